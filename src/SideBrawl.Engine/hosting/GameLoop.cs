@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace SideBrawl.Engine;
+
+/// <summary>
+/// The engine's heart: one thread, one scene at a time, one fixed frame order. Hosts (window or headless)
+/// call <see cref="RunFrame"/> with the real frame time and then <see cref="Render"/>.
+/// </summary>
+public sealed class GameLoop
+{
+    readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, object> _services = new();
+    string? _pendingScene;
+    SceneLoad? _pendingAsync;
+    readonly List<Renderable> _drawList = new(512);
+    readonly RenderOrder _renderOrder = new();
+
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public IInputSource InputSource { get; set; } = new NoInput();
+    public Log Log { get; }
+    public Resources Resources { get; } = new();
+    public IProgressStore Store { get; set; }
+    internal Scheduler Scheduler { get; }
+    public Scene Scene { get; private set; }
+    public bool IsHeadless { get; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Finds the centre of an active button by object name (virtual pixels); set by the UI layer.</summary>
+    public Func<string, Vector2?>? LocateButton { get; set; }
+
+    /// <summary>The loop that is running on this thread; statics of the game (the pool) reach the scene through it.</summary>
+    [ThreadStatic] static GameLoop? _current;
+    public static GameLoop Current => _current ?? throw new InvalidOperationException("no game loop is running");
+    public static GameLoop? CurrentOrNull => _current;
+
+    public GameLoop(int seed = 0, Log? log = null, IProgressStore? store = null, bool headless = true)
+    {
+        Random = new GameRandom(seed);
+        Log = log ?? new Log();
+        Store = store ?? new MemoryProgressStore();
+        IsHeadless = headless;
+        Scheduler = new Scheduler(Time, Log);
+        Scene = new Scene(this, "(empty)");
+        _current = this;
+    }
+
+    public void MakeCurrent() => _current = this;
+
+    // ---- services (audio backend, sprite registry, ad networks…) ------------
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"service {typeof(T).Name} is not registered");
+
+    // ---- scenes --------------------------------------------------------------------
+
+    public void RegisterScene(string name, Action<Scene> build) => _scenes[name] = build;
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+    public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    /// <summary>Builds the first scene at once.</summary>
+    public void Start(string sceneName)
+    {
+        _current = this;
+        if (!_scenes.ContainsKey(sceneName)) throw new ArgumentException($"unknown scene '{sceneName}'", nameof(sceneName));
+        SwitchTo(sceneName);
+    }
+
+    /// <summary>Replaces the whole scene at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.ContainsKey(name)) { Log.Error($"LoadScene: unknown scene '{name}'"); return; }
+        _pendingScene = name;
+    }
+
+    public SceneLoad? LoadSceneAsync(string name)
+    {
+        if (!_scenes.ContainsKey(name)) { Log.Error($"LoadSceneAsync: unknown scene '{name}'"); return null; }
+        _pendingAsync = new SceneLoad(name);
+        return _pendingAsync;
+    }
+
+    void SwitchTo(string name)
+    {
+        var next = new Scene(this, name);
+        var old = Scene;
+        old.TearDown(next);
+        Scene = next;
+        next.BeginBuild();
+        try { _scenes[name](next); }
+        catch (Exception e) { Log.Error($"building scene '{name}' failed: {e}"); }
+        finally { next.EndBuild(); }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- the frame -----------------------------------------------------------------
+
+    /// <summary>
+    /// One frame, always in this order: time → input → first-frame calls → early systems (UI input) →
+    /// updates → delayed calls → routines → after-update systems (tweens) → late updates → physics →
+    /// visibility notices → end-of-frame destroys → scene switch.
+    /// </summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        _current = this;
+        Time.Advance(realDeltaTime);
+        Input.BeginFrame();
+        InputSource.Poll(Time.FrameCount, Input, this);
+        var scene = Scene;
+        scene.RunStarts();
+        scene.RunEarlySystems();
+        scene.RunUpdates();
+        Scheduler.RunCalls();
+        Scheduler.RunRoutines();
+        scene.RunAfterSystems();
+        scene.RunLateUpdates();
+        scene.RunPhysicsSystems();
+        scene.RunVisibility();
+        scene.RunEndOfFrame();
+        AdvanceSceneLoads();
+    }
+
+    void AdvanceSceneLoads()
+    {
+        if (_pendingAsync is { } a)
+        {
+            a.FramesLoading++;
+            a.Progress = Math.Min(0.9f, a.FramesLoading * 0.3f);
+            if (a.Progress >= 0.9f && a.AllowSceneActivation)
+            {
+                _pendingAsync = null;
+                SwitchTo(a.SceneName);
+                a.Progress = 1f;
+                a.IsDone = true;
+                _pendingScene = null;
+                return;
+            }
+        }
+        if (_pendingScene is { } name)
+        {
+            _pendingScene = null;
+            _pendingAsync = null;
+            SwitchTo(name);
+        }
+    }
+
+    /// <summary>Draws the scene: world renderables under the main camera, then screen renderables, each by sorting order.</summary>
+    public void Render(IFrameRenderer renderer)
+    {
+        var scene = Scene;
+        _drawList.Clear();
+        var all = scene.Renderables;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsActiveAndEnabled) continue;
+            r.Sequence = i;
+            _drawList.Add(r);
+        }
+        _drawList.Sort(_renderOrder);
+        renderer.BeginWorld(scene.MainCamera);
+        int k = 0;
+        for (; k < _drawList.Count && _drawList[k].Space == DrawSpace.World; k++) DrawOne(_drawList[k], renderer);
+        renderer.BeginScreen();
+        for (; k < _drawList.Count; k++) DrawOne(_drawList[k], renderer);
+    }
+
+    void DrawOne(Renderable r, IRenderer renderer)
+    {
+        try { r.Draw(renderer); }
+        catch (Exception e) { Log.Error($"drawing {r.GetType().Name} on '{r.SceneObject.Name}' failed: {e.Message}"); r.Enabled = false; }
+    }
+
+    sealed class RenderOrder : IComparer<Renderable>
+    {
+        public int Compare(Renderable? a, Renderable? b)
+        {
+            int c = a!.Space.CompareTo(b!.Space);
+            if (c != 0) return c;
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace SideBrawl.Engine;
+
+/// <summary>What the player did this frame: keys that went down or are held, and one pointer (mouse or touch) in virtual pixels.</summary>
+public sealed class InputState
+{
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    readonly bool[] _down = new bool[KeyCount];
+    readonly bool[] _held = new bool[KeyCount];
+    readonly bool[] _up = new bool[KeyCount];
+
+    public Vector2 PointerPosition { get; set; } = new(-1, -1);
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; set; }
+    /// <summary>The pointer was released this frame (a click completes here).</summary>
+    public bool PointerReleased { get; set; }
+    public bool PointerHeld { get; set; }
+
+    public bool GetKeyDown(Key k) => _down[(int)k];
+    public bool GetKey(Key k) => _held[(int)k];
+    public bool GetKeyUp(Key k) => _up[(int)k];
+
+    public bool AnyKeyDown
+    {
+        get { foreach (var d in _down) if (d) return true; return false; }
+    }
+
+    /// <summary>Marks a key as going down this frame (and held).</summary>
+    public void PressKey(Key k) { _down[(int)k] = true; _held[(int)k] = true; }
+    public void HoldKey(Key k) => _held[(int)k] = true;
+    public void ReleaseKey(Key k) { _up[(int)k] = true; _held[(int)k] = false; }
+
+    /// <summary>A complete click at a point in one frame.</summary>
+    public void Click(Vector2 p)
+    {
+        PointerPosition = p;
+        PointerPressed = true;
+        PointerReleased = true;
+    }
+
+    /// <summary>Clears this-frame edges; held keys stay unless the source releases them.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        PointerPressed = false;
+        PointerReleased = false;
+    }
+
+    internal void ClearHeld() => Array.Clear(_held);
+
+    /// <summary>Keys that went down this frame, for recording.</summary>
+    public IEnumerable<Key> KeysDown()
+    {
+        for (int i = 1; i < KeyCount; i++) if (_down[i]) yield return (Key)i;
+    }
+}
+
+/// <summary>Where a frame's input comes from: the window's devices, a script, or nothing.</summary>
+public interface IInputSource
+{
+    void Poll(long frame, InputState state, GameLoop loop);
+}
+
+public sealed class NoInput : IInputSource
+{
+    public void Poll(long frame, InputState state, GameLoop loop) { }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace SideBrawl.Engine;
+
+public enum DrawSpace { World, Screen }
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// Drawing primitives. In the world pass coordinates are world units (y up) and the renderer applies the
+/// camera; in the screen pass they are virtual pixels of the 1920×1080 canvas (y down).
+/// </summary>
+public interface IRenderer
+{
+    DrawSpace Space { get; }
+    /// <summary>Virtual pixels per world unit in the world pass (1 in the screen pass).</summary>
+    float PixelsPerUnit { get; }
+    void DrawRect(Rect rect, Color color);
+    void DrawRectLines(Rect rect, float thickness, Color color);
+    void DrawRoundedRect(Rect rect, float roundness, Color color);
+    void DrawCircle(Vector2 center, float radius, Color color);
+    void DrawCircleLines(Vector2 center, float radius, float thickness, Color color);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+    /// <summary>A convex polygon given in order around its edge.</summary>
+    void DrawPolygon(ReadOnlySpan<Vector2> points, Color color);
+    void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>Text at a position; size is in virtual pixels in both passes.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
+    /// <summary>A sprite stretched over the rectangle; fill and source crop are handled by the caller through source.</summary>
+    void DrawSprite(Sprite sprite, Rect dest, Color tint);
+    void DrawSpritePart(Sprite sprite, Rect source01, Rect dest, Color tint);
+    void DrawSpriteRotated(Sprite sprite, Vector2 center, Vector2 size, float degrees, Color tint);
+}
+
+/// <summary>The headless renderer draws nothing.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public DrawSpace Space { get; set; }
+    public float PixelsPerUnit => 1f;
+    public void DrawRect(Rect rect, Color color) { }
+    public void DrawRectLines(Rect rect, float thickness, Color color) { }
+    public void DrawRoundedRect(Rect rect, float roundness, Color color) { }
+    public void DrawCircle(Vector2 center, float radius, Color color) { }
+    public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color) { }
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
+    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) { }
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
+    public void DrawSprite(Sprite sprite, Rect dest, Color tint) { }
+    public void DrawSpritePart(Sprite sprite, Rect source01, Rect dest, Color tint) { }
+    public void DrawSpriteRotated(Sprite sprite, Vector2 center, Vector2 size, float degrees, Color tint) { }
+}
+
+/// <summary>A renderer the host drives through a frame: the world pass under a camera, then the screen pass.</summary>
+public interface IFrameRenderer : IRenderer
+{
+    void BeginWorld(Camera? camera);
+    void BeginScreen();
+}

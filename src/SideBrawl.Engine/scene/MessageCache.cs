@@ -1,0 +1,44 @@
+using System.Reflection;
+
+namespace SideBrawl.Engine;
+
+/// <summary>Call-by-name for components: resolved once per type and name, then a plain delegate call.</summary>
+internal static class MessageCache
+{
+    static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
+    static readonly MethodInfo Wrap = typeof(MessageCache).GetMethod(nameof(WrapOpen), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    public static Action<Component>? Find(Type type, string name)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((type, name), out var found)) return found;
+            Action<Component>? method = null;
+            for (var t = type; t != null && t != typeof(Component) && method == null; t = t.BaseType)
+            {
+                var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (mi == null) continue;
+                if (mi.ReturnType == typeof(void))
+                    method = (Action<Component>)Wrap.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+                else if (mi.ReturnType == typeof(IEnumerator<Wait>))
+                    method = (Action<Component>)WrapR.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+            }
+            Cache[(type, name)] = method;
+            return method;
+        }
+    }
+
+    static readonly MethodInfo WrapR = typeof(MessageCache).GetMethod(nameof(WrapRoutine), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Component> WrapRoutine<T>(MethodInfo mi) where T : Component
+    {
+        var open = mi.CreateDelegate<Func<T, IEnumerator<Wait>>>();
+        return c => c.StartRoutine(open((T)c));
+    }
+
+    static Action<Component> WrapOpen<T>(MethodInfo mi) where T : Component
+    {
+        var open = mi.CreateDelegate<Action<T>>();
+        return c => open((T)c);
+    }
+}

@@ -1,0 +1,34 @@
+namespace SideBrawl.Engine;
+
+/// <summary>Frame clock. Game time is scaled (0 stops it); unscaled time keeps running for UI that must move during pause.</summary>
+public sealed class GameTime
+{
+    /// <summary>A hitch never advances the battle by more than this in one frame.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+    float _timeScale = 1f;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Game time in seconds since the loop started; double so long runs keep frame precision.</summary>
+    public double TimeAsDouble { get; private set; }
+    public float Time => (float)TimeAsDouble;
+    public double UnscaledTimeAsDouble { get; private set; }
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+    public long FrameCount { get; private set; }
+
+    internal void Advance(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        if (realDelta > MaxDeltaTime) realDelta = MaxDeltaTime;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        DeltaTime = realDelta * _timeScale;
+        TimeAsDouble += DeltaTime;
+        UnscaledTimeAsDouble += realDelta;
+    }
+}

@@ -1,0 +1,22 @@
+namespace SideBrawl.Engine;
+
+/// <summary>A timed routine: an iterator owned by a component, resumed by the scene at frame boundaries.</summary>
+public sealed class Routine
+{
+    internal IEnumerator<Wait>? Body;
+    internal Component? Owner;
+    internal long ReadyFrame;
+    internal double ReadyTime;
+    internal bool Realtime;
+
+    public bool IsRunning => Body != null;
+    public Component? OwnerComponent => Owner;
+
+    internal void End()
+    {
+        var body = Body;
+        Body = null;
+        Owner = null;
+        body?.Dispose();
+    }
+}
