@@ -1,0 +1,40 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>The game's view of the saved-progress store of the running loop. Keys are built by plain
+/// concatenation ("lv_" + 7, "wp_use_" + 0). Typed readers below clamp values a tampered or old save may hold.</summary>
+public static class SaveProgress
+{
+    static IProgressStore Store => GameLoop.Current.Store;
+
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void Flush() => Store.Flush();
+
+    public const string Coin = "coin";
+    public const string Lv = "lv";
+    public const string LvPrefix = "lv_";
+    public const string CurLevel = "cur_level";
+    public const string IsAdventure = "is_adventure";
+    public const string SelectHero = "select_hero";
+    public const string Sound = "sound";
+    public const string Use = "use_";
+
+    /// <summary>Best stars of a level, 0..3 (values above 3 read as 3, negative as 0).</summary>
+    public static int LevelStars(int level, int defaultValue) => Math.Clamp(GetInt(LvPrefix + level, defaultValue), 0, 3);
+
+    /// <summary>Unlocked level count; a negative stored value reads as the default.</summary>
+    public static int UnlockedLevels(int defaultValue)
+    {
+        int v = GetInt(Lv, defaultValue);
+        return v < 0 ? defaultValue : v;
+    }
+
+    /// <summary>Item equipped in a slot, or -1 when empty or when the stored index is outside the catalogue.</summary>
+    public static int SlotItem(string prefix, int slot, int itemCount)
+    {
+        int v = GetInt(prefix + Use + slot, -1);
+        return v >= 0 && v < itemCount ? v : -1;
+    }
+}
