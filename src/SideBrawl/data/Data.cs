@@ -37,7 +37,12 @@ public static class Data
     /// <summary>Whether weapon w has a skin and so can be used in battle (22 and 23 cannot).</summary>
     public static bool WeaponHasSkin(int weapon) => weapon >= 0 && weapon + 1 < SkinNames.Length;
 
-    public static int iSelectedHero() => GameLoop.Current.Store.GetInt(SaveProgress.SelectHero, 0);
+    /// <summary>The hero who fights; a stored index outside the hero table reads as hero 0.</summary>
+    public static int iSelectedHero()
+    {
+        int h = GameLoop.Current.Store.GetInt(SaveProgress.SelectHero, 0);
+        return h >= 0 && h < price_hero.Count ? h : 0;
+    }
 
     public static string nameSkinHero(int i_weapon) => SkinNames[i_weapon];
 
