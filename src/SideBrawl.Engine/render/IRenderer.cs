@@ -21,7 +21,8 @@ public interface IRenderer
     void DrawCircle(Vector2 center, float radius, Color color);
     void DrawCircleLines(Vector2 center, float radius, float thickness, Color color);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
-    /// <summary>A convex polygon given in order around its edge.</summary>
+    /// <summary>A convex polygon given in order around its edge (drawn as a fan around the first point, so a
+    /// star-shaped outline whose first point sees every edge works too).</summary>
     void DrawPolygon(ReadOnlySpan<Vector2> points, Color color);
     void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
     /// <summary>Text at a position; size is in virtual pixels in both passes.</summary>
@@ -29,8 +30,13 @@ public interface IRenderer
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
     /// <summary>A sprite stretched over the rectangle; fill and source crop are handled by the caller through source.</summary>
     void DrawSprite(Sprite sprite, Rect dest, Color tint);
+    /// <summary>Part of a sprite: source01 is in sprite coordinates 0..1 from its top-left corner.</summary>
     void DrawSpritePart(Sprite sprite, Rect source01, Rect dest, Color tint);
+    /// <summary>Degrees turn counter-clockwise in the world pass (y up) and clockwise on screen (y down).</summary>
     void DrawSpriteRotated(Sprite sprite, Vector2 center, Vector2 size, float degrees, Color tint);
+    /// <summary>A textured fan around points[0] (radial fills); uv01 gives each point's sprite coordinates 0..1 from the top-left.
+    /// Renderers without textures draw the plain tinted fan.</summary>
+    void DrawSpriteFan(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv01, Color tint) => DrawPolygon(points, tint);
 }
 
 /// <summary>The headless renderer draws nothing.</summary>
