@@ -15,8 +15,6 @@ public sealed class SmartPool : Component
     // Templates have no equality of their own; the pool is keyed by the template object.
     Dictionary<Template, Pool>? pools = new(ReferenceEqualityComparer.Instance);
 
-    internal IReadOnlyDictionary<Template, Pool> Pools => pools!;
-
     /// <summary>An active instance of the template at the placement, reused from its pool or newly made.</summary>
     public static SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
     {
