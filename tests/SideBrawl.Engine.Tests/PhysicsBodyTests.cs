@@ -136,7 +136,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void ShapeAddedBeforeItsRigidbodyJoinsItAndLeavesWhenItIsGone()
+    public void ShapeAddedBeforeItsRigidbodyJoinsIt()
     {
         SceneObject o = null!;
         var host = PhysicsFixture.Host(s => PhysicsGround.Create(s, GroundY));
@@ -187,5 +187,41 @@ public class PhysicsBodyTests
         Walk(600);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
         Assert.Equal(0, perFrame);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 10, 10)]
+    [InlineData(1f / 30f, 1f, 10, 20)]
+    [InlineData(1f / 120f, 1f, 10, 5)]
+    [InlineData(1f / 60f, 2f, 10, 20)]
+    [InlineData(1f / 60f, 0f, 10, 0)]
+    [InlineData(0.25f, 1f, 4, 20)]     // long frames: at most 5 steps each, the rest is dropped
+    public void WorldStepsAtAFixedRateOnGameTime(float frameSeconds, float timeScale, int frames, long expectedSteps)
+    {
+        var host = PhysicsFixture.Host(s => PhysicsFixture.Box(s, "d", 0f, 50f, body: BodyType2D.Dynamic));
+        var world = host.Loop.Scene.GetSystem<PhysicsWorld>();
+        host.Loop.Time.MaxDeltaTime = 1f;
+        host.Loop.Time.TimeScale = timeScale;
+        for (int i = 0; i < frames; i++) host.Loop.RunFrame(frameSeconds);
+        Assert.Equal(expectedSteps, world.StepCount);
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollidePassThroughEachOtherButRaysStillSeeThem()
+    {
+        PhysicsLayers.SetCollision("ghost", "floor-x", false);
+        SceneObject ghost = null!, solid = null!;
+        var host = PhysicsFixture.Host(s =>
+        {
+            PhysicsGround.Create(s, GroundY, layer: "floor-x");
+            ghost = PhysicsFixture.Box(s, "ghost", -1f, 0f, layer: "ghost", body: BodyType2D.Dynamic);
+            solid = PhysicsFixture.Box(s, "solid", 1f, 0f, layer: "solid-x", body: BodyType2D.Dynamic);
+        });
+        host.Seconds(1.5f);
+        Assert.True(ghost.Transform.Position.Y < GroundY - 1f, "ghost should fall through");
+        Assert.InRange(solid.Transform.Position.Y, GroundY + 0.2f, GroundY + 0.55f);
+        Assert.False(PhysicsLayers.GetCollision("floor-x", "ghost"));
+        Assert.True(PhysicsLayers.GetCollision("floor-x", "solid-x"));
+        Assert.True(Physics2D.Raycast(new Vector2(-1f, 0f), -Vector2.UnitY, 2f, PhysicsLayers.GetMask("floor-x"), out _));
     }
 }

@@ -23,6 +23,8 @@ public abstract class Collider2D : Component
     internal bool Dirty = true;
     internal string? LayerName;
     internal int LayerBit;
+    internal int LayerIndex;
+    internal int MatrixVersion = -1;
     internal Vector2 OwnPosition;
     internal Quaternion OwnRotation = Quaternion.Identity;
     internal bool FixtureOn;
@@ -54,5 +56,7 @@ public abstract class Collider2D : Component
         World.Add(this);
     }
 
+    protected internal override void OnEnable() => World?.ActivityChanged();
+    protected internal override void OnDisable() => World?.ActivityChanged();
     protected internal override void OnDestroy() => World?.Remove(this);
 }

@@ -11,7 +11,19 @@ public static class PhysicsLayers
 
     static readonly Dictionary<string, int> Indices = new(StringComparer.Ordinal);
     static readonly string[] Names = new string[MaxLayers];
+    static readonly int[] CollidesWith = CreateMatrix();
     static readonly object Gate = new();
+    static int _matrixVersion;
+
+    static int[] CreateMatrix()
+    {
+        var m = new int[MaxLayers];
+        Array.Fill(m, AllLayers);
+        return m;
+    }
+
+    /// <summary>Bumped on every collision-matrix change, so live shapes can pick it up.</summary>
+    internal static int MatrixVersion => Volatile.Read(ref _matrixVersion);
 
     /// <summary>Bit index (0 to 31) of the layer, registering it if new.</summary>
     public static int NameToLayer(string name)
@@ -45,5 +57,29 @@ public static class PhysicsLayers
         int mask = 0;
         foreach (var n in names) mask |= GetBit(n);
         return mask;
+    }
+
+    /// <summary>Whether bodies on the two layers push each other (all pairs do unless told otherwise). Ray casts ignore this.</summary>
+    public static void SetCollision(string a, string b, bool collide)
+    {
+        int ia = NameToLayer(a), ib = NameToLayer(b);
+        lock (Gate)
+        {
+            if (collide) { CollidesWith[ia] |= 1 << ib; CollidesWith[ib] |= 1 << ia; }
+            else { CollidesWith[ia] &= ~(1 << ib); CollidesWith[ib] &= ~(1 << ia); }
+            _matrixVersion++;
+        }
+    }
+
+    public static bool GetCollision(string a, string b)
+    {
+        int ia = NameToLayer(a), ib = NameToLayer(b);
+        lock (Gate) return (CollidesWith[ia] & (1 << ib)) != 0;
+    }
+
+    /// <summary>Mask of the layers that bodies on this layer collide with.</summary>
+    internal static int CollisionMask(int layerIndex)
+    {
+        lock (Gate) return CollidesWith[layerIndex];
     }
 }

@@ -12,8 +12,6 @@ namespace SideBrawl.Engine;
 /// </summary>
 public sealed class PhysicsWorld : SceneSystem
 {
-    const Category AllCategories = (Category)(-1);
-
     readonly World _world;
     readonly List<Rigidbody2D> _bodies = new(64);
     readonly List<Collider2D> _colliders = new(64);
@@ -76,6 +74,24 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     internal void MarkDirty() => _dirty = true;
+
+    /// <summary>An object was switched on or off: bodies follow at once when Aether allows, else before the next step.</summary>
+    internal void ActivityChanged()
+    {
+        if (_world.IsLocked) return; // every sync checks activity anyway
+        for (int i = 0; i < _bodies.Count; i++) SyncEnabled(_bodies[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].OwnBody is { } b && b.Enabled != _colliders[i].IsActiveAndEnabled) b.Enabled = !b.Enabled;
+    }
+
+    static bool SyncEnabled(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body == null) return false;
+        bool on = rb.IsActiveAndEnabled;
+        if (body.Enabled != on) body.Enabled = on;
+        return on;
+    }
 
     internal void Remove(Rigidbody2D rb)
     {
@@ -243,28 +259,32 @@ public sealed class PhysicsWorld : SceneSystem
         f.Restitution = c.Restitution;
         c.Fixture = f;
         c.Attached = rb;
-        c.LayerName = c.SceneObject.Layer;
-        c.LayerBit = PhysicsLayers.GetBit(c.LayerName);
+        SetLayer(c, c.SceneObject.Layer);
         c.FixtureOn = c.IsActiveAndEnabled;
         ApplyCategories(c);
         if (rb != null) rb.MassDirty = true;
     }
 
+    static void SetLayer(Collider2D c, string layer)
+    {
+        c.LayerName = layer;
+        c.LayerIndex = PhysicsLayers.NameToLayer(layer);
+        c.LayerBit = 1 << c.LayerIndex;
+    }
+
     static void ApplyCategories(Collider2D c)
     {
         var f = c.Fixture!;
+        c.MatrixVersion = PhysicsLayers.MatrixVersion;
         // A switched-off shape on a body that stays on neither collides nor is seen.
         f.CollisionCategories = c.FixtureOn ? (Category)c.LayerBit : Category.None;
-        f.CollidesWith = c.FixtureOn ? AllCategories : Category.None;
+        f.CollidesWith = c.FixtureOn ? (Category)PhysicsLayers.CollisionMask(c.LayerIndex) : Category.None;
     }
 
     static void SyncRigidbody(Rigidbody2D rb)
     {
-        var body = rb.Body;
-        if (body == null) return;
-        bool on = rb.IsActiveAndEnabled;
-        if (body.Enabled != on) body.Enabled = on;
-        if (!on) return;
+        if (!SyncEnabled(rb)) return;
+        var body = rb.Body!;
 
         // A transform that differs from what the simulation last knew was moved by the game: follow it.
         var t = rb.Transform;
@@ -313,12 +333,8 @@ public sealed class PhysicsWorld : SceneSystem
         bool on = c.IsActiveAndEnabled;
         var layer = c.SceneObject.Layer;
         bool layerChanged = !ReferenceEquals(layer, c.LayerName);
-        if (layerChanged)
-        {
-            c.LayerName = layer;
-            c.LayerBit = PhysicsLayers.GetBit(layer);
-        }
-        if (layerChanged || on != c.FixtureOn)
+        if (layerChanged) SetLayer(c, layer);
+        if (layerChanged || on != c.FixtureOn || c.MatrixVersion != PhysicsLayers.MatrixVersion)
         {
             c.FixtureOn = on;
             ApplyCategories(c);
