@@ -10,6 +10,7 @@ public sealed class GameLoop
 {
     readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
     readonly Dictionary<Type, object> _services = new();
+    readonly List<IFrameService> _frameServices = new();
     string? _pendingScene;
     SceneLoad? _pendingAsync;
     readonly List<Renderable> _drawList = new(512);
@@ -49,7 +50,14 @@ public sealed class GameLoop
 
     // ---- services (audio backend, sprite registry, ad networks…) ------------
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>Registers a backend; one that is an <see cref="IFrameService"/> is also called after every frame.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var old) && old is IFrameService f && !ReferenceEquals(old, service))
+            _frameServices.Remove(f);
+        _services[typeof(T)] = service;
+        if (service is IFrameService fs && !_frameServices.Contains(fs)) _frameServices.Add(fs);
+    }
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T RequireService<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"service {typeof(T).Name} is not registered");
 
@@ -100,7 +108,7 @@ public sealed class GameLoop
     /// <summary>
     /// One frame, always in this order: time → input → first-frame calls → early systems (UI input) →
     /// updates → delayed calls → routines → after-update systems (tweens) → late updates → physics →
-    /// visibility notices → end-of-frame destroys → scene switch.
+    /// visibility notices → end-of-frame destroys → scene switch → frame services (audio).
     /// </summary>
     public void RunFrame(float realDeltaTime)
     {
@@ -120,6 +128,7 @@ public sealed class GameLoop
         scene.RunVisibility();
         scene.RunEndOfFrame();
         AdvanceSceneLoads();
+        for (int i = 0; i < _frameServices.Count; i++) _frameServices[i].AfterFrame(this);
     }
 
     void AdvanceSceneLoads()

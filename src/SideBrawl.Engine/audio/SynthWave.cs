@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine;
+
+public enum SynthWave { Square, Saw, Sine, Triangle, Noise }

@@ -1,0 +1,205 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Engine.Tests;
+
+public class AudioTests
+{
+    static AudioClip Tone(string name, float seconds, int rate = 44100)
+        => Synth.Render(name, new SynthParams { Wave = SynthWave.Sine, Frequency = 440, Duration = seconds, Sustain = 1, Volume = 0.5f }, rate);
+
+    static (HeadlessHost Host, SilentAudioBackend Audio, AudioSource Source) Rig()
+    {
+        var host = new HeadlessHost(seed: 3);
+        var audio = new SilentAudioBackend();
+        host.Loop.SetService<IAudioBackend>(audio);
+        AudioSource? src = null;
+        host.Loop.RegisterScene("A", s => src = s.CreateObject("speaker").AddComponent<AudioSource>());
+        host.Loop.RegisterScene("B", s => s.CreateObject("empty"));
+        host.Loop.Start("A");
+        return (host, audio, src!);
+    }
+
+    [Fact]
+    public void OneShotsStartedTogetherAllSoundAndEndWithTheirClips()
+    {
+        var (host, audio, src) = Rig();
+        var hit = Tone("hit", 0.2f);
+        var crack = Tone("crack", 0.5f, 22050);
+        src.Volume = 0.5f;
+        src.PlayOneShot(hit);
+        src.PlayOneShot(hit, 0.5f);
+        src.PlayOneShot(crack);
+        var voices = new List<AudioVoiceInfo>();
+        audio.GetVoices(voices);
+        Assert.Equal(3, voices.Count);
+        Assert.All(voices, v => Assert.True(v.OneShot));
+        Assert.Contains(voices, v => v.Clip == hit && Math.Abs(v.Volume - 0.25f) < 1e-5f);
+        Assert.Contains(voices, v => v.Clip == crack && Math.Abs(v.Volume - 0.5f) < 1e-5f);
+        Assert.True(src.IsPlaying);
+
+        host.Seconds(0.3f);
+        audio.GetVoices(voices);
+        Assert.Single(voices);
+        Assert.Same(crack, voices[0].Clip);
+        host.Seconds(0.3f);
+        Assert.Equal(0, audio.VoiceCount);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(3, audio.History.Count);
+    }
+
+    [Fact]
+    public void PlayRestartsTheClipLoopKeepsItGoingAndStopEndsEverything()
+    {
+        var (host, audio, src) = Rig();
+        src.Clip = Tone("music", 0.25f);
+        src.Loop = true;
+        src.Play();
+        src.PlayOneShot(Tone("blip", 2f));
+        host.Seconds(1f);
+        Assert.True(src.IsClipPlaying);
+        var voices = new List<AudioVoiceInfo>();
+        audio.GetVoices(voices);
+        var clipVoice = voices.Find(v => !v.OneShot);
+        Assert.InRange(clipVoice.Position, 0, 0.25);
+
+        src.Play(); // restart replaces the clip voice, the one-shot goes on
+        audio.GetVoices(voices);
+        Assert.Equal(2, voices.Count);
+
+        src.Loop = false;
+        host.Seconds(0.3f);
+        Assert.False(src.IsClipPlaying);
+        Assert.True(src.IsPlaying);
+
+        src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0, audio.VoiceCount);
+    }
+
+    [Fact]
+    public void VolumeAndMuteActOnVoicesAlreadyPlaying()
+    {
+        var (_, audio, src) = Rig();
+        src.Clip = Tone("music", 1f);
+        src.Play();
+        var voices = new List<AudioVoiceInfo>();
+        src.Volume = 0.3f;
+        audio.GetVoices(voices);
+        Assert.Equal(0.3f, voices[0].Volume, 5);
+        src.Mute = true;
+        audio.GetVoices(voices);
+        Assert.Equal(0f, voices[0].Volume);
+        src.Volume = 7f;
+        Assert.Equal(1f, src.Volume);
+    }
+
+    [Fact]
+    public void SceneChangeAndDeactivationStopTheSourcesSound()
+    {
+        var (host, audio, src) = Rig();
+        src.Clip = Tone("music", 1f);
+        src.Loop = true;
+        src.Play();
+        src.SceneObject.SetActive(false);
+        Assert.Equal(0, audio.VoiceCount);
+        src.PlayOneShot(Tone("x", 0.1f)); // an inactive source stays quiet
+        Assert.Equal(0, audio.VoiceCount);
+        src.SceneObject.SetActive(true);
+        src.Play();
+        host.Loop.LoadScene("B");
+        host.Frame();
+        Assert.Equal(0, audio.VoiceCount);
+    }
+
+    [Fact]
+    public void MusicKeepsPlayingWhileTimeIsStopped()
+    {
+        var (host, audio, src) = Rig();
+        src.Clip = Tone("short", 0.1f);
+        src.Play();
+        host.Loop.Time.TimeScale = 0f;
+        host.Seconds(0.2f);
+        Assert.Equal(0, audio.VoiceCount);
+        Assert.True(audio.Time >= 0.2 - 1e-6);
+    }
+
+    [Fact]
+    public void LoopWithoutBackendGetsSilentOneOnFirstUse()
+    {
+        var host = new HeadlessHost();
+        AudioSource? src = null;
+        host.Loop.RegisterScene("A", s => src = s.CreateObject("s").AddComponent<AudioSource>());
+        host.Loop.Start("A");
+        src!.PlayOneShot(Tone("t", 0.1f));
+        var b = host.Loop.GetService<IAudioBackend>();
+        Assert.IsType<SilentAudioBackend>(b);
+        Assert.Equal(1, b!.VoiceCount);
+    }
+
+    [Fact]
+    public void MixerSumsVoicesResamplesAndClamps()
+    {
+        var mixer = new AudioMixer(44100, maxVoices: 4);
+        var a = new AudioClip("a", new float[] { 0.25f, 0.25f, 0.25f, 0.25f }, 44100);
+        var half = new AudioClip("h", new float[] { 0f, 1f }, 22050);
+        mixer.Start(a, null, 1f, false, true);
+        mixer.Start(a, null, 1f, false, true);
+        mixer.Start(half, null, 0.5f, false, true);
+        var outBuf = new float[6];
+        mixer.Mix(outBuf);
+        // two quarters plus the half-rate clip interpolated 0, 0.25, 0.5, 0.5 (fading to 0 past its end)
+        Assert.Equal(0.5f, outBuf[0], 5);
+        Assert.Equal(0.75f, outBuf[1], 5);
+        Assert.Equal(1f, outBuf[2], 5);
+        Assert.Equal(0f, outBuf[5], 5);
+        Assert.Equal(0, mixer.VoiceCount);
+
+        var loud = new AudioClip("l", new float[] { 0.9f, 0.9f }, 44100);
+        mixer.Start(loud, null, 1f, true, false);
+        mixer.Start(loud, null, 1f, true, false);
+        mixer.Mix(outBuf);
+        Assert.All(outBuf, s => Assert.Equal(1f, s));
+        Assert.Equal(2, mixer.VoiceCount); // loops go on
+    }
+
+    [Fact]
+    public void FullVoiceTableDropsTheOldestOneShotNeverALoop()
+    {
+        var mixer = new AudioMixer(44100, maxVoices: 2);
+        var clip = new AudioClip("c", new float[44100], 44100);
+        int loop = mixer.Start(clip, null, 1f, true, false);
+        int first = mixer.Start(clip, null, 1f, false, true);
+        mixer.Advance(0.1);
+        int second = mixer.Start(clip, null, 1f, false, true);
+        Assert.True(mixer.IsPlaying(loop));
+        Assert.False(mixer.IsPlaying(first));
+        Assert.True(mixer.IsPlaying(second));
+        Assert.Equal(1, mixer.StolenCount);
+    }
+
+    [Fact]
+    public void PlayingAndMixingAllocateNothingInSteadyState()
+    {
+        var (host, audio, src) = Rig();
+        var clip = Tone("t", 0.05f);
+        var mixer = new AudioMixer();
+        var buf = new float[1024];
+        for (int i = 0; i < 100; i++) { src.PlayOneShot(clip); host.Frame(); mixer.Start(clip, null, 1, false, true); mixer.Mix(buf); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) { src.PlayOneShot(clip); host.Frame(); mixer.Start(clip, null, 1, false, true); mixer.Mix(buf); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void WindowBackendIsTheDeviceOrSilentWithOneWarning()
+    {
+        var log = new Log { WriteToStderr = false };
+        using var b = AudioBackends.CreateForWindow(log);
+        if (b.HasDevice) Assert.Equal(0, log.WarningCount);
+        else
+        {
+            Assert.IsType<SilentAudioBackend>(b);
+            Assert.Equal(1, log.WarningCount);
+        }
+    }
+}
