@@ -123,7 +123,7 @@ public static class Synth
         }
 
         double phase = 0;
-        float lp = 0f, hpLow = 0f;
+        float lp = 0f, hpLow = 0f, lpA = 0f;
         float vol = p.Volume * gain;
         float duty = Math.Clamp(p.Duty, 0.01f, 0.99f);
         float noiseMix = Math.Clamp(p.NoiseMix, 0f, 1f);
@@ -154,8 +154,8 @@ public static class Synth
 
             if (cutoff > 0)
             {
-                float a = 1f - MathF.Exp(-TwoPi * (float)Math.Min(cutoff, sr * 0.49) / sr);
-                lp += a * (v - lp);
+                if (sweep != 1.0 || i == 0) lpA = 1f - MathF.Exp(-TwoPi * (float)Math.Min(cutoff, sr * 0.49) / sr);
+                lp += lpA * (v - lp);
                 v = lp;
                 cutoff *= sweep;
             }
