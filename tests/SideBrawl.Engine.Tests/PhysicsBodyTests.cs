@@ -178,15 +178,18 @@ public class PhysicsBodyTests
             {
                 for (int i = 0; i < kinematic.Count; i++)
                     kinematic[i].Transform.Position += new Vector3((f & 32) == 0 ? 0.01f : -0.01f, 0f, 0f);
+                // Pooled objects go off and on again: their bodies leave and rejoin the simulation.
+                if (f % 10 == 0) kinematic[f / 10 % kinematic.Count].SetActive(false);
+                if (f % 10 == 5) kinematic[f / 10 % kinematic.Count].SetActive(true);
                 host.Frame();
             }
         }
 
-        Walk(120);
+        Walk(1200);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(600);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
-        Assert.Equal(0, perFrame);
+        Walk(1200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
