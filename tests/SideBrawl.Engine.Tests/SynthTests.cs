@@ -78,6 +78,12 @@ public class SynthTests
         var once = Song();
         once.Loop = false;
         Assert.True(Synth.RenderSong("once", once).SampleCount > loop.SampleCount);
+        // trailing rests are cut from a one-off piece
+        once.Channels[0].Patterns[1] = "A2 . . . . . . .";
+        once.Channels[1].Order = new List<int> { 0, -1 };
+        var cut = Synth.RenderSong("cut", once);
+        Assert.InRange(cut.SampleCount, 1, loop.SampleCount * 3 / 4);
+        Assert.True(MathF.Abs(cut.Samples[^1]) >= 1e-4f);
     }
 
     [Fact]

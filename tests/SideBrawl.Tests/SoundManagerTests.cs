@@ -242,4 +242,20 @@ public class SoundManagerTests
         Assert.Empty(rig.Started());
         Assert.Equal(0, rig.Host.Loop.Log.ErrorCount);
     }
+
+    [Fact]
+    public void SoundCallsAllocateNothingInSteadyState()
+    {
+        var rig = new SoundTestRig(bgMusic: SoundLibrary.BgBattle);
+        var s = rig.Sound;
+        void Burst()
+        {
+            s.heroPunch(); s.heroChem(); s.bossDeath(); s.PlaySound("effect", 6); s.useSkill();
+            rig.Host.Frame();
+        }
+        for (int i = 0; i < 1200; i++) Burst(); // fills the silent backend's history to its steady size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Burst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

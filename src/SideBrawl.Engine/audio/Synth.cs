@@ -74,6 +74,7 @@ public static class Synth
         foreach (var e in events)
             RenderInto(e.Ch.Instrument, sr, buf, e.Start, e.Freq, e.Dur, e.Ch.Volume * song.Volume, wrap: song.Loop);
         Limit(buf);
+        if (!song.Loop) buf = TrimSilentEnd(buf);
         return new AudioClip(name, buf, sr);
     }
 
@@ -200,6 +201,14 @@ public static class Synth
         if (peak <= 0.98f) return;
         float k = 0.98f / peak;
         for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+
+    // A one-off piece ends with its last sound, not with the rests after it.
+    static float[] TrimSilentEnd(float[] buf)
+    {
+        int last = buf.Length - 1;
+        while (last > 0 && MathF.Abs(buf[last]) < 1e-4f) last--;
+        return last + 1 == buf.Length ? buf : buf[..(last + 1)];
     }
 
     static uint SeedState(int seed)
