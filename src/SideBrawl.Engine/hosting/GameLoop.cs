@@ -21,6 +21,8 @@ public sealed class GameLoop
     public InputState Input { get; } = new();
     public IInputSource InputSource { get; set; } = new NoInput();
     public Log Log { get; }
+    /// <summary>Work other threads hand to the frames; run right after input each frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public Resources Resources { get; } = new();
     public IProgressStore Store { get; set; }
     internal Scheduler Scheduler { get; }
@@ -106,7 +108,7 @@ public sealed class GameLoop
     // ---- the frame -----------------------------------------------------------------
 
     /// <summary>
-    /// One frame, always in this order: time → input → first-frame calls → early systems (UI input) →
+    /// One frame, always in this order: time → input → work posted from other threads → first-frame calls → early systems (UI input) →
     /// updates → delayed calls → routines → after-update systems (tweens) → late updates → physics →
     /// visibility notices → end-of-frame destroys → scene switch → frame services (audio).
     /// </summary>
@@ -116,6 +118,8 @@ public sealed class GameLoop
         Time.Advance(realDeltaTime);
         Input.BeginFrame();
         InputSource.Poll(Time.FrameCount, Input, this);
+        MainThread.MainThreadId = Environment.CurrentManagedThreadId;
+        MainThread.Drain(Log);
         var scene = Scene;
         scene.RunStarts();
         scene.RunEarlySystems();

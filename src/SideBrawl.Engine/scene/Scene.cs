@@ -393,6 +393,8 @@ public sealed class Scene
                 if (c.Hooks.Update) _updates.Add(c);
                 if (c.Hooks.LateUpdate) _lateUpdates.Add(c);
                 if (c is Renderable r) _renderables.Add(r);
+                // Created in the frame of the load: its first-frame call was queued in the old scene.
+                if (!c.Started && c.EnabledNotified) { c.StartQueued = true; _starts.Add(c); }
             }
             for (int i = 0; i < o.ChildCount; i++) stack.Push(o.GetChild(i));
         }

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine;
+
+public enum SimulatedAdState { Idle, Loading, Loaded, Failed, Showing, Shown }
