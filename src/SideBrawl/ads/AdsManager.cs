@@ -10,7 +10,8 @@ namespace SideBrawl;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager? adcontrol;
+    // Per thread, like the running loop, so headless runs side by side each have their own.
+    [ThreadStatic] public static AdsManager? adcontrol;
 
     /// <summary>Coins paid for a rewarded video, whatever the network says the reward is.</summary>
     public const int RewardCoins = 100;

@@ -24,5 +24,8 @@ public sealed class ModeAds : Component
 
     public void closeAds() => SceneObject.SetActive(false);
 
-    public void soundClickBT() { }
+    public void soundClickBT()
+    {
+        if (GM_Sound.ins is { IsDestroyed: false } sound) sound.PlaySound("effect", 0);
+    }
 }

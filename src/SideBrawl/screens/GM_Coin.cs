@@ -5,7 +5,7 @@ namespace SideBrawl;
 /// <summary>The coin wallet of a screen: the saved balance as the scene started, plus what this wallet changed.</summary>
 public sealed class GM_Coin : Component
 {
-    public static GM_Coin? ins;
+    [ThreadStatic] public static GM_Coin? ins;
 
     int return_coin;
     int cur_coin;
