@@ -108,7 +108,7 @@ public sealed class AdOverlay : Renderable
         bool click = input.PointerReleased;
         var p = input.PointerPosition;
         if (input.GetKeyDown(Key.Escape) || (click && CloseButton.Contains(p))) End(s);
-        else if (click && LearnMoreButton.Contains(p)) s.OnClickThrough?.Invoke();
+        else if (click && s.OnClickThrough != null && LearnMoreButton.Contains(p)) s.OnClickThrough();
         input.BeginFrame();
         input.PointerHeld = false;
     }
@@ -132,12 +132,12 @@ public sealed class AdOverlay : Renderable
         r.DrawText(s.Caption, new Vector2(c.X, Card.Y + 210), 36, Color.Gray, TextAlign.Center);
         if (s.Completed) r.DrawText(s.DoneText, new Vector2(c.X, c.Y - 60), 80, Color.Yellow, TextAlign.Center);
         else r.DrawText(CountdownText(s), new Vector2(c.X, c.Y - 60), 80, Color.White, TextAlign.Center);
-        var bar = new Rect(Card.X + 100, Card.YMax - 190, Card.Width - 200, 24);
+        var bar = new Rect(Card.X + 100, Card.YMax - 240, Card.Width - 200, 24);
         r.DrawRect(bar, BarBack);
         float t = s.Length <= 0 ? 1f : Math.Clamp(s.Elapsed / s.Length, 0f, 1f);
         r.DrawRect(bar with { Width = bar.Width * t }, BarFill);
         DrawButton(r, CloseButton, s.Completed ? "Close" : s.CloseLabel);
-        DrawButton(r, LearnMoreButton, "Learn more");
+        if (s.OnClickThrough != null) DrawButton(r, LearnMoreButton, "Learn more");
     }
 
     string CountdownText(AdSession s)

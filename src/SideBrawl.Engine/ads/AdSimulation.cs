@@ -14,7 +14,6 @@ internal sealed class AdSimulation
 
     public GameLoop Loop { get; }
     public SimulatedAdSettings Settings { get; }
-    public int DeliveredCount;
 
     public AdSimulation(GameLoop loop, SimulatedAdSettings? settings)
     {
@@ -45,6 +44,5 @@ internal sealed class AdSimulation
         Volatile.Write(ref _lastDeliveryThread, Environment.CurrentManagedThreadId);
         try { ((Action)state!)(); }
         catch (Exception e) { Loop.Log.Error($"ad network event handler failed: {e}"); }
-        Interlocked.Increment(ref DeliveredCount);
     }
 }

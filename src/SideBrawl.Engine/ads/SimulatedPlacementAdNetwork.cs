@@ -80,7 +80,7 @@ public sealed class SimulatedPlacement : IShowablePlacement
         }
         var session = new AdSession
         {
-            Title = "Video", Caption = Id, CountdownPrefix = "Skip or watch: ", DoneText = "Video finished",
+            Title = "Video", Caption = Id, CountdownPrefix = "Video ends in ", DoneText = "Video finished",
             CloseLabel = "Skip", Length = _sim.Settings.VideoLength, Settings = _sim.Settings,
             OnEnded = watched =>
             {

@@ -168,6 +168,7 @@ public class AdsManagerTests
         var w = new AdsWorld();
         var first = w.Ads;
         int interstitials = w.First.Interstitials.Count;
+        int requests = w.First.RewardedVideo.LoadRequests;
         w.Load("Loading");
         w.Host.Frame();
         Assert.Same(first, AdsManager.adcontrol);
@@ -176,6 +177,7 @@ public class AdsManagerTests
         Assert.Same(first, all[0]);
         Assert.Equal(interstitials + 1, w.First.Interstitials.Count); // the duplicate loaded one before it went
         Assert.Equal(1, w.Second.InitializeCount);
+        Assert.Equal(requests, w.First.RewardedVideo.LoadRequests);
 
         Assert.True(w.OpenShop());
         w.Ads.showvideoAds();
