@@ -33,6 +33,51 @@ public class WindowSmokeTests
         }
     }
 
+    static void BuildUi(Scene s, Sprite ball)
+    {
+        var canvas = s.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = canvas.CreateChild("Panel");
+        panel.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(40, -140), new Vector2(700, 260));
+        var bg = panel.AddComponent<Image>();
+        bg.Color = new Color(0, 0, 0, 150);
+        bg.CornerRadius = 24;
+
+        var health = panel.CreateChild("Health");
+        health.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(30, 30), new Vector2(400, 40));
+        var bar = health.AddComponent<Image>();
+        bar.Color = new Color(220, 50, 50);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.6f;
+
+        var slot = panel.CreateChild("Slot");
+        slot.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(30, 100), new Vector2(130, 130));
+        slot.AddComponent<Image>().Sprite = ball;
+        slot.AddComponent<Button>();
+        var cd = slot.CreateChild("Cooldown");
+        cd.AddComponent<UIRect>().Stretch();
+        var over = cd.AddComponent<Image>();
+        over.Color = new Color(0, 0, 0, 170);
+        over.FillMethod = FillMethod.Radial360;
+        over.FillAmount = 0.65f;
+
+        var slot2 = panel.CreateChild("Slot2");
+        slot2.AddComponent<UIRect>().Place(new Vector2(0, 0), new Vector2(190, 100), new Vector2(130, 130));
+        var ic = slot2.AddComponent<Image>();
+        ic.Sprite = ball;
+        ic.FillMethod = FillMethod.Radial360;
+        ic.FillAmount = 0.3f;
+
+        var label = panel.CreateChild("Label");
+        label.AddComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 120));
+        var t = label.AddComponent<Text>();
+        t.Value = "Lvl 12\n3 stars";
+        t.FontSize = 48;
+        t.Alignment = TextAlign.Right;
+        t.OutlineWidth = 3;
+        t.Color = Color.Yellow;
+    }
+
     [DisplayFact]
     public void WindowRendersAFrameAndWritesTheScreenshotAtTheExactPath()
     {
@@ -50,6 +95,7 @@ public class WindowSmokeTests
             var l = s.CreateObject("Labels").AddComponent<Labels>();
             l.Space = DrawSpace.Screen;
             l.Ball = ball;
+            BuildUi(s, ball);
         });
         loop.Start("Smoke");
         var path = Path.Combine(Path.GetTempPath(), $"sidebrawl-smoke-{Environment.ProcessId}", "shot.png");

@@ -267,17 +267,23 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (slot == null) { DrawPolygon(points, tint); return; }
         var s = slot.Source;
         float tw = slot.Texture.Width, th = slot.Texture.Height;
-        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 4);
+        // Quads with a doubled last corner, like Raylib's own shapes: same draw mode as sprites, so the batch holds.
         Rlgl.SetTexture(slot.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var hub = P(points[0]);
         var hubUv = new Vector2((s.X + uv01[0].X * s.Width) / tw, (s.Y + uv01[0].Y * s.Height) / th);
         for (int i = 1; i + 1 < points.Length; i++)
         {
+            var b = P(points[i]);
+            var c = P(points[i + 1]);
+            var buv = new Vector2((s.X + uv01[i].X * s.Width) / tw, (s.Y + uv01[i].Y * s.Height) / th);
+            var cuv = new Vector2((s.X + uv01[i + 1].X * s.Width) / tw, (s.Y + uv01[i + 1].Y * s.Height) / th);
             Vertex(hub, hubUv);
-            Vertex(P(points[i]), new Vector2((s.X + uv01[i].X * s.Width) / tw, (s.Y + uv01[i].Y * s.Height) / th));
-            Vertex(P(points[i + 1]), new Vector2((s.X + uv01[i + 1].X * s.Width) / tw, (s.Y + uv01[i + 1].Y * s.Height) / th));
+            Vertex(b, buv);
+            Vertex(c, cuv);
+            Vertex(c, cuv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

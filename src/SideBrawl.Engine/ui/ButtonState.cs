@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine;
+
+public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }
