@@ -1,0 +1,22 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>The one line a run prints to stdout when it ends, for scripts and CI to read.</summary>
+public static class StatusLine
+{
+    // Read by scripts, never embedded in HTML: keep quotes and non-ASCII readable.
+    static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Format(string scene, long frames, double gameTime, int errors)
+    {
+        var t = Math.Round(gameTime, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        return $"{{\"scene\": {JsonSerializer.Serialize(scene, Json)}, \"frames\": {frames}, \"game_time\": {t}, \"errors\": {errors}}}";
+    }
+
+    public static string Of(GameLoop loop) =>
+        Format(loop.Scene.Name, loop.Time.FrameCount, loop.Time.TimeAsDouble, loop.Log.ErrorCount);
+}

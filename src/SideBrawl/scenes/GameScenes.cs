@@ -1,0 +1,15 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>Every scene of the game, by the name that buttons and scene loads use.</summary>
+public static class GameScenes
+{
+    /// <summary>Where a plain start of the game begins.</summary>
+    public const string StartScene = "Loading";
+
+    public static void Register(GameLoop loop)
+    {
+        loop.RegisterScene("Loading", LoadingPlaceholder.Build);
+    }
+}

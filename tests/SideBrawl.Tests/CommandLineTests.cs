@@ -1,0 +1,124 @@
+using System.Text.Json;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class CommandLineTests
+{
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameApp.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void OptionsAreParsedInBothForms()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--frames", "12", "--scene=Loading", "--seed", "-5",
+            "--input", "in.txt", "--record=rec.txt", "--save", "s.db" }).Options;
+        Assert.True(o.Headless);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("Loading", o.Scene);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal("in.txt", o.InputFile);
+        Assert.Equal("rec.txt", o.RecordFile);
+        Assert.Equal("s.db", o.SaveFile);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames: 'ten' is not a 32-bit integer", "--frames", "ten")]
+    [InlineData("--frames: 0 is not 1 or more", "--frames", "0")]
+    [InlineData("--frames: '99999999999' is not a 32-bit integer", "--frames=99999999999")]
+    [InlineData("--seed: '1.5' is not a 32-bit integer", "--seed", "1.5")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--scene needs a non-empty value", "--scene=")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData("unexpected argument 'extra'", "--headless", "extra")]
+    [InlineData("unknown command 'simulate'", "simulate", "--levels", "3")]
+    [InlineData("--scene: unknown scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    [InlineData("--input: cannot read", "--headless", "--frames", "1", "--input", "/nonexistent/dir/in.txt")]
+    public void BadCommandLinesExitWithCodeTwoAndSayWhy(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(message, stderr);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionOnStdout()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--headless", "--frames N", "--scene NAME", "--input FILE", "--record FILE", "--seed S", "--save FILE", "--screenshot FILE", "--help" })
+            Assert.Contains(opt, stdout);
+    }
+
+    [Fact]
+    public void HeadlessRunPrintsExactlyOneStatusLine()
+    {
+        var (code, stdout, _) = Run("--headless", "--frames", "90", "--seed", "4");
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        using var doc = JsonDocument.Parse(lines[0]);
+        var root = doc.RootElement;
+        Assert.Equal("Loading", root.GetProperty("scene").GetString());
+        Assert.Equal(90, root.GetProperty("frames").GetInt64());
+        Assert.Equal(1.5, root.GetProperty("game_time").GetDouble(), 3);
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(new[] { "scene", "frames", "game_time", "errors" }, root.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void BadInputScriptNamesFileAndLine()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sidebrawl-cli-{Environment.ProcessId}-bad.txt");
+        File.WriteAllText(path, "# script\n10 key Left\n20 kick Right\n");
+        try
+        {
+            var (code, _, stderr) = Run("--headless", "--frames", "5", "--input", path);
+            Assert.Equal(2, code);
+            Assert.Contains(Path.GetFileName(path) + ":3:", stderr);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void RecordedInputReplaysAsTheSameScript()
+    {
+        var dir = Directory.CreateTempSubdirectory("sidebrawl-cli-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "in.txt");
+            var rec = Path.Combine(dir.FullName, "rec.txt");
+            File.WriteAllText(script, "3 key Left\n7 key Digit1\n9 click 100 200\n");
+            var (code, _, _) = Run("--headless", "--frames", "20", "--seed", "1", "--input", script, "--record", rec);
+            Assert.Equal(0, code);
+            var replay = ScriptedInput.Load(rec).Events;
+            Assert.Equal(ScriptedInput.Load(script).Events, replay);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("cli.db", "env.db", "cli.db")]
+    [InlineData(null, "env.db", "env.db")]
+    [InlineData(null, "  ", null)]
+    [InlineData(null, null, null)]
+    public void SaveFileComesFromOptionThenEnvironmentThenDefault(string? option, string? env, string? expected) =>
+        Assert.Equal(expected, SaveLocation.Resolve(option, env));
+
+    [Fact]
+    public void StatusLineStaysValidJsonForAnySceneName()
+    {
+        var line = StatusLine.Format("Boss \"Ärger\"\\1", 3, 0.0500001, 1);
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal("Boss \"Ärger\"\\1", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(0.05, doc.RootElement.GetProperty("game_time").GetDouble());
+    }
+}
