@@ -28,6 +28,33 @@ internal static class MessageCache
         }
     }
 
+    static readonly Dictionary<(Type, string), Action<Component, string>?> CacheWithText = new();
+    static readonly MethodInfo WrapT = typeof(MessageCache).GetMethod(nameof(WrapText), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>An operation of that name taking one string (animation events that carry a text argument).</summary>
+    public static Action<Component, string>? FindWithText(Type type, string name)
+    {
+        lock (CacheWithText)
+        {
+            if (CacheWithText.TryGetValue((type, name), out var found)) return found;
+            Action<Component, string>? method = null;
+            for (var t = type; t != null && t != typeof(Component) && method == null; t = t.BaseType)
+            {
+                var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, new[] { typeof(string) });
+                if (mi != null && mi.ReturnType == typeof(void))
+                    method = (Action<Component, string>)WrapT.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+            }
+            CacheWithText[(type, name)] = method;
+            return method;
+        }
+    }
+
+    static Action<Component, string> WrapText<T>(MethodInfo mi) where T : Component
+    {
+        var open = mi.CreateDelegate<Action<T, string>>();
+        return (c, arg) => open((T)c, arg);
+    }
+
     static readonly MethodInfo WrapR = typeof(MessageCache).GetMethod(nameof(WrapRoutine), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     static Action<Component> WrapRoutine<T>(MethodInfo mi) where T : Component

@@ -196,6 +196,25 @@ public sealed class SceneObject
         return any;
     }
 
+    /// <summary>Calls the named operation taking one string on every component of this object; logged like
+    /// <see cref="SendMessage(string)"/> when no component has it.</summary>
+    public bool SendMessage(string methodName, string argument)
+    {
+        bool any = false;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Destroyed) continue;
+            var m = MessageCache.FindWithText(c.GetType(), methodName);
+            if (m == null) continue;
+            any = true;
+            try { m(c, argument); }
+            catch (Exception e) { Scene.Loop.Log.Error($"{methodName}(\"{argument}\") on '{Name}' failed: {e}"); }
+        }
+        if (!any) Scene.Loop.Log.Error($"SendMessage {methodName}(\"{argument}\") has no receiver on '{Name}'");
+        return any;
+    }
+
     /// <summary>Destroyed at the end of the frame, with its children.</summary>
     public void Destroy() => Scene.Destroy(this);
 
