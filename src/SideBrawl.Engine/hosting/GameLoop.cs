@@ -14,7 +14,8 @@ public sealed class GameLoop
     string? _pendingScene;
     SceneLoad? _pendingAsync;
     readonly List<Renderable> _drawList = new(512);
-    readonly RenderOrder _renderOrder = new();
+    // Sort(IComparer) wraps the comparer in a new delegate on every call; a cached Comparison does not
+    static readonly Comparison<Renderable> RenderOrderComparison = new RenderOrder().Compare;
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -172,7 +173,7 @@ public sealed class GameLoop
             r.Sequence = i;
             _drawList.Add(r);
         }
-        _drawList.Sort(_renderOrder);
+        _drawList.Sort(RenderOrderComparison);
         renderer.BeginWorld(scene.MainCamera);
         int k = 0;
         for (; k < _drawList.Count && _drawList[k].Space == DrawSpace.World; k++) DrawOne(_drawList[k], renderer);
@@ -190,7 +191,7 @@ public sealed class GameLoop
     {
         public int Compare(Renderable? a, Renderable? b)
         {
-            int c = a!.Space.CompareTo(b!.Space);
+            int c = ((int)a!.Space).CompareTo((int)b!.Space); // enum CompareTo boxes
             if (c != 0) return c;
             c = a.SortingOrder.CompareTo(b.SortingOrder);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);

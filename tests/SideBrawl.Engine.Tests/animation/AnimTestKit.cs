@@ -6,7 +6,7 @@ namespace SideBrawl.Engine.Tests;
 sealed class EventProbe : Component
 {
     public readonly List<(string Name, double Time)> Calls = new(64);
-    public readonly List<string> Args = new();
+    public readonly List<string> Args = new(4096);
     public string? SwitchTo;
     public int Hits;
 
