@@ -339,6 +339,8 @@ public static class RigJson
                     if (!Point(p, out list[k])) c.Error(entry, $"{field}.points[{k}]", $"must be [x, y] numbers, got {Show(p)}");
                     k++;
                 }
+                if (c.Count == before && !Shape.IsConvex(list))
+                    c.Error(entry, field + ".points", "must outline a convex shape, in order around its edge (split a concave one into several shapes)");
                 if (c.Count == before) shape = Shape.Polygon(fill, list);
                 break;
             }

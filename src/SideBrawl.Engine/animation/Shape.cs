@@ -45,6 +45,7 @@ public sealed class Shape
     {
         if (points.Length < 3) throw new ArgumentException("a polygon needs at least 3 points", nameof(points));
         foreach (var p in points) if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new ArgumentException("polygon points must be finite", nameof(points));
+        if (!IsConvex(points)) throw new ArgumentException("a polygon must be convex with its points in order around the edge (split a concave outline into several shapes)", nameof(points));
         return new Shape(ShapeKind.Polygon, (Vector2[])points.Clone(), 0, default, default, 0, 0, 0, fill);
     }
 
@@ -138,6 +139,22 @@ public sealed class Shape
             }
         }
         return pts;
+    }
+
+    /// <summary>Convex and in order: every turn along the edge goes the same way, and the area is not zero.</summary>
+    public static bool IsConvex(ReadOnlySpan<Vector2> p)
+    {
+        int sign = 0;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var a = p[i]; var b = p[(i + 1) % p.Length]; var c = p[(i + 2) % p.Length];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-9f) continue;
+            int s = cross > 0 ? 1 : -1;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return sign != 0 && MathF.Abs(SignedArea(p)) > 1e-9f;
     }
 
     internal static float SignedArea(ReadOnlySpan<Vector2> p)
