@@ -35,7 +35,14 @@ public sealed class Animator : Component
         {
             _set = value;
             if (value == null) { _clip = null; _state = null; return; }
-            if (_state == null || !value.Contains(_state)) PlayDefault();
+            if (_state != null && value.TryGet(_state, out var same))
+            {
+                // same state in the new set: carry on at the same place in its clip
+                _clip = same;
+                _time = Math.Min(_time, same.Length);
+                _finished = _finished && _time >= same.Length;
+            }
+            else PlayDefault();
         }
     }
 

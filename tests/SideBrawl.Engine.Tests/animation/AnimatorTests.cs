@@ -101,6 +101,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ReplacingTheSetKeepsAStateItSharesAndOtherwiseStartsItsDefault()
+    {
+        Animator? a = null;
+        var host = AnimTestKit.Host(s => a = AnimTestKit.Animated(s, OneShot()).Animator);
+        a!.Play("atk");
+        host.Seconds(0.5f);
+        var longer = new AnimationSet().Add(new AnimationClip("walk", 1f, loop: true)).Add(new AnimationClip("atk", 2f));
+        a.Set = longer;
+        Assert.Equal("atk", a.CurrentStateName);
+        Assert.Equal(2f, a.CurrentClipLength);
+        Assert.True(a.ClipTime > 0.45f);
+        a.Set = new AnimationSet().Add(new AnimationClip("fly", 1f));
+        Assert.Equal("fly", a.CurrentStateName);
+        Assert.Equal(0f, a.ClipTime);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesPlaybackAndEvents()
     {
         Animator? a = null; EventProbe? p = null;
