@@ -7,6 +7,8 @@ namespace SideBrawl.Engine;
 public sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Native)[] Map = BuildMap();
+    // Keys this source holds down, so it releases only its own (a script chained after it keeps its holds).
+    readonly bool[] _held = new bool[Map.Length];
 
     /// <summary>Set by the host every frame from the window size.</summary>
     public Letterbox Letterbox { get; set; } = new(1f, Vector2.Zero);
@@ -52,9 +54,14 @@ public sealed class RaylibInput : IInputSource
         {
             var (k, n) = map[i];
             if (SuppressEnter && k == Key.Enter) continue;
-            if (Raylib.IsKeyPressed(n)) state.PressKey(k);
-            else if (Raylib.IsKeyDown(n)) state.HoldKey(k);
-            else if (Raylib.IsKeyReleased(n)) state.ReleaseKey(k);
+            if (Raylib.IsKeyPressed(n)) { state.PressKey(k); _held[i] = true; }
+            if (Raylib.IsKeyDown(n)) { state.HoldKey(k); _held[i] = true; }
+            else if (_held[i])
+            {
+                // Also covers a tap that went down and up between two frames.
+                state.ReleaseKey(k);
+                _held[i] = false;
+            }
         }
         // Also the keypad Enter.
         if (!SuppressEnter && Raylib.IsKeyPressed(KeyboardKey.KpEnter)) state.PressKey(Key.Enter);
