@@ -32,7 +32,8 @@ public interface IRenderer
     void DrawSprite(Sprite sprite, Rect dest, Color tint);
     /// <summary>Part of a sprite: source01 is in sprite coordinates 0..1 from its top-left corner.</summary>
     void DrawSpritePart(Sprite sprite, Rect source01, Rect dest, Color tint);
-    /// <summary>Degrees turn counter-clockwise in the world pass (y up) and clockwise on screen (y down).</summary>
+    /// <summary>Degrees turn counter-clockwise in the world pass (y up) and clockwise on screen (y down); a negative
+    /// size component mirrors the sprite along that axis.</summary>
     void DrawSpriteRotated(Sprite sprite, Vector2 center, Vector2 size, float degrees, Color tint);
     /// <summary>A textured fan around points[0] (radial fills); uv01 gives each point's sprite coordinates 0..1 from the top-left.
     /// Renderers without textures draw the plain tinted fan.</summary>

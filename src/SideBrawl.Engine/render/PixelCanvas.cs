@@ -124,30 +124,25 @@ public sealed class PixelCanvas
         FillShape(p => SegmentDistance(p, a, b) - r, c, Math.Min(x0, x1) - r, Math.Min(y0, y1) - r, Math.Max(x0, x1) + r, Math.Max(y0, y1) + r);
     }
 
-    /// <summary>A convex polygon, points in either winding order.</summary>
+    /// <summary>A simple polygon (convex or not, e.g. a star), points in either winding order.</summary>
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color c)
     {
         if (points.Length < 3) return;
         var pts = points.ToArray();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in pts) { minX = Math.Min(minX, p.X); minY = Math.Min(minY, p.Y); maxX = Math.Max(maxX, p.X); maxY = Math.Max(maxY, p.Y); }
-        float area = 0;
-        for (int i = 0; i < pts.Length; i++) { var p = pts[i]; var q = pts[(i + 1) % pts.Length]; area += p.X * q.Y - q.X * p.Y; }
-        float sign = area >= 0 ? 1f : -1f;
         FillShape(p =>
         {
-            // Largest signed distance to the edge lines: negative inside a convex polygon.
-            float d = float.MinValue;
-            for (int i = 0; i < pts.Length; i++)
+            // Distance to the outline, negative inside (crossing count), so concave corners get soft edges too.
+            float d = float.MaxValue;
+            bool inside = false;
+            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
             {
-                var a = pts[i]; var b = pts[(i + 1) % pts.Length];
-                var e = b - a;
-                float len = e.Length();
-                if (len < 1e-6f) continue;
-                var n = new Vector2(e.Y, -e.X) * sign / len;
-                d = Math.Max(d, Vector2.Dot(p - a, n));
+                var a = pts[j]; var b = pts[i];
+                d = Math.Min(d, SegmentDistance(p, a, b));
+                if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
             }
-            return d;
+            return inside ? -d : d;
         }, c, minX, minY, maxX, maxY);
     }
 

@@ -250,14 +250,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var slot = Slot(sprite);
         var c = P(center);
-        var sz = new Vector2(L(size.X), L(size.Y));
+        var sz = new Vector2(MathF.Abs(L(size.X)), MathF.Abs(L(size.Y)));
         float rot = Space == DrawSpace.World ? -degrees : degrees;
         if (slot == null)
         {
             Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, sz.X, sz.Y), sz / 2, rot, C(tint));
             return;
         }
-        Raylib.DrawTexturePro(slot.Texture, slot.Source, new Rectangle(c.X, c.Y, sz.X, sz.Y), sz / 2, rot, C(tint));
+        // A negative source extent mirrors the sprite.
+        var src = slot.Source;
+        if (size.X < 0) src.Width = -src.Width;
+        if (size.Y < 0) src.Height = -src.Height;
+        Raylib.DrawTexturePro(slot.Texture, src, new Rectangle(c.X, c.Y, sz.X, sz.Y), sz / 2, rot, C(tint));
     }
 
     public void DrawSpriteFan(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv01, Color tint)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SideBrawl.Engine;
 
 /// <summary>A sprite, or a plain colour when it has none, stretched over its rectangle; optionally filled partly.</summary>
-public sealed class Image : UIGraphic
+public sealed class Image : UIGraphic, IHasSprite
 {
     float _fill = 1f;
 

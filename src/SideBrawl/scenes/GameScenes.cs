@@ -11,5 +11,6 @@ public static class GameScenes
     public static void Register(GameLoop loop)
     {
         loop.RegisterScene("Loading", LoadingPlaceholder.Build);
+        loop.RegisterScene(Showcase.SceneName, Showcase.Build);
     }
 }
