@@ -44,6 +44,14 @@ public static class Showcase
         var skeleton = fighter.AddComponent<Skeleton>();
         skeleton.Rig = FighterRig();
 
+        var tag = fighter.CreateChild("Tag");
+        tag.Transform.LocalPosition = new Vector3(0f, 3.1f, 0f);
+        var tagText = tag.AddComponent<TextRenderer>();
+        tagText.Value = "Brawler";
+        tagText.Size = 0.32f;
+        tagText.Color = new Color(255, 230, 120);
+        tagText.OutlineWidth = 0.02f;
+
         var crate = scene.CreateObject("Crate");
         crate.Transform.Position = new Vector3(1.5f, 0f, 0);
         var body = crate.AddComponent<Rigidbody2D>();
