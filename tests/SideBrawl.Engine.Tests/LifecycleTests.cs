@@ -82,4 +82,99 @@ public class LifecycleTests
         Assert.NotNull(w.ResumedAt);
         Assert.InRange(w.ResumedAt!.Value - started, 0.5 - 1e-6, 0.5 + 1.0 / 60);
     }
+
+    [Fact]
+    public void EveryFirstFrameCallOfAFrameRunsBeforeAnyUpdate()
+    {
+        var journal = new List<string>();
+        var host = TestHosts.Start(s =>
+        {
+            s.CreateObject("A").AddComponent<JournalProbe>().Journal = journal;
+            s.CreateObject("B").AddComponent<JournalProbe>().Journal = journal;
+        });
+        // Awake and OnEnable wait until the whole scene is built, then run object by object.
+        Assert.Equal(new[] { "A.awake", "A.enable", "B.awake", "B.enable" }, journal);
+        journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "A.start", "B.start", "A.update", "B.update", "A.late", "B.late" }, journal);
+    }
+
+    sealed class Maker : Component
+    {
+        public List<string> Journal = new();
+        public long MakeOnFrame = 2;
+        protected internal override void Update()
+        {
+            if (Time.FrameCount != MakeOnFrame) return;
+            Journal.Add("make");
+            var journal = Journal;
+            Scene.Instantiate(new Template("N", root => root.AddComponent<JournalProbe>().Journal = journal));
+            Journal.Add("made");
+        }
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateWakesAtOnceAndStartsNextFrameBeforeItsFirstUpdate()
+    {
+        var journal = new List<string>();
+        var host = TestHosts.Start(s => s.CreateObject("M").AddComponent<Maker>().Journal = journal);
+        host.Frames(2);
+        Assert.Equal(new[] { "make", "N.awake", "N.enable", "made" }, journal);
+        journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "N.start", "N.update", "N.late" }, journal);
+    }
+
+    [Fact]
+    public void InstanceOfAnInactiveTemplateIsEnabledAndStartedOnlyWhenActivatedAndStartsOnce()
+    {
+        var journal = new List<string>();
+        var template = new Template("pooled", root =>
+        {
+            root.SetActive(false);
+            root.AddComponent<JournalProbe>().Journal = journal;
+            var child = root.CreateChild("pooled/child");
+            child.AddComponent<JournalProbe>().Journal = journal;
+        });
+        SceneObject? inst = null;
+        var host = TestHosts.Start(s => inst = s.Instantiate(template));
+        var probe = inst!.GetComponent<JournalProbe>()!;
+        probe.LogFrames = inst.GetChild(0).GetComponent<JournalProbe>()!.LogFrames = false;
+        host.Frames(3);
+        Assert.Equal(new[] { "pooled.awake", "pooled/child.awake" }, journal);
+        Assert.False(inst.GetChild(0).ActiveInHierarchy);
+        Assert.True(inst.GetChild(0).ActiveSelf);
+
+        journal.Clear();
+        inst.SetActive(true);
+        Assert.Equal(new[] { "pooled.enable", "pooled/child.enable" }, journal);
+        host.Frame();
+        Assert.Equal(new[] { "pooled.enable", "pooled/child.enable", "pooled.start", "pooled/child.start" }, journal);
+
+        // Back to the pool and out again: enable and disable each time, never a second awake or start.
+        journal.Clear();
+        inst.SetActive(false);
+        host.Frame();
+        inst.SetActive(true);
+        host.Frames(2);
+        Assert.Equal(new[] { "pooled.disable", "pooled/child.disable", "pooled.enable", "pooled/child.enable" }, journal);
+    }
+
+    [Fact]
+    public void DisabledComponentGetsNoUpdatesAndStartWaitsUntilItIsEnabled()
+    {
+        var journal = new List<string>();
+        JournalProbe? p = null;
+        var host = TestHosts.Start(s =>
+        {
+            p = s.CreateObject("P").AddComponent<JournalProbe>();
+            p.Journal = journal;
+            p.Enabled = false;
+        });
+        host.Frames(2);
+        Assert.Equal(new[] { "P.awake" }, journal);
+        p!.Enabled = true;
+        host.Frame();
+        Assert.Equal(new[] { "P.awake", "P.enable", "P.start", "P.update", "P.late" }, journal);
+    }
 }

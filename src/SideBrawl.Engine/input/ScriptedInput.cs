@@ -41,6 +41,8 @@ public sealed class ScriptedInput : IInputSource
             string Where() => $"{fileName}:{lineNo}: ";
             if (p.Length < 3 || !long.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
                 throw new FormatException(Where() + $"expected '<frame> <kind> ...', got '{line}'");
+            // The first frame a loop runs is 1; an event for frame 0 would be skipped without a word.
+            if (frame == 0) throw new FormatException(Where() + "frames count from 1");
             switch (p[1])
             {
                 case "key":
@@ -107,6 +109,7 @@ public sealed class ScriptedInput : IInputSource
 /// <summary>Writes what another source produced in the script format, so a live session can be replayed.</summary>
 public sealed class InputRecorder : IInputSource, IDisposable
 {
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
     readonly IInputSource _inner;
     readonly StreamWriter _out;
 
@@ -120,7 +123,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
     public void Poll(long frame, InputState state, GameLoop loop)
     {
         _inner.Poll(frame, state, loop);
-        foreach (var k in state.KeysDown()) _out.WriteLine($"{frame} key {k}");
+        for (int i = 1; i < KeyCount; i++)
+            if (state.GetKeyDown((Key)i)) _out.WriteLine($"{frame} key {(Key)i}");
         if (state.PointerReleased)
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame} click {state.PointerPosition.X:0.#} {state.PointerPosition.Y:0.#}"));
     }
