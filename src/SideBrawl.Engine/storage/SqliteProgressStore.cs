@@ -1,0 +1,388 @@
+using Microsoft.Data.Sqlite;
+
+namespace SideBrawl.Engine;
+
+/// <summary>Saved progress in one SQLite file. Everything is read into memory when the store opens; writes change
+/// memory at once and are remembered as pending; Flush commits all pending writes in one transaction.
+/// A file that is not a readable store is set aside (never deleted) and a fresh store is started.</summary>
+public sealed class SqliteProgressStore : IProgressStore
+{
+    const string UpsertSql =
+        "INSERT INTO progress(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+    const string DeleteSql = "DELETE FROM progress WHERE key = $key";
+    const int SqliteCorrupt = 11;
+    const int SqliteNotADb = 26;
+
+    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Keys changed since the last commit; a dirty key missing from _values was deleted.
+    readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    readonly Log _log;
+    readonly int _busyTimeoutSeconds;
+
+    SqliteConnection? _connection;
+    SqliteCommand? _upsert, _delete;
+    SqliteParameter? _upsertKey, _upsertValue, _deleteKey;
+    bool _disposed;
+    bool _reportedUnsaved;
+
+    /// <summary>Full path of the save file.</summary>
+    public string Path { get; }
+
+    /// <summary>False when the file could not be used at all; progress then lives only as long as the process.</summary>
+    public bool IsPersistent => _connection != null;
+
+    /// <summary>Where an unreadable save was moved, when that happened at open.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>A sentence for the player when the save had to be set aside or cannot be written; null otherwise.
+    /// Stays until taken with <see cref="TakeRecoveryNotice"/>, so it is shown once.</summary>
+    public string? RecoveryNotice { get; private set; }
+
+    public int PendingCount => _dirty.Count;
+
+    SqliteProgressStore(string path, Log log, int busyTimeoutSeconds)
+    {
+        Path = path;
+        _log = log;
+        _busyTimeoutSeconds = busyTimeoutSeconds;
+    }
+
+    /// <summary>Opens (or creates) the save at <paramref name="path"/>. Never throws for a bad or unusable file.</summary>
+    public static SqliteProgressStore Open(string path, Log log) => Open(path, log, busyTimeoutSeconds: 2);
+
+    internal static SqliteProgressStore Open(string path, Log log, int busyTimeoutSeconds)
+    {
+        var store = new SqliteProgressStore(System.IO.Path.GetFullPath(path), log, busyTimeoutSeconds);
+        store.OpenFile();
+        return store;
+    }
+
+    public string? TakeRecoveryNotice()
+    {
+        var notice = RecoveryNotice;
+        RecoveryNotice = null;
+        return notice;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value && !_dirty.Contains(key)) return;
+        _values[key] = value;
+        _dirty.Add(key);
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty.Add(key);
+    }
+
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
+    public void Flush()
+    {
+        if (_dirty.Count == 0) return;
+        if (_connection == null || _upsert == null || _delete == null)
+        {
+            if (!_reportedUnsaved)
+                _log.Error($"progress is not being saved: the save file {Path} could not be opened");
+            _reportedUnsaved = true;
+            return;
+        }
+
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _connection.BeginTransaction();
+            _upsert.Transaction = tx;
+            _delete.Transaction = tx;
+            foreach (var key in _dirty)
+            {
+                if (_values.TryGetValue(key, out var value))
+                {
+                    _upsertKey!.Value = key;
+                    _upsertValue!.Value = value;
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey!.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+            _dirty.Clear();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            try { tx?.Rollback(); }
+            catch (Exception) { /* the failed commit may already have ended the transaction */ }
+            // Keep the changes pending: the next flush tries again with everything.
+            _log.Error($"saving progress to {Path} failed ({_dirty.Count} changes kept for the next save): {e.Message}");
+        }
+        finally
+        {
+            tx?.Dispose();
+        }
+    }
+
+    /// <summary>Saves what is pending and closes the file so it is a single file again (no WAL beside it).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Flush();
+        if (_connection == null) return;
+        try
+        {
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException e)
+        {
+            _log.Warning($"save file {Path}: final checkpoint failed: {e.Message}");
+        }
+        CloseConnection();
+    }
+
+    void OpenFile()
+    {
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Unusable($"its folder could not be created: {e.Message}");
+            return;
+        }
+
+        var problem = TryLoad(out bool corrupt);
+        if (problem == null) return;
+        if (!corrupt)
+        {
+            Unusable(problem);
+            return;
+        }
+
+        CloseConnection();
+        _values.Clear();
+        var aside = MoveAside();
+        if (aside == null)
+        {
+            Unusable($"it is unreadable ({problem}) and could not be moved aside");
+            return;
+        }
+        SetAsidePath = aside;
+        _log.Warning($"save file {Path} was unreadable ({problem}); moved it to {aside} and started a new save");
+        RecoveryNotice = "Your saved progress could not be read, so a new save was started. " +
+                         $"The old file was kept as {System.IO.Path.GetFileName(aside)}.";
+
+        problem = TryLoad(out _);
+        if (problem != null) Unusable(problem);
+    }
+
+    /// <summary>Opens the connection, checks the file and loads every value. Returns null on success, otherwise what
+    /// went wrong; <paramref name="corrupt"/> tells whether the file itself is bad (as opposed to unreachable).</summary>
+    string? TryLoad(out bool corrupt)
+    {
+        corrupt = false;
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = Path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+                DefaultTimeout = _busyTimeoutSeconds,
+            }.ToString();
+            _connection = new SqliteConnection(cs);
+            _connection.Open();
+
+            var check = Scalar(_connection, "PRAGMA quick_check") as string;
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                corrupt = true;
+                return $"integrity check: {check}";
+            }
+
+            var schemaProblem = CheckSchema(_connection);
+            if (schemaProblem != null)
+            {
+                corrupt = true;
+                return schemaProblem;
+            }
+
+            // Only now: switching the journal mode rewrites the header, and a file that is not ours stays untouched.
+            var mode = Scalar(_connection, "PRAGMA journal_mode=WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                _log.Info($"save file {Path}: journal mode is {mode}, not WAL");
+            Execute(_connection, "PRAGMA synchronous=FULL");
+
+            LoadValues(_connection);
+            PrepareCommands(_connection);
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            int code = e.SqliteErrorCode & 0xFF;
+            corrupt = code is SqliteCorrupt or SqliteNotADb;
+            CloseConnection();
+            return e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            CloseConnection();
+            return e.Message;
+        }
+    }
+
+    /// <summary>An empty database gets the table; otherwise the table must be exactly ours.</summary>
+    static string? CheckSchema(SqliteConnection c)
+    {
+        bool hasProgress = false;
+        int otherTables = 0;
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (string.Equals(r.GetString(0), "progress", StringComparison.OrdinalIgnoreCase)) hasProgress = true;
+                else otherTables++;
+            }
+        }
+
+        if (!hasProgress)
+        {
+            if (otherTables > 0) return "it is a database of something else (no progress table)";
+            Execute(c, "CREATE TABLE progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            return null;
+        }
+
+        int columns = 0;
+        bool keyOk = false, valueOk = false;
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('progress')";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                columns++;
+                var name = r.GetString(0);
+                var type = r.IsDBNull(1) ? "" : r.GetString(1);
+                if (name == "key" && string.Equals(type, "TEXT", StringComparison.OrdinalIgnoreCase) && r.GetInt64(3) == 1)
+                    keyOk = true;
+                else if (name == "value" && string.Equals(type, "INTEGER", StringComparison.OrdinalIgnoreCase) &&
+                         r.GetInt64(2) == 1)
+                    valueOk = true;
+            }
+        }
+        if (columns != 2 || !keyOk || !valueOk)
+            return "its progress table has a different layout";
+        return null;
+    }
+
+    void LoadValues(SqliteConnection c)
+    {
+        int skipped = 0;
+        string? firstSkipped = null;
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM progress";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            if (r.GetString(2) != "text") { skipped++; continue; }
+            var key = r.GetString(0);
+            // Only whole numbers in 32-bit range count; anything else in the file reads as absent.
+            if (r.GetString(3) == "integer")
+            {
+                long v = r.GetInt64(1);
+                if (v >= int.MinValue && v <= int.MaxValue)
+                {
+                    _values[key] = (int)v;
+                    continue;
+                }
+            }
+            skipped++;
+            firstSkipped ??= key;
+        }
+        if (skipped > 0)
+            _log.Warning($"save file {Path}: {skipped} stored value(s) are not 32-bit integers and read as absent" +
+                         (firstSkipped != null ? $" (first: \"{firstSkipped}\")" : ""));
+    }
+
+    void PrepareCommands(SqliteConnection c)
+    {
+        _upsert = c.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _upsert.Prepare();
+
+        _delete = c.CreateCommand();
+        _delete.CommandText = DeleteSql;
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+    }
+
+    /// <summary>Moves the save (and its WAL, which belongs to it) to a timestamped name. Returns the new path or null.</summary>
+    string? MoveAside()
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{Path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
+            aside = $"{Path}.corrupt-{stamp}-{n}";
+        try
+        {
+            if (File.Exists(Path)) File.Move(Path, aside);
+            if (File.Exists(Path + "-wal")) File.Move(Path + "-wal", aside + "-wal");
+            // The shared-memory index is rebuilt from the WAL; a stale one must not meet the new save.
+            if (File.Exists(Path + "-shm")) File.Delete(Path + "-shm");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"save file {Path} could not be moved aside: {e.Message}");
+            return null;
+        }
+    }
+
+    void Unusable(string reason)
+    {
+        CloseConnection();
+        _log.Error($"save file {Path} cannot be used ({reason}); progress of this session will not be saved");
+        RecoveryNotice = "Your progress cannot be saved this session: the save file could not be opened.";
+    }
+
+    void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = _delete = null;
+        _upsertKey = _upsertValue = _deleteKey = null;
+        if (_connection == null) return;
+        try { _connection.Close(); }
+        catch (SqliteException e) { _log.Warning($"save file {Path}: close failed: {e.Message}"); }
+        _connection.Dispose();
+        _connection = null;
+    }
+
+    static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}
