@@ -21,17 +21,26 @@ public sealed class Canvas : Renderable
     {
         var root = UILayout.Root;
         var o = SceneObject;
+        var ui = Scene.FindSystem<UIInput>();
+        var focused = ui?.Focused?.SceneObject;
         DrawGraphics(o, renderer, root);
-        for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), renderer, root);
+        for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), renderer, root, focused, ui);
     }
 
-    static void DrawTree(SceneObject o, IRenderer renderer, in UILayout parent)
+    static void DrawTree(SceneObject o, IRenderer renderer, in UILayout parent, SceneObject? focused, UIInput? ui)
     {
         if (!o.ActiveSelf || o.IsDestroyed || o.GetComponent<Canvas>() != null) return;
         var layout = parent.Child(o);
         if (layout.Collapsed) return;
         DrawGraphics(o, renderer, layout);
-        for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), renderer, layout);
+        for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), renderer, layout, focused, ui);
+        // Keyboard focus gets a ring over the button and its children, so it shows whatever the button looks like.
+        if (o == focused && ui!.FocusRingWidth > 0f)
+        {
+            var r = layout.Screen;
+            float w = ui.FocusRingWidth;
+            renderer.DrawRectLines(new Rect(r.X - w, r.Y - w, r.Width + 2 * w, r.Height + 2 * w), w, ui.FocusRingColor);
+        }
     }
 
     static void DrawGraphics(SceneObject o, IRenderer renderer, in UILayout layout)

@@ -32,6 +32,9 @@ public sealed class UIInput : SceneSystem
     /// <summary>Arrow keys move focus (only while some button has it); a game that plays on the arrows can switch this off.</summary>
     public bool ArrowNavigation { get; set; } = true;
     public bool KeyboardNavigation { get; set; } = true;
+    /// <summary>The ring drawn round the button that has keyboard focus; width 0 hides it.</summary>
+    public Color FocusRingColor { get; set; } = new(255, 215, 64);
+    public float FocusRingWidth { get; set; } = 5f;
 
     /// <summary>The scene's dispatcher, created on first use; also gives the loop its button finder for scripted presses.</summary>
     public static UIInput Ensure(Scene scene)
