@@ -3,16 +3,311 @@ using SideBrawl.Engine;
 
 namespace SideBrawl;
 
-/// <summary>One enemy: walks to the hero, fights, flinches, dashes and dies.</summary>
+/// <summary>One enemy: walks to the hero, fights, flinches, dashes and dies. Pooled: the look-ups happen once
+/// per instance, each spawn only resets values.</summary>
 public sealed class Monster : Component
 {
-    public State state;
-    public bool isDeath;
-    public int curentHealth;
-    public int health = 10;
+    const float KnockBack = 0.15f;
+    const float SlideSpeed = 3f;
+    const float SlowFactor = 0.25f;
+    const float SlowTime = 5f;
+    const float HitStepTime = 0.5f;
+    const float DespawnDelay = 2f;
 
-    public void TakeDamage(int damageTaken, Vector2 position, Vector2 direction, Template? effTakeDamage) { }
-    public void Slow() { }
-    public void Attack() { }
-    public void changeFlash() { }
+    // ---- set on the template --------------------------------------------------------
+
+    /// <summary>0: flash on low health (only with <see cref="isFlash"/>); 1: flash every <see cref="numFlash"/> hits; else never.</summary>
+    public int modeIndex;
+    /// <summary>The animated model; mirrored to face left or right.</summary>
+    public SceneObject? monster;
+    public bool isFlash;
+    public bool isWeapon;
+    public int health = 10;
+    /// <summary>Health bar over the head; its first child holds the number.</summary>
+    public SceneObject? bar_health;
+    public float speed = 1f;
+    public float flashSpeed = 4f;
+    public float attackSpeed = 1.5f;
+    public float attackRange = 1f;
+    public int attackDamage = 1;
+    public Transform? raycastOrigin;
+    public Template? effAtk;
+
+    // ---- run time ---------------------------------------------------------------------
+
+    public State state;
+    public Action gameover;
+    public Vector3 direction = Vector3.UnitX;
+    public Rigidbody2D? rigidBody2D;
+    public bool isDeath;
+    public bool facingRight;
+    public bool isHit;
+    public SceneObject? hero;
+    public int curentHealth;
+    public WorldText? txt_health;
+    public float lastTimeAttack;
+    public Animator? animator;
+    public Transform? trans_model;
+    public Vector3 target;
+    public float maxSpeed;
+    public int numFlash;
+    public int iFlash;
+    public string[] anim_atk = Array.Empty<string>();
+    public string[] anim_hit = Array.Empty<string>();
+    public string[] anim_die = Array.Empty<string>();
+
+    Hero? _heroComponent;
+    bool _activatedBefore;
+    static int _heroMask;
+
+    public Monster() => gameover = GameOver;
+
+    protected override void Awake()
+    {
+        maxSpeed = speed;
+        FindHero();
+        animator = monster?.GetComponentInChildren<Animator>(includeInactive: true);
+        trans_model = monster?.Transform;
+        rigidBody2D = GetComponent<Rigidbody2D>();
+        if (bar_health != null && bar_health.ChildCount > 0)
+            txt_health = bar_health.GetChild(0).GetComponentInChildren<WorldText>(includeInactive: true);
+        if (_heroMask == 0) _heroMask = PhysicsLayers.GetBit("hero");
+    }
+
+    void FindHero()
+    {
+        hero = Scene.FindWithTag("hero");
+        _heroComponent = hero?.GetComponent<Hero>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_activatedBefore)
+        {
+            _activatedBefore = true;
+            lastTimeAttack = 0f;
+            facingRight = true;
+            anim_atk = new[] { "atk1", "atk2", "atk3" };
+            anim_hit = new[] { "hit1", "hit2" };
+            anim_die = new[] { "die", "die2" };
+        }
+        // Pools may make monsters before the hero stands in the scene (preloading): look again.
+        if (!SceneObject.Alive(hero)) FindHero();
+
+        var signal = PopupGame.ins?.gameover;
+        // A despawned monster stays on the signal; one entry per instance is enough.
+        if (signal != null && !signal.Contains(gameover)) signal.Add(gameover);
+
+        isDeath = false;
+        isHit = false;
+        numFlash = Random.Range(3, 6);
+        iFlash = 0;
+        curentHealth = health;
+        target = Vector3.Zero;
+        if (rigidBody2D != null)
+        {
+            rigidBody2D.BodyType = BodyType2D.Kinematic;
+            // A corpse thrown by the physics keeps its motion otherwise, and a kinematic body moves by it.
+            rigidBody2D.Velocity = Vector2.Zero;
+            rigidBody2D.AngularVelocity = 0f;
+        }
+        if (animator != null) animator.Speed = 1f;
+        speed = maxSpeed;
+        if (curentHealth >= 2)
+        {
+            ShowHealth();
+            bar_health?.SetActive(true);
+        }
+        changeStateRun();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var t = Transform;
+
+        if (target != Vector3.Zero)
+        {
+            var p = MoveTowards(t.Position, target, SlideSpeed * dt);
+            t.Position = p;
+            if (p == target) target = Vector3.Zero;
+        }
+        if (isDeath) return;
+        if (state == State.IDLE) return;
+        if (hero == null) return;
+
+        float x = t.Position.X;
+        float heroX = hero.Transform.Position.X;
+        if (state != State.FLASH && ((heroX > x && !facingRight) || (heroX < x && facingRight))) flip();
+        if (isHit) return;
+
+        if (state == State.RUN)
+        {
+            direction = heroX > x ? Vector3.UnitX : -Vector3.UnitX;
+            t.Position += direction * (speed * dt);
+            x = t.Position.X;
+            if (MathF.Abs(heroX - x) <= attackRange)
+            {
+                state = State.FIGHT;
+                animator?.Play("stand");
+            }
+        }
+        if (state == State.FLASH)
+        {
+            t.Position += direction * (flashSpeed * dt);
+            x = t.Position.X;
+            if (MathF.Abs(heroX - x) > 1.5f * attackRange)
+            {
+                state = State.RUN;
+                return;
+            }
+        }
+        if (state == State.FIGHT)
+        {
+            float now = Time.Time;
+            if (now - lastTimeAttack >= attackSpeed)
+            {
+                animator?.PlayFromStart(isWeapon ? "atk1" : anim_atk[Random.Range(0, anim_atk.Length)]);
+                lastTimeAttack = now;
+            }
+        }
+    }
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len == 0f) return to;
+        return from + d / len * maxStep;
+    }
+
+    public void changeStateRun()
+    {
+        state = State.RUN;
+        animator?.Play("move");
+    }
+
+    public void flip()
+    {
+        facingRight = !facingRight;
+        if (trans_model == null) return;
+        var s = trans_model.LocalScale;
+        s.X = -s.X;
+        trans_model.LocalScale = s;
+    }
+
+    /// <summary>The blow of the attack animation, at the moment it lands.</summary>
+    public void Attack()
+    {
+        if (isWeapon) GM_Sound.ins?.bossChem();
+        else GM_Sound.ins?.heroChem();
+        var from = raycastOrigin != null ? raycastOrigin.Position2D : Transform.Position2D;
+        var dir = new Vector2(direction.X, direction.Y);
+        if (Physics2D.Raycast(from, dir, attackRange, _heroMask, out _))
+        {
+            if (_heroComponent == null && hero != null) _heroComponent = hero.GetComponent<Hero>();
+            _heroComponent?.TakeDamage(attackDamage, dir, effAtk);
+        }
+        else changeStateRun();
+    }
+
+    public void TakeDamage(int damageTaken, Vector2 position, Vector2 direction, Template? effTakeDamage)
+    {
+        if (isDeath) return;
+        var p = Transform.Position;
+        target = new Vector3(direction.X > 0 ? p.X + KnockBack : p.X - KnockBack, p.Y, p.Z);
+        if (effTakeDamage != null)
+            SmartPool.Spawn(effTakeDamage, raycastOrigin != null ? raycastOrigin.Position : p, Quaternion.Identity);
+        curentHealth -= Math.Min(curentHealth, damageTaken);
+        ShowHealth();
+
+        if (modeIndex == 1)
+        {
+            iFlash++;
+            if (iFlash >= numFlash)
+            {
+                iFlash = 0;
+                changeFlash();
+            }
+        }
+        else if (modeIndex == 0 && isFlash && curentHealth <= 2) changeFlash();
+
+        // A fighting monster does not flinch unless the blow made it flash.
+        if (!isHit && state != State.FIGHT) StartRoutine(_isHit());
+        if (curentHealth == 0) Death(direction, position);
+    }
+
+    /// <summary>Dashes towards and past the hero, then walks back.</summary>
+    public void changeFlash()
+    {
+        float x = Transform.Position.X;
+        direction = hero != null && hero.Transform.Position.X > x ? Vector3.UnitX : -Vector3.UnitX;
+        state = State.FLASH;
+        animator?.Play("move");
+    }
+
+    IEnumerator<Wait> _isHit()
+    {
+        isHit = true;
+        animator?.PlayFromStart(anim_hit[Random.Range(0, anim_hit.Length)]);
+        yield return Wait.Seconds(HitStepTime);
+        animator?.Play("stand");
+        yield return Wait.Seconds(HitStepTime);
+        if (state == State.RUN) animator?.Play("move");
+        isHit = false;
+    }
+
+    public void Slow() => StartRoutine(_slow());
+
+    IEnumerator<Wait> _slow()
+    {
+        speed *= SlowFactor;
+        if (animator != null) animator.Speed *= SlowFactor;
+        yield return Wait.Seconds(SlowTime);
+        speed *= 4f;
+        if (animator != null) animator.Speed *= 4f;
+    }
+
+    void Death(Vector2 direction, Vector2 position)
+    {
+        StopAllRoutines();
+        GM_Sound.ins?.bossDeath();
+        isDeath = true;
+        bar_health?.SetActive(false);
+        float r = Random.Range(1.8f, 3.5f);
+        int k = Random.Range(0, 10);
+        if (k <= 5)
+        {
+            target = Vector3.Zero;
+            animator?.PlayFromStart("die3");
+            if (rigidBody2D != null)
+            {
+                rigidBody2D.BodyType = BodyType2D.Dynamic;
+                rigidBody2D.AddImpulseAtPosition(direction * r, position);
+            }
+        }
+        else
+        {
+            animator?.PlayFromStart(anim_die[Random.Range(0, anim_die.Length)]);
+            var p = Transform.Position;
+            target = new Vector3(direction.X > 0 ? p.X + r : p.X - r, p.Y, p.Z);
+        }
+        GM_Map.ins?.MonsterDead();
+        Invoke(nameof(DestroyMonster), DespawnDelay);
+    }
+
+    /// <summary>The hero died: stop in an idle pose until despawned.</summary>
+    public void GameOver()
+    {
+        state = State.IDLE;
+        animator?.Play("idle_1");
+        PopupGame.ins?.gameover.Remove(gameover);
+    }
+
+    public void DestroyMonster() => SmartPool.Despawn(SceneObject);
+
+    void ShowHealth()
+    {
+        if (txt_health != null) txt_health.Value = NumberText.Of(curentHealth);
+    }
 }

@@ -1,0 +1,43 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>The battle's authored data for one game loop: monster kinds and their templates (registered in the
+/// loop's resources under their names), the effects, and the level definitions. Read once per loop.</summary>
+public sealed class BattleContent
+{
+    public const string HitSpark = "eff_hit_spark";
+
+    public IReadOnlyList<MonsterKind> Kinds { get; }
+    public LevelProperties Levels { get; }
+    public Template HitSparkTemplate { get; }
+
+    BattleContent(IReadOnlyList<MonsterKind> kinds, LevelProperties levels, Template spark)
+    {
+        Kinds = kinds; Levels = levels; HitSparkTemplate = spark;
+    }
+
+    /// <summary>The loop's content, read from the shipped files on first use.</summary>
+    public static BattleContent For(GameLoop loop)
+    {
+        var c = loop.GetService<BattleContent>();
+        if (c != null) return c;
+        c = Load(loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
+        loop.SetService(c);
+        return c;
+    }
+
+    public static BattleContent Load(GameLoop loop, string monstersPath, string levelsPath)
+    {
+        var spark = new Template(HitSpark, o => o.AddComponent<HitSpark>().SortingOrder = 30);
+        loop.Resources.Register(HitSpark, spark);
+        var kinds = MonsterLoader.Load(monstersPath, name => loop.Resources.Contains(name), loop.Log);
+        foreach (var k in kinds)
+        {
+            var effect = k.effect.Length > 0 ? loop.Resources.Load(k.effect) : null;
+            loop.Resources.Register(k.name, MonsterTemplates.Create(k, effect));
+        }
+        var levels = LevelLoader.Load(levelsPath, loop.Resources.Load, loop.Log);
+        return new BattleContent(kinds, levels, spark);
+    }
+}

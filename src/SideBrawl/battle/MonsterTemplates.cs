@@ -1,0 +1,66 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>Makes the template of a monster kind: root with the monster, a kinematic body and a box on the
+/// "monster" layer; under it the animated model, the health bar with its number, and the ray origin.</summary>
+public static class MonsterTemplates
+{
+    public const string Tag = "monster";
+    public const string Layer = "monster";
+    /// <summary>The monster root stands where the hero's does; the feet are this far below it, on the arena floor.</summary>
+    public const float FeetBelowRoot = 0.9f;
+
+    public static Template Create(MonsterKind kind, Template? effect)
+    {
+        var (rig, set) = MonsterRigs.Build(kind.name, kind.look);
+        float h = kind.look.height, w = kind.look.width;
+        return new Template(kind.name, root =>
+        {
+            root.Tag = Tag;
+            root.Layer = Layer;
+            var body = root.AddComponent<Rigidbody2D>();
+            body.BodyType = BodyType2D.Kinematic;
+            var box = root.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(w * 0.8f, h * 0.92f);
+            box.Offset = new Vector2(0f, -FeetBelowRoot + h * 0.46f);
+            box.Density = 2f;
+
+            var model = root.CreateChild("model");
+            model.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot, 0f);
+            var animator = model.AddComponent<Animator>();
+            animator.Set = set;
+            var skeleton = model.AddComponent<Skeleton>();
+            skeleton.Rig = rig;
+            skeleton.SortingOrder = 10;
+            model.AddComponent<BrigdeMonster>();
+
+            var bar = root.CreateChild("bar_health");
+            bar.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot + h + 0.28f, 0f);
+            var pill = bar.AddComponent<MonsterHealthBar>();
+            pill.SortingOrder = 20;
+            var txt = bar.CreateChild("txt_health").AddComponent<WorldText>();
+            txt.SortingOrder = 21;
+            txt.FontSize = 28f;
+
+            var ray = root.CreateChild("raycastOrigin");
+            ray.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot + MathF.Min(0.55f * h, 1.1f), 0f);
+
+            var m = root.AddComponent<Monster>();
+            m.monster = model;
+            m.bar_health = bar;
+            m.raycastOrigin = ray.Transform;
+            m.health = kind.health;
+            m.speed = kind.speed;
+            m.flashSpeed = kind.flashSpeed;
+            m.attackSpeed = kind.attackSpeed;
+            m.attackRange = kind.attackRange;
+            m.attackDamage = kind.attackDamage;
+            m.modeIndex = kind.modeIndex;
+            m.isFlash = kind.isFlash;
+            m.isWeapon = kind.isWeapon;
+            m.effAtk = effect;
+        });
+    }
+}

@@ -1,0 +1,65 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class MonsterContentTests
+{
+    const string Good = "{'name':'monster_a','health':3,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'effect':'fx','look':{'body':'#5DAA68'}}";
+
+    static string J(string s) => s.Replace('\'', '"');
+
+    static (List<MonsterKind> kinds, List<ContentError> errors) Parse(string json)
+    {
+        var errors = new List<ContentError>();
+        var kinds = MonsterLoader.Parse(J(json), MonsterLoader.FileName, n => n == "fx", new Log { WriteToStderr = false }, errors);
+        return (kinds, errors);
+    }
+
+    [Theory]
+    [InlineData("{'health':3,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111'}}", "monster 1", "name")]
+    [InlineData("{'name':'monster_a','health':3,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111'}}", "monster 1 (monster_a)", "name")]
+    [InlineData("{'name':'b','health':0,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111'}}", "monster 1 (b)", "health")]
+    [InlineData("{'name':'b','health':2,'speed':-1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111'}}", "monster 1 (b)", "speed")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':0,'attackDamage':2,'look':{'body':'#111111'}}", "monster 1 (b)", "attackRange")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':'x','look':{'body':'#111111'}}", "monster 1 (b)", "attackDamage")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'isWeapon':1,'look':{'body':'#111111'}}", "monster 1 (b)", "isWeapon")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'effect':'nope','look':{'body':'#111111'}}", "monster 1 (b)", "effect")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2}", "monster 1 (b)", "look")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'green'}}", "monster 1 (b)", "look.body")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111','height':9}}", "monster 1 (b)", "look.height")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111','shape':'cube'}}", "monster 1 (b)", "look.shape")]
+    [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111','weapon':'axe'}}", "monster 1 (b)", "look.weapon")]
+    [InlineData("7", "monster 1", "")]
+    public void ABrokenKindIsLeftOutWithAnErrorNamingFileEntryAndField(string entry, string where, string field)
+    {
+        var (kinds, errors) = Parse("{'monster':[" + Good + "," + entry + "]}");
+        var e = Assert.Single(errors);
+        Assert.Equal(("monsters.json", where, field), (e.File, e.Entry, e.Field));
+        var k = Assert.Single(kinds);
+        Assert.Equal("monster_a", k.name);
+    }
+
+    [Fact]
+    public void AFileThatIsNotJsonGivesOneErrorAndNoKinds()
+    {
+        var (kinds, errors) = Parse("{'monster':[");
+        Assert.Empty(kinds);
+        Assert.Equal("monsters.json", Assert.Single(errors).File);
+    }
+
+    [Fact]
+    public void ShippedMonstersAndLevelsLoadCleanAndResolve()
+    {
+        var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
+        Assert.Equal(0, host.Loop.Log.WarningCount);
+        foreach (var name in new[] { "monster_walker", "monster_runner", "monster_brute", "monster_flasher", "monster_dasher", "monster_boss" })
+            Assert.NotNull(host.Loop.Resources.Load(name));
+        Assert.Contains(content.Kinds, k => k.isWeapon && k.look.weapon == "club");
+        Assert.Contains(content.Kinds, k => k.modeIndex == 0 && k.isFlash);
+        Assert.Contains(content.Kinds, k => k.modeIndex == 1);
+        Assert.True(content.Levels.level.Count >= 3);
+        Assert.All(content.Levels.level, l => Assert.NotNull(l));
+    }
+}
