@@ -1,19 +1,31 @@
+using System.Numerics;
 using SideBrawl.Engine;
 
 namespace SideBrawl;
 
-/// <summary>The coin wallet of a screen: the saved balance as the scene started, plus what this wallet changed.</summary>
+/// <summary>The coin wallet of a screen: the saved balance as the scene started, plus what this wallet changed.
+/// Spends and instant credits save the whole balance at once; the animated credit only shows and holds it.</summary>
 public sealed class GM_Coin : Component
 {
     [ThreadStatic] public static GM_Coin? ins;
+
+    const float CountStep = 0.01f;
+
+    /// <summary>Shows the balance.</summary>
+    public Text? txt_coin;
 
     int return_coin;
     int cur_coin;
     bool _loaded;
 
+    // Left pointing at an ended scene's wallet after a load; callers that outlive scenes check IsDestroyed.
     protected override void Awake() => ins = this;
 
-    protected override void Start() => LoadBalance();
+    protected override void Start()
+    {
+        LoadBalance();
+        Show(cur_coin);
+    }
 
     // A credit can arrive in the wallet's first frame, before Start has read the balance.
     void LoadBalance()
@@ -24,13 +36,101 @@ public sealed class GM_Coin : Component
         cur_coin = return_coin;
     }
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.C)) StartRoutine(_addCoin(10));
+    }
+
+    public int getCoin()
+    {
+        LoadBalance();
+        return return_coin;
+    }
+
+    public bool checkBuyHero(int coin) => getCoin() >= coin;
+
+    public bool checkBuyItem(int coin) => getCoin() >= coin;
+
+    /// <summary>Spend: the callers check the balance first.</summary>
+    public void TruCoin(int coin)
+    {
+        LoadBalance();
+        return_coin -= coin;
+        ShowBalanceAndSave();
+    }
+
     /// <summary>Instant credit: the balance rises at once, is shown and saved, no count-up.</summary>
     public void AddCoinNow(int coin)
     {
         LoadBalance();
         return_coin += coin;
-        cur_coin = return_coin;
+        ShowBalanceAndSave();
+    }
+
+    /// <summary>Animated credit: the balance rises at once but is not saved until the next spend or instant credit.</summary>
+    public void AddCoin(int coin) => StartRoutine(_addCoin(coin));
+
+    /// <summary>Saves the balance as it stands.</summary>
+    public void saveCoin()
+    {
+        LoadBalance();
         SaveProgress.SetInt(SaveProgress.Coin, return_coin);
         SaveProgress.Flush();
+    }
+
+    IEnumerator<Wait> _addCoin(int coin)
+    {
+        LoadBalance();
+        return_coin += coin;
+        for (int i = coin; i > 0; i--)
+        {
+            // Never past the balance: a spend during the count-up would otherwise leave the text above it.
+            if (cur_coin < return_coin) cur_coin++;
+            Show(cur_coin);
+            yield return Wait.Seconds(CountStep);
+        }
+    }
+
+    void ShowBalanceAndSave()
+    {
+        cur_coin = return_coin;
+        Show(cur_coin);
+        SaveProgress.SetInt(SaveProgress.Coin, return_coin);
+        SaveProgress.Flush();
+    }
+
+    void Show(int n)
+    {
+        if (txt_coin != null) txt_coin.Value = NumberText.Of(n);
+    }
+
+    // ---- the wallet widget ------------------------------------------------------------
+
+    /// <summary>Adds a wallet with its pill (coin icon and balance) at the top right of the canvas; returns the wallet.</summary>
+    public static GM_Coin AddTo(Scene scene, SceneObject canvas) => AddTo(scene, canvas, new Vector2(-200, 80));
+
+    /// <summary>Adds a wallet whose pill is centred at pos from the canvas's top-right corner.</summary>
+    public static GM_Coin AddTo(Scene scene, SceneObject canvas, Vector2 pos)
+    {
+        var pill = UiKit.Node(canvas, "Wallet", UiKit.TopRight, pos, new Vector2(300, 96));
+        var p = UiKit.Panel(pill, Palette.Panel, 48f, 4f);
+        p.BorderColor = Palette.PanelBorder;
+        p.BorderWidth = 4f;
+        p.ShadowOffset = 6f;
+        p.RaycastTarget = false;
+        var icon = pill.CreateChild("icon");
+        icon.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70));
+        icon.AddComponent<CoinIcon>();
+        var t = pill.CreateChild("txt_coin");
+        t.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(180, 70));
+        var text = t.AddComponent<Text>();
+        text.FontSize = 54;
+        text.Color = Palette.Gold;
+        text.Alignment = TextAlign.Right;
+        text.OutlineColor = Palette.Ink;
+        text.OutlineWidth = 4f;
+        var wallet = pill.AddComponent<GM_Coin>();
+        wallet.txt_coin = text;
+        return wallet;
     }
 }

@@ -1,0 +1,203 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>
+/// Lays out the battle screen's popups, the pause button and the level label, and wires them to a
+/// <see cref="PopupGame"/>. Popups and stars start inactive at scale 0 so their tweens show them growing.
+/// Buttons carry the names of their handlers (btPause, btResume, btMenu, btNext, btReplay).
+/// </summary>
+public static class BattlePopups
+{
+    public const int CanvasOrder = 100;
+
+    /// <summary>Builds the popups on a canvas of their own, above the battle HUD.</summary>
+    public static PopupGame Build(Scene scene)
+    {
+        var canvas = scene.CreateObject("PopupCanvas");
+        canvas.AddComponent<Canvas>().SortingOrder = CanvasOrder;
+        return Build(scene, canvas);
+    }
+
+    /// <summary>Builds the popups under the given canvas (drawn above what the canvas already holds).</summary>
+    public static PopupGame Build(Scene scene, SceneObject canvas)
+    {
+        var root = canvas.CreateChild("Popups");
+        root.AddComponent<UIRect>().Stretch();
+        var popup = root.AddComponent<PopupGame>();
+
+        BuildPauseButton(root, popup);
+
+        var bg = root.CreateChild("bg_popup");
+        bg.AddComponent<UIRect>().Stretch();
+        // A raycast target: clicks stop here instead of reaching the battle's buttons.
+        bg.AddComponent<Image>().Color = Palette.Shade;
+        bg.SetActive(false);
+        popup.bg_popup = bg;
+
+        popup.popup_victory = BuildVictory(root, popup);
+        popup.popup_defeat = BuildDefeat(root, popup);
+        popup.popup_pause = BuildPause(root, popup);
+        return popup;
+    }
+
+    static SceneObject Popup(SceneObject root, string name, Vector2 size)
+    {
+        var o = UiKit.Node(root, name, UiKit.Centre, new Vector2(0, 20), size);
+        UiKit.PopupBody(o);
+        o.Transform.LocalScale = Vector3.Zero;
+        o.SetActive(false);
+        return o;
+    }
+
+    static void BuildPauseButton(SceneObject root, PopupGame popup)
+    {
+        var b = UiKit.BigButton(root, "btPause", "", Palette.Info, UiKit.TopRight, new Vector2(-95, 90), popup.btPause, new Vector2(120, 120));
+        var o = b.SceneObject;
+        foreach (float x in new[] { -17f, 17f })
+        {
+            var bar = UiKit.Node(o, "bar", UiKit.Centre, new Vector2(x, -2), new Vector2(24, 58));
+            var p = UiKit.Panel(bar, Palette.White, 7f, 3f);
+            p.RaycastTarget = false;
+        }
+        popup.txt_level = UiKit.Label(root, "txt_level", "Lvl 1", 56, Palette.White, UiKit.TopRight, new Vector2(-330, 90),
+            new Vector2(300, 90), TextAlign.Right, 4f);
+    }
+
+    static SceneObject BuildVictory(SceneObject root, PopupGame popup)
+    {
+        var o = Popup(root, "popup_victory", new Vector2(1040, 860));
+        UiKit.Ribbon(o, "VICTORY!", Palette.Primary, 640);
+
+        // Star slots, the middle one bigger and raised; each gold star waits inside its slot.
+        var stars = new SceneObject?[3];
+        var coins = new Text?[4];
+        float[] xs = { -270f, 0f, 270f };
+        float[] ys = { 235f, 200f, 235f };
+        float[] sizes = { 200f, 250f, 200f };
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = UiKit.Node(o, "slot_" + i, UiKit.TopCentre, new Vector2(xs[i], ys[i]), new Vector2(sizes[i], sizes[i]));
+            var hole = slot.AddComponent<StarShape>();
+            hole.Color = Palette.PanelDeep;
+            hole.OutlineColor = Palette.PanelBorder;
+            hole.OutlineWidth = 6f;
+
+            var st = UiKit.Fill(slot, "star_" + i);
+            var gold = st.AddComponent<StarShape>();
+            gold.Color = Palette.Gold;
+            gold.Highlight = Palette.GoldLight;
+            gold.OutlineWidth = 7f;
+            st.Transform.LocalScale = Vector3.Zero;
+            st.SetActive(false);
+            stars[i] = st;
+
+            coins[i] = CoinCount(o, "coin_" + i, new Vector2(xs[i], 378), 44f, 40f);
+        }
+
+        var divider = UiKit.Node(o, "divider", UiKit.TopCentre, new Vector2(0, 432), new Vector2(880, 8));
+        UiKit.Panel(divider, Palette.PanelBorder, 4f, 0f).RaycastTarget = false;
+
+        // Misses on the left, health on the right.
+        UiKit.Label(o, "lbl_miss", "MISSES", 34, Palette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), outline: 2f);
+        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, Palette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), outline: 4f);
+        UiKit.Label(o, "lbl_health", "HEALTH", 34, Palette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), outline: 2f);
+        var barBack = UiKit.Node(o, "hp_back", UiKit.TopCentre, new Vector2(180, 536), new Vector2(380, 48));
+        var back = UiKit.Panel(barBack, Palette.PanelDeep, 24f, 4f);
+        back.RaycastTarget = false;
+        var fillObj = UiKit.Fill(barBack, "hp_hero", 6f);
+        var fill = fillObj.AddComponent<Image>();
+        fill.Color = Palette.Confirm;
+        fill.CornerRadius = 16f;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        popup.hp_hero = fill;
+
+        // The total, in an inset strip.
+        var strip = UiKit.Node(o, "reward", UiKit.TopCentre, new Vector2(0, 650), new Vector2(560, 104));
+        var sp = UiKit.Panel(strip, Palette.PanelDeep, 30f, 4f);
+        sp.RaycastTarget = false;
+        coins[3] = CoinCount(strip, "total", new Vector2(0, 0), 72f, 66f, UiKit.Centre);
+
+        popup.star = stars;
+        popup.txt_coin_win = coins;
+
+        float by = 790f;
+        UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(-310, by), popup.btMenu);
+        UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
+        popup.bt_next = UiKit.BigButton(o, "btNext", "NEXT", Palette.Confirm, UiKit.TopCentre, new Vector2(310, by), popup.btNext).SceneObject;
+        return o;
+    }
+
+    /// <summary>A coin icon followed by its number, the pair centred on pos; returns the number's text ("0" until counted).</summary>
+    static Text CoinCount(SceneObject parent, string name, Vector2 pos, float fontSize, float icon, Vector2? anchor = null)
+    {
+        float width = icon + 14f + fontSize * 2.6f;
+        var row = UiKit.Node(parent, name, anchor ?? UiKit.TopCentre, pos, new Vector2(width, Math.Max(icon, fontSize) + 10f));
+        var coin = row.CreateChild("icon");
+        coin.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(icon, icon));
+        coin.AddComponent<CoinIcon>();
+        var t = row.CreateChild("txt").AddComponent<Text>();
+        t.SceneObject.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width - icon - 14f, fontSize + 10f));
+        t.Value = "0";
+        t.FontSize = fontSize;
+        t.Color = Palette.Gold;
+        t.Alignment = TextAlign.Left;
+        t.OutlineColor = Palette.Ink;
+        t.OutlineWidth = 4f;
+        return t;
+    }
+
+    static SceneObject BuildDefeat(SceneObject root, PopupGame popup)
+    {
+        var o = Popup(root, "popup_defeat", new Vector2(860, 560));
+        UiKit.Ribbon(o, "DEFEAT", Palette.Danger, 560);
+        UiKit.Label(o, "txt_fallen", "The hero has fallen...", 48, Palette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70));
+        float[] xs = { -150f, 0f, 150f };
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = UiKit.Node(o, "slot_" + i, UiKit.TopCentre, new Vector2(xs[i], i == 1 ? 265f : 280f), new Vector2(i == 1 ? 150f : 120f, i == 1 ? 150f : 120f));
+            var hole = slot.AddComponent<StarShape>();
+            hole.Color = Palette.PanelDeep;
+            hole.OutlineColor = Palette.PanelBorder;
+            hole.OutlineWidth = 5f;
+        }
+        UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(-160, 455), popup.btMenu);
+        UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(160, 455), popup.btReplay);
+        return o;
+    }
+
+    static readonly (string Keys, string Action)[] Bindings =
+    {
+        ("Left / A", "Punch left"),
+        ("Right / D", "Punch right"),
+        ("1 - 3", "Weapons"),
+        ("4 - 7", "Buffs"),
+        ("Esc", "Pause / resume"),
+        ("F11", "Fullscreen"),
+    };
+
+    static SceneObject BuildPause(SceneObject root, PopupGame popup)
+    {
+        var o = Popup(root, "popup_pause", new Vector2(920, 720));
+        UiKit.Ribbon(o, "PAUSED", Palette.Info, 560);
+        for (int i = 0; i < Bindings.Length; i++)
+        {
+            float y = 140f + i * 64f;
+            var cap = UiKit.Node(o, "key_" + i, UiKit.TopCentre, new Vector2(-150, y), new Vector2(240, 52));
+            var p = UiKit.Panel(cap, Palette.PanelLight, 14f, 3f);
+            p.BorderColor = Palette.PanelBorder;
+            p.BorderWidth = 2f;
+            p.RaycastTarget = false;
+            UiKit.Label(cap, "keys", Bindings[i].Keys, 32, Palette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), outline: 2f);
+            UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, Palette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
+                TextAlign.Left, 2f);
+        }
+        float by = 630f;
+        UiKit.BigButton(o, "btResume", "RESUME", Palette.Confirm, UiKit.TopCentre, new Vector2(-290, by), popup.btResume);
+        UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
+        UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(290, by), popup.btMenu);
+        return o;
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class PopupGameTests
+{
+    const double Tol = 1.0 / 60 + 1e-6;
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 2)]
+    [InlineData(9, 2)]
+    [InlineData(10, 2)]
+    [InlineData(11, 1)]
+    public void MissesGiveStarsAndTheDebugKeyWinsLikeARealVictory(int misses, int stars)
+    {
+        var rig = new BattleRig();
+        rig.Battle(misses);
+        rig.Key(Key.P);
+        rig.Seconds(2f);
+        Assert.Equal(stars, rig.Saved("lv_0"));
+        Assert.Equal(stars, rig.ActiveStars());
+        Assert.Equal(10 + stars * 50, rig.Saved("coin", 10));
+        Assert.Equal(misses.ToString(), rig.Popups.txt_miss!.Value);
+        Assert.Empty(rig.ScreenErrors());
+    }
+
+    [Fact]
+    public void FirstVictoryWritesEverythingInOneFlushAndCountsTheCoinsUp()
+    {
+        var rig = new BattleRig();
+        rig.Battle(misses: 5, health: 100, current: 40);
+        var total = rig.Popups.txt_coin_win[3]!;
+        var shown = new List<string>();
+        rig.Popups.Victory();
+
+        Assert.Single(rig.Store.Flushed);
+        var flushed = rig.Store.Flushed[0];
+        Assert.Equal(110, flushed["coin"]);
+        Assert.Equal(2, flushed["lv"]);
+        Assert.Equal(2, flushed["lv_0"]);
+        Assert.Equal(0.4f, rig.Popups.hp_hero!.FillAmount, 4);
+
+        for (int f = 0; f < 60 * 4; f++)
+        {
+            rig.Frames(1);
+            if (shown.Count == 0 || shown[^1] != total.Value) shown.Add(total.Value);
+        }
+        // "0" as laid out, then every number from 1 to 100, one per step.
+        var expected = new List<string> { "0" };
+        for (int i = 1; i <= 100; i++) expected.Add(i.ToString());
+        Assert.Equal(expected, shown);
+        Assert.Equal("50", rig.Popups.txt_coin_win[0]!.Value);
+        Assert.Equal("50", rig.Popups.txt_coin_win[1]!.Value);
+        Assert.Equal("0", rig.Popups.txt_coin_win[2]!.Value);
+        Assert.Equal(1, rig.Store.FlushCount);
+    }
+
+    [Fact]
+    public void VictoryNeverLowersTheUnlockOrTheBestStarsButPaysAgain()
+    {
+        var rig = new BattleRig(curLevel: 2, winGold: 30, seed: s =>
+        {
+            s.SetInt("lv", 9);
+            s.SetInt("lv_2", 3);
+            s.SetInt("coin", 500);
+        });
+        Assert.Equal("Lvl 3", rig.Popups.txt_level!.Value);
+        rig.Battle(misses: 20);
+        rig.Popups.Victory();
+        Assert.Equal((9, 3, 530), (rig.Saved("lv"), rig.Saved("lv_2"), rig.Saved("coin")));
+        // Won again at once (a second debug press): reads the coins afresh and pays once more.
+        rig.Key(Key.P);
+        Assert.Equal(560, rig.Saved("coin"));
+    }
+
+    [Fact]
+    public void VictoryTimelineGrowsThePopupThenBouncesTheStarsInHalfSecondsApart()
+    {
+        var rig = new BattleRig();
+        rig.Battle(misses: 0);
+        var p = rig.Popups;
+        double t0 = rig.Now;
+        p.Victory();
+        Assert.True(p.popup_victory!.ActiveSelf);
+        double popupFull = double.NaN, bg = double.NaN, lastStarFull = double.NaN;
+        var starOn = new double[] { double.NaN, double.NaN, double.NaN };
+        for (int f = 0; f < 150; f++)
+        {
+            rig.Frames(1);
+            double t = rig.Now - t0;
+            if (double.IsNaN(popupFull) && BattleRig.Scale(p.popup_victory) == Vector3.One) popupFull = t;
+            if (double.IsNaN(bg) && p.bg_popup!.ActiveSelf) bg = t;
+            for (int i = 0; i < 3; i++)
+                if (double.IsNaN(starOn[i]) && p.star[i]!.ActiveSelf) starOn[i] = t;
+            if (double.IsNaN(lastStarFull) && BattleRig.Scale(p.star[2]) == Vector3.One) lastStarFull = t;
+        }
+        Assert.Equal(0.3, popupFull, Tol);
+        Assert.Equal(0.3, bg, Tol);
+        Assert.Equal(0.3, starOn[0], Tol);
+        Assert.Equal(0.8, starOn[1], Tol);
+        Assert.Equal(1.3, starOn[2], Tol);
+        Assert.Equal(1.8, lastStarFull, Tol);
+    }
+
+    [Fact]
+    public void ARewardOfZeroLeavesCoinsAndTextsAlone()
+    {
+        var rig = new BattleRig(winGold: 0, seed: s => s.SetInt("coin", 77));
+        rig.Battle(misses: 0);
+        foreach (var t in rig.Popups.txt_coin_win) t!.Value = "-";
+        rig.Popups.Victory();
+        rig.Seconds(2.5f);
+        Assert.Equal(77, rig.Saved("coin"));
+        Assert.All(rig.Popups.txt_coin_win, t => Assert.Equal("-", t!.Value));
+        Assert.Equal(3, rig.ActiveStars());
+    }
+
+    [Fact]
+    public void NextStoresTheFollowingLevelAndFlushesItBeforeTheBattleReloads()
+    {
+        var rig = new BattleRig(curLevel: 1);
+        rig.Battle(misses: 0);
+        rig.Popups.Victory();
+        rig.Seconds(2f);
+        Assert.True(rig.Popups.bt_next!.ActiveSelf);
+        int flushes = rig.Store.FlushCount;
+        rig.Press("btNext");
+        Assert.Equal(("Game", 1f, flushes + 1), rig.Loads[^1]);
+        Assert.Equal(2, rig.Store.Flushed[^1]["cur_level"]);
+        rig.Frames(1);
+        Assert.Equal((2, "Lvl 3"), (PopupGame.ins!.lv, PopupGame.ins.txt_level!.Value));
+    }
+
+    [Fact]
+    public void OnTheLastLevelNextIsHiddenAndGoesHomeWithoutStoringALevel()
+    {
+        var rig = new BattleRig(curLevel: 2, levelCount: 3);
+        rig.Battle(misses: 0);
+        rig.Popups.Victory();
+        rig.Seconds(2f);
+        Assert.False(rig.Popups.bt_next!.ActiveSelf);
+        Assert.Null(rig.Loop.LocateButton!("btNext"));
+        int flushes = rig.Store.FlushCount;
+        rig.Popups.btNext();
+        rig.Frames(1);
+        Assert.Equal("Home", rig.Loop.Scene.Name);
+        Assert.Equal(2, rig.Saved("cur_level"));
+        Assert.Equal(flushes, rig.Store.FlushCount);
+    }
+
+    [Fact]
+    public void NextSkipsALevelThatFailedToLoad()
+    {
+        var levels = BattleRig.Levels(3, 50);
+        levels.level[1] = null;
+        var rig = new BattleRig(curLevel: 0, levels: levels);
+        rig.Battle(misses: 0);
+        rig.Popups.Victory();
+        rig.Seconds(1f);
+        rig.Press("btNext");
+        Assert.Equal(2, rig.Saved("cur_level"));
+    }
+
+    [Fact]
+    public void PauseStopsTimeAfterTheGrowAndMenuRestartsItBeforeHomeLoads()
+    {
+        var rig = new BattleRig();
+        var p = rig.Popups;
+        rig.Press("btPause");
+        Assert.True(p.popup_pause!.ActiveSelf);
+        Assert.Equal(1f, rig.Loop.Time.TimeScale);
+        rig.Seconds(0.2f);
+        Assert.Equal(0f, rig.Loop.Time.TimeScale);
+        Assert.Equal(Vector3.One, BattleRig.Scale(p.popup_pause));
+        Assert.True(p.bg_popup!.ActiveSelf);
+        Assert.Equal(PopupState.Paused, p.State);
+        rig.Seconds(1f);
+        rig.Press("btMenu");
+        Assert.Equal(("Home", 1f), (rig.Loads[^1].Scene, rig.Loads[^1].TimeScale));
+        Assert.Empty(rig.ScreenErrors());
+    }
+
+    [Fact]
+    public void ReplayFromThePauseLeavesTheLevelAsItWas()
+    {
+        var rig = new BattleRig(curLevel: 1);
+        rig.Press("btPause");
+        rig.Seconds(0.5f);
+        rig.Press("btReplay");
+        Assert.Equal(("Game", 1f), (rig.Loads[^1].Scene, rig.Loads[^1].TimeScale));
+        Assert.Equal(1, rig.Saved("cur_level"));
+        Assert.Equal(0, rig.Store.FlushCount);
+    }
+
+    [Fact]
+    public void ResumeAsksForAnInterstitialBeforeThePopupHides()
+    {
+        var rig = new BattleRig(ads: true);
+        Assert.NotNull(AdsManager.adcontrol);
+        var p = rig.Popups;
+        rig.Press("btPause");
+        rig.Seconds(0.5f);
+        int before = rig.Loop.Log.Lines.Count(l => l.Message == "ShowInterstitialAd");
+        p.btResume();
+        Assert.Equal(before + 1, rig.Loop.Log.Lines.Count(l => l.Message == "ShowInterstitialAd"));
+        Assert.Equal(Vector3.One, BattleRig.Scale(p.popup_pause));
+        Assert.Equal(1f, rig.Loop.Time.TimeScale);
+        rig.Seconds(0.2f);
+        Assert.Equal(Vector3.Zero, BattleRig.Scale(p.popup_pause));
+        Assert.True(p.popup_pause!.ActiveSelf);
+        Assert.False(p.bg_popup!.ActiveSelf);
+        Assert.Equal(PopupState.Playing, p.State);
+    }
+
+    [Fact]
+    public void WithoutAnAdControllerTheButtonsStillWork()
+    {
+        var rig = new BattleRig();
+        Assert.Null(AdsManager.adcontrol);
+        rig.Press("btPause");
+        rig.Seconds(0.3f);
+        rig.Press("btResume");
+        rig.Seconds(0.3f);
+        Assert.Equal(PopupState.Playing, rig.Popups.State);
+        Assert.Empty(rig.ScreenErrors());
+    }
+
+    /// <summary>Stands in for the battle's own timers.</summary>
+    sealed class Timers : Component
+    {
+        public double RoutineAt = double.NaN, CallAt = double.NaN;
+
+        public void Begin()
+        {
+            StartRoutine(Wait1());
+            Invoke(nameof(Ring), 1f);
+        }
+
+        IEnumerator<Wait> Wait1()
+        {
+            yield return Wait.Seconds(1f);
+            RoutineAt = Time.UnscaledTime;
+        }
+
+        public void Ring() => CallAt = Time.UnscaledTime;
+    }
+
+    [Fact]
+    public void PauseFreezesTheBattlesWaitsUntilResumed()
+    {
+        Timers timers = null!;
+        var rig = new BattleRig(extra: s => timers = s.CreateObject("timers").AddComponent<Timers>());
+        timers.Begin();
+        rig.Popups.btPause();
+        rig.Seconds(5f);
+        Assert.True(double.IsNaN(timers.RoutineAt) && double.IsNaN(timers.CallAt));
+        float resumed = rig.Loop.Time.UnscaledTime;
+        rig.Popups.btResume();
+        rig.Seconds(1f);
+        // 0.2 s of the second ran while the popup grew; the other 0.8 s after the resume.
+        Assert.Equal(resumed + 0.8, timers.RoutineAt, 2 * Tol);
+        Assert.Equal(resumed + 0.8, timers.CallAt, 2 * Tol);
+    }
+
+    [Fact]
+    public void EscapeTogglesPauseOnlyWhileTheBattleIsOn()
+    {
+        var rig = new BattleRig();
+        var p = rig.Popups;
+        rig.Key(Key.Escape);
+        Assert.Equal(PopupState.Pausing, p.State);
+        rig.Key(Key.Escape); // ignored while the popup grows
+        rig.Seconds(0.25f);
+        Assert.Equal((PopupState.Paused, 0f), (p.State, rig.Loop.Time.TimeScale));
+        rig.Key(Key.Escape);
+        Assert.Equal((PopupState.Resuming, 1f), (p.State, rig.Loop.Time.TimeScale));
+        rig.Seconds(0.25f);
+        Assert.Equal(PopupState.Playing, p.State);
+
+        p.Victory();
+        rig.Seconds(0.5f);
+        rig.Key(Key.Escape);
+        Assert.Equal((PopupState.Won, 1f), (p.State, rig.Loop.Time.TimeScale));
+        Assert.Equal(Vector3.Zero, BattleRig.Scale(p.popup_pause));
+    }
+
+    [Fact]
+    public void GameOverCallsEveryHandlerOnceWhileTheyRemoveThemselvesThenOpensDefeat()
+    {
+        var rig = new BattleRig(seed: s => s.SetInt("coin", 40));
+        var p = rig.Popups;
+        var calls = new int[5];
+        var handlers = new Action[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int k = i;
+            handlers[k] = () =>
+            {
+                calls[k]++;
+                if (k != 2) p.gameover.Remove(handlers[k]);
+                if (k == 3) throw new InvalidOperationException("a broken monster");
+            };
+            p.gameover.Add(handlers[k]);
+        }
+        p.GameOver();
+        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, calls);
+        Assert.Equal(new[] { handlers[2] }, p.gameover);
+        Assert.True(p.popup_defeat!.ActiveSelf);
+        rig.Seconds(0.4f);
+        Assert.Equal(Vector3.One, BattleRig.Scale(p.popup_defeat));
+        Assert.True(p.bg_popup!.ActiveSelf);
+        Assert.Equal(PopupState.Lost, p.State);
+        Assert.Equal(40, rig.Saved("coin"));
+        Assert.Equal(0, rig.Store.FlushCount);
+        Assert.NotNull(rig.Loop.LocateButton!("btReplay"));
+    }
+
+    [Fact]
+    public void DefeatFromTheDirectorOpensThePopupWithNoHandlers()
+    {
+        var rig = new BattleRig();
+        rig.Map.Defeat();
+        rig.Seconds(0.4f);
+        Assert.True(rig.Popups.bg_popup!.ActiveSelf);
+        Assert.Equal(Vector3.One, BattleRig.Scale(rig.Popups.popup_defeat));
+        rig.Press("btMenu");
+        Assert.Equal("Home", rig.Loop.Scene.Name);
+    }
+
+    [Fact]
+    public void PopupsAndStarsStartHiddenAtScaleZero()
+    {
+        var rig = new BattleRig();
+        var p = rig.Popups;
+        foreach (var o in new[] { p.popup_victory, p.popup_defeat, p.popup_pause, p.star[0], p.star[1], p.star[2] })
+        {
+            Assert.False(o!.ActiveSelf);
+            Assert.Equal(Vector3.Zero, BattleRig.Scale(o));
+        }
+        Assert.False(p.bg_popup!.ActiveSelf);
+        Assert.Equal("Lvl 1", p.txt_level!.Value);
+        Assert.NotNull(rig.Loop.LocateButton!("btPause"));
+        Assert.Null(rig.Loop.LocateButton!("btMenu"));
+        rig.Host.Frame(draw: true);
+        Assert.DoesNotContain(rig.Loop.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("drawing"));
+    }
+}

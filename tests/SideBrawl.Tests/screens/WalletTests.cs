@@ -1,0 +1,113 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class WalletTests
+{
+    sealed class Shop
+    {
+        public readonly HeadlessHost Host;
+        public readonly MemoryProgressStore Store = new();
+        public readonly TestInput Input = new();
+        public GM_Coin Wallet = null!;
+
+        public Shop(int? coin = null)
+        {
+            GM_Coin.ins = null;
+            if (coin is { } c) Store.SetInt("coin", c);
+            Host = new HeadlessHost(seed: 1, Store, new Log { WriteToStderr = false });
+            Host.Loop.InputSource = Input;
+            Host.Loop.RegisterScene("Shop", s =>
+            {
+                var canvas = s.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                Wallet = GM_Coin.AddTo(s, canvas);
+            });
+            Host.Loop.Start("Shop");
+            Host.Frame();
+        }
+
+        public string Text => Wallet.txt_coin!.Value;
+        public int Saved => Store.GetInt("coin", -1);
+
+        /// <summary>The text after each of the next frames.</summary>
+        public List<string> Watch(int frames)
+        {
+            var seen = new List<string>();
+            for (int i = 0; i < frames; i++) { Host.Frame(); seen.Add(Text); }
+            return seen;
+        }
+    }
+
+    [Fact]
+    public void AnEmptyStoreShowsTen()
+    {
+        var shop = new Shop();
+        Assert.Same(shop.Wallet, GM_Coin.ins);
+        Assert.Equal("10", shop.Text);
+        Assert.Equal(10, shop.Wallet.getCoin());
+        Assert.False(shop.Store.HasKey("coin"));
+    }
+
+    [Fact]
+    public void SpendsAndCreditsSaveTheBalanceAnimatedCreditsOnlyShowIt()
+    {
+        var shop = new Shop(coin: 500);
+        var w = shop.Wallet;
+        Assert.Equal("500", shop.Text);
+        Assert.True(w.checkBuyItem(500));
+        Assert.False(w.checkBuyItem(501));
+        Assert.True(w.checkBuyHero(500));
+        Assert.False(w.checkBuyHero(501));
+
+        w.TruCoin(200);
+        Assert.Equal(("300", 300, 1), (shop.Text, shop.Saved, shop.Store.FlushCount));
+        w.AddCoinNow(100);
+        Assert.Equal(("400", 400, 2), (shop.Text, shop.Saved, shop.Store.FlushCount));
+
+        w.AddCoin(5);
+        Assert.Equal("401", shop.Text); // the first step shows at once
+        Assert.Equal(405, w.getCoin());
+        // 0.01 s per step: one step a frame at 60 frames a second, then it holds.
+        Assert.Equal(new[] { "402", "403", "404", "405", "405", "405" }, shop.Watch(6));
+        Assert.Equal((400, 2), (shop.Saved, shop.Store.FlushCount));
+
+        w.saveCoin();
+        Assert.Equal((405, 3), (shop.Saved, shop.Store.FlushCount));
+    }
+
+    [Fact]
+    public void TheDebugKeyCountsTenUpWithoutSaving()
+    {
+        var shop = new Shop(coin: 20);
+        shop.Input.Key(Key.C);
+        var seen = shop.Watch(12);
+        Assert.Equal("21", seen[0]);
+        Assert.Equal("30", seen[9]);
+        Assert.Equal("30", seen[11]);
+        Assert.Equal(30, shop.Wallet.getCoin());
+        Assert.Equal(20, shop.Saved);
+    }
+
+    [Fact]
+    public void ASpendDuringACountUpLeavesTheTextAtTheBalance()
+    {
+        var shop = new Shop(coin: 100);
+        shop.Wallet.AddCoin(10);
+        shop.Host.Frames(3);
+        shop.Wallet.TruCoin(50);
+        shop.Host.Frames(12);
+        Assert.Equal(60, shop.Saved);
+        Assert.Equal("60", shop.Text);
+    }
+
+    [Fact]
+    public void ANegativeAnimatedCreditLowersTheBalanceButNotTheText()
+    {
+        var shop = new Shop(coin: 100);
+        shop.Wallet.AddCoin(-30);
+        shop.Host.Frames(3);
+        Assert.Equal(70, shop.Wallet.getCoin());
+        Assert.Equal("100", shop.Text);
+    }
+}
