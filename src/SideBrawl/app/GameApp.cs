@@ -1,4 +1,3 @@
-using Raylib_cs;
 using SideBrawl.Engine;
 
 namespace SideBrawl;
@@ -35,10 +34,10 @@ public static class GameApp
     /// throw <see cref="UsageException"/> before any frame runs.</summary>
     public static int Play(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        // Raylib prints to stdout; only warnings and errors, so the status line stays the only line there.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
         var log = new Log();
+        // Raylib prints to stdout on its own; its warnings and errors go to the log, so the status line stays
+        // the only line there. Headless runs never load the native library.
+        if (!o.Headless) RaylibTrace.RouteTo(log);
         int seed = o.Seed ?? System.Random.Shared.Next();
         if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
 
@@ -119,8 +118,10 @@ public static class GameApp
             // Bounded or scripted runs step exactly 1/60 s so they replay the same way as headless ones.
             FixedStep = o.Frames != null || o.InputFile != null,
         };
+        IAudioBackend? audio = null;
         try
         {
+            audio = AudioBackends.InstallForWindow(loop);
             new WindowHost(loop, options).Run();
             return true;
         }
@@ -130,5 +131,6 @@ public static class GameApp
             stderr.WriteLine("  (run with --headless where there is no display)");
             return false;
         }
+        finally { audio?.Dispose(); }
     }
 }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace SideBrawl.Tests;
+
+/// <summary>The game as a separate process, the way scripts and CI run it: exit code and stdout as they see them.</summary>
+public class GameProcessTests
+{
+    static (int Code, string Out, string Err) RunGame(params string[] args)
+    {
+        var dll = typeof(GameApp).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("SIDEBRAWL_SAVE");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, stdout, stderr.Result);
+    }
+
+    static void AssertOneStatusLine(string stdout, int frames)
+    {
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, "stdout should hold only the status line:\n" + stdout);
+        using var doc = JsonDocument.Parse(lines[0]);
+        Assert.Equal(frames, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void HeadlessRunExitsZeroWithOnlyTheStatusLineOnStdout()
+    {
+        var (code, stdout, stderr) = RunGame("--headless", "--frames", "300");
+        Assert.True(code == 0, stderr);
+        AssertOneStatusLine(stdout, 300);
+    }
+
+    [Fact]
+    public void UnknownOptionExitsTwoWithNothingOnStdout()
+    {
+        var (code, stdout, stderr) = RunGame("--headles");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("unknown option '--headles'", stderr);
+    }
+
+    [WindowFact]
+    public void WindowRunKeepsStdoutForTheStatusLineAndWritesTheScreenshot()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"sidebrawl-game-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            // The audio device and OpenGL report through Raylib, which would print to stdout on its own.
+            var (code, stdout, stderr) = RunGame("--frames", "20", "--screenshot", shot, "--seed", "1");
+            Assert.True(code == 0, stderr);
+            AssertOneStatusLine(stdout, 20);
+            Assert.True(new FileInfo(shot).Length > 1000, "screenshot missing or empty");
+        }
+        finally { File.Delete(shot); }
+    }
+}
