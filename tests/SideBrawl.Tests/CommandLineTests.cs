@@ -3,8 +3,20 @@ using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 
-public class CommandLineTests
+public sealed class CommandLineTests : IDisposable
 {
+    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-cli-");
+    string SavePath => Path.Combine(_dir.FullName, "progress.db");
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _dir.Delete(recursive: true);
+    }
+
+    /// <summary>A run of the game against a save of its own, never the player's.</summary>
+    (int Code, string Out, string Err) Play(params string[] args) => Run([.. args, "--save", SavePath]);
+
     static (int Code, string Out, string Err) Run(params string[] args)
     {
         var stdout = new StringWriter();
@@ -43,6 +55,7 @@ public class CommandLineTests
     [InlineData("--input: cannot read", "--headless", "--frames", "1", "--input", "/nonexistent/dir/in.txt")]
     public void BadCommandLinesExitWithCodeTwoAndSayWhy(string message, params string[] args)
     {
+        // All of these stop before a save is opened (see BadCommandLineOpensNoSave).
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
@@ -61,7 +74,7 @@ public class CommandLineTests
     [Fact]
     public void HeadlessRunPrintsExactlyOneStatusLine()
     {
-        var (code, stdout, _) = Run("--headless", "--frames", "90", "--seed", "4");
+        var (code, stdout, _) = Play("--headless", "--frames", "90", "--seed", "4");
         Assert.Equal(0, code);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -81,7 +94,7 @@ public class CommandLineTests
         File.WriteAllText(path, "# script\n10 key Left\n20 kick Right\n");
         try
         {
-            var (code, _, stderr) = Run("--headless", "--frames", "5", "--input", path);
+            var (code, _, stderr) = Play("--headless", "--frames", "5", "--input", path);
             Assert.Equal(2, code);
             Assert.Contains(Path.GetFileName(path) + ":3:", stderr);
         }
@@ -91,27 +104,31 @@ public class CommandLineTests
     [Fact]
     public void RecordedInputReplaysAsTheSameScript()
     {
-        var dir = Directory.CreateTempSubdirectory("sidebrawl-cli-");
-        try
-        {
-            var script = Path.Combine(dir.FullName, "in.txt");
-            var rec = Path.Combine(dir.FullName, "rec.txt");
-            File.WriteAllText(script, "3 key Left\n7 key Digit1\n9 click 100 200\n");
-            var (code, _, _) = Run("--headless", "--frames", "20", "--seed", "1", "--input", script, "--record", rec);
-            Assert.Equal(0, code);
-            var replay = ScriptedInput.Load(rec).Events;
-            Assert.Equal(ScriptedInput.Load(script).Events, replay);
-        }
-        finally { dir.Delete(recursive: true); }
+        var script = Path.Combine(_dir.FullName, "in.txt");
+        var rec = Path.Combine(_dir.FullName, "rec.txt");
+        File.WriteAllText(script, "3 key Left\n7 key Digit1\n9 click 100 200\n");
+        var (code, _, _) = Play("--headless", "--frames", "20", "--seed", "1", "--input", script, "--record", rec);
+        Assert.Equal(0, code);
+        var replay = ScriptedInput.Load(rec).Events;
+        Assert.Equal(ScriptedInput.Load(script).Events, replay);
     }
 
-    [Theory]
-    [InlineData("cli.db", "env.db", "cli.db")]
-    [InlineData(null, "env.db", "env.db")]
-    [InlineData(null, "  ", null)]
-    [InlineData(null, null, null)]
-    public void SaveFileComesFromOptionThenEnvironmentThenDefault(string? option, string? env, string? expected) =>
-        Assert.Equal(expected, SaveLocation.Resolve(option, env));
+    [Fact]
+    public void SaveOptionPutsTheSaveAndTheLogInThatPlace()
+    {
+        var (code, _, _) = Play("--headless", "--frames", "3");
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(SavePath));
+        Assert.True(File.Exists(Path.Combine(_dir.FullName, DataPaths.LogFileName)));
+    }
+
+    [Fact]
+    public void BadCommandLineOpensNoSave()
+    {
+        var (code, _, _) = Play("--headless", "--scene", "Nowhere");
+        Assert.Equal(2, code);
+        Assert.False(File.Exists(SavePath));
+    }
 
     [Fact]
     public void StatusLineStaysValidJsonForAnySceneName()

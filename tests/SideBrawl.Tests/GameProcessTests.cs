@@ -1,18 +1,24 @@
 using System.Diagnostics;
 using System.Text.Json;
+using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 
 /// <summary>The game as a separate process, the way scripts and CI run it: exit code and stdout as they see them.</summary>
-public class GameProcessTests
+public sealed class GameProcessTests : IDisposable
 {
-    static (int Code, string Out, string Err) RunGame(params string[] args)
+    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-game-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    /// <summary>Runs the game with SIDEBRAWL_SAVE pointing into this test's folder, so the player's save is never touched.</summary>
+    (int Code, string Out, string Err) RunGame(params string[] args)
     {
         var dll = typeof(GameApp).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("SIDEBRAWL_SAVE");
+        psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "env-save.db");
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
@@ -35,6 +41,7 @@ public class GameProcessTests
         var (code, stdout, stderr) = RunGame("--headless", "--frames", "300");
         Assert.True(code == 0, stderr);
         AssertOneStatusLine(stdout, 300);
+        Assert.True(File.Exists(Path.Combine(_dir.FullName, "env-save.db")), "the save named by the environment was not used");
     }
 
     [Fact]
@@ -49,16 +56,11 @@ public class GameProcessTests
     [WindowFact]
     public void WindowRunKeepsStdoutForTheStatusLineAndWritesTheScreenshot()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"sidebrawl-game-{Environment.ProcessId}.png");
-        File.Delete(shot);
-        try
-        {
-            // The audio device and OpenGL report through Raylib, which would print to stdout on its own.
-            var (code, stdout, stderr) = RunGame("--frames", "20", "--screenshot", shot, "--seed", "1");
-            Assert.True(code == 0, stderr);
-            AssertOneStatusLine(stdout, 20);
-            Assert.True(new FileInfo(shot).Length > 1000, "screenshot missing or empty");
-        }
-        finally { File.Delete(shot); }
+        var shot = Path.Combine(_dir.FullName, "shot.png");
+        // The audio device and OpenGL report through Raylib, which would print to stdout on its own.
+        var (code, stdout, stderr) = RunGame("--frames", "20", "--screenshot", shot, "--seed", "1");
+        Assert.True(code == 0, stderr);
+        AssertOneStatusLine(stdout, 20);
+        Assert.True(new FileInfo(shot).Length > 1000, "screenshot missing or empty");
     }
 }

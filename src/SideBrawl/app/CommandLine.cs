@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using SideBrawl.Engine;
 
 namespace SideBrawl;
 
@@ -28,7 +29,7 @@ public static class CommandLine
             (o, v) => o.RecordFile = NonEmpty("--record", v)),
         new("--seed", "S", "seed of the random generator (a 32-bit integer); without it a seed is drawn and logged",
             (o, v) => o.Seed = Int("--seed", v)),
-        new("--save", "FILE", "saved progress in FILE (else $" + SaveLocation.EnvironmentVariable + ", else the data folder)",
+        new("--save", "FILE", "saved progress in FILE (else $" + DataPaths.SaveEnvironmentVariable + ", else the data folder)",
             (o, v) => o.SaveFile = NonEmpty("--save", v)),
         new("--screenshot", "FILE", "write the last frame as PNG to FILE before exiting (window only)",
             (o, v) => o.ScreenshotFile = NonEmpty("--screenshot", v)),

@@ -31,40 +31,30 @@ public static class GameApp
     }
 
     /// <summary>Runs the game with these options; bad option values (unknown scene, unreadable input script)
-    /// throw <see cref="UsageException"/> before any frame runs.</summary>
+    /// throw <see cref="UsageException"/> before anything is opened or any frame runs.</summary>
     public static int Play(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        var log = new Log();
-        // Raylib prints to stdout on its own; its warnings and errors go to the log, so the status line stays
-        // the only line there. Headless runs never load the native library.
-        if (!o.Headless) RaylibTrace.RouteTo(log);
+        // A play session can run for hours: count errors for the status line but keep no copy of every line.
+        var log = new Log { KeepLines = false };
         int seed = o.Seed ?? System.Random.Shared.Next();
-        if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
-
+        var loop = new GameLoop(seed, log, headless: o.Headless);
+        GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
-        IInputSource input = new NoInput();
-        if (o.InputFile != null) input = LoadScript(o.InputFile);
+        if (!loop.HasScene(scene))
+            throw new UsageException($"--scene: unknown scene '{scene}' (known: {string.Join(", ", loop.SceneNames)})");
+        IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();
 
-        string? savePath = SaveLocation.Resolve(o.SaveFile);
-        IProgressStore store = new MemoryProgressStore(); // placeholder until the SQLite store lands: open savePath (null = data folder default)
-        if (savePath != null) log.Info($"saved progress: {savePath}");
-
+        string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
         InputRecorder? recorder = null;
-        var loop = new GameLoop(seed, log, store, headless: o.Headless);
+        IProgressStore? store = null;
         try
         {
-            GameScenes.Register(loop);
-            if (!loop.HasScene(scene))
-                throw new UsageException($"--scene: unknown scene '{scene}' (known: {string.Join(", ", loop.SceneNames)})");
-            if (o.RecordFile != null)
-            {
-                try { input = recorder = new InputRecorder(input, o.RecordFile); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    throw new UsageException($"--record: cannot write '{o.RecordFile}': {e.Message}");
-                }
-            }
+            if (o.RecordFile != null) input = recorder = OpenRecorder(input, o.RecordFile);
             loop.InputSource = input;
+            log.OpenFile(DataPaths.LogFile(savePath));
+            if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
+            store = SqliteProgressStore.Open(savePath, log);
+            loop.Store = store;
 
             // Ctrl+C ends the run like a quit, so the status line is still printed.
             ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.Quit(); };
@@ -77,6 +67,8 @@ public static class GameApp
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
+            // Closing the store saves what is still pending, as a clean exit should; its failures count as errors.
+            store.Dispose();
             stdout.WriteLine(StatusLine.Of(loop));
             stdout.Flush();
             return ExitOk;
@@ -84,10 +76,17 @@ public static class GameApp
         finally
         {
             recorder?.Dispose();
-            try { store.Flush(); }
-            catch (Exception e) { log.Error($"saving progress at exit failed: {e.Message}"); }
-            store.Dispose();
+            store?.Dispose();
             log.Close();
+        }
+    }
+
+    static InputRecorder OpenRecorder(IInputSource input, string path)
+    {
+        try { return new InputRecorder(input, path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record: cannot write '{path}': {e.Message}");
         }
     }
 
@@ -121,6 +120,9 @@ public static class GameApp
         IAudioBackend? audio = null;
         try
         {
+            // Raylib prints to stdout on its own; its warnings and errors go to the log instead, so the status
+            // line stays the only line there. Headless runs never load the native library.
+            RaylibTrace.RouteTo(loop.Log);
             audio = AudioBackends.InstallForWindow(loop);
             new WindowHost(loop, options).Run();
             return true;
