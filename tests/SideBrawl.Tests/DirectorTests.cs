@@ -46,6 +46,7 @@ public class DirectorTests
         public readonly SilentAudioBackend Audio = new();
         public GM_Map Map = null!;
         public SceneObject Banner = null!;
+        public Text Count = null!;
         public double FirstFrame;
 
         public Rig(LevelProperties levels, int curLevel = 0, int selectedHero = 0, bool withSound = false)
@@ -71,6 +72,8 @@ public class DirectorTests
                 Map.trans_enemy = new[] { left.Transform, right.Transform };
                 Map.levelProperties = levels;
                 Map.img_final_wave = Banner;
+                Count = s.CreateObject("txt_monster").AddComponent<Text>();
+                Map.txt_monster = Count;
             });
             Host.Loop.Start("Game");
             Host.Frame();
@@ -214,15 +217,18 @@ public class DirectorTests
     [Fact]
     public void CountsDropPerDeathAndNeverBelowZero()
     {
-        var rig = new Rig(Levels(L(1, W(2, "0"))));
-        Assert.Equal(2, rig.Map.totalMonster);
-        rig.ClearWave(2);
-        Assert.Equal(0, rig.Map.totalMonster);
-        Assert.Equal(0, rig.Map.monsterLeft);
+        var rig = new Rig(Levels(L(1, W(2, "0"), W(1, "0"))));
+        Assert.Equal(3, rig.Map.totalMonster);
+        Assert.Equal("3", rig.Count.Value);
+        Assert.True(rig.Host.RunUntil(() => rig.Alive().Count == 2));
+        rig.Alive()[0].Kill();
+        Assert.Equal(("2", 1), (rig.Count.Value, rig.Map.monsterLeft));
+        rig.Alive()[0].Kill();
+        rig.ClearWave(1);
+        Assert.Equal(("0", 0, 0), (rig.Count.Value, rig.Map.totalMonster, rig.Map.monsterLeft));
         rig.Map.MonsterDead();
         rig.Map.MonsterDead();
-        Assert.Equal(0, rig.Map.totalMonster);
-        Assert.Equal(0, rig.Map.monsterLeft);
+        Assert.Equal(("0", 0, 0), (rig.Count.Value, rig.Map.totalMonster, rig.Map.monsterLeft));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class GM_Map : Component
     /// <summary>The final-wave banner; inactive until announced.</summary>
     public SceneObject? img_final_wave;
     /// <summary>Monsters of the level still to kill.</summary>
-    // UI-TEXT public Text? txt_monster;
+    public Text? txt_monster;
 
     // ---- run time -------------------------------------------------------------------
 
@@ -209,6 +209,6 @@ public sealed class GM_Map : Component
 
     void ShowTotal()
     {
-        // UI-TEXT if (txt_monster != null) txt_monster.Value = NumberText.Of(totalMonster);
+        if (txt_monster != null) txt_monster.Value = NumberText.Of(totalMonster);
     }
 }

@@ -44,7 +44,7 @@ public sealed class Monster : Component
     public bool isHit;
     public SceneObject? hero;
     public int curentHealth;
-    public WorldText? txt_health;
+    public TextRenderer? txt_health;
     public float lastTimeAttack;
     public Animator? animator;
     public Transform? trans_model;
@@ -70,7 +70,7 @@ public sealed class Monster : Component
         trans_model = monster?.Transform;
         rigidBody2D = GetComponent<Rigidbody2D>();
         if (bar_health != null && bar_health.ChildCount > 0)
-            txt_health = bar_health.GetChild(0).GetComponentInChildren<WorldText>(includeInactive: true);
+            txt_health = bar_health.GetChild(0).GetComponentInChildren<TextRenderer>(includeInactive: true);
         if (_heroMask == 0) _heroMask = PhysicsLayers.GetBit("hero");
     }
 

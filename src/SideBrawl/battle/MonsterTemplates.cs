@@ -40,9 +40,11 @@ public static class MonsterTemplates
             bar.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot + h + 0.28f, 0f);
             var pill = bar.AddComponent<MonsterHealthBar>();
             pill.SortingOrder = 20;
-            var txt = bar.CreateChild("txt_health").AddComponent<WorldText>();
+            var txt = bar.CreateChild("txt_health").AddComponent<TextRenderer>();
             txt.SortingOrder = 21;
-            txt.FontSize = 28f;
+            txt.Size = 0.2f;
+            txt.OutlineColor = new Color(0x1B, 0x1B, 0x2F);
+            txt.OutlineWidth = 0.018f;
 
             var ray = root.CreateChild("raycastOrigin");
             ray.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot + MathF.Min(0.55f * h, 1.1f), 0f);
