@@ -12,5 +12,6 @@ public static class GameScenes
     {
         loop.RegisterScene("Loading", LoadingPlaceholder.Build);
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
+        GameScene.Register(loop);
     }
 }

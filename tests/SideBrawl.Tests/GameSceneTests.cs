@@ -1,0 +1,65 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class GameSceneTests
+{
+    static HeadlessHost Start(int level = 0)
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(SaveProgress.CurLevel, level);
+        var host = new HeadlessHost(1, store, new Log { WriteToStderr = false });
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameScenes.Register(host.Loop);
+        host.Loop.Start(GameScene.SceneName);
+        return host;
+    }
+
+    [Fact]
+    public void TheBattlePlacesTheHeroAndSendsMonstersFromBothSides()
+    {
+        var host = Start();
+        host.Frame(draw: true);
+        var map = GM_Map.ins!;
+        Assert.NotNull(host.Loop.Scene.FindWithTag("hero"));
+        Assert.Equal(GameScene.CameraSize, host.Loop.Scene.MainCamera!.OrthographicSize);
+        Assert.Equal(map.totalMonster.ToString(), map.txt_monster!.Value);
+        Assert.False(map.img_final_wave!.ActiveSelf);
+        Assert.NotNull(PopupGame.ins);
+
+        var seen = new HashSet<int>();
+        var monsters = new List<Monster>();
+        host.RunUntil(() =>
+        {
+            monsters.Clear();
+            host.Loop.Scene.FindObjectsOfType(monsters);
+            foreach (var m in monsters)
+                if (MathF.Abs(m.Transform.Position.X) > 6f) seen.Add(Math.Sign(m.Transform.Position.X));
+            return seen.Count == 2;
+        }, 60 * 30);
+        Assert.Equal(2, seen.Count);
+        host.Frames(60 * 20, draw: true);
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void KillingEveryMonsterClearsTheLevel()
+    {
+        var host = Start(level: 1);
+        host.Frame();
+        var map = GM_Map.ins!;
+        var monsters = new List<Monster>();
+        var blow = new System.Numerics.Vector2(1f, 1.2f);
+        bool cleared = host.RunUntil(() =>
+        {
+            monsters.Clear();
+            host.Loop.Scene.FindObjectsOfType(monsters);
+            foreach (var m in monsters)
+                if (!m.isDeath && MathF.Abs(m.Transform.Position.X) < 3f) m.TakeDamage(1, m.Transform.Position2D, blow, null);
+            return map.currentWave == map.waveTotal && map.totalMonster == 0;
+        }, 60 * 120);
+        Assert.True(cleared);
+        Assert.Equal("0", map.txt_monster!.Value);
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
+    }
+}
