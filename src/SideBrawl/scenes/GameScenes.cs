@@ -10,7 +10,9 @@ public static class GameScenes
 
     public static void Register(GameLoop loop)
     {
-        loop.RegisterScene("Loading", LoadingPlaceholder.Build);
+        loop.RegisterScene(LoadingScene.Name, LoadingScene.Build);
+        loop.RegisterScene(HomeScene.Name, HomeScene.Build);
+        loop.RegisterScene(LevelSelectScene.Name, LevelSelectScene.Build);
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
         GameScene.Register(loop);
     }

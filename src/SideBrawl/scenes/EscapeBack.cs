@@ -1,0 +1,14 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>Escape on level select does what its Back button does.</summary>
+public sealed class EscapeBack : Component
+{
+    public GM_Select? select;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && select != null) select.btBack();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>The home screen "Home": the title over the arena, Play / Shop / Rate, the privacy link, the sound toggle,
+/// the coin balance and the quit popup that Escape opens.</summary>
+public static class HomeScene
+{
+    public const string Name = "Home";
+    public const string LevelSelectScene = "LevelSelect";
+    public const string ShopScene = "Shop";
+
+    public static void Build(Scene scene)
+    {
+        var loop = scene.Loop;
+        var settings = SceneSettings.Of(loop);
+        var gm = scene.CreateObject("GM_Home").AddComponent<GM_Home>();
+        gm.url = settings.StorePageUrl;
+        gm.privacy_policy = settings.PrivacyPolicyUrl;
+
+        var canvas = MenuUi.Canvas(scene);
+        MenuUi.Backdrop(canvas);
+
+        MenuUi.Title(canvas, "Title", "SIDEBRAWL", 190, MenuUi.Top, new Vector2(0, 70), new Vector2(1600, 230));
+        MenuUi.Label(canvas, "Tagline", "ARENA BRAWLER", 42, MenuArt.TextWhite, MenuUi.Top, new Vector2(0, 300), new Vector2(900, 60), 3f);
+
+        MenuUi.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 68, MenuUi.Center, new Vector2(0, 90), new Vector2(340, 124),
+            () => gm.btPlay(LevelSelectScene));
+        MenuUi.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), "SHOP", 54, MenuUi.Center, new Vector2(-170, 250), new Vector2(300, 112),
+            () => gm.btShop(ShopScene));
+        MenuUi.Button(canvas, "btRate", MenuArt.InfoButton(loop), "RATE", 54, MenuUi.Center, new Vector2(170, 250), new Vector2(300, 112),
+            gm.btRate);
+        MenuUi.Button(canvas, "btPolicy", MenuArt.SmallButton(loop), "Privacy policy", 30, MenuUi.BottomRight, new Vector2(-40, -40), new Vector2(260, 84),
+            gm.btPolicy);
+
+        var soundOff = MenuArt.SoundOff(loop);
+        var soundOn = MenuArt.SoundOn(loop);
+        var btSound = MenuUi.Button(canvas, "btSound", soundOn, "", 0, MenuUi.TopRight, new Vector2(-40, 40), new Vector2(120, 120),
+            () => { GM_Sound.ins?.clickBtSound(); gm.btSound(); });
+
+        MenuUi.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, MenuArt.TextDim, MenuUi.BottomLeft,
+            new Vector2(40, -40), new Vector2(760, 40), 2f).Alignment = TextAlign.Left;
+
+
+        // The quit popup last, so it lies over everything; both start hidden.
+        var dim = MenuUi.Image(canvas, "bg_popup", null, MenuUi.Center, Vector2.Zero, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), takesClicks: true);
+        dim.Color = new Color(10, 10, 24, 170);
+        dim.SceneObject.SetActive(false);
+        var panel = MenuUi.Image(canvas, "popup_quit", MenuArt.PopupPanel(loop), MenuUi.Center, Vector2.Zero, new Vector2(860, 500), takesClicks: true);
+        var popup = panel.SceneObject;
+        MenuUi.Label(popup, "Header", "QUIT GAME?", 60, MenuArt.Gold, MenuUi.Top, new Vector2(0, 14), new Vector2(800, 90), 4f);
+        MenuUi.Label(popup, "Body", "Leave the arena for now?", 42, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -20), new Vector2(800, 80), 3f);
+        MenuUi.Button(popup, "btQuit", MenuArt.Button(loop, "menu_bt_primary_m", 300, 112, MenuArt.Primary), "QUIT", 52, MenuUi.Center,
+            new Vector2(-170, 135), new Vector2(300, 112), gm.btQuit);
+        MenuUi.Button(popup, "btNo", MenuArt.ConfirmButton(loop), "NO", 52, MenuUi.Center, new Vector2(170, 135), new Vector2(300, 112), gm.btNo);
+        popup.Transform.LocalScale = Vector3.Zero;
+        popup.SetActive(false);
+        gm.bg_popup = dim.SceneObject;
+        gm.popup_quit = popup;
+
+        GM_Sound.AddTo(scene, SoundLibrary.BgMenu, isHome: true, btSound: btSound.SceneObject, soundOff: soundOff, soundOn: soundOn);
+    }
+}
