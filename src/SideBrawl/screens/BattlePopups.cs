@@ -180,7 +180,7 @@ public static class BattlePopups
 
     static SceneObject BuildPause(SceneObject root, PopupGame popup)
     {
-        var o = Popup(root, "popup_pause", new Vector2(920, 720));
+        var o = Popup(root, "popup_pause", new Vector2(920, 680));
         UiKit.Ribbon(o, "PAUSED", Palette.Info, 560);
         for (int i = 0; i < Bindings.Length; i++)
         {
@@ -194,7 +194,7 @@ public static class BattlePopups
             UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, Palette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
                 TextAlign.Left, 2f);
         }
-        float by = 630f;
+        float by = 590f;
         UiKit.BigButton(o, "btResume", "RESUME", Palette.Confirm, UiKit.TopCentre, new Vector2(-290, by), popup.btResume);
         UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
         UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(290, by), popup.btMenu);

@@ -112,7 +112,7 @@ public sealed class GM_Coin : Component
     /// <summary>Adds a wallet whose pill is centred at pos from the canvas's top-right corner.</summary>
     public static GM_Coin AddTo(Scene scene, SceneObject canvas, Vector2 pos)
     {
-        var pill = UiKit.Node(canvas, "Wallet", UiKit.TopRight, pos, new Vector2(300, 96));
+        var pill = UiKit.Node(canvas, "Wallet", UiKit.TopRight, pos, new Vector2(280, 96));
         var p = UiKit.Panel(pill, Palette.Panel, 48f, 4f);
         p.BorderColor = Palette.PanelBorder;
         p.BorderWidth = 4f;
@@ -122,11 +122,11 @@ public sealed class GM_Coin : Component
         icon.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70));
         icon.AddComponent<CoinIcon>();
         var t = pill.CreateChild("txt_coin");
-        t.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(180, 70));
+        t.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(174, 70));
         var text = t.AddComponent<Text>();
         text.FontSize = 54;
         text.Color = Palette.Gold;
-        text.Alignment = TextAlign.Right;
+        text.Alignment = TextAlign.Center;
         text.OutlineColor = Palette.Ink;
         text.OutlineWidth = 4f;
         var wallet = pill.AddComponent<GM_Coin>();

@@ -47,8 +47,6 @@ public static class UiKit
         p.BorderColor = Palette.PanelBorder;
         p.BorderWidth = 6f;
         p.ShadowOffset = 14f;
-        p.Highlight = Palette.PanelLight with { A = 90 };
-        p.HighlightHeight = 0.18f;
         return p;
     }
 
