@@ -1,0 +1,44 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>A cartoon impact: a ring that snaps outwards and thins, with short speed dashes around it. No blood.</summary>
+public sealed class ImpactRing : Renderable
+{
+    public float duration = 0.25f;
+    public float startRadius = 0.08f, endRadius = 0.55f;
+    public float thickness = 0.09f;
+    public int dashes = 6;
+    public Color color = new(255, 255, 255);
+    public Color fade = new(0xFF, 0xD1, 0x66);
+
+    float _age;
+    float _turn;
+
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        _turn = Random.Range(0f, MathF.Tau);
+    }
+
+    protected override void Update() => _age += Time.DeltaTime;
+
+    public override void Draw(IRenderer r)
+    {
+        float t = duration > 0f ? _age / duration : 1f;
+        if (t >= 1f) return;
+        var c = Transform.Position2D;
+        float ease = 1f - MathF.Pow(1f - t, 3f);
+        float radius = startRadius + (endRadius - startRadius) * ease;
+        var col = Color.Lerp(color, fade, t).WithAlpha(1f - t * t);
+        r.DrawCircleLines(c, radius, thickness * (1f - 0.8f * t), col);
+        for (int i = 0; i < dashes; i++)
+        {
+            float a = _turn + i * MathF.Tau / dashes;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float inner = radius * 1.15f, outer = radius * (1.35f + 0.25f * (1f - t));
+            r.DrawLine(c + d * inner, c + d * outer, thickness * 0.7f * (1f - t), col);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>The pop of a perfect mark filling, drawn on screen over the HUD at the object's position (virtual
+/// pixels): a gold ring snapping out, eight rays and a bright centre.</summary>
+public sealed class PerfectBurst : Renderable
+{
+    public float duration = 0.45f;
+    public float size = 70f;
+    public Color gold = new(0xFF, 0xD1, 0x66);
+    public Color light = new(0xFF, 0xF3, 0xB0);
+
+    float _age;
+
+    public PerfectBurst()
+    {
+        Space = DrawSpace.Screen;
+        SortingOrder = 1000;
+    }
+
+    protected override void OnEnable() => _age = 0f;
+
+    // Unscaled: the meter is UI and should finish its pop even if the battle is paused right then.
+    protected override void Update() => _age += Time.UnscaledDeltaTime;
+
+    public override void Draw(IRenderer r)
+    {
+        float t = duration > 0f ? _age / duration : 1f;
+        if (t >= 1f) return;
+        var p = Transform.Position;
+        var c = new Vector2(p.X, p.Y);
+        float ease = 1f - MathF.Pow(1f - t, 3f);
+        float a = 1f - t * t;
+        r.DrawCircleLines(c, size * (0.45f + 0.85f * ease), 10f * (1f - t) + 2f, gold.WithAlpha(a));
+        for (int i = 0; i < 8; i++)
+        {
+            float ang = i * MathF.PI / 4f + 0.2f;
+            var d = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+            r.DrawLine(c + d * size * (0.55f + 0.6f * ease), c + d * size * (0.8f + 0.8f * ease), 7f * (1f - t) + 1f, light.WithAlpha(a));
+        }
+        if (t < 0.4f) r.DrawCircle(c, size * 0.5f * (1f - t / 0.4f), light.WithAlpha(0.8f * (1f - t / 0.4f)));
+    }
+}

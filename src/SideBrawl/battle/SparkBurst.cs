@@ -1,0 +1,91 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>
+/// A burst of little four-point stars flying out from the object's position and shrinking away, with a white
+/// pop at the centre for the first frames. Fresh directions at each activation, so pooled copies differ.
+/// Counts game time, so a pause freezes it.
+/// </summary>
+public sealed class SparkBurst : Renderable
+{
+    public const int MaxSparks = 12;
+
+    public int count = 7;
+    public float duration = 0.3f;
+    /// <summary>World units per second at the start; the sparks slow down as they fly.</summary>
+    public float speedMin = 2.2f, speedMax = 3.8f;
+    /// <summary>Radius of a spark's points in world units.</summary>
+    public float sizeMin = 0.09f, sizeMax = 0.16f;
+    public float popRadius = 0.22f;
+    public Color core = new(255, 255, 255);
+    public Color edge = new(0xFF, 0xF3, 0xB0);
+    public Color ink = new(0x1B, 0x1B, 0x2F);
+
+    readonly Vector2[] _dir = new Vector2[MaxSparks];
+    readonly float[] _speed = new float[MaxSparks];
+    readonly float[] _size = new float[MaxSparks];
+    readonly float[] _spin = new float[MaxSparks];
+    float _age;
+
+    public float Age => _age;
+
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        int n = Math.Min(count, MaxSparks);
+        float offset = Random.Range(0f, MathF.Tau);
+        for (int i = 0; i < n; i++)
+        {
+            // Evenly spread with a little jitter: reads as a burst, never as a clump.
+            float a = offset + i * MathF.Tau / n + Random.Range(-0.35f, 0.35f);
+            _dir[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _speed[i] = Random.Range(speedMin, speedMax);
+            _size[i] = Random.Range(sizeMin, sizeMax);
+            _spin[i] = Random.Range(-9f, 9f);
+        }
+    }
+
+    protected override void Update() => _age += Time.DeltaTime;
+
+    public override void Draw(IRenderer r)
+    {
+        float t = duration > 0f ? _age / duration : 1f;
+        if (t >= 1f) return;
+        var c = Transform.Position2D;
+        float ease = 1f - (1f - t) * (1f - t);
+        if (t < 0.3f)
+        {
+            float pt = t / 0.3f;
+            r.DrawCircle(c, popRadius * (0.6f + 0.6f * pt), core.WithAlpha(1f - pt));
+        }
+        int n = Math.Min(count, MaxSparks);
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < n; i++)
+        {
+            float dist = _speed[i] * duration * 0.5f * ease;
+            var p = c + _dir[i] * (0.08f + dist);
+            float size = _size[i] * (1f - t * 0.8f);
+            float rot = _spin[i] * _age;
+            var col = Color.Lerp(core, edge, t * 1.6f);
+            Star(pts, p, size * 1.35f, rot);
+            r.DrawPolygon(pts, ink.WithAlpha(0.55f * (1f - t)));
+            Star(pts, p, size, rot);
+            r.DrawPolygon(pts, col);
+        }
+    }
+
+    /// <summary>A four-point star as a fan around its centre (first point), closed on its first tip.</summary>
+    static void Star(Span<Vector2> pts, Vector2 c, float radius, float rot)
+    {
+        pts[0] = c;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = rot + k * MathF.PI / 4f;
+            float rr = (k & 1) == 0 ? radius : radius * 0.34f;
+            pts[k + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
+        }
+        pts[9] = pts[1];
+    }
+}

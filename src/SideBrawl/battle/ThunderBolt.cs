@@ -1,0 +1,71 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>
+/// A lightning strike from above the top of the view down to the object's position (the ground line at
+/// y −0.65): a jagged cyan bolt with a glow, re-jagged a few times while it flickers, and a flash where it lands.
+/// </summary>
+public sealed class ThunderBolt : Renderable
+{
+    public const int Segments = 10;
+
+    public float duration = 0.45f;
+    /// <summary>World y the bolt comes from (above the view's top edge at 3.375).</summary>
+    public float skyY = 4.2f;
+    public float jag = 0.28f;
+    public Color glow = new(0x7D, 0xF9, 0xFF, 90);
+    public Color bolt = new(0x7D, 0xF9, 0xFF);
+    public Color core = new(255, 255, 255);
+
+    readonly float[] _offsets = new float[Segments + 1];
+    float _age;
+    int _shape = -1;
+
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        _shape = -1;
+        Reshape();
+    }
+
+    protected override void Update()
+    {
+        _age += Time.DeltaTime;
+        // A new zig-zag every 0.06 s reads as a crackle.
+        int shape = (int)(_age / 0.06f);
+        if (shape != _shape) { _shape = shape; Reshape(); }
+    }
+
+    void Reshape()
+    {
+        for (int i = 0; i <= Segments; i++)
+            _offsets[i] = i == 0 || i == Segments ? 0f : Random.Range(-jag, jag);
+    }
+
+    public override void Draw(IRenderer r)
+    {
+        float t = duration > 0f ? _age / duration : 1f;
+        if (t >= 1f) return;
+        var ground = Transform.Position2D;
+        // Full strength for most of its life, then a quick fade; a flicker dip on the second crackle.
+        float alpha = t < 0.65f ? 1f : 1f - (t - 0.65f) / 0.35f;
+        if (_shape == 1) alpha *= 0.55f;
+        Span<Vector2> pts = stackalloc Vector2[Segments + 1];
+        for (int i = 0; i <= Segments; i++)
+        {
+            float f = i / (float)Segments;
+            pts[i] = new Vector2(ground.X + _offsets[i], skyY + (ground.Y - skyY) * f);
+        }
+        for (int i = 0; i < Segments; i++) r.DrawLine(pts[i], pts[i + 1], 0.34f, glow.WithAlpha(glow.A / 255f * alpha));
+        for (int i = 0; i < Segments; i++) r.DrawLine(pts[i], pts[i + 1], 0.13f, bolt.WithAlpha(alpha));
+        for (int i = 0; i < Segments; i++) r.DrawLine(pts[i], pts[i + 1], 0.05f, core.WithAlpha(alpha));
+        // Landing flash and a short branch near the ground.
+        float flash = 0.45f * (1f - t) + 0.15f;
+        r.DrawCircle(ground, flash, glow.WithAlpha(0.6f * alpha));
+        r.DrawCircle(ground, flash * 0.45f, core.WithAlpha(alpha));
+        var b0 = pts[Segments - 3];
+        r.DrawLine(b0, b0 + new Vector2(_offsets[2] >= 0 ? 0.35f : -0.35f, -0.3f), 0.06f, bolt.WithAlpha(alpha));
+    }
+}

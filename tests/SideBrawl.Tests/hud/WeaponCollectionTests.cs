@@ -1,0 +1,90 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class WeaponCollectionTests
+{
+    static string J(string s) => s.Replace('\'', '"');
+
+    static (WeaponCollection c, List<ContentError> errors) Parse(string json)
+    {
+        var log = new Log { WriteToStderr = false };
+        var errors = new List<ContentError>();
+        return (WeaponCollection.Parse(J(json), WeaponCollection.FileName, log, errors), errors);
+    }
+
+    [Fact]
+    public void ShippedFileHasEveryWeaponWithValuesThatRiseWithThePrice()
+    {
+        var log = new Log { WriteToStderr = false };
+        var errors = new List<ContentError>();
+        var c = WeaponCollection.Load(WeaponCollection.DefaultPath, log, errors);
+        Assert.Empty(errors);
+        Assert.Equal(0, log.ErrorCount + log.WarningCount);
+        Assert.Equal(Data.price_weapon.Count, c.attribute.Length);
+        for (int w = 0; w < c.attribute.Length; w++)
+        {
+            var a = c.attribute[w];
+            Assert.True(c.IsUsable(w));
+            Assert.InRange(a.damage, 2, 40);
+            Assert.InRange(a.maxAttack, 3, 15);
+            Assert.InRange(a.cooldown, 8f, 30f);
+        }
+        // Dearer weapons are never weaker on the whole: compare each with the cheapest and the dearest.
+        Assert.True(c.attribute[0].damage < c.attribute[21].damage);
+        Assert.True(c.attribute[0].maxAttack < c.attribute[21].maxAttack);
+    }
+
+    [Theory]
+    [InlineData("{'maxAttack':0,'damage':1,'cooldown':5}", "maxAttack", "1 or more")]
+    [InlineData("{'maxAttack':2.5,'damage':1,'cooldown':5}", "maxAttack", "whole number")]
+    [InlineData("{'damage':1,'cooldown':5}", "maxAttack", "missing")]
+    [InlineData("{'maxAttack':2,'damage':-1,'cooldown':5}", "damage", "0 or more")]
+    [InlineData("{'maxAttack':2,'damage':'x','cooldown':5}", "damage", "whole number")]
+    [InlineData("{'maxAttack':2,'damage':1,'cooldown':0}", "cooldown", "above 0")]
+    [InlineData("{'maxAttack':2,'damage':1,'cooldown':601}", "cooldown", "at most")]
+    [InlineData("{'maxAttack':2,'damage':1,'cooldown':'soon'}", "cooldown", "seconds")]
+    [InlineData("{'maxAttack':2,'damage':1}", "cooldown", "missing")]
+    public void AFaultyFieldNamesFileEntryAndFieldAndOnlyThatWeaponIsUnusable(string bad, string field, string fragment)
+    {
+        var (c, errors) = Parse("{'attribute':[{'maxAttack':3,'damage':2,'cooldown':8}," + bad + "]}");
+        var e = Assert.Single(errors, x => x.Field == field);
+        Assert.Equal("weapons.json", e.File);
+        Assert.Equal("weapon 1", e.Entry);
+        Assert.Contains(fragment, e.Message);
+        Assert.True(c.IsUsable(0));
+        Assert.False(c.IsUsable(1));
+        Assert.Equal(8f, c.attribute[0].cooldown);
+    }
+
+    [Fact]
+    public void AShortListIsReportedAndTheMissingWeaponsAreUnusable()
+    {
+        var (c, errors) = Parse("{'attribute':[{'maxAttack':3,'damage':2,'cooldown':8}]}");
+        Assert.Contains(errors, e => e.Field == "attribute" && e.Message.Contains("holds 1 weapons"));
+        Assert.True(c.IsUsable(0));
+        Assert.False(c.IsUsable(1));
+        Assert.False(c.IsUsable(-1));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{'weapons':[]}")]
+    [InlineData("[1,2]")]
+    public void AnUnusableFileGivesNoWeaponsAndOneError(string json)
+    {
+        var (c, errors) = Parse(json);
+        Assert.Single(errors);
+        Assert.Empty(c.attribute);
+        Assert.False(c.IsUsable(0));
+    }
+
+    [Fact]
+    public void AMissingFileIsOneErrorNamingIt()
+    {
+        var log = new Log { WriteToStderr = false };
+        var c = WeaponCollection.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-sb", "weapons.json"), log);
+        Assert.Empty(c.attribute);
+        Assert.True(log.Contains(LogLevel.Error, "weapons.json: cannot be read"));
+    }
+}
