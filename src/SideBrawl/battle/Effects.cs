@@ -1,3 +1,4 @@
+using System.Numerics;
 using SideBrawl.Engine;
 
 namespace SideBrawl;
@@ -66,11 +67,39 @@ public static class Effects
         o.AddComponent<Disable_Particle>().time = 0.45f;
     });
 
-    /// <summary>The perfect meter's pop, drawn on screen at its position in virtual pixels. 0.45 s.</summary>
+    static readonly AnimationClip PerfectPop = new AnimationClip("perfect_pop", 0.45f).AddEvent(0.45f, "DisableObj");
+    static readonly AnimationSet PerfectPopSet = new AnimationSet().Add(PerfectPop);
+
+    /// <summary>The perfect meter's pop, drawn on screen at its position in virtual pixels. Its 0.45 s animation
+    /// returns it with an event at the end.</summary>
     public static readonly Template PerfectMark = new("eff_perfect", o =>
     {
-        o.AddComponent<PerfectBurst>();
-        o.AddComponent<ParticleDestruct>().lifeTime = 0.45f;
+        o.AddComponent<PerfectBurst>().duration = PerfectPop.Length;
+        o.AddComponent<Animator>().Set = PerfectPopSet;
+        o.AddComponent<Disable_Animation>();
+    });
+
+    /// <summary>How long a floating text lives: one play of its rise-and-fade clip.</summary>
+    public const float FloatingTextLength = 1.1f;
+    static readonly AnimationSet FloatSet = new AnimationSet().Add(new AnimationClip("float_up", FloatingTextLength));
+
+    /// <summary>A floating text for <see cref="FloatingTextController"/>: big gold words with an ink outline that pop
+    /// in, rise and fade over one play of its clip, then return to the pool.</summary>
+    public static readonly Template FloatingText = new("floating_text", o =>
+    {
+        var rect = o.AddComponent<UIRect>();
+        rect.Anchor = Vector2.Zero;
+        rect.Size = new Vector2(1000f, 110f);
+        var text = o.AddComponent<Text>();
+        text.FontSize = 72f;
+        text.Color = new Color(0xFF, 0xD1, 0x66);
+        text.OutlineColor = new Color(0x1B, 0x1B, 0x2F);
+        text.OutlineWidth = 5f;
+        var animator = o.AddComponent<Animator>();
+        animator.Set = FloatSet;
+        var motion = o.AddComponent<RiseAndFade>();
+        motion.animator = animator;
+        o.AddComponent<SideBrawl.FloatingText>().animator = animator;
     });
 
     static SparkBurst Sparks(SceneObject o, int count, Color core, Color edge, float duration)
@@ -85,7 +114,7 @@ public static class Effects
     }
 
     /// <summary>Every template above, for tools and tests.</summary>
-    public static IReadOnlyList<Template> All { get; } = new[] { HitSpark, Impact, Blow, HeroHit, BulletHit, Thunder, PerfectMark };
+    public static IReadOnlyList<Template> All { get; } = new[] { HitSpark, Impact, Blow, HeroHit, BulletHit, Thunder, PerfectMark, FloatingText };
 
     /// <summary>Files every effect template under its name ("eff_blow", "eff_thunder", ...) in the loop's resources.</summary>
     public static void Register(GameLoop loop)

@@ -1,25 +1,275 @@
+using System.Numerics;
 using SideBrawl.Engine;
 
 namespace SideBrawl;
 
-/// <summary>The battle HUD: health bar, punch indicators, perfect meter and the slot buttons with cool-downs.</summary>
+/// <summary>
+/// The battle HUD: health bar, punch indicators, perfect meter, and the weapon, buff and skill slot buttons
+/// with their cool-downs. On its first frame it reads the equipped items from saved progress and wires the
+/// slots; a slot whose stored item is outside the catalogue, or a weapon the hero has no skin for (or no valid
+/// attributes), stays as the scene laid it out. Number keys 1-7 press the weapon and buff slots and
+/// Left/A, Right/D the punch buttons, through the buttons themselves so a slot cooling down ignores them too.
+/// </summary>
 public sealed class Hero_UI : Component
 {
-    public static Hero_UI? ins;
+    [ThreadStatic] public static Hero_UI? ins;
 
-    public int i_perfect;
-    public bool isUseWeapon;
+    public const float CooldownStep = 0.02f;
+
+    // ---- set by the scene ----------------------------------------------------------
+    public Image? health_bar;
+    /// <summary>0: the right indicator, 1: the left one.</summary>
+    public Image?[] img_bar_punch = new Image?[2];
+    public Button?[] btWeapon = Array.Empty<Button?>();
+    public Button?[] btBuff = Array.Empty<Button?>();
+    public Button?[] btSkill = Array.Empty<Button?>();
+    public Image?[] img_perfect = new Image?[4];
+    public Sprite?[] sp_weapon = Array.Empty<Sprite?>();
+    public Sprite?[] sp_buff = Array.Empty<Sprite?>();
+    public Sprite?[] sp_skill = Array.Empty<Sprite?>();
+    /// <summary>0: empty mark, 1: filled mark.</summary>
+    public Sprite?[] sp_perfect = new Sprite?[2];
+    /// <summary>By state: 0 monster in reach, 1 neutral, 2 missed.</summary>
+    public Sprite?[] sp_left_punch = new Sprite?[3];
+    public Sprite?[] sp_right_punch = new Sprite?[3];
+    public Template? eff_perfect;
+    public WeaponCollection? weaponCollection;
+    /// <summary>The punch buttons; the keyboard presses them (they are bound to <see cref="Punch"/> by the scene).</summary>
+    public Button? btPunchLeft;
+    public Button? btPunchRight;
+
+    // ---- set at run time -----------------------------------------------------------
+    public Image?[] img_cooldown_weapon = Array.Empty<Image?>();
+    public float[] time_cooldown_weapon = Array.Empty<float>();
+    public int[] damage_weapon = Array.Empty<int>();
+    public int[] maxAttackWeapon = Array.Empty<int>();
     public int curAttackWeapon;
+    public Image?[] img_cooldown_buff = Array.Empty<Image?>();
+    public float[] time_cooldown_buff = Array.Empty<float>();
+    public Image?[] img_cooldown_skill = Array.Empty<Image?>();
+    public bool isUseWeapon;
+    public int i_perfect;
+
+    /// <summary>The item each slot was wired to at start, -1 for a slot left empty.</summary>
+    public int[] weaponInSlot = Array.Empty<int>();
+    public int[] buffInSlot = Array.Empty<int>();
+    public int[] skillInSlot = Array.Empty<int>();
+
+    static readonly Key[] SlotKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0 };
+
+    /// <summary>The key that presses the n-th slot counted over weapons, buffs and skills in that order ("1" … "0").</summary>
+    public static Key KeyForSlot(int n) => n >= 0 && n < SlotKeys.Length ? SlotKeys[n] : Key.None;
+    public static string KeyLabel(int n) => n >= 0 && n < SlotKeys.Length ? (n == 9 ? "0" : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : "";
 
     protected override void Awake() => ins = this;
 
+    protected override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+    }
+
+    protected override void Start()
+    {
+        isUseWeapon = false;
+        i_perfect = 0;
+        var attrs = weaponCollection?.attribute ?? Array.Empty<Attribute>();
+        img_cooldown_weapon = new Image?[btWeapon.Length];
+        time_cooldown_weapon = new float[attrs.Length];
+        damage_weapon = new int[attrs.Length];
+        maxAttackWeapon = new int[attrs.Length];
+        img_cooldown_buff = new Image?[btBuff.Length];
+        time_cooldown_buff = new float[] { 45, 35, 36, 40 };
+        img_cooldown_skill = new Image?[btSkill.Length];
+        weaponInSlot = new int[btWeapon.Length];
+        buffInSlot = new int[btBuff.Length];
+        skillInSlot = new int[btSkill.Length];
+
+        for (int s = 0; s < btWeapon.Length; s++)
+        {
+            int k = SaveProgress.SlotItem(Data.name_weapon, s, Data.price_weapon.Count);
+            // Weapons without a hero skin or without valid attributes cannot be fought with.
+            if (k >= 0 && (!Data.WeaponHasSkin(k) || weaponCollection == null || !weaponCollection.IsUsable(k) || k >= sp_weapon.Length)) k = -1;
+            weaponInSlot[s] = k;
+            var bt = btWeapon[s];
+            if (k == -1 || bt == null) continue;
+            SetLook(bt, sp_weapon[k]);
+            onClickBtWeapon(bt, s, k);
+            img_cooldown_weapon[s] = Overlay(bt);
+        }
+
+        for (int s = 0; s < btBuff.Length; s++)
+        {
+            int k = SaveProgress.SlotItem(Data.name_buff, s, Data.price_buff.Count);
+            // Buff cool-downs are set per slot position and there are four of them.
+            if (k >= 0 && (s >= time_cooldown_buff.Length || k >= sp_buff.Length)) k = -1;
+            buffInSlot[s] = k;
+            var bt = btBuff[s];
+            if (k == -1 || bt == null) continue;
+            SetLook(bt, sp_buff[k]);
+            img_cooldown_buff[s] = Overlay(bt);
+            onClickBtBuff(bt, s, k);
+        }
+
+        for (int s = 0; s < btSkill.Length; s++)
+        {
+            int k = SaveProgress.SlotItem(Data.name_skill, s, Data.price_skill.Count);
+            if (k >= sp_skill.Length) k = -1;
+            skillInSlot[s] = k;
+            var bt = btSkill[s];
+            if (k == -1 || bt == null) continue;
+            SetLook(bt, sp_skill[k]);
+            img_cooldown_skill[s] = Overlay(bt);
+        }
+
+        for (int w = 0; w < attrs.Length; w++)
+        {
+            time_cooldown_weapon[w] = attrs[w].cooldown;
+            maxAttackWeapon[w] = attrs[w].maxAttack;
+            damage_weapon[w] = attrs[w].damage;
+        }
+    }
+
+    static void SetLook(Button bt, Sprite? sprite)
+    {
+        var img = bt.GetComponent<Image>();
+        if (img != null) img.Sprite = sprite;
+    }
+
+    static Image? Overlay(Button bt) =>
+        bt.SceneObject.ChildCount > 0 ? bt.SceneObject.GetChild(0).GetComponent<Image>() : null;
+
+    protected override void Update()
+    {
+        var input = Input;
+        int n = 0;
+        for (int s = 0; s < btWeapon.Length; s++, n++)
+            if (input.GetKeyDown(KeyForSlot(n))) btWeapon[s]?.Click();
+        for (int s = 0; s < btBuff.Length; s++, n++)
+            if (input.GetKeyDown(KeyForSlot(n))) btBuff[s]?.Click();
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) PressPunch(btPunchLeft, -1);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) PressPunch(btPunchRight, 1);
+    }
+
+    void PressPunch(Button? bt, int side)
+    {
+        if (bt != null) bt.Click();
+        else Punch(side);
+    }
+
+    // ---- operations ----------------------------------------------------------------
+
     public void Punch(int i) => Hero.ins?.Punch(i);
-    public void checkBarPunch(int i, int state) { }
-    public void barHealth(float cur_health) { }
-    public void Perfect() { }
-    public void resetPerfect() { }
+
+    public void checkBarPunch(int i, int state)
+    {
+        if (i == 1) Show(img_bar_punch, 0, sp_right_punch, state);
+        else Show(img_bar_punch, 1, sp_left_punch, state);
+    }
+
+    static void Show(Image?[] images, int at, Sprite?[] sprites, int state)
+    {
+        var img = images[at];
+        if (img != null) img.Sprite = sprites[state];
+    }
+
+    public void barHealth(float cur_health)
+    {
+        if (health_bar != null) health_bar.FillAmount = cur_health;
+    }
+
+    public void Perfect()
+    {
+        if (i_perfect >= 4) return;
+        var mark = img_perfect[i_perfect];
+        if (mark != null)
+        {
+            mark.Sprite = sp_perfect[1];
+            if (eff_perfect != null) SmartPool.Spawn(eff_perfect, UiPosition(mark.SceneObject), Quaternion.Identity);
+        }
+        i_perfect++;
+    }
+
+    /// <summary>Where a UI object is for things spawned at it: the centre of its rectangle on screen, in virtual pixels.</summary>
+    public static Vector3 UiPosition(SceneObject o)
+    {
+        var rect = o.GetComponent<UIRect>();
+        if (rect == null) return o.Transform.Position;
+        var c = rect.ScreenRect.Center;
+        return new Vector3(c.X, c.Y, 0f);
+    }
+
+    public void resetPerfect()
+    {
+        i_perfect = 0;
+        for (int i = 0; i < img_perfect.Length; i++)
+            if (img_perfect[i] is { } img) img.Sprite = sp_perfect[0];
+    }
+
     public bool checkSkillPerfect() => i_perfect > 3;
-    public void numAttackWeapon() { }
-    public void useWeapon(int i, int i_weapon) { }
-    public void useBuff(int i, int i_buff) { }
+
+    public void numAttackWeapon()
+    {
+        if (!isUseWeapon) return;
+        curAttackWeapon--;
+        if (curAttackWeapon <= 0)
+        {
+            isUseWeapon = false;
+            Hero.ins?.noneWeapon();
+        }
+    }
+
+    public void onClickBtWeapon(Button bt, int i, int i_weapon) => bt.AddListener(() => useWeapon(i, i_weapon));
+
+    public void onClickBtBuff(Button bt, int i, int i_buff) => bt.AddListener(() => useBuff(i, i_buff));
+
+    public void useWeapon(int i, int i_weapon)
+    {
+        Sound()?.useSkill();
+        isUseWeapon = true;
+        StartRoutine(_coolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]));
+        curAttackWeapon = maxAttackWeapon[i_weapon];
+        Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
+    }
+
+    public void useBuff(int i, int i_buff)
+    {
+        StartRoutine(_coolDown(img_cooldown_buff[i], time_cooldown_buff[i]));
+        SaveProgress.SetInt(Data.name_buff + SaveProgress.Use + i, -1);
+        SaveProgress.SetInt(Data.name_buff + i_buff, 0);
+        var hero = Hero.ins;
+        if (hero == null) return;
+        switch (i_buff)
+        {
+            case 0: hero.buffHealth(); break;
+            case 1: hero.buffTime(); break;
+            case 2: hero.buffThunder(); break;
+            case 3: hero.buffShield(); break;
+        }
+    }
+
+    GM_Sound? Sound()
+    {
+        var s = GM_Sound.ins;
+        if (s == null || s.IsDestroyed) { Log.Error("Hero_UI: the scene has no sound manager"); return null; }
+        return s;
+    }
+
+    /// <summary>Shows the overlay full and switches the slot button off, then empties the overlay in 0.02 s steps.</summary>
+    IEnumerator<Wait> _coolDown(Image? overlay, float t)
+    {
+        if (overlay == null) yield break;
+        float count = 0f;
+        overlay.SceneObject.SetActive(true);
+        overlay.FillAmount = 1f;
+        var button = overlay.SceneObject.Parent?.GetComponent<Button>();
+        if (button != null) button.Enabled = false;
+        while (count < 1f)
+        {
+            overlay.FillAmount -= CooldownStep / t;
+            count += CooldownStep / t;
+            yield return Wait.Seconds(CooldownStep);
+        }
+        overlay.SceneObject.SetActive(false);
+        if (button != null) button.Enabled = true;
+    }
 }

@@ -22,8 +22,8 @@ public sealed class PerfectBurst : Renderable
 
     protected override void OnEnable() => _age = 0f;
 
-    // Unscaled: the meter is UI and should finish its pop even if the battle is paused right then.
-    protected override void Update() => _age += Time.UnscaledDeltaTime;
+    // Game time, like the animation that returns it.
+    protected override void Update() => _age += Time.DeltaTime;
 
     public override void Draw(IRenderer r)
     {
