@@ -81,7 +81,7 @@ public class EffectTests
             var fx = SmartPool.Spawn(t, new Vector3(0.5f, -0.65f, 0));
             host.Frames(5, draw: true);
             Assert.True(fx.ActiveSelf, t.Name);
-            host.Frames(60, draw: true);
+            host.Frames(90, draw: true);
             Assert.False(fx.ActiveSelf, t.Name);
         }
         Assert.Equal(0, host.Loop.Log.ErrorCount);

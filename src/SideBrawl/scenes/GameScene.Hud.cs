@@ -1,0 +1,18 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+public static partial class GameScene
+{
+    static partial void BuildCamera(GameSceneParts parts)
+    {
+        var follow = parts.Camera.SceneObject.AddComponent<CameraFollow>();
+        follow.speed = 0.25f;
+    }
+
+    static partial void BuildHud(GameSceneParts parts)
+    {
+        Effects.Register(parts.Scene.Loop);
+        BattleHud.Build(parts.Scene, parts.Canvas);
+    }
+}
