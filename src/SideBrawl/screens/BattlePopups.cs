@@ -123,10 +123,12 @@ public static class BattlePopups
         popup.star = stars;
         popup.txt_coin_win = coins;
 
-        float by = 790f;
-        UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(-310, by), popup.btMenu);
-        UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
-        popup.bt_next = UiKit.BigButton(o, "btNext", "NEXT", Palette.Confirm, UiKit.TopCentre, new Vector2(310, by), popup.btNext).SceneObject;
+        // Without a next level the row closes up around Menu and Replay.
+        var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 790), new Vector2(900, 110));
+        UiKit.BigButton(row, "btMenu", "MENU", Palette.Info, UiKit.Centre, Vector2.Zero, popup.btMenu);
+        UiKit.BigButton(row, "btReplay", "REPLAY", Palette.Primary, UiKit.Centre, Vector2.Zero, popup.btReplay);
+        popup.bt_next = UiKit.BigButton(row, "btNext", "NEXT", Palette.Confirm, UiKit.Centre, Vector2.Zero, popup.btNext).SceneObject;
+        row.AddComponent<ButtonRow>().Layout();
         return o;
     }
 

@@ -126,6 +126,8 @@ public class PopupGameTests
         rig.Popups.Victory();
         rig.Seconds(2f);
         Assert.True(rig.Popups.bt_next!.ActiveSelf);
+        Assert.Equal(960f - 310f, rig.Loop.LocateButton!("btMenu")!.Value.X, 1);
+        Assert.Equal(960f + 310f, rig.Loop.LocateButton!("btNext")!.Value.X, 1);
         int flushes = rig.Store.FlushCount;
         rig.Press("btNext");
         Assert.Equal(("Game", 1f, flushes + 1), rig.Loads[^1]);
@@ -143,6 +145,9 @@ public class PopupGameTests
         rig.Seconds(2f);
         Assert.False(rig.Popups.bt_next!.ActiveSelf);
         Assert.Null(rig.Loop.LocateButton!("btNext"));
+        // The two buttons left close up around the middle.
+        Assert.Equal(960f - 155f, rig.Loop.LocateButton!("btMenu")!.Value.X, 1);
+        Assert.Equal(960f + 155f, rig.Loop.LocateButton!("btReplay")!.Value.X, 1);
         int flushes = rig.Store.FlushCount;
         rig.Popups.btNext();
         rig.Frames(1);
