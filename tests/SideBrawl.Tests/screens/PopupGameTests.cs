@@ -352,4 +352,28 @@ public class PopupGameTests
         rig.Host.Frame(draw: true);
         Assert.DoesNotContain(rig.Loop.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("drawing"));
     }
+
+    [Fact]
+    public void TheBattleSceneCarriesThePopupsAboveItsHud()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(SaveProgress.CurLevel, 1);
+        var host = new HeadlessHost(1, store, new Log { WriteToStderr = false });
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        var input = new TestInput();
+        host.Loop.InputSource = input;
+        GameScenes.Register(host.Loop);
+        host.Loop.Start(GameScene.SceneName);
+        host.Frame(draw: true);
+        var p = PopupGame.ins!;
+        Assert.Equal("Lvl 2", p.txt_level!.Value);
+        Assert.NotNull(p.popup_victory);
+        input.Press("btPause");
+        host.Frames(15, draw: true);
+        Assert.Equal((PopupState.Paused, 0f), (p.State, host.Loop.Time.TimeScale));
+        input.Press("btResume");
+        host.Frames(15, draw: true);
+        Assert.Equal((PopupState.Playing, 1f), (p.State, host.Loop.Time.TimeScale));
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
+    }
 }
