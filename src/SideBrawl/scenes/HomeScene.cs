@@ -43,6 +43,10 @@ public static class HomeScene
             new Vector2(40, -40), new Vector2(760, 40), 2f).Alignment = TextAlign.Left;
 
 
+        // The balance at the top left; the sound toggle has the top right.
+        GM_Coin.AddTo(scene, canvas, new Vector2(-(Camera.VirtualWidth - 190), 88));
+        SaveNotice.Add(canvas);
+
         // The quit popup last, so it lies over everything; both start hidden.
         var dim = MenuUi.Image(canvas, "bg_popup", null, MenuUi.Center, Vector2.Zero, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), takesClicks: true);
         dim.Color = new Color(10, 10, 24, 170);

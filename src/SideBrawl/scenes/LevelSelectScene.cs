@@ -62,12 +62,12 @@ public static class LevelSelectScene
         b.HighlightedColor = new Color(255, 236, 200);
         b.AddListener(() => gm.btSelect(index));
 
-        var number = MenuUi.Label(o, "Number", "", 50, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -14), new Vector2(Tile, 60), 4f);
+        var number = MenuUi.Label(o, "Number", "", 50, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -17), new Vector2(Tile, 60), 4f);
         number.SceneObject.SetActive(false);
         for (int k = 0; k < 3; k++)
         {
             var star = MenuUi.Image(number.SceneObject, "Star" + k, emptyStar, new Vector2(0.5f, 1f),
-                new Vector2((k - 1) * 31f, k == 1 ? 30f : 34f), new Vector2(MenuArt.StarSize, MenuArt.StarSize));
+                new Vector2((k - 1) * 31f, k == 1 ? 27f : 31f), new Vector2(MenuArt.StarSize, MenuArt.StarSize));
         }
         return b;
     }
