@@ -123,9 +123,9 @@ public static class HeroRig
             Ol(Shape.Circle(0.21f, look.Skin).At(0, 0.19f)),
             Shape.Circle(0.05f, Color.Lerp(look.Skin, Palette.HeroTunic, 0.25f)).At(0.12f, 0.12f), // cheek
             Ol(Shape.Circle(0.035f, look.Skin).At(0.205f, 0.17f)), // nose
-            Shape.Circle(0.032f, Palette.Ink).At(0.11f, 0.22f), // eye
-            Shape.Circle(0.011f, Color.White).At(0.12f, 0.23f),
-            Shape.Rect(0.1f, 0.03f, look.Hair, 0.01f).At(0.11f, 0.285f, -12), // brow, set for a fight
+            Shape.Circle(0.032f, Palette.Ink).At(0.11f, 0.205f), // eye
+            Shape.Circle(0.011f, Color.White).At(0.12f, 0.215f),
+            Shape.Rect(0.1f, 0.03f, look.Hair, 0.01f).At(0.11f, 0.262f, -12), // brow, set for a fight
             Shape.Rect(0.07f, 0.018f, Palette.Ink, 0.009f).At(0.15f, 0.09f, 8),
         };
         if (look.Beard)
@@ -137,7 +137,7 @@ public static class HeroRig
     {
         var c = look.Hair;
         var list = new List<Shape>();
-        Shape Cap() => Ol(Shape.Polygon(c, V(-0.2f, 0.2f), V(-0.16f, 0.33f), V(-0.05f, 0.41f), V(0.08f, 0.41f), V(0.19f, 0.33f), V(0.2f, 0.27f), V(-0.02f, 0.27f), V(-0.12f, 0.17f)));
+        Shape Cap() => Ol(Shape.Polygon(c, V(-0.21f, 0.2f), V(-0.17f, 0.34f), V(-0.05f, 0.42f), V(0.08f, 0.42f), V(0.18f, 0.35f), V(0.21f, 0.31f), V(-0.12f, 0.2f)));
         switch (look.HairStyle)
         {
             case "spiky":
@@ -165,8 +165,8 @@ public static class HeroRig
         }
         if (look.Headband)
         {
-            list.Add(Ol(Shape.Polygon(look.Accent, V(-0.21f, 0.25f), V(0.2f, 0.28f), V(0.2f, 0.34f), V(-0.2f, 0.31f))));
-            list.Add(Ol(Shape.Polygon(look.Accent, V(-0.2f, 0.3f), V(-0.4f, 0.22f), V(-0.38f, 0.17f), V(-0.19f, 0.25f))));
+            list.Add(Ol(Shape.Polygon(look.Accent, V(-0.21f, 0.29f), V(0.2f, 0.31f), V(0.2f, 0.37f), V(-0.2f, 0.35f))));
+            list.Add(Ol(Shape.Polygon(look.Accent, V(-0.2f, 0.33f), V(-0.4f, 0.26f), V(-0.38f, 0.21f), V(-0.19f, 0.28f))));
         }
         return list.ToArray();
     }
