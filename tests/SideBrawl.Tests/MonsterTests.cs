@@ -340,6 +340,8 @@ public class MonsterTests
     public void AWeaponMonsterAlwaysSwingsAtk1AndMakesNoAttackSound()
     {
         var rig = new Rig(Kind(isWeapon: true, speed: 3f, attackSpeed: 0.8f));
+        // Shielded, the hero is not knocked out of the monster's reach by its blows, so the monster keeps fighting.
+        rig.Hero.GetComponent<Hero>()!.isShield = true;
         var m = rig.Spawn(-4);
         Assert.True(rig.Host.RunUntil(() => m.state == State.FIGHT));
         int from = rig.Audio.History.Count;
@@ -360,6 +362,8 @@ public class MonsterTests
     public void AnUnarmedMonsterMixesItsAttacksAndSoundsEachBlow()
     {
         var rig = new Rig(Kind(speed: 3f, attackSpeed: 0.7f));
+        // Shielded, the hero is not knocked out of the monster's reach by its blows, so the monster keeps fighting.
+        rig.Hero.GetComponent<Hero>()!.isShield = true;
         var m = rig.Spawn(-4);
         Assert.True(rig.Host.RunUntil(() => m.state == State.FIGHT));
         int from = rig.Audio.History.Count;

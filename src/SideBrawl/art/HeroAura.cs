@@ -31,22 +31,22 @@ public sealed class HeroAura : Renderable
             float pulse = 0.5f + 0.5f * MathF.Sin(age * 6f);
             float grow = MathF.Min(1f, age / 0.15f);
             float rr = radius * (0.6f + 0.4f * grow);
-            r.DrawCircle(c, rr, Palette.Shield.WithAlpha(0.18f + 0.06f * pulse));
-            r.DrawCircleLines(c, rr, 0.06f, Palette.Shield.WithAlpha(0.75f));
+            r.DrawCircle(c, rr, ArtPalette.Shield.WithAlpha(0.18f + 0.06f * pulse));
+            r.DrawCircleLines(c, rr, 0.06f, ArtPalette.Shield.WithAlpha(0.75f));
             r.DrawCircleLines(c, rr * 0.92f, 0.025f, Color.White.WithAlpha(0.35f + 0.25f * pulse));
             r.DrawCircle(c + new Vector2(-rr * 0.45f, rr * 0.5f), rr * 0.12f, Color.White.WithAlpha(0.35f));
             return;
         }
         float t = Math.Clamp(age / healTime, 0f, 1f);
         float fade = 1f - t;
-        r.DrawCircleLines(c + new Vector2(0, -0.8f), radius * (0.4f + 0.8f * t), 0.05f, Palette.Heal.WithAlpha(fade));
+        r.DrawCircleLines(c + new Vector2(0, -0.8f), radius * (0.4f + 0.8f * t), 0.05f, ArtPalette.Heal.WithAlpha(fade));
         for (int i = 0; i < 5; i++)
         {
             float x = (i - 2) * 0.28f + 0.05f * MathF.Sin(i * 1.7f + age * 4f);
             float y = -0.7f + ((t * 1.6f + i * 0.37f) % 1.6f);
             float s = 0.07f + 0.02f * (i % 2);
             var p = c + new Vector2(x, y);
-            var col = Palette.Heal.WithAlpha(fade);
+            var col = ArtPalette.Heal.WithAlpha(fade);
             r.DrawRect(Rect.FromCenter(p, new Vector2(s * 2.6f, s * 0.9f)), col);
             r.DrawRect(Rect.FromCenter(p, new Vector2(s * 0.9f, s * 2.6f)), col);
         }

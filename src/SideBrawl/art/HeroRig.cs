@@ -12,7 +12,7 @@ namespace SideBrawl;
 /// </summary>
 public static class HeroRig
 {
-    const float O = Palette.RigOutline;
+    const float O = ArtPalette.RigOutline;
     static readonly Color Shoe = Color.FromHex("#3B2F2F");
     static readonly Color BackShade = new(205, 205, 215);
 
@@ -21,7 +21,7 @@ public static class HeroRig
     /// <summary>The animation states of every hero (idles, attacks, perfect attacks, "die").</summary>
     public static AnimationSet Animations => SharedAnimations.Value;
 
-    static Shape Ol(Shape s) => s.WithOutline(Palette.Ink, O);
+    static Shape Ol(Shape s) => s.WithOutline(ArtPalette.Ink, O);
 
     static Vector2 V(float x, float y) => new(x, y);
 
@@ -68,7 +68,7 @@ public static class HeroRig
         rig.AddSlot("glow", "fist_f", new Color(255, 255, 255, 200), visible: false);
 
         var skin = rig.Skin(Rig.DefaultSkin);
-        var trousersDark = Color.Lerp(look.Trousers, Palette.Ink, 0.25f);
+        var trousersDark = Color.Lerp(look.Trousers, ArtPalette.Ink, 0.25f);
         Limb(skin, "thigh_b", 0.4f, 0.105f, look.Trousers);
         Limb(skin, "shin_b", 0.36f, 0.085f, look.Trousers);
         Limb(skin, "thigh_f", 0.4f, 0.105f, look.Trousers);
@@ -79,7 +79,7 @@ public static class HeroRig
         skin.Set("torso",
             Ol(Shape.Rect(0.46f, 0.62f, look.Tunic, 0.12f).At(0, 0.31f)),
             Shape.Rect(0.12f, 0.5f, Color.Lerp(look.Tunic, Color.White, 0.18f), 0.05f).At(0.1f, 0.34f),
-            Ol(Shape.Rect(0.5f, 0.1f, Palette.Ink, 0.03f).At(0, 0.06f)),
+            Ol(Shape.Rect(0.5f, 0.1f, ArtPalette.Ink, 0.03f).At(0, 0.06f)),
             Ol(Shape.Rect(0.1f, 0.08f, look.Accent, 0.02f).At(0.12f, 0.06f)),
             Shape.Rect(0.2f, 0.06f, trousersDark, 0.03f).At(0, -0.02f));
 
@@ -90,7 +90,7 @@ public static class HeroRig
         skin.Set("arm_f", Ol(Shape.Capsule(V(0, 0), V(0.27f, 0), 0.075f, armColour)), Ol(Shape.Rect(0.14f, 0.17f, look.Tunic, 0.05f).At(0.04f, 0)));
         skin.Set("forearm_f", Ol(Shape.Capsule(V(0, 0), V(0.25f, 0), 0.065f, armColour)));
         skin.Set("fist_f", Glove(look));
-        skin.Set("glow", Shape.Circle(0.2f, Palette.Gold.WithAlpha(0.45f)), Shape.Circle(0.13f, Palette.Spark.WithAlpha(0.7f)));
+        skin.Set("glow", Shape.Circle(0.2f, ArtPalette.Gold.WithAlpha(0.45f)), Shape.Circle(0.13f, ArtPalette.Spark.WithAlpha(0.7f)));
 
         skin.Set("head", Head(look));
         skin.Set("hair", Hair(look));
@@ -121,12 +121,12 @@ public static class HeroRig
         {
             Ol(Shape.Circle(0.045f, look.Skin).At(-0.03f, 0.16f)), // ear, drawn under the head's outline
             Ol(Shape.Circle(0.21f, look.Skin).At(0, 0.19f)),
-            Shape.Circle(0.05f, Color.Lerp(look.Skin, Palette.HeroTunic, 0.25f)).At(0.12f, 0.12f), // cheek
+            Shape.Circle(0.05f, Color.Lerp(look.Skin, ArtPalette.HeroTunic, 0.25f)).At(0.12f, 0.12f), // cheek
             Ol(Shape.Circle(0.035f, look.Skin).At(0.205f, 0.17f)), // nose
-            Shape.Circle(0.032f, Palette.Ink).At(0.11f, 0.205f), // eye
+            Shape.Circle(0.032f, ArtPalette.Ink).At(0.11f, 0.205f), // eye
             Shape.Circle(0.011f, Color.White).At(0.12f, 0.215f),
             Shape.Rect(0.1f, 0.03f, look.Hair, 0.01f).At(0.11f, 0.262f, -12), // brow, set for a fight
-            Shape.Rect(0.07f, 0.018f, Palette.Ink, 0.009f).At(0.15f, 0.09f, 8),
+            Shape.Rect(0.07f, 0.018f, ArtPalette.Ink, 0.009f).At(0.15f, 0.09f, 8),
         };
         if (look.Beard)
             list.Add(Ol(Shape.Polygon(look.Hair, V(-0.04f, 0.13f), V(0.19f, 0.1f), V(0.15f, 0.0f), V(0.05f, -0.05f), V(-0.05f, 0.04f))));

@@ -7,7 +7,7 @@ namespace SideBrawl;
 /// pulse. Authored facing right; the bullet mirrors them when they fly left.</summary>
 public static class ProjectileArt
 {
-    const float O = Palette.RigOutline;
+    const float O = ArtPalette.RigOutline;
 
     static readonly Lazy<AnimationSet> SpinSet = new(() =>
     {
@@ -61,32 +61,32 @@ public static class ProjectileArt
         switch (n)
         {
             case 0:
-                d.Set("halo", Shape.Circle(0.5f, Palette.Gold.WithAlpha(0.3f)),
-                    Shape.Polygon(Palette.Gold.WithAlpha(0.45f), V(-0.2f, 0.3f), V(-0.85f, 0.12f), V(-0.85f, -0.12f), V(-0.2f, -0.3f)));
-                d.Set("body", Shape.Circle(0.34f, Palette.Gold).WithOutline(Palette.Ink, O));
-                d.Set("core", Shape.Circle(0.2f, Palette.Spark), Shape.Rect(0.05f, 0.3f, Color.White, 0.02f), Shape.Rect(0.3f, 0.05f, Color.White, 0.02f));
+                d.Set("halo", Shape.Circle(0.5f, ArtPalette.Gold.WithAlpha(0.3f)),
+                    Shape.Polygon(ArtPalette.Gold.WithAlpha(0.45f), V(-0.2f, 0.3f), V(-0.85f, 0.12f), V(-0.85f, -0.12f), V(-0.2f, -0.3f)));
+                d.Set("body", Shape.Circle(0.34f, ArtPalette.Gold).WithOutline(ArtPalette.Ink, O));
+                d.Set("core", Shape.Circle(0.2f, ArtPalette.Spark), Shape.Rect(0.05f, 0.3f, Color.White, 0.02f), Shape.Rect(0.3f, 0.05f, Color.White, 0.02f));
                 break;
             case 1:
                 d.Set("halo",
-                    Shape.Polygon(Palette.Thunder.WithAlpha(0.3f), V(-0.5f, 0.8f), V(0.2f, 0.55f), V(0.36f, 0f), V(-0.1f, 0f)),
-                    Shape.Polygon(Palette.Thunder.WithAlpha(0.3f), V(-0.5f, -0.8f), V(-0.1f, 0f), V(0.36f, 0f), V(0.2f, -0.55f)));
+                    Shape.Polygon(ArtPalette.Thunder.WithAlpha(0.3f), V(-0.5f, 0.8f), V(0.2f, 0.55f), V(0.36f, 0f), V(-0.1f, 0f)),
+                    Shape.Polygon(ArtPalette.Thunder.WithAlpha(0.3f), V(-0.5f, -0.8f), V(-0.1f, 0f), V(0.36f, 0f), V(0.2f, -0.55f)));
                 d.Set("body",
-                    Shape.Polygon(Palette.Thunder, V(-0.3f, 0.7f), V(0.12f, 0.45f), V(0.24f, 0f), V(0.02f, 0f)).WithOutline(Palette.Ink, O),
-                    Shape.Polygon(Palette.Thunder, V(-0.3f, -0.7f), V(0.02f, 0f), V(0.24f, 0f), V(0.12f, -0.45f)).WithOutline(Palette.Ink, O));
+                    Shape.Polygon(ArtPalette.Thunder, V(-0.3f, 0.7f), V(0.12f, 0.45f), V(0.24f, 0f), V(0.02f, 0f)).WithOutline(ArtPalette.Ink, O),
+                    Shape.Polygon(ArtPalette.Thunder, V(-0.3f, -0.7f), V(0.02f, 0f), V(0.24f, 0f), V(0.12f, -0.45f)).WithOutline(ArtPalette.Ink, O));
                 d.Set("core", Shape.Circle(0.08f, Color.White).At(0.14f, 0));
                 break;
             case 2:
                 d.Set("halo", Shape.Circle(0.52f, Color.FromHex("#F08A4B").WithAlpha(0.3f)),
                     Shape.Polygon(Color.FromHex("#EF476F").WithAlpha(0.5f), V(-0.1f, 0.34f), V(-0.9f, 0.0f), V(-0.1f, -0.34f)));
-                d.Set("body", Shape.Circle(0.36f, Color.FromHex("#EF476F")).WithOutline(Palette.Ink, O), Shape.Circle(0.26f, Color.FromHex("#F08A4B")).At(0.05f, 0));
-                d.Set("core", Shape.Circle(0.15f, Palette.Gold).At(0.08f, 0), Shape.Circle(0.07f, Palette.Spark).At(0.1f, 0.02f));
+                d.Set("body", Shape.Circle(0.36f, Color.FromHex("#EF476F")).WithOutline(ArtPalette.Ink, O), Shape.Circle(0.26f, Color.FromHex("#F08A4B")).At(0.05f, 0));
+                d.Set("core", Shape.Circle(0.15f, ArtPalette.Gold).At(0.08f, 0), Shape.Circle(0.07f, ArtPalette.Spark).At(0.1f, 0.02f));
                 break;
             default:
                 d.Set("halo", Shape.Circle(0.52f, Color.FromHex("#8E5BD6").WithAlpha(0.35f)));
-                d.Set("body", Shape.Circle(0.34f, Color.FromHex("#8E5BD6")).WithOutline(Palette.Ink, O));
+                d.Set("body", Shape.Circle(0.34f, Color.FromHex("#8E5BD6")).WithOutline(ArtPalette.Ink, O));
                 d.Set("core",
-                    Shape.Polygon(Palette.Thunder, V(-0.05f, 0.3f), V(0.08f, 0.3f), V(0.02f, 0.04f), V(-0.1f, 0.04f)),
-                    Shape.Polygon(Palette.Thunder, V(-0.02f, 0.06f), V(0.12f, 0.06f), V(0.02f, -0.3f), V(-0.06f, -0.3f)),
+                    Shape.Polygon(ArtPalette.Thunder, V(-0.05f, 0.3f), V(0.08f, 0.3f), V(0.02f, 0.04f), V(-0.1f, 0.04f)),
+                    Shape.Polygon(ArtPalette.Thunder, V(-0.02f, 0.06f), V(0.12f, 0.06f), V(0.02f, -0.3f), V(-0.06f, -0.3f)),
                     Shape.Circle(0.06f, Color.White));
                 break;
         }

@@ -18,20 +18,6 @@ public static class HeroContent
     public const int ProjectileSortingOrder = 25;
     public const int EffectSortingOrder = 30;
 
-    /// <summary>The blow effect the hero hands to monsters it strikes; pooled, returns itself.</summary>
-    public static readonly Template HitEffect = new("eff_wp", o =>
-    {
-        var b = o.AddComponent<ImpactBurst>();
-        b.SortingOrder = EffectSortingOrder;
-    });
-
-    /// <summary>The thunder buff's lightning; pooled, returns itself.</summary>
-    public static readonly Template ThunderEffect = new("eff_thunder", o =>
-    {
-        var t = o.AddComponent<ThunderBolt>();
-        t.SortingOrder = EffectSortingOrder;
-    });
-
     /// <summary>Registers the projectiles in the loop's resources and returns one template per hero from
     /// content/heroes.json (content errors are logged; every hero index still gets a template).</summary>
     public static Template[] Register(GameLoop loop) => Register(loop, HeroLoader.Load(HeroLoader.DefaultPath, loop.Log));
@@ -66,7 +52,7 @@ public static class HeroContent
             var b = o.AddComponent<Bullet>();
             b.speed = 9f;
             b.distance = 0.2f;
-            b.eff_bullet = HitEffect;
+            b.eff_bullet = Effects.BulletHit;
             AddLook(o, rig, ProjectileArt.Spin);
         });
     }
@@ -80,7 +66,7 @@ public static class HeroContent
             b.isSuper = true;
             b.speed = 7f;
             b.distance = 0.35f;
-            b.eff_bullet = HitEffect;
+            b.eff_bullet = Effects.BulletHit;
             AddLook(o, rig, ProjectileArt.Pulse);
         });
     }
@@ -152,8 +138,8 @@ public static class HeroContent
             h.trans_thrown = thrown.Transform;
             h.eff_shield = shield;
             h.eff_health = heal;
-            h.eff_wp = HitEffect;
-            h.eff_thunder = ThunderEffect;
+            h.eff_wp = Effects.Blow;
+            h.eff_thunder = Effects.Thunder;
         });
     }
 }

@@ -2,8 +2,8 @@ using SideBrawl.Engine;
 
 namespace SideBrawl;
 
-/// <summary>The shared colours of the game's look.</summary>
-public static class Palette
+/// <summary>Colours of the characters, weapons and effects drawn in the arena.</summary>
+public static class ArtPalette
 {
     public static readonly Color Ink = Color.FromHex("#1B1B2F");
     public static readonly Color Gold = Color.FromHex("#FFD166");
