@@ -57,7 +57,8 @@ public static class HomeScene
         MenuUi.Label(popup, "Body", "Leave the arena for now?", 42, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -20), new Vector2(800, 80), 3f);
         MenuUi.Button(popup, "btQuit", MenuArt.Button(loop, "menu_bt_primary_m", 300, 112, MenuArt.Primary), "QUIT", 52, MenuUi.Center,
             new Vector2(-170, 135), new Vector2(300, 112), gm.btQuit);
-        MenuUi.Button(popup, "btNo", MenuArt.ConfirmButton(loop), "NO", 52, MenuUi.Center, new Vector2(170, 135), new Vector2(300, 112), gm.btNo);
+        var no = MenuUi.Button(popup, "btNo", MenuArt.ConfirmButton(loop), "NO", 52, MenuUi.Center, new Vector2(170, 135), new Vector2(300, 112), gm.btNo);
+        popup.AddComponent<FocusOnOpen>().button = no;
         popup.Transform.LocalScale = Vector3.Zero;
         popup.SetActive(false);
         gm.bg_popup = dim.SceneObject;

@@ -85,6 +85,20 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_open_popup_takes_the_keyboard_and_enter_answers_no()
+    {
+        var (rig, home) = Home();
+        rig.Key(Key.Tab);
+        rig.Key(Key.Escape);
+        rig.Host.Seconds(0.5f);
+        Assert.Equal("btNo", rig.Loop.Scene.GetSystem<UIInput>().Focused?.Name);
+        rig.Key(Key.Enter);
+        rig.Host.Seconds(0.25f);
+        Assert.False(home.popup_quit!.ActiveSelf);
+        Assert.Equal("Home", rig.SceneName);
+    }
+
+    [Fact]
     public void Quit_ends_the_run()
     {
         var (rig, _) = Home();
