@@ -47,7 +47,7 @@ public static class BattleHud
         BuildSlots(root, hud, sprites);
 
         var anchor = root.CreateChild("txt_anchor");
-        anchor.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(10f, 10f));
+        anchor.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(10f, 10f));
         var texts = root.AddComponent<FloatingTextController>();
         texts.popupText = Effects.FloatingText;
         texts.canvas = canvas;
@@ -144,8 +144,8 @@ public static class BattleHud
         if (side == 1) bt.AddListener(() => hud.Punch(1));
         else bt.AddListener(() => hud.Punch(-1));
         var key = o.CreateChild("key");
-        key.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(220f, 36f));
-        AddText(key, side == 1 ? "D / \u2192" : "A / \u2190", 26f, Ink.Dim, 3f);
+        key.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(220f, 36f));
+        AddText(key, side == 1 ? "D / \u2192" : "A / \u2190", 26f, Color.White, 3f);
         return bt;
     }
 
