@@ -1,0 +1,36 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class HudAllocationTests
+{
+    [Fact]
+    public void AHudWithCooldownsEffectsAndAFollowingCameraAllocatesNothingPerFrame()
+    {
+        var rig = new HudRig(p => { p.SetInt("wp_use_0", 12); p.SetInt("buff_use_1", 2); }, extra: s =>
+        {
+            var cam = s.CreateObject("Main Camera");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<CameraFollow>();
+            var hero = s.CreateObject("Hero");
+            hero.Tag = "hero";
+            hero.Transform.Position = new Vector3(1.5f, -0.4f, 0);
+        });
+        rig.Slot("weapon", 0).Click();
+        rig.Slot("buff", 1).Click();
+        // Effects that outlive the measured frames, each spawned before the measurement.
+        var longSpark = new Template("long_spark", o => o.AddComponent<SparkBurst>().duration = 100f);
+        var longBolt = new Template("long_bolt", o => o.AddComponent<ThunderBolt>().duration = 100f);
+        SmartPool.Spawn(longSpark, Vector3.Zero);
+        SmartPool.Spawn(longBolt, new Vector3(2f, -0.65f, 0));
+        CameraFollow.ShakeMain(rig.Host.Loop.Scene, 0.1f, 50f);
+        rig.Host.Frames(30, draw: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Frames(240, draw: true);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(rig.Slot("weapon", 0).Enabled);
+        Assert.Equal(0, after - before);
+    }
+}
