@@ -161,16 +161,4 @@ public class LevelLoaderTests
         Assert.Single(e2);
         Assert.Single(e3);
     }
-
-    [Fact]
-    public void ShippedLevelsLoadCleanly()
-    {
-        var host = new HeadlessHost(seed: 0);
-        var errors = new List<ContentError>();
-        var levels = LevelLoader.Load(LevelLoader.DefaultPath, Resolve, host.Loop.Log, errors);
-        Assert.Empty(errors);
-        Assert.Equal(0, host.Loop.Log.WarningCount);
-        Assert.Equal(3, levels.level.Count);
-        for (int i = 0; i < levels.level.Count; i++) Assert.True(levels.IsPlayable(i));
-    }
 }

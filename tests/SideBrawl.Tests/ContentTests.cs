@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Text.Json;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+/// <summary>
+/// Every shipped content file loads without a fault, and the files agree with each other and with the code that
+/// reads them by name: levels name monsters that exist, rigs carry every animation and skin the game asks for,
+/// projectiles exist for every thrown skin, the sound banks reach every index the game plays.
+/// </summary>
+public class ContentTests
+{
+    static readonly string[] MonsterStates = { "move", "stand", "atk1", "atk2", "atk3", "hit1", "hit2", "die", "die2", "die3", "idle_1" };
+    static readonly string[] MonsterAttacks = { "atk1", "atk2", "atk3" };
+
+    static HeadlessHost NewHost() => new(7, new MemoryProgressStore(), new Log { WriteToStderr = false });
+
+    static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Instantiates each template in a scene with the popups monsters join on activation, and hands
+    /// back the animated models (the objects that hold a skeleton).</summary>
+    static List<(string Name, Skeleton Skeleton, Animator Animator)> Models(HeadlessHost host, IEnumerable<Template> templates)
+    {
+        var models = new List<(string, Skeleton, Animator)>();
+        var found = new List<Skeleton>();
+        host.Loop.RegisterScene("ContentCheck", s =>
+        {
+            s.CreateObject("PopupGame").AddComponent<PopupGame>();
+            foreach (var t in templates)
+            {
+                var o = s.Instantiate(t, new Vector3(0, -0.4f, 0), Quaternion.Identity);
+                found.Clear();
+                o.GetComponentsInChildren(found, includeInactive: true);
+                var skel = Assert.Single(found);
+                var anim = skel.SceneObject.GetComponent<Animator>();
+                Assert.True(anim != null, $"{t.Name}: the model has no animator");
+                models.Add((t.Name, skel, anim!));
+            }
+        });
+        host.Loop.Start("ContentCheck");
+        return models;
+    }
+
+    // ---- each file on its own -------------------------------------------------------------------------------
+
+    [Fact]
+    public void MonstersAndLevelsLoadWithoutAFault()
+    {
+        var host = NewHost();
+        var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
+        Assert.True(host.Loop.Log.ErrorCount + host.Loop.Log.WarningCount == 0, string.Join("\n", host.Loop.Log.Lines.Select(l => l.Message)));
+        Assert.Equal(60, content.Levels.level.Count);
+        for (int i = 0; i < content.Levels.level.Count; i++) Assert.True(content.Levels.IsPlayable(i), $"level {i}");
+    }
+
+    [Fact]
+    public void WeaponsLoadWithoutAFaultAndMatchTheCatalogue()
+    {
+        var log = new Log { WriteToStderr = false };
+        var errors = new List<ContentError>();
+        var weapons = WeaponCollection.Load(WeaponCollection.DefaultPath, log, errors);
+        Assert.Empty(errors);
+        Assert.Equal(0, log.WarningCount);
+        Assert.Equal(24, weapons.attribute.Length);
+        Assert.Equal(Data.price_weapon.Count, weapons.attribute.Length);
+        for (int w = 0; w < weapons.attribute.Length; w++) Assert.True(weapons.IsUsable(w), $"weapon {w}");
+
+        // The "name" of an entry reminds the tuner which skin it is; a stale one sends tuning to the wrong weapon.
+        using var doc = JsonDocument.Parse(File.ReadAllText(WeaponCollection.DefaultPath), JsonOptions);
+        int i = 0;
+        foreach (var e in doc.RootElement.GetProperty("attribute").EnumerateArray())
+        {
+            if (Data.WeaponHasSkin(i)) Assert.Equal(Data.nameSkinHero(i + 1), e.GetProperty("name").GetString());
+            i++;
+        }
+    }
+
+    [Fact]
+    public void SoundBanksLoadWithoutAFaultAndReachEveryIndexTheGamePlays()
+    {
+        var log = new Log { WriteToStderr = false };
+        var lib = SoundLibrary.Load(SoundLibrary.DefaultPath, log);
+        Assert.Empty(lib.Errors);
+        Assert.Equal(0, log.ErrorCount);
+        for (int b = 0; b < SoundLibrary.BankNames.Count; b++)
+        {
+            var bank = lib.Bank(SoundLibrary.BankNames[b]);
+            Assert.True(bank.Length >= SoundLibrary.MinimumSizes[b], $"bank {SoundLibrary.BankNames[b]} holds {bank.Length}, needs {SoundLibrary.MinimumSizes[b]}");
+            for (int i = 0; i < bank.Length; i++) Assert.True(bank[i] != null, $"{SoundLibrary.BankNames[b]}[{i}] is silent");
+        }
+    }
+
+    // ---- levels against monsters ----------------------------------------------------------------------------
+
+    [Fact]
+    public void EveryMonsterALevelNamesIsAMonsterKind()
+    {
+        // The loader resolves names through all resources, so a level naming an effect or a projectile would
+        // load; only the monster kinds are fit to spawn.
+        var host = NewHost();
+        var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
+        var kinds = content.Kinds.Select(k => k.name).ToHashSet(StringComparer.Ordinal);
+        var used = new HashSet<string>(StringComparer.Ordinal);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(LevelLoader.DefaultPath), JsonOptions);
+        int li = 0;
+        foreach (var level in doc.RootElement.GetProperty("level").EnumerateArray())
+        {
+            foreach (var m in level.GetProperty("monster").EnumerateArray())
+            {
+                Assert.True(kinds.Contains(m.GetString()!), $"level {li}: \"{m.GetString()}\" is not in monsters.json");
+                used.Add(m.GetString()!);
+            }
+            int wi = 0;
+            foreach (var w in level.GetProperty("wave").EnumerateArray())
+            {
+                if (w.TryGetProperty("monsterPrefab", out var p) && p.ValueKind == JsonValueKind.String)
+                    Assert.True(kinds.Contains(p.GetString()!), $"level {li}, wave {wi}: prefab \"{p.GetString()}\" is not in monsters.json");
+                wi++;
+            }
+            li++;
+        }
+        // A kind no level spawns is dead content.
+        Assert.Equal(kinds.OrderBy(k => k, StringComparer.Ordinal), used.OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EveryMonsterRigPlaysEveryStateAndItsAttacksStrike()
+    {
+        var host = NewHost();
+        var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
+        var models = Models(host, content.Kinds.Select(k => host.Loop.Resources.Load(k.name)!));
+        Assert.Equal(content.Kinds.Count, models.Count);
+        foreach (var (name, _, animator) in models)
+        {
+            foreach (var state in MonsterStates)
+                Assert.True(animator.Set!.Contains(state), $"{name}: no animation \"{state}\"");
+            foreach (var atk in MonsterAttacks)
+                Assert.Contains(animator.Set![atk]!.Events, e => e.FunctionName == MonsterRigs.AttackEvent && e.Argument == MonsterRigs.AttackAction);
+        }
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
+    }
+
+    // ---- heroes: rigs, skins and projectiles ----------------------------------------------------------------
+
+    const string HeroPending = "the hero templates, rigs and projectiles are not on main yet; enable once they land";
+
+    [Fact(Skip = HeroPending)]
+    public void EveryThrownSkinHasItsProjectileAndThePerfectProjectilesExist()
+    {
+        var host = NewHost();
+        RegisterHeroes(host.Loop);
+        var skins = Data.SkinTable;
+        for (int i = 0; i < skins.Count; i++)
+            if (skins[i].Contains("thrown_", StringComparison.Ordinal))
+                Assert.True(host.Loop.Resources.Contains("weapon_" + i), $"skin {i} \"{skins[i]}\" has no projectile \"weapon_{i}\"");
+        for (int n = 0; n < 4; n++) Assert.True(host.Loop.Resources.Contains("perfect_" + n), $"no \"perfect_{n}\"");
+    }
+
+    [Fact(Skip = HeroPending)]
+    public void EveryHeroRigHasEveryCatalogueAnimationAndSkin()
+    {
+        var host = NewHost();
+        var heroes = RegisterHeroes(host.Loop);
+        Assert.Equal(Data.price_hero.Count, heroes.Length);
+        var anims = Data.anim_atk.Concat(Data.anim_perfect).Concat(Data.anim_weapon_atk).Concat(Data.anim_idle).Append("die").ToArray();
+        foreach (var (name, skeleton, animator) in Models(host, heroes))
+        {
+            foreach (var a in anims) Assert.True(animator.Set!.Contains(a), $"{name}: no animation \"{a}\"");
+            foreach (var s in Data.SkinTable) Assert.True(skeleton.Rig!.HasSkin(s), $"{name}: no skin \"{s}\"");
+        }
+    }
+
+    /// <summary>The hero content's entry point, looked up by name until it is part of main.</summary>
+    static Template[] RegisterHeroes(GameLoop loop)
+    {
+        var type = typeof(Data).Assembly.GetType("SideBrawl.HeroContent");
+        Assert.True(type != null, HeroPending);
+        var register = type!.GetMethod("Register", new[] { typeof(GameLoop) });
+        Assert.True(register != null, "HeroContent.Register(GameLoop) is missing");
+        return (Template[])register!.Invoke(null, new object[] { loop })!;
+    }
+}
