@@ -144,13 +144,22 @@ public class ContentTests
 
     // ---- heroes: rigs, skins and projectiles ----------------------------------------------------------------
 
-    const string HeroPending = "the hero templates, rigs and projectiles are not on main yet; enable once they land";
+    [Fact]
+    public void HeroesLoadWithoutAFault()
+    {
+        var log = new Log { WriteToStderr = false };
+        var errors = new List<ContentError>();
+        var heroes = HeroLoader.Load(HeroLoader.DefaultPath, log, errors);
+        Assert.Empty(errors);
+        Assert.Equal(0, log.WarningCount);
+        Assert.Equal(Data.price_hero.Count, heroes.Count);
+    }
 
-    [Fact(Skip = HeroPending)]
+    [Fact]
     public void EveryThrownSkinHasItsProjectileAndThePerfectProjectilesExist()
     {
         var host = NewHost();
-        RegisterHeroes(host.Loop);
+        HeroContent.Register(host.Loop);
         var skins = Data.SkinTable;
         for (int i = 0; i < skins.Count; i++)
             if (skins[i].Contains("thrown_", StringComparison.Ordinal))
@@ -158,11 +167,11 @@ public class ContentTests
         for (int n = 0; n < 4; n++) Assert.True(host.Loop.Resources.Contains("perfect_" + n), $"no \"perfect_{n}\"");
     }
 
-    [Fact(Skip = HeroPending)]
+    [Fact]
     public void EveryHeroRigHasEveryCatalogueAnimationAndSkin()
     {
         var host = NewHost();
-        var heroes = RegisterHeroes(host.Loop);
+        var heroes = HeroContent.Register(host.Loop);
         Assert.Equal(Data.price_hero.Count, heroes.Length);
         var anims = Data.anim_atk.Concat(Data.anim_perfect).Concat(Data.anim_weapon_atk).Concat(Data.anim_idle).Append("die").ToArray();
         foreach (var (name, skeleton, animator) in Models(host, heroes))
@@ -170,15 +179,5 @@ public class ContentTests
             foreach (var a in anims) Assert.True(animator.Set!.Contains(a), $"{name}: no animation \"{a}\"");
             foreach (var s in Data.SkinTable) Assert.True(skeleton.Rig!.HasSkin(s), $"{name}: no skin \"{s}\"");
         }
-    }
-
-    /// <summary>The hero content's entry point, looked up by name until it is part of main.</summary>
-    static Template[] RegisterHeroes(GameLoop loop)
-    {
-        var type = typeof(Data).Assembly.GetType("SideBrawl.HeroContent");
-        Assert.True(type != null, HeroPending);
-        var register = type!.GetMethod("Register", new[] { typeof(GameLoop) });
-        Assert.True(register != null, "HeroContent.Register(GameLoop) is missing");
-        return (Template[])register!.Invoke(null, new object[] { loop })!;
     }
 }
