@@ -42,6 +42,7 @@ public static class Effects
         ring.color = new Color(0xFF, 0xD1, 0x66);
         ring.fade = new Color(0xEF, 0x47, 0x6F);
         ring.endRadius = 0.45f;
+        ring.shake = 0.04f;
         ring.SortingOrder = 40;
         var s = Sparks(o, 6, new Color(0xFF, 0xD1, 0x66), new Color(0xEF, 0x47, 0x6F), 0.3f);
         s.SortingOrder = 41;

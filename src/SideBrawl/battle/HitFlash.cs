@@ -4,8 +4,9 @@ namespace SideBrawl;
 
 /// <summary>
 /// A short bright flash on a struck body: every skeleton under this object blends its fills towards
-/// <see cref="color"/> and back over <see cref="duration"/> seconds of game time. Add it to a monster's root
-/// and call <see cref="Flash"/> when a blow lands.
+/// <see cref="color"/> and back over <see cref="duration"/> seconds of game time. Put it on a monster's root:
+/// it flashes by itself whenever the <see cref="Monster"/> there loses health (any blow, thunder or projectile),
+/// and <see cref="Flash"/> can be called directly too.
 /// </summary>
 public sealed class HitFlash : Component
 {
@@ -13,6 +14,8 @@ public sealed class HitFlash : Component
     public Color color = Color.White;
 
     readonly List<Skeleton> _skeletons = new(2);
+    Monster? _monster;
+    int _lastHealth;
     float _left;
 
     public bool IsFlashing => _left > 0f;
@@ -23,6 +26,14 @@ public sealed class HitFlash : Component
     {
         _skeletons.Clear();
         SceneObject.GetComponentsInChildren(_skeletons, includeInactive: true);
+        _monster = GetComponent<Monster>();
+    }
+
+    protected override void OnEnable()
+    {
+        _left = 0f;
+        Apply(0f);
+        _lastHealth = int.MinValue;
     }
 
     public void Flash()
@@ -40,6 +51,13 @@ public sealed class HitFlash : Component
 
     protected override void Update()
     {
+        if (_monster != null)
+        {
+            int h = _monster.curentHealth;
+            // The first frame after a (re)spawn only learns the health the monster reset itself to.
+            if (_lastHealth != int.MinValue && h < _lastHealth) Flash();
+            _lastHealth = h;
+        }
         if (_left <= 0f) return;
         _left -= Time.DeltaTime;
         Apply(_left <= 0f || duration <= 0f ? 0f : _left / duration);

@@ -12,6 +12,8 @@ public sealed class ImpactRing : Renderable
     public int dashes = 6;
     public Color color = new(255, 255, 255);
     public Color fade = new(0xFF, 0xD1, 0x66);
+    /// <summary>Camera shake when it appears (world units; 0 for none).</summary>
+    public float shake;
 
     float _age;
     float _turn;
@@ -20,6 +22,7 @@ public sealed class ImpactRing : Renderable
     {
         _age = 0f;
         _turn = Random.Range(0f, MathF.Tau);
+        if (shake > 0f) CameraFollow.ShakeMain(Scene, shake, 0.15f);
     }
 
     protected override void Update() => _age += Time.DeltaTime;

@@ -18,6 +18,8 @@ public sealed class ThunderBolt : Renderable
     public Color glow = new(0x7D, 0xF9, 0xFF, 90);
     public Color bolt = new(0x7D, 0xF9, 0xFF);
     public Color core = new(255, 255, 255);
+    /// <summary>Camera shake when it lands (world units; 0 for none).</summary>
+    public float shake = 0.07f;
 
     readonly float[] _offsets = new float[Segments + 1];
     float _age;
@@ -28,6 +30,7 @@ public sealed class ThunderBolt : Renderable
         _age = 0f;
         _shape = -1;
         Reshape();
+        if (shake > 0f) CameraFollow.ShakeMain(Scene, shake, 0.22f);
     }
 
     protected override void Update()

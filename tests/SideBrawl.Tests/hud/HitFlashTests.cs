@@ -1,0 +1,55 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class HitFlashTests
+{
+    static MonsterKind Kind() => new()
+    {
+        name = "flash_test", health = 10, speed = 1.5f, flashSpeed = 6f, attackSpeed = 1f, attackRange = 1f, attackDamage = 3,
+        modeIndex = 2, look = new MonsterLook { weapon = "none" },
+    };
+
+    [Fact]
+    public void AMonsterThatLosesHealthFlashesBrieflyAndAPlainFlashFadesTheSameWay()
+    {
+        var host = new HeadlessHost(4, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        var baseTemplate = MonsterTemplates.Create(Kind(), null);
+        Monster monster = null!;
+        HitFlash flash = null!;
+        host.Loop.RegisterScene("Game", s =>
+        {
+            GM_Sound.AddTo(s);
+            s.CreateObject("PopupGame").AddComponent<PopupGame>();
+            var map = s.CreateObject("GM_Map").AddComponent<GM_Map>();
+            var levels = new LevelProperties();
+            levels.level.Add(new Level { delayOnWave = 100000, wave = new[] { new Wave { monsterNumber = 1, delayTimeSpawn = 1 } }, monster = new[] { baseTemplate } });
+            map.levelProperties = levels;
+            map.hero = new Template?[] { new Template("hero", o => { o.Tag = "hero"; o.AddComponent<Hero>(); }) };
+            var m = s.Instantiate(baseTemplate, new Vector3(4f, -0.4f, 0f), Quaternion.Identity);
+            monster = m.GetComponent<Monster>()!;
+            flash = m.AddComponent<HitFlash>();
+        });
+        host.Loop.Start("Game");
+        host.Frames(3);
+        var skeletons = new List<Skeleton>();
+        monster.SceneObject.GetComponentsInChildren(skeletons, includeInactive: true);
+        Assert.NotEmpty(skeletons);
+        Assert.All(skeletons, k => Assert.Equal(0f, k.FlashAmount));
+
+        monster.TakeDamage(2, new Vector2(4f, 0f), new Vector2(1f, 1.2f), null);
+        host.Frame();
+        Assert.True(flash.IsFlashing);
+        Assert.All(skeletons, k => Assert.InRange(k.FlashAmount, 0.5f, 1f));
+        host.Frames(8);
+        Assert.False(flash.IsFlashing);
+        Assert.All(skeletons, k => Assert.Equal(0f, k.FlashAmount));
+
+        flash.Flash();
+        Assert.All(skeletons, k => Assert.Equal(1f, k.FlashAmount));
+        host.Frames(8);
+        Assert.All(skeletons, k => Assert.Equal(0f, k.FlashAmount));
+    }
+}
