@@ -214,6 +214,25 @@ public static class Icons
                 Ink.Bar(c, g.P(52, 0), g.P(56, 0), 10, accent, 2);
                 break;
             }
+            case WeaponShape.Rapier: Sword(c, new Frame(new Vector2(28, 92), 45f), 90, 8, blade, handle, accent, shine); break;
+            case WeaponShape.Estoc: Sword(c, new Frame(new Vector2(22, 98), 45f), 104, 8, blade, handle, accent, shine); break;
+            case WeaponShape.Cleaver:
+            {
+                Ink.Bar(c, f.P(0, 0), f.P(26, 0), 10, handle);
+                Ink.Poly(c, Pts(f.P(24, -6), f.P(86, -6), f.P(90, 30), f.P(30, 30)), blade);
+                c.FillPolygon(Pts(f.P(28, -2), f.P(84, -2), f.P(85, 8), f.P(29, 8)), shine);
+                Ink.Circle(c, f.P(36, 22).X, f.P(36, 22).Y, 4, Ink.Outline, 0);
+                break;
+            }
+            case WeaponShape.Mallet:
+            {
+                var g = new Frame(new Vector2(30, 96), 45f);
+                Ink.Bar(c, g.P(0, 0), g.P(70, 0), 9, handle);
+                Ink.Poly(c, Pts(g.P(56, -20), g.P(76, -20), g.P(76, 20), g.P(56, 20)), blade);
+                Ink.Bar(c, g.P(66, -20), g.P(66, 20), 6, accent, 0);
+                break;
+            }
+            case WeaponShape.Shuriken3: Shuriken(c, 3, blade, accent); break;
             case WeaponShape.Shuriken4: Shuriken(c, 4, blade, accent); break;
             case WeaponShape.Shuriken6: Shuriken(c, 6, blade, accent); break;
             case WeaponShape.Chakram:

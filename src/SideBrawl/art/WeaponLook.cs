@@ -6,6 +6,7 @@ public enum WeaponShape
 {
     Sword, BroadSword, GreatSword, Dagger, ThrowingKnife, Kunai, HandAxe, ThrowingAxe, BattleAxe,
     Club, Mace, Hammer, Spear, Javelin, Trident, Halberd, Shuriken4, Shuriken6, Chakram, Bomb, Boomerang,
+    Rapier, Estoc, Cleaver, Mallet, Shuriken3,
 }
 
 /// <summary>How weapon w looks: its shape and colours. The slot icons are painted from this, and the hero's
@@ -19,30 +20,34 @@ public readonly record struct WeaponLook(WeaponShape Shape, Color Blade, Color H
     static readonly Color Gold = Color.FromHex("#FFD166");
     static readonly Color Red = Color.FromHex("#D7263D");
 
+    static readonly Color SteelDark = Color.FromHex("#8A9BB0");
+    static readonly Color Brass = Color.FromHex("#E0A526");
+
+    // Matches the weapon the hero holds with skin w + 1 (see WeaponArt).
     static readonly WeaponLook[] Table =
     {
-        new(WeaponShape.Sword, Steel, Leather, Gold),                              // 0  1h_wp1
-        new(WeaponShape.ThrowingKnife, Steel, Red, DarkSteel),                     // 1  thrown_wp1
-        new(WeaponShape.HandAxe, Steel, Wood, DarkSteel),                          // 2  1h_wp3
-        new(WeaponShape.Club, Color.FromHex("#A0703C"), Wood, DarkSteel),          // 3  1h_wp2
-        new(WeaponShape.BroadSword, Steel, Color.FromHex("#2E294E"), Color.FromHex("#118AB2")), // 4 1h_wp4
-        new(WeaponShape.Dagger, Steel, Color.FromHex("#06D6A0"), Gold),            // 5  1h_wp5
-        new(WeaponShape.Shuriken4, DarkSteel, Color.FromHex("#2E294E"), Steel),    // 6  thrown_wp2
-        new(WeaponShape.ThrowingAxe, Color.FromHex("#EF476F"), Wood, Steel),       // 7  thrown_wp3
-        new(WeaponShape.Kunai, Color.FromHex("#4A5160"), Red, DarkSteel),          // 8  thrown_wp4
-        new(WeaponShape.Shuriken6, Gold, Color.FromHex("#B5651D"), Color.FromHex("#FFF3B0")), // 9 thrown_wp5
-        new(WeaponShape.Hammer, Color.FromHex("#9AA5B8"), Wood, Gold),             // 10 2h_wp1
-        new(WeaponShape.Chakram, Gold, Leather, Color.FromHex("#FFF3B0")),         // 11 thrown_wp6
-        new(WeaponShape.GreatSword, Steel, Color.FromHex("#2E294E"), Red),         // 12 2h_wp2
-        new(WeaponShape.BattleAxe, Color.FromHex("#C0C9D6"), Leather, Red),        // 13 2h_wp3
-        new(WeaponShape.Javelin, Steel, Color.FromHex("#A0703C"), Red),            // 14 thrown_wp7
-        new(WeaponShape.Sword, Color.FromHex("#FF8C42"), Color.FromHex("#3B2F2F"), Color.FromHex("#FFD166")), // 15 1h_wp6 fire
-        new(WeaponShape.Sword, Color.FromHex("#7DF9FF"), Color.FromHex("#2E294E"), Color.FromHex("#4CC9F0")), // 16 1h_wp7 ice
-        new(WeaponShape.Mace, Color.FromHex("#6C7A89"), Leather, Steel),           // 17 1h_wp8
-        new(WeaponShape.Trident, Gold, Color.FromHex("#118AB2"), Color.FromHex("#FFF3B0")), // 18 1h_wp9
-        new(WeaponShape.Halberd, Steel, Wood, Red),                                // 19 2h_wp4
-        new(WeaponShape.BroadSword, Gold, Color.FromHex("#D7263D"), Color.FromHex("#FFF3B0")), // 20 1h_wp10
-        new(WeaponShape.GreatSword, Color.FromHex("#8E5BD6"), Color.FromHex("#1B1B2F"), Color.FromHex("#80ED99")), // 21 1h_wp11
+        new(WeaponShape.Sword, Steel, Leather, Brass),                              // 0  1h_wp1 sword
+        new(WeaponShape.Shuriken4, Steel, Color.FromHex("#2E294E"), SteelDark),     // 1  thrown_wp1 shuriken
+        new(WeaponShape.Mace, SteelDark, Color.FromHex("#5C3A1E"), Steel),          // 2  1h_wp3 spiked mace
+        new(WeaponShape.HandAxe, Steel, Wood, SteelDark),                           // 3  1h_wp2 hand axe
+        new(WeaponShape.BroadSword, Steel, Leather, Gold),                          // 4  1h_wp4 sabre
+        new(WeaponShape.Mallet, Steel, Wood, SteelDark),                            // 5  1h_wp5 mallet
+        new(WeaponShape.Kunai, SteelDark, Color.FromHex("#1B1B2F"), SteelDark),     // 6  thrown_wp2 kunai
+        new(WeaponShape.ThrowingAxe, Steel, Wood, SteelDark),                       // 7  thrown_wp3 throwing axe
+        new(WeaponShape.Chakram, Gold, Color.FromHex("#1B1B2F"), Gold),             // 8  thrown_wp4 chakram
+        new(WeaponShape.ThrowingKnife, Color.FromHex("#EF476F"), Color.FromHex("#1B1B2F"), SteelDark), // 9 thrown_wp5 knife
+        new(WeaponShape.GreatSword, Steel, Leather, Brass),                         // 10 2h_wp1 greatsword
+        new(WeaponShape.Shuriken6, Gold, Brass, Color.FromHex("#FFF3B0")),          // 11 thrown_wp6 gold star
+        new(WeaponShape.BattleAxe, Steel, Color.FromHex("#5C3A1E"), SteelDark),     // 12 2h_wp2 double axe
+        new(WeaponShape.Hammer, SteelDark, Wood, Brass),                            // 13 2h_wp3 war hammer
+        new(WeaponShape.Shuriken3, Color.FromHex("#B388FF"), Color.FromHex("#8E5BD6"), Color.FromHex("#FFF3B0")), // 14 thrown_wp7
+        new(WeaponShape.Rapier, Steel, Color.FromHex("#1B1B2F"), Gold),             // 15 1h_wp6 rapier
+        new(WeaponShape.Club, Wood, Color.FromHex("#5C3A1E"), Color.FromHex("#5C3A1E")), // 16 1h_wp7 club
+        new(WeaponShape.Cleaver, Steel, Color.FromHex("#1B1B2F"), Color.FromHex("#1B1B2F")), // 17 1h_wp8 cleaver
+        new(WeaponShape.Estoc, Steel, Leather, Brass),                              // 18 1h_wp9 long thin blade
+        new(WeaponShape.Halberd, Steel, Wood, Brass),                               // 19 2h_wp4 halberd
+        new(WeaponShape.Sword, Color.FromHex("#FF7B39"), Color.FromHex("#1B1B2F"), Gold), // 20 1h_wp10 fire sword
+        new(WeaponShape.BroadSword, Color.FromHex("#7DF9FF"), Color.FromHex("#3A4A8C"), Steel), // 21 1h_wp11 ice sword
         new(WeaponShape.Bomb, Color.FromHex("#2E294E"), Color.FromHex("#A0703C"), Color.FromHex("#FF8C42")), // 22 (no skin)
         new(WeaponShape.Boomerang, Color.FromHex("#FF8C42"), Color.FromHex("#A0703C"), Color.FromHex("#FFD166")), // 23 (no skin)
     };
