@@ -1,0 +1,140 @@
+using System.Globalization;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>"sidebrawl balance [--levels A-B] [--seeds N] [--out FILE] [--threads T]": plays every level with every
+/// bot over the seeds, in parallel threads (each battle on its own loop and memory store; the battle's statics are
+/// per thread), and writes the balance report.</summary>
+public static class BalanceCommand
+{
+    public const string Name = "balance";
+    public const string Summary = "play every level with each autoplay bot and write the balance report (see balance --help)";
+    public const string DefaultOut = "docs/balance.md";
+
+    const string Help = """
+        usage: sidebrawl balance [--levels A-B] [--seeds N] [--out FILE] [--threads T] [--time-limit SECONDS]
+
+        Plays each level from A to B (1-based; default: every level of the game) with the perfect, good and poor
+        autoplay bots, seeds 1 to N (default 5), each in a fresh headless battle on an empty save, and writes
+        per-level win rates and medians with the difficulty checks to FILE (default docs/balance.md). Progress goes
+        to stderr. Exit 0 when the report is written (whatever the checks say), 2 for bad arguments.
+        """;
+
+    public static Subcommands.Entry Entry => new(Name, Summary, Run);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var a = new ToolArguments(Name, args, "--levels", "--seeds", "--out", "--threads", "--time-limit");
+        if (a.Help)
+        {
+            stdout.Write(Help);
+            return GameApp.ExitOk;
+        }
+        int seeds = a.Int("--seeds", 5, 1, 1000);
+        int threads = a.Int("--threads", Environment.ProcessorCount, 1, 256);
+        double limit = a.Seconds("--time-limit", BattleSimulation.DefaultTimeLimit);
+        string output = a.Text("--out") ?? DefaultOut;
+
+        int count = BattleSimulation.LevelCount(new Log { WriteToStderr = false });
+        var (first, last) = ParseLevels(a.Text("--levels"), count);
+
+        var started = DateTime.UtcNow;
+        var runs = Play(first, last, seeds, threads, limit, null, stderr);
+        var report = new BalanceReport(runs, first, last, seeds);
+
+        string command = $"sidebrawl balance --levels {first}-{last} --seeds {seeds}";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(output));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(output, report.ToMarkdown(command));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"balance: cannot write '{output}': {e.Message}");
+            return GameApp.ExitFailed;
+        }
+        stderr.WriteLine($"balance: {runs.Count} battles in {(DateTime.UtcNow - started).TotalSeconds:0.0} s, report in {output}");
+        foreach (var c in report.Checks)
+            stderr.WriteLine($"  {(c.Passed is null ? "n/a " : c.Passed.Value ? "pass" : "FAIL")}  {c.Name}: {c.Detail}");
+        return GameApp.ExitOk;
+    }
+
+    /// <summary>"A-B" or "A" (1-based, inclusive) within the game's levels; null means all of them.</summary>
+    public static (int First, int Last) ParseLevels(string? text, int count)
+    {
+        if (count < 1) throw new UsageException($"{Name}: the game has no levels");
+        if (text == null) return (1, count);
+        int dash = text.IndexOf('-');
+        string a = dash < 0 ? text : text[..dash], b = dash < 0 ? text : text[(dash + 1)..];
+        if (!int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int first) ||
+            !int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out int last))
+            throw new UsageException($"{Name}: --levels '{text}' is not A-B or A");
+        if (first < 1 || last < first) throw new UsageException($"{Name}: --levels '{text}' is not a range from 1 up");
+        if (last > count) throw new UsageException($"{Name}: --levels '{text}': the game has {count} levels");
+        return (first, last);
+    }
+
+    /// <summary>Every (level, bot, seed) battle, spread over worker threads; the result is in a fixed order
+    /// whatever the threads did.</summary>
+    public static List<(int Level, string Bot, int Seed, SimulationResult Result)> Play(int first, int last, int seeds,
+        int threads, double timeLimit, Action<GameLoop>? prepare, TextWriter? progress)
+    {
+        var jobs = new List<(int Level, BotProfile Bot, int Seed)>();
+        for (int level = first; level <= last; level++)
+            foreach (var bot in BotProfile.All)
+                for (int s = 1; s <= seeds; s++) jobs.Add((level, bot, s));
+
+        var results = new SimulationResult?[jobs.Count];
+        int next = -1, done = 0;
+        var gate = new object();
+        Exception? failure = null;
+
+        void Work()
+        {
+            while (true)
+            {
+                int i = Interlocked.Increment(ref next);
+                if (i >= jobs.Count || Volatile.Read(ref failure) != null) return;
+                var (level, bot, seed) = jobs[i];
+                var log = new Log { WriteToStderr = false, KeepLines = false };
+                try
+                {
+                    using var store = new MemoryProgressStore();
+                    results[i] = BattleSimulation.Run(new BattleSimulation.Options
+                    {
+                        Level = level, Seed = seed, Bot = bot, TimeLimit = timeLimit, Prepare = prepare,
+                    }, store, log);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, new InvalidOperationException($"level {level}, {bot.Name} bot, seed {seed}: {e.Message}", e), null);
+                    return;
+                }
+                var r = results[i]!;
+                lock (gate)
+                {
+                    done++;
+                    progress?.WriteLine($"[{done}/{jobs.Count}] level {level} {bot.Name} seed {seed}: {r.Result} " +
+                        $"{r.GameTime.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.Misses} misses, {r.Stars} stars" +
+                        (log.ErrorCount > 0 ? $", {log.ErrorCount} errors logged" : ""));
+                }
+            }
+        }
+
+        var workers = new Thread[Math.Max(1, Math.Min(threads, jobs.Count))];
+        for (int t = 0; t < workers.Length; t++)
+        {
+            // Battles go deep in routines and rigs; give each worker the main thread's usual stack.
+            workers[t] = new Thread(Work, 8 * 1024 * 1024) { IsBackground = true, Name = "balance-" + t };
+            workers[t].Start();
+        }
+        foreach (var w in workers) w.Join();
+        if (failure != null) throw failure;
+
+        var list = new List<(int, string, int, SimulationResult)>(jobs.Count);
+        for (int i = 0; i < jobs.Count; i++) list.Add((jobs[i].Level, jobs[i].Bot.Name, jobs[i].Seed, results[i]!));
+        return list;
+    }
+}

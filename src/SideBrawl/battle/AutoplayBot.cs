@@ -1,0 +1,202 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>
+/// Plays the battle like a person at the controls: it looks where the hero can reach (the same ray the hero casts
+/// for its punch indicators), decides, and after a reaction delay presses the punch button of that side or an
+/// equipped slot button, through the HUD as a player's press would go. Every draw comes from the loop's
+/// generator, so a seed and a profile replay the same battle.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    enum Act { None, Punch, Slot }
+
+    const float GlanceEvery = 0.5f;
+    const float HealthBuffBelow = 0.5f;
+    const float ShieldBelow = 0.35f;
+    const int CrowdForTime = 3;
+    const int CrowdForThunder = 2;
+    const float ThunderReach = 10f;
+
+    public BotProfile Profile { get; set; } = BotProfile.Good;
+
+    // ---- what the bot did, for reports and tests --------------------------------------------
+    public int Punches { get; private set; }
+    public int WrongPunches { get; private set; }
+    public int SlotClicks { get; private set; }
+    public int Idles { get; private set; }
+
+    Act _pending;
+    int _side;
+    bool _wrong;
+    Button? _button;
+    double _actAt;
+    double _idleUntil;
+    double _nextGlance;
+
+    readonly List<SceneObject> _monsters = new(32);
+    readonly List<RaycastHit2D> _hits = new(16);
+    static int _monsterMask;
+    static int MonsterMask => _monsterMask != 0 ? _monsterMask : _monsterMask = PhysicsLayers.GetBit("monster");
+
+    static Hero? LiveHero => Hero.ins is { IsDestroyed: false } h ? h : null;
+    static Hero_UI? LiveHud => Hero_UI.ins is { IsDestroyed: false } u ? u : null;
+
+    static bool BattleOver =>
+        PopupGame.ins is { IsDestroyed: false } p && (p.State == PopupState.Won || p.State == PopupState.Lost);
+
+    protected override void Update()
+    {
+        var hero = LiveHero;
+        var hud = LiveHud;
+        if (hero == null || hud == null || hero.isDeath || BattleOver)
+        {
+            _pending = Act.None;
+            return;
+        }
+        double now = Time.TimeAsDouble;
+        if (now < _idleUntil) return;
+
+        if (_pending != Act.None)
+        {
+            if (now >= _actAt) Carry(hero, hud);
+            return;
+        }
+
+        if (Ready(hero) && DecidePunch(hero, now)) return;
+        if (now >= _nextGlance)
+        {
+            _nextGlance = now + GlanceEvery;
+            DecideSlot(hero, hud, now);
+        }
+    }
+
+    static bool Ready(Hero hero) => hero.isAttack && !(hero.delayAttack > 0f);
+
+    /// <summary>Distance from the hero to the nearest monster its reach finds on that side, or -1.</summary>
+    static float Reach(Hero hero, int side)
+    {
+        var o = (hero.raycastOrigin ?? hero.Transform).Position;
+        if (!Physics2D.Raycast(new Vector2(o.X, o.Y), new Vector2(side, 0f), hero.attackRange, MonsterMask, out var hit)) return -1f;
+        return MathF.Abs(hit.Point.X - hero.Transform.Position.X);
+    }
+
+    bool DecidePunch(Hero hero, double now)
+    {
+        float right = Reach(hero, 1);
+        float left = Reach(hero, -1);
+        if (right < 0f && left < 0f) return false;
+
+        if (Profile.IdleChance > 0f && Random.Value < Profile.IdleChance)
+        {
+            Idles++;
+            _idleUntil = now + Random.Range(Profile.IdleMin, Profile.IdleMax);
+            return true;
+        }
+
+        // The nearer monster is the one about to strike.
+        int side = right < 0f ? -1 : left < 0f ? 1 : right <= left ? 1 : -1;
+        bool wrong = Profile.WrongSide > 0f && Random.Value < Profile.WrongSide;
+        if (wrong) side = -side;
+        Schedule(Act.Punch, now);
+        _side = side;
+        _wrong = wrong;
+        return true;
+    }
+
+    void DecideSlot(Hero hero, Hero_UI hud, double now)
+    {
+        var button = SlotWorthUsing(hero, hud);
+        if (button == null) return;
+        if (Profile.SlotAttention < 1f && !(Random.Value < Profile.SlotAttention)) return;
+        Schedule(Act.Slot, now);
+        _button = button;
+    }
+
+    void Schedule(Act act, double now)
+    {
+        _pending = act;
+        _actAt = now + Random.Range(Profile.ReactionMin, Profile.ReactionMax);
+    }
+
+    void Carry(Hero hero, Hero_UI hud)
+    {
+        var act = _pending;
+        _pending = Act.None;
+        if (act == Act.Slot)
+        {
+            var b = _button;
+            _button = null;
+            if (b != null && b.Click()) SlotClicks++;
+            return;
+        }
+
+        if (!Ready(hero)) return;
+        // A careful player sees the monster is gone (knocked back, killed) and holds the punch.
+        if (Profile.Careful && Reach(hero, _side) < 0f) return;
+        Punches++;
+        if (_wrong) WrongPunches++;
+        Press(hud, _side);
+    }
+
+    /// <summary>The punch button of that side if the scene has one (so a covered or switched-off button takes
+    /// nothing), else the handler the buttons are bound to.</summary>
+    static void Press(Hero_UI hud, int side)
+    {
+        var bt = side == 1 ? hud.btPunchRight : hud.btPunchLeft;
+        if (bt != null) bt.Click();
+        else hud.Punch(side);
+    }
+
+    // ---- slots ------------------------------------------------------------------------------------
+
+    Button? SlotWorthUsing(Hero hero, Hero_UI hud)
+    {
+        bool inReach = Reach(hero, 1) >= 0f || Reach(hero, -1) >= 0f;
+        if (!hud.isUseWeapon && inReach)
+            for (int s = 0; s < hud.btWeapon.Length && s < hud.weaponInSlot.Length; s++)
+                if (hud.weaponInSlot[s] >= 0 && Usable(hud.btWeapon[s])) return hud.btWeapon[s];
+
+        float health = hero._getHealth();
+        for (int s = 0; s < hud.btBuff.Length && s < hud.buffInSlot.Length; s++)
+        {
+            var bt = hud.btBuff[s];
+            if (!Usable(bt)) continue;
+            bool worth = hud.buffInSlot[s] switch
+            {
+                0 => health < HealthBuffBelow,
+                1 => LiveMonsters() >= CrowdForTime,
+                2 => FacingCrowd(hero) >= CrowdForThunder,
+                3 => health < ShieldBelow && inReach && !hero.isShield,
+                _ => false,
+            };
+            if (worth) return bt;
+        }
+        return null;
+    }
+
+    static bool Usable(Button? bt) => bt != null && bt.IsClickable;
+
+    int LiveMonsters()
+    {
+        _monsters.Clear();
+        Scene.FindAllWithTag("monster", _monsters);
+        int n = 0;
+        for (int i = 0; i < _monsters.Count; i++)
+            if (_monsters[i].GetComponent<Monster>() is { isDeath: false }) n++;
+        _monsters.Clear();
+        return n;
+    }
+
+    int FacingCrowd(Hero hero)
+    {
+        var o = (hero.raycastOrigin ?? hero.Transform).Position;
+        var d = new Vector2(hero.facingRight ? 1f : -1f, 0f);
+        Physics2D.RaycastAll(new Vector2(o.X, o.Y), d, ThunderReach, MonsterMask, _hits);
+        int n = _hits.Count;
+        _hits.Clear();
+        return n;
+    }
+}
