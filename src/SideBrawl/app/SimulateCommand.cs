@@ -49,6 +49,10 @@ public static class SimulateCommand
         {
             r = BattleSimulation.Run(options, store, log);
         }
+        catch (UsageException e)
+        {
+            throw new UsageException($"{Name}: {e.Message}");
+        }
         finally
         {
             // What the battle wrote and did not flush itself is kept, as a clean exit of the game keeps it.

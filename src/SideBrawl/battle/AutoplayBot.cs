@@ -65,35 +65,47 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        if (Ready(hero) && DecidePunch(hero, now)) return;
+        // Now and then the player looks at the slots, also in the thick of a fight.
         if (now >= _nextGlance)
         {
             _nextGlance = now + GlanceEvery;
-            DecideSlot(hero, hud, now);
+            if (DecideSlot(hero, hud, now)) return;
         }
+        if (Ready(hero)) DecidePunch(hero, now);
     }
 
     static bool Ready(Hero hero) => hero.isAttack && !(hero.delayAttack > 0f);
 
-    /// <summary>Distance from the hero to the nearest monster its reach finds on that side, or -1.</summary>
-    static float Reach(Hero hero, int side)
+    /// <summary>Distance from the hero to the nearest living monster its reach finds on that side, or -1. A monster
+    /// already dying is seen for what it is: its body still blocks the ray (and lights the indicator), but a
+    /// punch at it would find nothing by the time the blow lands.</summary>
+    float Reach(Hero hero, int side)
     {
         var o = (hero.raycastOrigin ?? hero.Transform).Position;
-        if (!Physics2D.Raycast(new Vector2(o.X, o.Y), new Vector2(side, 0f), hero.attackRange, MonsterMask, out var hit)) return -1f;
-        return MathF.Abs(hit.Point.X - hero.Transform.Position.X);
+        Physics2D.RaycastAll(new Vector2(o.X, o.Y), new Vector2(side, 0f), hero.attackRange, MonsterMask, _hits);
+        float d = -1f;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            if (h.SceneObject.GetComponent<Monster>() is { isDeath: true }) continue;
+            d = MathF.Abs(h.Point.X - hero.Transform.Position.X);
+            break;
+        }
+        _hits.Clear();
+        return d;
     }
 
-    bool DecidePunch(Hero hero, double now)
+    void DecidePunch(Hero hero, double now)
     {
         float right = Reach(hero, 1);
         float left = Reach(hero, -1);
-        if (right < 0f && left < 0f) return false;
+        if (right < 0f && left < 0f) return;
 
         if (Profile.IdleChance > 0f && Random.Value < Profile.IdleChance)
         {
             Idles++;
             _idleUntil = now + Random.Range(Profile.IdleMin, Profile.IdleMax);
-            return true;
+            return;
         }
 
         // The nearer monster is the one about to strike.
@@ -103,16 +115,16 @@ public sealed class AutoplayBot : Component
         Schedule(Act.Punch, now);
         _side = side;
         _wrong = wrong;
-        return true;
     }
 
-    void DecideSlot(Hero hero, Hero_UI hud, double now)
+    bool DecideSlot(Hero hero, Hero_UI hud, double now)
     {
         var button = SlotWorthUsing(hero, hud);
-        if (button == null) return;
-        if (Profile.SlotAttention < 1f && !(Random.Value < Profile.SlotAttention)) return;
+        if (button == null) return false;
+        if (Profile.SlotAttention < 1f && !(Random.Value < Profile.SlotAttention)) return false;
         Schedule(Act.Slot, now);
         _button = button;
+        return true;
     }
 
     void Schedule(Act act, double now)

@@ -1,0 +1,176 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class SimulationTests
+{
+    static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "fixtures", "sim");
+
+    /// <summary>A small hand-made content: level 1 three weak imps, level 2 a rush of ogres that hit hard.</summary>
+    static void HardContent(GameLoop loop) => loop.SetService(BattleContent.Load(loop,
+        Path.Combine(Fixtures, "monsters_hard.json"), Path.Combine(Fixtures, "levels_hard.json")));
+
+    static Log Quiet() => new() { WriteToStderr = false };
+
+    static SimulationResult Play(int level, int seed, BotProfile bot, IProgressStore? store = null, Action<GameLoop>? prepare = null)
+    {
+        var log = Quiet();
+        var r = BattleSimulation.Run(new BattleSimulation.Options { Level = level, Seed = seed, Bot = bot, Prepare = prepare },
+            store ?? new MemoryProgressStore(), log);
+        Assert.Equal(0, log.ErrorCount);
+        return r;
+    }
+
+    [Fact]
+    public void ThePerfectBotWinsTheFirstLevelWithThreeStars()
+    {
+        var r = Play(1, 1, BotProfile.Perfect);
+        Assert.Equal(SimulationResult.Victory, r.Result);
+        Assert.Equal(0, r.Misses);
+        Assert.Equal(3, r.Stars);
+        Assert.Equal(1, r.Level);
+        Assert.True(r.Coins > 0);
+        Assert.InRange(r.GameTime, 5, 120);
+    }
+
+    [Theory]
+    [InlineData("perfect", 1)]
+    [InlineData("good", 7)]
+    [InlineData("poor", 3)]
+    public void TheSameSeedAndBotReplayTheSameBattle(string bot, int seed)
+    {
+        var profile = BotProfile.Find(bot)!;
+        var a = Play(2, seed, profile).ToJson();
+        var b = Play(2, seed, profile).ToJson();
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void ThePoorBotCanLoseAHardLevelThatThePerfectBotWins()
+    {
+        var results = new List<SimulationResult>();
+        for (int seed = 1; seed <= 3; seed++) results.Add(Play(2, seed, BotProfile.Poor, prepare: HardContent));
+        var lost = results.Find(r => r.Result == SimulationResult.Defeat);
+        Assert.NotNull(lost);
+        Assert.Equal(0, lost.Stars);
+        Assert.Equal(0, lost.Coins);
+        Assert.Equal(0f, lost.Health);
+
+        var perfect = Play(2, 1, BotProfile.Perfect, prepare: HardContent);
+        Assert.Equal(SimulationResult.Victory, perfect.Result);
+    }
+
+    [Fact]
+    public void ADefeatWritesNoProgress()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(SaveProgress.Coin, 70);
+        SimulationResult? lost = null;
+        for (int seed = 1; seed <= 3 && lost == null; seed++)
+        {
+            var r = Play(2, seed, BotProfile.Poor, store, HardContent);
+            if (r.Result == SimulationResult.Defeat) lost = r;
+        }
+        Assert.NotNull(lost);
+        Assert.Equal(70, store.GetInt(SaveProgress.Coin, 10));
+        Assert.False(store.HasKey(SaveProgress.Lv));
+        Assert.False(store.HasKey(SaveProgress.LvPrefix + 1));
+    }
+
+    // Before the battle: coin, lv, lv_0 (absent when -1). The victory pays every time, raises lv to at least 2
+    // and keeps the best stars.
+    [Theory]
+    [InlineData(-1, -1, -1)]
+    [InlineData(500, 9, 3)]
+    [InlineData(40, 1, 1)]
+    public void AVictoryWritesCoinsUnlockAndStarsLikeThePopup(int coin, int lv, int stars)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"sidebrawl-sim-{Guid.NewGuid():N}.db");
+        try
+        {
+            var before = SqliteProgressStore.Open(path, Quiet());
+            if (coin >= 0) before.SetInt(SaveProgress.Coin, coin);
+            if (lv >= 0) before.SetInt(SaveProgress.Lv, lv);
+            if (stars >= 0) before.SetInt(SaveProgress.LvPrefix + 0, stars);
+            before.Flush();
+            before.Dispose();
+
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            int code = GameApp.Run(new[] { "simulate", "--level", "1", "--bot", "good", "--seed", "2", "--save", path }, stdout, stderr);
+            Assert.Equal(0, code);
+            var line = stdout.ToString().Trim();
+            Assert.DoesNotContain('\n', line);
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var root = json.RootElement;
+            Assert.Equal("victory", root.GetProperty("result").GetString());
+            int won = root.GetProperty("stars").GetInt32();
+            int paid = root.GetProperty("coins").GetInt32();
+            Assert.Equal(PopupGame.StarsFor(root.GetProperty("misses").GetInt32()), won);
+
+            using var after = SqliteProgressStore.Open(path, Quiet());
+            Assert.Equal((coin >= 0 ? coin : 10) + paid, after.GetInt(SaveProgress.Coin, -99));
+            Assert.Equal(Math.Max(lv, 2), after.GetInt(SaveProgress.Lv, -99));
+            Assert.Equal(Math.Max(stars, won), after.GetInt(SaveProgress.LvPrefix + 0, -99));
+            Assert.Equal(0, after.GetInt(SaveProgress.CurLevel, -99));
+            Assert.Equal(won * 10, paid); // level 1 pays 10 a star
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(f);
+        }
+    }
+
+    // An equipped weapon is worn and stays equipped; a used buff is gone from its slot and from the owned items,
+    // as when a player uses them.
+    [Theory]
+    [InlineData("wp_", 0, 0)]
+    [InlineData("buff_", 0, -1)]
+    public void TheBotUsesEquippedSlotsThroughTheirButtons(string prefix, int item, int slotAfter)
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(prefix + "use_0", item);
+        store.SetInt(prefix + item, 1);
+        var log = Quiet();
+        BattleSimulation.Run(new BattleSimulation.Options { Level = 2, Seed = 2, Bot = BotProfile.Good, Prepare = HardContent },
+            store, log, out var bot);
+        Assert.NotNull(bot);
+        Assert.True(bot.Punches > 0);
+        Assert.True(bot.SlotClicks >= 1);
+        Assert.Equal(slotAfter, store.GetInt(prefix + "use_0", 5));
+        Assert.Equal(slotAfter == -1 ? 0 : 1, store.GetInt(prefix + item, 5));
+    }
+
+    [Theory]
+    [InlineData("simulate")]
+    [InlineData("simulate --level 0")]
+    [InlineData("simulate --level 99")]
+    [InlineData("simulate --level x")]
+    [InlineData("simulate --level 1 --bot lazy")]
+    [InlineData("simulate --level 1 --seed 1.5")]
+    [InlineData("simulate --level 1 --level 2")]
+    [InlineData("simulate --level 1 --speed 2")]
+    [InlineData("simulate --level")]
+    [InlineData("balance --levels 3-1")]
+    [InlineData("balance --levels 1-999")]
+    [InlineData("balance --seeds 0")]
+    public void BadArgumentsExitWithTheUsageCode(string args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameApp.Run(args.Split(' '), stdout, stderr);
+        Assert.Equal(GameApp.ExitUsage, code);
+        Assert.Equal("", stdout.ToString());
+        Assert.Contains(args.Split(' ')[0], stderr.ToString());
+    }
+
+    [Fact]
+    public void BattlesOnParallelThreadsPlayAsTheyDoAlone()
+    {
+        var alone = BalanceCommand.Play(1, 2, 2, threads: 1, BattleSimulation.DefaultTimeLimit, HardContent, null);
+        var side = BalanceCommand.Play(1, 2, 2, threads: 6, BattleSimulation.DefaultTimeLimit, HardContent, null);
+        Assert.Equal(alone.Count, side.Count);
+        for (int i = 0; i < alone.Count; i++) Assert.Equal(alone[i].Result.ToJson(), side[i].Result.ToJson());
+    }
+}
