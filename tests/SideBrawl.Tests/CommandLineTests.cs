@@ -50,7 +50,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene needs a non-empty value", "--scene=")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("unexpected argument 'extra'", "--headless", "extra")]
-    [InlineData("unknown command 'simulate'", "simulate", "--levels", "3")]
+    [InlineData("unknown command 'simulat'", "simulat", "--levels", "3")]
     [InlineData("--scene: unknown scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
     [InlineData("--input: cannot read", "--headless", "--frames", "1", "--input", "/nonexistent/dir/in.txt")]
     public void BadCommandLinesExitWithCodeTwoAndSayWhy(string message, params string[] args)

@@ -12,6 +12,13 @@ public class SimulationTests
 
     static Log Quiet() => new() { WriteToStderr = false };
 
+    static int FirstLevelGold()
+    {
+        var loop = new GameLoop(0, Quiet(), new MemoryProgressStore());
+        loop.MakeCurrent();
+        return BattleContent.For(loop).Levels.level[0]!.winGold;
+    }
+
     static SimulationResult Play(int level, int seed, BotProfile bot, IProgressStore? store = null, Action<GameLoop>? prepare = null)
     {
         var log = Quiet();
@@ -113,7 +120,7 @@ public class SimulationTests
             Assert.Equal(Math.Max(lv, 2), after.GetInt(SaveProgress.Lv, -99));
             Assert.Equal(Math.Max(stars, won), after.GetInt(SaveProgress.LvPrefix + 0, -99));
             Assert.Equal(0, after.GetInt(SaveProgress.CurLevel, -99));
-            Assert.Equal(won * 10, paid); // level 1 pays 10 a star
+            Assert.Equal(won * FirstLevelGold(), paid);
         }
         finally
         {
