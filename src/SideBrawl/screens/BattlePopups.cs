@@ -172,8 +172,8 @@ public static class BattlePopups
 
     static readonly (string Keys, string Action)[] Bindings =
     {
-        ("Left / A", "Punch left"),
-        ("Right / D", "Punch right"),
+        ("A / ←", "Punch left"),
+        ("D / →", "Punch right"),
         ("1 - 3", "Weapons"),
         ("4 - 7", "Buffs"),
         ("Esc", "Pause / resume"),
