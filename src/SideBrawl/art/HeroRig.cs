@@ -52,12 +52,13 @@ public static class HeroRig
         rig.AddSlot("arm_b", "arm_b", BackShade);
         rig.AddSlot("forearm_b", "forearm_b", BackShade);
         rig.AddSlot("fist_b", "fist_b", BackShade);
-        rig.AddSlot("thigh_b", "thigh_b", BackShade);
+        // Thighs over shins, so the knee reads as one bend rather than two round ends.
         rig.AddSlot("shin_b", "shin_b", BackShade);
         rig.AddSlot("foot_b", "foot_b", BackShade);
-        rig.AddSlot("thigh_f", "thigh_f");
+        rig.AddSlot("thigh_b", "thigh_b", BackShade);
         rig.AddSlot("shin_f", "shin_f");
         rig.AddSlot("foot_f", "foot_f");
+        rig.AddSlot("thigh_f", "thigh_f");
         rig.AddSlot("torso", "torso");
         rig.AddSlot("head", "head");
         rig.AddSlot("hair", "head");
@@ -198,11 +199,13 @@ public static class HeroRig
         Punch(set, "atk1", HeroPose.Of(("arm_f", -10), ("forearm_f", 10)),
             HeroPose.Of(("arm_f", 57), ("forearm_f", -115), ("torso", -8), ("head", -4)).At(0.05f, 0));
         Punch(set, "atk2", HeroPose.Of(("arm_b", -10), ("torso", 5)),
-            HeroPose.Of(("arm_b", 72), ("forearm_b", -120), ("arm_f", -12), ("torso", -14), ("head", -6)).At(0.07f, 0));
-        Punch(set, "atk3", HeroPose.Of(("arm_f", -20), ("torso", 8)),
-            HeroPose.Of(("arm_f", 82), ("forearm_f", -42), ("torso", -18), ("head", -6)).At(0.04f, 0));
-        Punch(set, "atk4", HeroPose.Of(("arm_b", -20), ("forearm_b", 10), ("torso", -6), ("thigh_f", 12), ("shin_f", -20)).At(0, -0.04f),
-            HeroPose.Of(("arm_b", 82), ("forearm_b", -45), ("torso", 8), ("head", 8)).At(0.04f, 0.05f));
+            HeroPose.Of(("arm_b", 74), ("forearm_b", -120), ("arm_f", -12), ("torso", -22), ("head", -8)).At(0.11f, 0));
+        // An overhand: elbow high, the fist coming down onto the target.
+        Punch(set, "atk3", HeroPose.Of(("arm_f", 60), ("forearm_f", 20), ("torso", 10)),
+            HeroPose.Of(("arm_f", 92), ("forearm_f", -160), ("torso", -20), ("head", -6)).At(0.07f, -0.02f));
+        // The front uppercut, so the rising fist is seen in front of the body.
+        Punch(set, "atk4", HeroPose.Of(("arm_f", -25), ("forearm_f", 10), ("torso", -8), ("thigh_f", 12), ("shin_f", -20)).At(0, -0.05f),
+            HeroPose.Of(("arm_f", 45), ("forearm_f", -20), ("torso", 10), ("head", 10)).At(0.05f, 0.06f));
         Punch(set, "atk5", HeroPose.Of(("thigh_f", 45), ("shin_f", -65), ("torso", 8)),
             HeroPose.Of(("thigh_f", 72), ("shin_f", 15), ("torso", 12), ("arm_f", -10)).At(0.04f, 0));
         Punch(set, "atk6", HeroPose.Of(("thigh_f", 50), ("shin_f", -75), ("torso", 10)),

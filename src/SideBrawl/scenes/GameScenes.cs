@@ -14,6 +14,7 @@ public static class GameScenes
         loop.RegisterScene(HomeScene.Name, HomeScene.Build);
         loop.RegisterScene(LevelSelectScene.Name, LevelSelectScene.Build);
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
+        loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
         GameScene.Register(loop);
     }
 }

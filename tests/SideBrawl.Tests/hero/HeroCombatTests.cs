@@ -263,3 +263,40 @@ public class HeroCombatTests
         Assert.True(w.Log.Contains(LogLevel.Error, "NoSuchThing"));
     }
 }
+
+public class HeroAllocationTests
+{
+    [Fact]
+    public void ReadyFramesSwingsAndFlightsAllocateNothingOnceWarm()
+    {
+        var w = new HeroWorld(HeroWorld.Def(damage: 0), sound: false);
+        w.Hero.eff_wp = null;
+        // Every clip binds to the rig once, on its first play.
+        foreach (var s in Data.anim_atk) { w.Animator.PlayFromStart(s); w.Host.Frames(25); }
+        var thrown = w.Host.Loop.Resources.Load("weapon_10")!;
+        void Round()
+        {
+            w.Hero.Punch(1);
+            w.Host.Frames(70);
+            w.Hero.Punch(-1);
+            w.Host.Frames(70);
+            SmartPool.Spawn(thrown, new Vector3(0, -0.3f, 0), Quaternion.Identity).GetComponent<Bullet>()!.setIndexBullet(0, new Vector2(0, 1));
+            w.Host.Frames(60);
+        }
+        Round();
+        Round();
+        int misses = w.Hero.totalMiss;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(misses + 8, w.Hero.totalMiss); // every swing really ran
+
+        // Monsters in reach on both sides: two rays a frame for the indicators.
+        w.Spawn(-1.2f);
+        w.Spawn(1.2f);
+        w.Host.Frames(30);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -32,7 +32,7 @@ sealed class HeroWorld
     public static HeroDefinition Def(int health = 100, float range = 1.5f, int damage = 5) =>
         new() { Name = "Test", Health = health, AttackRange = range, AttackDamage = damage };
 
-    public HeroWorld(HeroDefinition? def = null, Action<Scene>? extra = null, int seed = 7, float heroX = 0f)
+    public HeroWorld(HeroDefinition? def = null, Action<Scene>? extra = null, int seed = 7, float heroX = 0f, bool sound = true)
     {
         Host = new HeadlessHost(seed, new MemoryProgressStore(), Log);
         Host.Loop.SetService<IAudioBackend>(Audio);
@@ -50,7 +50,7 @@ sealed class HeroWorld
         {
             var cam = s.CreateObject("Main Camera").AddComponent<Camera>();
             cam.OrthographicSize = 3.375f;
-            GM_Sound.AddTo(s);
+            if (sound) GM_Sound.AddTo(s);
             log = s.CreateObject("effects").AddComponent<EffectLog>();
             Effects = log;
             extra?.Invoke(s);
