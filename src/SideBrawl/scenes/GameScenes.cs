@@ -16,5 +16,6 @@ public static class GameScenes
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
         loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
         GameScene.Register(loop);
+        loop.RegisterScene(ShopScene.SceneName, ShopScene.Build);
     }
 }

@@ -1,0 +1,357 @@
+using System.Globalization;
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>
+/// The shop screen: a hero page and one page per item kind behind four tabs, the wallet at the top right, the
+/// rewarded-video button beside it and the back button at the top left. Controls are named after their handlers
+/// (btBack, btShowVideo, btBuyHero, btChoseHero_i) or after their page (weapon_item_i, buff_slot_s, tab_hero).
+/// </summary>
+public static class ShopScene
+{
+    public const string SceneName = "Shop";
+
+    /// <summary>Equip slots per kind, the same as the battle HUD's buttons of that kind.</summary>
+    public const int WeaponSlots = 3, BuffSlots = 4, SkillSlots = 3;
+
+    public static readonly string[] TabNames = { "tab_hero", "tab_weapon", "tab_buff", "tab_skill" };
+    static readonly string[] TabCaptions = { "HEROES", "WEAPONS", "BUFFS", "SKILLS" };
+    static readonly string[] BuffNames = { "HEALTH", "TIME", "THUNDER", "SHIELD" };
+
+    static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0), Center = new(0.5f, 0.5f);
+    static readonly Vector2 Left = new(0, 0.5f), Right = new(1, 0.5f);
+
+    const float PanelTop = 224, PanelBottom = 1056;
+
+    /// <summary>Prefix of the item and slot buttons of a kind's page.</summary>
+    public static string KindName(TypeItem kind) => kind switch
+    {
+        TypeItem.Buff => "buff",
+        TypeItem.Skill => "skill",
+        _ => "weapon",
+    };
+
+    /// <summary>Weapons the shop offers: those the battle can wear (22 and 23 have a price but no skin).</summary>
+    public static int OfferedWeapons
+    {
+        get
+        {
+            int n = 0;
+            while (n < Data.price_weapon.Count && Data.WeaponHasSkin(n)) n++;
+            return n;
+        }
+    }
+
+    public static void Build(Scene scene)
+    {
+        var reg = SpriteRegistry.For(scene.Loop);
+        var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.Background = ShopArt.Ink;
+        GM_Sound.AddTo(scene, bgMusic: SoundLibrary.BgMenu);
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var bg = Node(canvas, "Backdrop");
+        bg.AddComponent<UIRect>().Stretch();
+        var bgImg = bg.AddComponent<Image>();
+        bgImg.Sprite = ShopArt.Backdrop(reg);
+        bgImg.RaycastTarget = false;
+
+        var screen = scene.CreateObject("GM_BuyItem").AddComponent<GM_BuyItem>();
+
+        // Top bar.
+        Button(canvas, "btBack", ShopArt.BackArrow(reg), TopLeft, new Vector2(40, 18), new Vector2(120, 110), screen.btBack);
+        Label(canvas, "TitleShadow", "SHOP", 84, ShopArt.Ink.WithAlpha(0.7f), Top, new Vector2(0, 24), new Vector2(600, 100), 4);
+        Label(canvas, "Title", "SHOP", 84, ShopArt.Gold, Top, new Vector2(0, 18), new Vector2(600, 100), 5);
+        AddWallet(scene, canvas, reg);
+        var video = Button(canvas, "btShowVideo", ShopArt.Video(reg), TopRight, new Vector2(-372, 26), new Vector2(240, 96), screen.btShowVideo);
+        video.Interactable = false;
+        var ruby = Node(canvas, "txt_ruby");
+        ruby.AddComponent<UIRect>().Place(TopRight, new Vector2(-384, 26), new Vector2(120, 96));
+        Icon(ruby, "coin", ShopArt.Coin(reg), Left, new Vector2(-4, -4), new Vector2(40, 40));
+        Label(ruby, "amount", "+" + AdsManager.RewardCoins.ToString(CultureInfo.InvariantCulture), 40, Color.White, Right, new Vector2(0, -4), new Vector2(84, 60), 4, TextAlign.Right);
+        ruby.SetActive(false);
+        screen.bt_video = video;
+        screen.txt_ruby = ruby;
+
+        // Pages behind tabs.
+        var tabs = scene.CreateObject("Tabs").AddComponent<ShopTabs>();
+        tabs.sp_tab = ShopArt.Face(reg, "tab", 300, 84, ShopArt.PanelLight, 26);
+        tabs.sp_tab_active = ShopArt.Face(reg, "tab_on", 300, 84, ShopArt.Primary, 26);
+        var pages = new SceneObject[4];
+        var tabButtons = new Button[4];
+        float tabsWidth = 4 * 300 + 3 * 20;
+        for (int k = 0; k < 4; k++)
+        {
+            int tab = k;
+            var b = Button(canvas, TabNames[k], tabs.sp_tab!, Top, new Vector2(-tabsWidth / 2 + 150 + k * 320, 128), new Vector2(300, 84), () => tabs.btTab(tab));
+            Label(b.SceneObject, "Caption", TabCaptions[k], 38, Color.White, Center, new Vector2(0, -4), new Vector2(290, 70), 4);
+            tabButtons[k] = b;
+        }
+        pages[0] = BuildHeroPage(scene, canvas, reg);
+        pages[1] = BuildItemPage(scene, canvas, reg, TypeItem.Weapon, OfferedWeapons, WeaponSlots);
+        pages[2] = BuildItemPage(scene, canvas, reg, TypeItem.Buff, Data.price_buff.Count, BuffSlots);
+        pages[3] = BuildItemPage(scene, canvas, reg, TypeItem.Skill, Data.price_skill.Count, SkillSlots);
+        tabs.bt_tab = tabButtons;
+        tabs.page = pages;
+    }
+
+    // ---- hero page -------------------------------------------------------------------------
+
+    static SceneObject BuildHeroPage(Scene scene, SceneObject canvas, SpriteRegistry reg)
+    {
+        var page = PageFrame(canvas, "page_hero");
+        int n = Data.price_hero.Count;
+        var shop = scene.CreateObject("HeroShop").AddComponent<BuyHero>();
+        shop.hero = new SceneObject[n];
+        shop.bt_hero = new Button[n];
+        shop.sp_hero = new Sprite?[n];
+        shop.sp_select_hero = new Sprite?[n];
+
+        // Preview on the left.
+        var stage = Node(page, "Stage");
+        stage.AddComponent<UIRect>().Place(TopLeft, new Vector2(60, 30), new Vector2(620, 780));
+        var stageImg = stage.AddComponent<Image>();
+        stageImg.Color = ShopArt.Ink.WithAlpha(0.35f);
+        stageImg.CornerRadius = 36;
+        stageImg.RaycastTarget = false;
+        for (int i = 0; i < n; i++)
+        {
+            var preview = Icon(stage, "hero_" + i.ToString(CultureInfo.InvariantCulture), ShopArt.HeroPreview(reg, i), Center, new Vector2(0, 20), new Vector2(504, 672));
+            preview.SceneObject.SetActive(false);
+            shop.hero[i] = preview.SceneObject;
+        }
+
+        // Info on the right.
+        var info = Node(page, "Info");
+        info.AddComponent<UIRect>().Place(TopLeft, new Vector2(720, 30), new Vector2(1040, 540));
+        var card = scene.CreateObject("HeroCard").AddComponent<HeroCard>();
+        card.shop = shop;
+        card.heroes = ShopHeroes.Load(scene.Loop);
+        card.txt_name = Label(info, "txt_name", "", 80, Color.White, TopLeft, new Vector2(40, 10), new Vector2(700, 100), 5, TextAlign.Left);
+        card.txt_state = Label(info, "txt_state", "", 40, ShopArt.Gold, TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
+        string[] statNames = { "HEALTH", "REACH", "DAMAGE" };
+        Color[] statColors = { Color.FromHex("#80ED99"), Color.FromHex("#4CC9F0"), ShopArt.Primary };
+        for (int k = 0; k < 3; k++)
+        {
+            float y = 190 + k * 74;
+            Label(info, "stat_name_" + k, statNames[k], 36, ShopArt.Dim, TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
+            var track = Node(info, "stat_bar_" + k);
+            track.AddComponent<UIRect>().Place(TopLeft, new Vector2(280, y + 10), new Vector2(520, 36));
+            var trackImg = track.AddComponent<Image>();
+            trackImg.Color = ShopArt.Ink;
+            trackImg.CornerRadius = 18;
+            trackImg.RaycastTarget = false;
+            var fill = Node(track, "fill");
+            fill.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
+            var fillImg = fill.AddComponent<Image>();
+            fillImg.Color = statColors[k];
+            fillImg.FillMethod = FillMethod.Horizontal;
+            fillImg.RaycastTarget = false;
+            card.img_stat[k] = fillImg;
+            card.txt_stat[k] = Label(info, "stat_value_" + k, "", 40, Color.White, TopLeft, new Vector2(830, y), new Vector2(160, 56), 4, TextAlign.Left);
+        }
+
+        // The action button: buy, select, selected.
+        shop.sp_buyHero = new Sprite?[]
+        {
+            ShopArt.Face(reg, "hero_buy", 400, 120, ShopArt.Primary),
+            ShopArt.Face(reg, "hero_select", 400, 120, ShopArt.Green),
+            ShopArt.Face(reg, "hero_selected", 400, 120, ShopArt.Locked),
+        };
+        var action = Button(info, "btBuyHero", shop.sp_buyHero[0]!, TopLeft, new Vector2(44, 420), new Vector2(400, 120), shop.btBuyHero);
+        action.DisabledColor = Color.White;
+        var price = PriceTag(action.SceneObject, reg, 52, new Vector2(0, -5));
+        price.Value = "0";
+        var caption = Label(action.SceneObject, "Caption", "", 50, Color.White, Center, new Vector2(0, -5), new Vector2(380, 100), 4);
+        var lc = action.SceneObject.AddComponent<LookCaption>();
+        lc.image = action.GetComponent<Image>();
+        lc.caption = caption;
+        lc.looks = shop.sp_buyHero;
+        lc.captions = new[] { "", "SELECT", "SELECTED" };
+        shop.bt_buyHero = action;
+        Label(info, "hint", "Buy a hero, then select the one who fights.", 30, ShopArt.Dim, TopLeft, new Vector2(470, 452), new Vector2(560, 56), 3, TextAlign.Left);
+
+        // One button per hero along the bottom.
+        float rowWidth = n * 150 + (n - 1) * 26;
+        for (int i = 0; i < n; i++)
+        {
+            int hero = i;
+            shop.sp_hero[i] = ShopArt.HeroTile(reg, i, false);
+            shop.sp_select_hero[i] = ShopArt.HeroTile(reg, i, true);
+            var b = Button(page, "btChoseHero_" + i.ToString(CultureInfo.InvariantCulture), shop.sp_hero[i]!, TopLeft,
+                new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero));
+            var tag = Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
+                28, ShopArt.Gold, Top, new Vector2(0, 152), new Vector2(170, 40), 3);
+            tag.RaycastTarget = false;
+            shop.bt_hero[i] = b;
+        }
+        _ = rowWidth;
+        return page;
+    }
+
+    // ---- item pages ---------------------------------------------------------------------------
+
+    static SceneObject BuildItemPage(Scene scene, SceneObject canvas, SpriteRegistry reg, TypeItem kind, int count, int slots)
+    {
+        string k = KindName(kind);
+        var page = PageFrame(canvas, "page_" + k);
+        var shop = scene.CreateObject(k + "_shop").AddComponent<BuyItem>();
+        shop.typeItem = kind;
+        shop.list_item = new SceneObject[count];
+        shop.sp_item = new Sprite?[count];
+        shop.sp_unlock_item = new Sprite?[count];
+        shop.sp_use_item = new Sprite?[count];
+        shop.sp_bt_equip = new Sprite?[] { ShopArt.EquipLook(reg, false, 150, 60), ShopArt.EquipLook(reg, true, 150, 60) };
+        var buyLook = ShopArt.Face(reg, "item_buy", 150, 60, ShopArt.Gold.Multiply(new Color(230, 160, 40)), 24);
+        var prices = kind switch { TypeItem.Buff => Data.price_buff, TypeItem.Skill => Data.price_skill, _ => Data.price_weapon };
+
+        int perRow = Math.Min(count, 11);
+        int rows = (count + perRow - 1) / perRow;
+        float gap = count <= 4 ? 90 : 8;
+        float tileW = 150, tileH = count <= 4 ? 250 : 208;
+        float top = rows == 1 ? 70 : 36;
+        for (int i = 0; i < count; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, count - row * perRow);
+            float rowW = inRow * tileW + (inRow - 1) * gap;
+            var entry = Node(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture));
+            entry.AddComponent<UIRect>().Place(Top, new Vector2(-rowW / 2 + tileW / 2 + col * (tileW + gap), top + row * (tileH + 16)), new Vector2(tileW, tileH));
+            shop.sp_item[i] = ShopArt.LockedIcon(reg, kind, i);
+            shop.sp_unlock_item[i] = ShopArt.ItemIcon(reg, kind, i);
+            shop.sp_use_item[i] = ShopArt.SlotWith(reg, kind, i);
+            float iconY = count <= 4 ? 44 : 6;
+            // Child 0: the icon; child 1: the button with the price text first inside it.
+            Icon(entry, "icon", shop.sp_item[i], Top, new Vector2(0, iconY), new Vector2(ShopArt.Tile, ShopArt.Tile));
+            var b = Button(entry, k + "_item_" + i.ToString(CultureInfo.InvariantCulture), buyLook, Top, new Vector2(0, iconY + 128), new Vector2(150, 60), null);
+            b.DisabledColor = Color.White;
+            var price = PriceTag(b.SceneObject, reg, 30, new Vector2(0, -3));
+            price.Value = prices[i].ToString(CultureInfo.InvariantCulture);
+            var cap = Label(b.SceneObject, "Caption", "", 24, Color.White, Center, new Vector2(14, -3), new Vector2(110, 50), 3);
+            var lc = b.SceneObject.AddComponent<LookCaption>();
+            lc.image = b.GetComponent<Image>();
+            lc.caption = cap;
+            lc.looks = shop.sp_bt_equip;
+            lc.captions = new[] { "EQUIP", "EQUIPPED" };
+            lc.colors = new[] { Color.White, ShopArt.Dim };
+            if (kind == TypeItem.Buff && i < BuffNames.Length)
+                Label(entry, "name", BuffNames[i], 32, Color.White, Top, new Vector2(0, 0), new Vector2(220, 40), 3);
+            else if (kind == TypeItem.Skill)
+                Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 32, Color.White, Top, new Vector2(0, 0), new Vector2(220, 40), 3);
+            shop.list_item[i] = entry;
+        }
+
+        // The slot row.
+        var slotBand = Node(page, "Slots");
+        slotBand.AddComponent<UIRect>().Place(Top, new Vector2(0, 520), new Vector2(1000, 290));
+        var band = slotBand.AddComponent<Image>();
+        band.Color = ShopArt.Ink.WithAlpha(0.45f);
+        band.CornerRadius = 30;
+        band.RaycastTarget = false;
+        Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ShopArt.Gold, Top, new Vector2(0, 14), new Vector2(900, 50), 4);
+        shop.bt_use_item = new Button[slots];
+        shop.sp_lock_use_item = ShopArt.SlotEmpty(reg, true);
+        var empty = ShopArt.SlotEmpty(reg, false);
+        float slotRow = slots * 120 + (slots - 1) * 40;
+        for (int s = 0; s < slots; s++)
+        {
+            var b = Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, Top, new Vector2(-slotRow / 2 + 60 + s * 160, 78), new Vector2(120, 120), null);
+            Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ShopArt.Dim, TopLeft, new Vector2(-6, -8), new Vector2(34, 34), 3);
+            shop.bt_use_item[s] = b;
+        }
+        Label(slotBand, "hint", "Tap an item to buy it, again to equip it. Tap a slot to empty it.", 28, ShopArt.Dim, Top, new Vector2(0, 222), new Vector2(980, 44), 3);
+        return page;
+    }
+
+    // ---- pieces -----------------------------------------------------------------------------
+
+    static SceneObject PageFrame(SceneObject canvas, string name)
+    {
+        var page = Node(canvas, name);
+        page.AddComponent<UIRect>().Place(Top, new Vector2(0, PanelTop), new Vector2(1820, PanelBottom - PanelTop));
+        var border = page.AddComponent<Image>();
+        border.Color = ShopArt.PanelBorder;
+        border.CornerRadius = 34;
+        border.RaycastTarget = false;
+        var inner = Node(page, "panel");
+        inner.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
+        var innerImg = inner.AddComponent<Image>();
+        innerImg.Color = ShopArt.Panel;
+        innerImg.CornerRadius = 30;
+        innerImg.RaycastTarget = false;
+        return page;
+    }
+
+    /// <summary>The balance pill at the top right with the scene's wallet on it.</summary>
+    static GM_Coin AddWallet(Scene scene, SceneObject canvas, SpriteRegistry reg)
+    {
+        var pill = Node(canvas, "Wallet");
+        pill.AddComponent<UIRect>().Place(TopRight, new Vector2(-40, 26), new Vector2(300, 96));
+        var border = pill.AddComponent<Image>();
+        border.Color = ShopArt.PanelBorder;
+        border.CornerRadius = 48;
+        border.RaycastTarget = false;
+        var inner = Node(pill, "panel");
+        inner.AddComponent<UIRect>().Stretch(4, 4, 4, 4);
+        var innerImg = inner.AddComponent<Image>();
+        innerImg.Color = ShopArt.Panel with { A = 255 };
+        innerImg.CornerRadius = 44;
+        innerImg.RaycastTarget = false;
+        Icon(pill, "icon", ShopArt.Coin(reg), Left, new Vector2(14, 0), new Vector2(68, 68));
+        var text = Label(pill, "txt_coin", "", 54, ShopArt.Gold, Right, new Vector2(-26, -3), new Vector2(190, 70), 4, TextAlign.Right);
+        var wallet = pill.AddComponent<GM_Coin>();
+        wallet.txt_coin = text;
+        return wallet;
+    }
+
+    /// <summary>A price: coin icon and number, the number's object first so it is the text found first.</summary>
+    static Text PriceTag(SceneObject button, SpriteRegistry reg, float size, Vector2 offset)
+    {
+        var t = Label(button, "price", "", size, Color.White, Center, offset, new Vector2(300, size * 1.3f), 4);
+        Icon(t.SceneObject, "coin", ShopArt.Coin(reg), Center, new Vector2(-size, 0), new Vector2(size * 0.85f, size * 0.85f));
+        var fit = t.SceneObject.AddComponent<PriceLayout>();
+        fit.text = t;
+        return t;
+    }
+
+    static SceneObject Node(SceneObject parent, string name) => parent.CreateChild(name);
+
+    static Image Icon(SceneObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var o = Node(parent, name);
+        o.AddComponent<UIRect>().Place(anchor, pos, size);
+        var img = o.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
+        float outline, TextAlign align = TextAlign.Center)
+    {
+        var o = Node(parent, name);
+        o.AddComponent<UIRect>().Place(anchor, pos, box);
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = align;
+        t.OutlineColor = ShopArt.Ink;
+        t.OutlineWidth = outline;
+        return t;
+    }
+
+    static Button Button(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size, Action? onClick)
+    {
+        var o = Node(parent, name);
+        o.AddComponent<UIRect>().Place(anchor, pos, size);
+        o.AddComponent<Image>().Sprite = sprite;
+        var b = o.AddComponent<Button>();
+        b.HighlightedColor = new Color(255, 240, 210);
+        if (onClick != null) b.AddListener(onClick);
+        return b;
+    }
+}

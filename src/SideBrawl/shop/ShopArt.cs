@@ -1,0 +1,227 @@
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>The shop's procedural sprites: button faces, item tiles and slots, hero tiles and previews.</summary>
+public static class ShopArt
+{
+    public static readonly Color Ink = Color.FromHex("#1B1B2F");
+    public static readonly Color Panel = new(0x1F, 0x25, 0x44, 235);
+    public static readonly Color PanelBorder = Color.FromHex("#3A4A8C");
+    public static readonly Color PanelLight = Color.FromHex("#2C3670");
+    public static readonly Color Gold = Color.FromHex("#FFD166");
+    public static readonly Color Primary = Color.FromHex("#EF476F");
+    public static readonly Color Green = Color.FromHex("#06D6A0");
+    public static readonly Color Blue = Color.FromHex("#118AB2");
+    public static readonly Color TextWhite = Color.White;
+    public static readonly Color Dim = Color.FromHex("#AEB6D9");
+    public static readonly Color Locked = Color.FromHex("#5A5F7A");
+
+    public const int Tile = 120;
+
+    static Color Lighter(Color c, float t) => Color.Lerp(c, Color.White, t);
+    static Color Darker(Color c, float t) => Color.Lerp(c, Ink, t);
+
+    // ---- backgrounds and buttons ---------------------------------------------------------
+
+    public static Sprite Backdrop(SpriteRegistry reg) => reg.Register("shop_backdrop", 960, 540, c =>
+    {
+        c.FillGradient(0, 0, 960, 540, Color.FromHex("#2B1E4A"), Color.FromHex("#8A4A5A"));
+        c.FillCircle(760, 330, 90, Color.FromHex("#F08A4B").WithAlpha(0.55f));
+        Hills(c, 360, 70, 0.012f, Color.FromHex("#4B2E5E"));
+        Hills(c, 420, 50, 0.02f, Color.FromHex("#3A2346"));
+        c.FillRect(0, 470, 960, 70, Color.FromHex("#3B2F2F"));
+        c.FillRect(0, 466, 960, 8, Color.FromHex("#5C4033"));
+    });
+
+    static void Hills(PixelCanvas c, float baseY, float amp, float freq, Color color)
+    {
+        Span<Vector2> pts = stackalloc Vector2[66];
+        for (int i = 0; i <= 63; i++)
+        {
+            float x = i * 960f / 63f;
+            pts[i] = new Vector2(x, baseY - amp * (0.6f + 0.4f * MathF.Sin(x * freq) * MathF.Cos(x * freq * 0.37f + 1f)));
+        }
+        pts[64] = new Vector2(960, 540);
+        pts[65] = new Vector2(0, 540);
+        c.FillPolygon(pts, color);
+    }
+
+    /// <summary>A rounded button face with the ink outline, a lighter top and a darker lip.</summary>
+    public static Sprite Face(SpriteRegistry reg, string name, int w, int h, Color fill, float radius = -1f) =>
+        reg.Register("shop_face_" + name, w, h, c => PaintFace(c, 0, 0, w, h, fill, radius < 0 ? h * 0.3f : radius));
+
+    static void PaintFace(PixelCanvas c, float x, float y, float w, float h, Color fill, float r)
+    {
+        c.FillRoundedRect(x, y, w, h, r, Ink);
+        c.FillRoundedRect(x + 4, y + 4, w - 8, h - 8, r - 3, Darker(fill, 0.35f));
+        c.FillRoundedRect(x + 4, y + 4, w - 8, h - 14, r - 3, fill);
+        c.FillRoundedRect(x + 12, y + 9, w - 24, (h - 14) * 0.32f, r * 0.5f, Lighter(fill, 0.28f).WithAlpha(0.7f));
+    }
+
+    public static Sprite Coin(SpriteRegistry reg) => reg.Register("shop_coin", 64, 64, c =>
+    {
+        c.FillCircle(32, 32, 30, Ink);
+        c.FillCircle(32, 32, 26, Color.FromHex("#E0A526"));
+        c.FillCircle(32, 30, 22, Gold);
+        c.StrokeCircle(32, 30, 15, 3, Color.FromHex("#E0A526"));
+        c.FillRoundedRect(29, 20, 6, 20, 3, Color.FromHex("#FFF1C1"));
+    });
+
+    public static Sprite BackArrow(SpriteRegistry reg) => reg.Register("shop_back", 120, 110, c =>
+    {
+        PaintFace(c, 0, 0, 120, 110, Blue, 30);
+        Span<Vector2> head = stackalloc Vector2[] { new(30, 50), new(60, 22), new(60, 78) };
+        c.FillPolygon(head, Color.White);
+        c.FillRoundedRect(52, 40, 40, 20, 6, Color.White);
+    });
+
+    public static Sprite Video(SpriteRegistry reg) => reg.Register("shop_video", 240, 96, c =>
+    {
+        PaintFace(c, 0, 0, 240, 96, Green, 28);
+        c.FillRoundedRect(22, 22, 70, 48, 10, Ink);
+        Span<Vector2> tri = stackalloc Vector2[] { new(48, 32), new(72, 46), new(48, 60) };
+        c.FillPolygon(tri, Color.White);
+    });
+
+    /// <summary>A glyph on a pill: a plus (equip) or a tick (equipped).</summary>
+    public static Sprite EquipLook(SpriteRegistry reg, bool equipped, int w = 140, int h = 60) =>
+        reg.Register(equipped ? "shop_bt_equipped" : "shop_bt_equip", w, h, c =>
+        {
+            PaintFace(c, 0, 0, w, h, equipped ? Locked : Blue, h * 0.4f);
+            float cx = 28, cy = h / 2f - 3;
+            if (equipped)
+            {
+                c.Line(cx - 10, cy, cx - 3, cy + 8, 6, Green);
+                c.Line(cx - 3, cy + 8, cx + 11, cy - 9, 6, Green);
+            }
+            else
+            {
+                c.Line(cx - 10, cy, cx + 10, cy, 6, Color.White);
+                c.Line(cx, cy - 10, cx, cy + 10, 6, Color.White);
+            }
+        });
+
+    // ---- item icons ---------------------------------------------------------------------
+
+    /// <summary>The icon of an item as the battle HUD shows it.</summary>
+    public static Sprite ItemIcon(SpriteRegistry reg, TypeItem kind, int i) => PlaceholderIcons.Item(reg, kind, i);
+
+    /// <summary>The icon of an item not owned yet: the same drawing, greyed, with a padlock.</summary>
+    public static Sprite LockedIcon(SpriteRegistry reg, TypeItem kind, int i)
+    {
+        var src = ItemIcon(reg, kind, i);
+        return reg.Register(src.Name + "_locked", Tile, Tile, c =>
+        {
+            Blit(reg, c, src, 0, 0, Tile, Tile);
+            var px = c.Pixels;
+            for (int k = 0; k < px.Length; k += 4)
+            {
+                int g = (px[k] * 30 + px[k + 1] * 59 + px[k + 2] * 11) / 100;
+                px[k] = (byte)(g * 0.55f + 20);
+                px[k + 1] = (byte)(g * 0.55f + 22);
+                px[k + 2] = (byte)(g * 0.55f + 40);
+            }
+            Padlock(c, 88, 86);
+        });
+    }
+
+    static void Padlock(PixelCanvas c, float cx, float cy)
+    {
+        c.StrokeCircle(cx, cy - 12, 11, 6, Ink);
+        c.StrokeCircle(cx, cy - 12, 11, 3, Gold);
+        c.FillRoundedRect(cx - 17, cy - 10, 34, 28, 6, Ink);
+        c.FillRoundedRect(cx - 14, cy - 7, 28, 22, 4, Gold);
+        c.FillCircle(cx, cy + 3, 4, Ink);
+    }
+
+    /// <summary>A slot as the page shows it while it holds item i.</summary>
+    public static Sprite SlotWith(SpriteRegistry reg, TypeItem kind, int i)
+    {
+        var icon = ItemIcon(reg, kind, i);
+        return reg.Register("shop_slot_" + icon.Name, Tile, Tile, c =>
+        {
+            SlotFrame(c, Gold);
+            Blit(reg, c, icon, 10, 10, Tile - 20, Tile - 20);
+        });
+    }
+
+    /// <summary>An empty slot: a dim frame with a faint plus (emptied: a faint cross).</summary>
+    public static Sprite SlotEmpty(SpriteRegistry reg, bool emptiedHere) => reg.Register(emptiedHere ? "shop_slot_emptied" : "shop_slot_empty", Tile, Tile, c =>
+    {
+        SlotFrame(c, PanelBorder);
+        var mark = Dim.WithAlpha(0.35f);
+        if (emptiedHere)
+        {
+            c.Line(44, 44, 76, 76, 7, mark);
+            c.Line(76, 44, 44, 76, 7, mark);
+        }
+        else
+        {
+            c.Line(40, 60, 80, 60, 7, mark);
+            c.Line(60, 40, 60, 80, 7, mark);
+        }
+    });
+
+    static void SlotFrame(PixelCanvas c, Color border)
+    {
+        c.FillRoundedRect(0, 0, Tile, Tile, 22, Ink);
+        c.FillRoundedRect(4, 4, Tile - 8, Tile - 8, 19, border);
+        c.FillRoundedRect(9, 9, Tile - 18, Tile - 18, 15, Color.FromHex("#161B33"));
+    }
+
+    /// <summary>Copies a painted sprite into a canvas, scaled bilinearly, blended over what is there.</summary>
+    public static void Blit(SpriteRegistry reg, PixelCanvas dst, Sprite src, float x, float y, float w, float h)
+    {
+        reg.Paint(src);
+        var sp = src.Pixels;
+        if (sp == null) return;
+        int x0 = Math.Max(0, (int)x), y0 = Math.Max(0, (int)y);
+        int x1 = Math.Min(dst.Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(dst.Height, (int)MathF.Ceiling(y + h));
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+            {
+                float u = (px + 0.5f - x) / w * src.Width - 0.5f;
+                float v = (py + 0.5f - y) / h * src.Height - 0.5f;
+                var col = Sample(sp, src.Width, src.Height, u, v);
+                if (col.A > 0) dst.Blend(px, py, col);
+            }
+    }
+
+    static Color Sample(byte[] p, int w, int h, float u, float v)
+    {
+        int ix = (int)MathF.Floor(u), iy = (int)MathF.Floor(v);
+        float fx = u - ix, fy = v - iy;
+        Span<float> acc = stackalloc float[4];
+        float wsum = 0f;
+        for (int dy = 0; dy <= 1; dy++)
+            for (int dx = 0; dx <= 1; dx++)
+            {
+                int sx = Math.Clamp(ix + dx, 0, w - 1), sy = Math.Clamp(iy + dy, 0, h - 1);
+                float wt = (dx == 0 ? 1 - fx : fx) * (dy == 0 ? 1 - fy : fy);
+                int k = (sy * w + sx) * 4;
+                float a = p[k + 3] / 255f * wt;
+                acc[0] += p[k] * a; acc[1] += p[k + 1] * a; acc[2] += p[k + 2] * a; acc[3] += a;
+                wsum += wt;
+            }
+        if (acc[3] <= 0f) return Color.Clear;
+        return new Color((byte)(acc[0] / acc[3]), (byte)(acc[1] / acc[3]), (byte)(acc[2] / acc[3]), (byte)Math.Clamp(acc[3] / wsum * 255f, 0, 255));
+    }
+
+    // ---- heroes -------------------------------------------------------------------------
+
+    /// <summary>Hero button look: the hero's head in a frame, gold when it is the one being looked at.</summary>
+    public static Sprite HeroTile(SpriteRegistry reg, int i, bool selected) =>
+        reg.Register($"shop_hero_tile_{i}_{(selected ? 1 : 0)}", 150, 150, c =>
+        {
+            c.FillRoundedRect(0, 0, 150, 150, 28, Ink);
+            c.FillRoundedRect(5, 5, 140, 140, 24, selected ? Gold : PanelBorder);
+            c.FillRoundedRect(11, 11, 128, 128, 20, selected ? Color.FromHex("#3A2F5E") : PanelLight);
+            HeroPortrait.Head(c, HeroPortrait.LookOf(i), 75, 84, 44);
+        });
+
+    /// <summary>The large preview of a hero: the whole figure on a pedestal.</summary>
+    public static Sprite HeroPreview(SpriteRegistry reg, int i) =>
+        reg.Register($"shop_hero_preview_{i}", 420, 560, c => HeroPortrait.Figure(c, HeroPortrait.LookOf(i), 420, 560));
+}
