@@ -14,6 +14,10 @@ public sealed class Scene
     readonly List<SceneObject> _destroyQueue = new(32);
     readonly List<Renderable> _renderables = new(256);
     readonly List<SceneSystem> _systems = new();
+    // The systems a phase walks: a copy, so a system added during a phase (an ad's input shield, created by a
+    // click) neither shifts the others nor makes one run twice; it joins from the next phase on.
+    SceneSystem[] _systemsRun = Array.Empty<SceneSystem>();
+    bool _systemsChanged;
     int _buildDepth;
     bool _compactNeeded;
 
@@ -222,6 +226,7 @@ public sealed class Scene
         var n = new T { Scene = this };
         _systems.Add(n);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsChanged = true;
         return n;
     }
 
@@ -288,9 +293,19 @@ public sealed class Scene
         _starts.Clear();
     }
 
-    internal void RunEarlySystems() { for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyUpdate(); }
-    internal void RunAfterSystems() { for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(); }
-    internal void RunPhysicsSystems() { for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(); }
+    SceneSystem[] SystemsToRun()
+    {
+        if (_systemsChanged)
+        {
+            _systemsRun = _systems.ToArray();
+            _systemsChanged = false;
+        }
+        return _systemsRun;
+    }
+
+    internal void RunEarlySystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].EarlyUpdate(); }
+    internal void RunAfterSystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].AfterUpdate(); }
+    internal void RunPhysicsSystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].PhysicsStep(); }
 
     internal void RunUpdates()
     {

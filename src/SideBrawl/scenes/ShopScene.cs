@@ -47,17 +47,9 @@ public static class ShopScene
     public static void Build(Scene scene)
     {
         var reg = SpriteRegistry.For(scene.Loop);
-        var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.Background = ShopArt.Ink;
         GM_Sound.AddTo(scene, bgMusic: SoundLibrary.BgMenu);
-
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var bg = Node(canvas, "Backdrop");
-        bg.AddComponent<UIRect>().Stretch();
-        var bgImg = bg.AddComponent<Image>();
-        bgImg.Sprite = ShopArt.Backdrop(reg);
-        bgImg.RaycastTarget = false;
+        var canvas = MenuUi.Canvas(scene);
+        MenuUi.Backdrop(canvas);
 
         var screen = scene.CreateObject("GM_BuyItem").AddComponent<GM_BuyItem>();
 
@@ -65,11 +57,11 @@ public static class ShopScene
         Button(canvas, "btBack", ShopArt.BackArrow(reg), TopLeft, new Vector2(40, 18), new Vector2(120, 110), screen.btBack);
         Label(canvas, "TitleShadow", "SHOP", 84, ShopArt.Ink.WithAlpha(0.7f), Top, new Vector2(0, 24), new Vector2(600, 100), 4);
         Label(canvas, "Title", "SHOP", 84, ShopArt.Gold, Top, new Vector2(0, 18), new Vector2(600, 100), 5);
-        AddWallet(scene, canvas, reg);
-        var video = Button(canvas, "btShowVideo", ShopArt.Video(reg), TopRight, new Vector2(-372, 26), new Vector2(240, 96), screen.btShowVideo);
+        GM_Coin.AddTo(scene, canvas);
+        var video = Button(canvas, "btShowVideo", ShopArt.Video(reg), TopRight, new Vector2(-370, 32), new Vector2(240, 96), screen.btShowVideo);
         video.Interactable = false;
         var ruby = Node(canvas, "txt_ruby");
-        ruby.AddComponent<UIRect>().Place(TopRight, new Vector2(-384, 26), new Vector2(120, 96));
+        ruby.AddComponent<UIRect>().Place(TopRight, new Vector2(-382, 32), new Vector2(120, 96));
         Icon(ruby, "coin", ShopArt.Coin(reg), Left, new Vector2(-4, -4), new Vector2(40, 40));
         Label(ruby, "amount", "+" + AdsManager.RewardCoins.ToString(CultureInfo.InvariantCulture), 40, Color.White, Right, new Vector2(0, -4), new Vector2(84, 60), 4, TextAlign.Right);
         ruby.SetActive(false);
@@ -222,7 +214,8 @@ public static class ShopScene
             entry.AddComponent<UIRect>().Place(Top, new Vector2(-rowW / 2 + tileW / 2 + col * (tileW + gap), top + row * (tileH + 16)), new Vector2(tileW, tileH));
             shop.sp_item[i] = ShopArt.LockedIcon(reg, kind, i);
             shop.sp_unlock_item[i] = ShopArt.ItemIcon(reg, kind, i);
-            shop.sp_use_item[i] = ShopArt.SlotWith(reg, kind, i);
+            // A slot holding an item shows the item's icon, as the battle HUD does.
+            shop.sp_use_item[i] = shop.sp_unlock_item[i];
             float iconY = count <= 4 ? 44 : 6;
             // Child 0: the icon; child 1: the button with the price text first inside it.
             Icon(entry, "icon", shop.sp_item[i], Top, new Vector2(0, iconY), new Vector2(ShopArt.Tile, ShopArt.Tile));
@@ -253,8 +246,8 @@ public static class ShopScene
         band.RaycastTarget = false;
         Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ShopArt.Gold, Top, new Vector2(0, 14), new Vector2(900, 50), 4);
         shop.bt_use_item = new Button[slots];
-        shop.sp_lock_use_item = ShopArt.SlotEmpty(reg, true);
-        var empty = ShopArt.SlotEmpty(reg, false);
+        var empty = Icons.EmptySlot(reg);
+        shop.sp_lock_use_item = empty;
         float slotRow = slots * 120 + (slots - 1) * 40;
         for (int s = 0; s < slots; s++)
         {
@@ -283,28 +276,6 @@ public static class ShopScene
         innerImg.CornerRadius = 30;
         innerImg.RaycastTarget = false;
         return page;
-    }
-
-    /// <summary>The balance pill at the top right with the scene's wallet on it.</summary>
-    static GM_Coin AddWallet(Scene scene, SceneObject canvas, SpriteRegistry reg)
-    {
-        var pill = Node(canvas, "Wallet");
-        pill.AddComponent<UIRect>().Place(TopRight, new Vector2(-40, 26), new Vector2(300, 96));
-        var border = pill.AddComponent<Image>();
-        border.Color = ShopArt.PanelBorder;
-        border.CornerRadius = 48;
-        border.RaycastTarget = false;
-        var inner = Node(pill, "panel");
-        inner.AddComponent<UIRect>().Stretch(4, 4, 4, 4);
-        var innerImg = inner.AddComponent<Image>();
-        innerImg.Color = ShopArt.Panel with { A = 255 };
-        innerImg.CornerRadius = 44;
-        innerImg.RaycastTarget = false;
-        Icon(pill, "icon", ShopArt.Coin(reg), Left, new Vector2(14, 0), new Vector2(68, 68));
-        var text = Label(pill, "txt_coin", "", 54, ShopArt.Gold, Right, new Vector2(-26, -3), new Vector2(190, 70), 4, TextAlign.Right);
-        var wallet = pill.AddComponent<GM_Coin>();
-        wallet.txt_coin = text;
-        return wallet;
     }
 
     /// <summary>A price: coin icon and number, the number's object first so it is the text found first.</summary>

@@ -25,29 +25,6 @@ public static class ShopArt
 
     // ---- backgrounds and buttons ---------------------------------------------------------
 
-    public static Sprite Backdrop(SpriteRegistry reg) => reg.Register("shop_backdrop", 960, 540, c =>
-    {
-        c.FillGradient(0, 0, 960, 540, Color.FromHex("#2B1E4A"), Color.FromHex("#8A4A5A"));
-        c.FillCircle(760, 330, 90, Color.FromHex("#F08A4B").WithAlpha(0.55f));
-        Hills(c, 360, 70, 0.012f, Color.FromHex("#4B2E5E"));
-        Hills(c, 420, 50, 0.02f, Color.FromHex("#3A2346"));
-        c.FillRect(0, 470, 960, 70, Color.FromHex("#3B2F2F"));
-        c.FillRect(0, 466, 960, 8, Color.FromHex("#5C4033"));
-    });
-
-    static void Hills(PixelCanvas c, float baseY, float amp, float freq, Color color)
-    {
-        Span<Vector2> pts = stackalloc Vector2[66];
-        for (int i = 0; i <= 63; i++)
-        {
-            float x = i * 960f / 63f;
-            pts[i] = new Vector2(x, baseY - amp * (0.6f + 0.4f * MathF.Sin(x * freq) * MathF.Cos(x * freq * 0.37f + 1f)));
-        }
-        pts[64] = new Vector2(960, 540);
-        pts[65] = new Vector2(0, 540);
-        c.FillPolygon(pts, color);
-    }
-
     /// <summary>A rounded button face with the ink outline, a lighter top and a darker lip.</summary>
     public static Sprite Face(SpriteRegistry reg, string name, int w, int h, Color fill, float radius = -1f) =>
         reg.Register("shop_face_" + name, w, h, c => PaintFace(c, 0, 0, w, h, fill, radius < 0 ? h * 0.3f : radius));
@@ -106,7 +83,7 @@ public static class ShopArt
     // ---- item icons ---------------------------------------------------------------------
 
     /// <summary>The icon of an item as the battle HUD shows it.</summary>
-    public static Sprite ItemIcon(SpriteRegistry reg, TypeItem kind, int i) => PlaceholderIcons.Item(reg, kind, i);
+    public static Sprite ItemIcon(SpriteRegistry reg, TypeItem kind, int i) => Icons.Item(reg, kind, i);
 
     /// <summary>The icon of an item not owned yet: the same drawing, greyed, with a padlock.</summary>
     public static Sprite LockedIcon(SpriteRegistry reg, TypeItem kind, int i)
@@ -134,41 +111,6 @@ public static class ShopArt
         c.FillRoundedRect(cx - 17, cy - 10, 34, 28, 6, Ink);
         c.FillRoundedRect(cx - 14, cy - 7, 28, 22, 4, Gold);
         c.FillCircle(cx, cy + 3, 4, Ink);
-    }
-
-    /// <summary>A slot as the page shows it while it holds item i.</summary>
-    public static Sprite SlotWith(SpriteRegistry reg, TypeItem kind, int i)
-    {
-        var icon = ItemIcon(reg, kind, i);
-        return reg.Register("shop_slot_" + icon.Name, Tile, Tile, c =>
-        {
-            SlotFrame(c, Gold);
-            Blit(reg, c, icon, 10, 10, Tile - 20, Tile - 20);
-        });
-    }
-
-    /// <summary>An empty slot: a dim frame with a faint plus (emptied: a faint cross).</summary>
-    public static Sprite SlotEmpty(SpriteRegistry reg, bool emptiedHere) => reg.Register(emptiedHere ? "shop_slot_emptied" : "shop_slot_empty", Tile, Tile, c =>
-    {
-        SlotFrame(c, PanelBorder);
-        var mark = Dim.WithAlpha(0.35f);
-        if (emptiedHere)
-        {
-            c.Line(44, 44, 76, 76, 7, mark);
-            c.Line(76, 44, 44, 76, 7, mark);
-        }
-        else
-        {
-            c.Line(40, 60, 80, 60, 7, mark);
-            c.Line(60, 40, 60, 80, 7, mark);
-        }
-    });
-
-    static void SlotFrame(PixelCanvas c, Color border)
-    {
-        c.FillRoundedRect(0, 0, Tile, Tile, 22, Ink);
-        c.FillRoundedRect(4, 4, Tile - 8, Tile - 8, 19, border);
-        c.FillRoundedRect(9, 9, Tile - 18, Tile - 18, 15, Color.FromHex("#161B33"));
     }
 
     /// <summary>Copies a painted sprite into a canvas, scaled bilinearly, blended over what is there.</summary>

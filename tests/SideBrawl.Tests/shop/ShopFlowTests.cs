@@ -1,0 +1,42 @@
+using System.Text.Json;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class ShopFlowTests
+{
+    [Fact]
+    public void A_buff_used_in_battle_is_for_sale_again_and_its_slot_empty()
+    {
+        var rig = new ShopRig(s => s.SetInt("coin", 400));
+        rig.Tab(TypeItem.Buff);
+        rig.Press("buff_item_2");
+        rig.Press("buff_item_2");
+        rig.Press("buff_item_0");
+        rig.Press("buff_item_0");
+        Assert.Equal(2, rig.Store.GetInt("buff_use_0", -1));
+        Assert.Equal(0, rig.Store.GetInt("buff_use_1", -1));
+
+        rig.Loop.LoadScene(GameScene.SceneName);
+        rig.Host.Frames(3);
+        Assert.Equal(GameScene.SceneName, rig.SceneName);
+        rig.Press("buff_slot_0");
+        Assert.Equal(-1, rig.Store.GetInt("buff_use_0", 0));
+        Assert.Equal(0, rig.Store.GetInt("buff_2", 1));
+
+        rig.Loop.LoadScene(ShopScene.SceneName);
+        rig.Host.Frames(2);
+        rig.Tab(TypeItem.Buff);
+        var page = rig.Page(TypeItem.Buff);
+        Assert.Equal(-1, page.check_use_item[0]);
+        Assert.Same(page.sp_item[2], page.img_icon_item[2]!.Sprite);
+        Assert.True(page.txt_price_item[2]!.SceneObject.ActiveSelf);
+        Assert.Equal("200", page.txt_price_item[2]!.Value);
+        Assert.True(rig.Clickable("buff_item_2"));
+        Assert.NotSame(page.sp_bt_equip[0], rig.Look("buff_item_2"));
+        // The other buff is still there.
+        Assert.Equal(0, page.check_use_item[1]);
+        Assert.False(rig.Clickable("buff_item_0"));
+        Assert.Equal(0, rig.Loop.Log.ErrorCount);
+    }
+}
