@@ -35,12 +35,13 @@ public static class ProjectileArt
     public static Rig Thrown(string skin)
     {
         var rig = new Rig("proj_" + skin);
-        rig.AddBone("spin");
+        // Drawn larger in flight than in the hand, so a throw reads across the arena.
+        rig.AddBone("spin", scaleX: 1.7f, scaleY: 1.7f);
         rig.AddBone("core", "spin");
         rig.AddSlot("trail", "spin", new Color(255, 255, 255, 90));
         rig.AddSlot("body", "spin");
         var d = rig.Skin(Rig.DefaultSkin);
-        d.Set("trail", Shape.Circle(0.26f, Color.White.WithAlpha(0.35f)));
+        d.Set("trail", Shape.Circle(0.24f, Color.White.WithAlpha(0.22f)));
         d.Set("body", WeaponArt.Projectile(skin));
         return rig;
     }

@@ -26,6 +26,17 @@ public static class HeroGallery
         Pose(scene, rigs[3], 1f, "2h_wp_stand", 0.1f, "2h_wp4", 8.0f, 3.6f);
         Pose(scene, rigs[4], 1f, "1h_wp_stand", 0.1f, "1h_wp11", 10.5f, 3.6f);
 
+        // Between the rows: every projectile, as the hero's resources hold them.
+        HeroContent.RegisterProjectiles(scene.Loop.Resources);
+        float px = -11.5f;
+        foreach (var path in scene.Loop.Resources.Paths.Where(p => p.StartsWith("weapon_") || p.StartsWith("perfect_")).OrderBy(p => p.Length).ThenBy(p => p))
+        {
+            var o = scene.Instantiate(scene.Loop.Resources.Load(path)!, new Vector3(px, 2.4f, 0), Quaternion.Identity);
+            o.GetComponent<Bullet>()!.Enabled = false;
+            o.GetComponent<Animator>()!.Speed = 0f;
+            px += path.StartsWith("perfect_") ? 2.2f : 1.3f;
+        }
+
         // Row 2: the nine bare-handed blows at the impact.
         for (int a = 0; a < Data.anim_atk.Count; a++) Pose(scene, rigs[a % rigs.Length], 1f, Data.anim_atk[a], 0.14f / 0.34f, "default", -11.5f + a * 2.6f, -0.6f);
 
