@@ -67,6 +67,9 @@ public static class HeroRig
         rig.AddSlot("weapon", "weapon");
         rig.AddSlot("fist_f", "fist_f");
         rig.AddSlot("glow", "fist_f", new Color(255, 255, 255, 200), visible: false);
+        // Weapon trails, shown for an instant around the blow of a swing.
+        rig.AddSlot("swoosh_1h", "torso", visible: false);
+        rig.AddSlot("swoosh_2h", "torso", visible: false);
 
         var skin = rig.Skin(Rig.DefaultSkin);
         var trousersDark = Color.Lerp(look.Trousers, ArtPalette.Ink, 0.25f);
@@ -93,6 +96,8 @@ public static class HeroRig
         skin.Set("fist_f", Glove(look));
         skin.Set("glow", Shape.Circle(0.2f, ArtPalette.Gold.WithAlpha(0.45f)), Shape.Circle(0.13f, ArtPalette.Spark.WithAlpha(0.7f)));
 
+        skin.Set("swoosh_1h", Swoosh(V(0.06f, 0.5f), 0.55f, 0.95f, 95f, -45f));
+        skin.Set("swoosh_2h", Swoosh(V(0.0f, 0.5f), 0.75f, 1.35f, 105f, -50f));
         skin.Set("head", Head(look));
         skin.Set("hair", Hair(look));
         skin.Set("hair_back", HairBack(look));
@@ -104,6 +109,25 @@ public static class HeroRig
             rig.Skin(s).Set("weapon", WeaponArt.Held(s));
         }
         return rig;
+    }
+
+    /// <summary>A crescent of quads around a centre, thinning towards its end: the trail of a swing.</summary>
+    static Shape[] Swoosh(Vector2 centre, float inner, float outer, float fromDeg, float toDeg)
+    {
+        const int n = 6;
+        var list = new Shape[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = (fromDeg + (toDeg - fromDeg) * i / n) * MathF.PI / 180f;
+            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / n) * MathF.PI / 180f;
+            float w0 = outer - (outer - inner) * (0.25f + 0.75f * i / n);
+            float w1 = outer - (outer - inner) * (0.25f + 0.75f * (i + 1) / n);
+            var d0 = V(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = V(MathF.Cos(a1), MathF.Sin(a1));
+            byte alpha = (byte)(200 - 25 * i);
+            list[i] = Shape.Polygon(new Color(255, 255, 255, alpha), centre + d0 * w0, centre + d0 * outer, centre + d1 * outer, centre + d1 * w1);
+        }
+        return list;
     }
 
     static void Limb(RigSkin skin, string slot, float length, float radius, Color c)
@@ -279,6 +303,9 @@ public static class HeroRig
     {
         var clip = new AnimationClip(name, len);
         Keys(clip, (0f, stance), (hit - 0.08f, windUp), (hit + 0.01f, impact), (hit + 0.09f, follow), (len, stance));
+        clip.Slot(name.StartsWith("2h", StringComparison.Ordinal) ? "swoosh_2h" : "swoosh_1h")
+            .VisibleAt(0f, false).VisibleAt(hit - 0.04f, true).VisibleAt(hit + 0.07f, false)
+            .ColorAt(hit - 0.04f, new Color(255, 255, 255, 120)).ColorAt(hit, Color.White).ColorAt(hit + 0.07f, new Color(255, 255, 255, 0));
         clip.AddEvent(hit, "CallParent", "Attack");
         EndSwing(clip);
         return clip;
