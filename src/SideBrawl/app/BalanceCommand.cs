@@ -40,8 +40,8 @@ public static class BalanceCommand
         var (first, last) = ParseLevels(a.Text("--levels"), count);
 
         var started = DateTime.UtcNow;
-        var runs = Play(first, last, seeds, threads, limit, null, stderr);
-        var report = new BalanceReport(runs, first, last, seeds);
+        var runs = Play(first, last, seeds, threads, limit, null, stderr, out int errors);
+        var report = new BalanceReport(runs, first, last, seeds) { ErrorsLogged = errors };
 
         string command = $"sidebrawl balance --levels {first}-{last} --seeds {seeds}";
         try
@@ -55,7 +55,7 @@ public static class BalanceCommand
             stderr.WriteLine($"balance: cannot write '{output}': {e.Message}");
             return GameApp.ExitFailed;
         }
-        stderr.WriteLine($"balance: {runs.Count} battles in {(DateTime.UtcNow - started).TotalSeconds:0.0} s, report in {output}");
+        stderr.WriteLine($"balance: {runs.Count} battles in {(DateTime.UtcNow - started).TotalSeconds:0.0} s, {errors} errors logged, report in {output}");
         foreach (var c in report.Checks)
             stderr.WriteLine($"  {(c.Passed is null ? "n/a " : c.Passed.Value ? "pass" : "FAIL")}  {c.Name}: {c.Detail}");
         return GameApp.ExitOk;
@@ -79,7 +79,7 @@ public static class BalanceCommand
     /// <summary>Every (level, bot, seed) battle, spread over worker threads; the result is in a fixed order
     /// whatever the threads did.</summary>
     public static List<(int Level, string Bot, int Seed, SimulationResult Result)> Play(int first, int last, int seeds,
-        int threads, double timeLimit, Action<GameLoop>? prepare, TextWriter? progress)
+        int threads, double timeLimit, Action<GameLoop>? prepare, TextWriter? progress, out int errorsLogged)
     {
         var jobs = new List<(int Level, BotProfile Bot, int Seed)>();
         for (int level = first; level <= last; level++)
@@ -87,7 +87,7 @@ public static class BalanceCommand
                 for (int s = 1; s <= seeds; s++) jobs.Add((level, bot, s));
 
         var results = new SimulationResult?[jobs.Count];
-        int next = -1, done = 0;
+        int next = -1, done = 0, errors = 0;
         var gate = new object();
         Exception? failure = null;
 
@@ -116,6 +116,7 @@ public static class BalanceCommand
                 lock (gate)
                 {
                     done++;
+                    errors += log.ErrorCount;
                     progress?.WriteLine($"[{done}/{jobs.Count}] level {level} {bot.Name} seed {seed}: {r.Result} " +
                         $"{r.GameTime.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.Misses} misses, {r.Stars} stars" +
                         (log.ErrorCount > 0 ? $", {log.ErrorCount} errors logged" : ""));
@@ -132,6 +133,7 @@ public static class BalanceCommand
         }
         foreach (var w in workers) w.Join();
         if (failure != null) throw failure;
+        errorsLogged = errors;
 
         var list = new List<(int, string, int, SimulationResult)>(jobs.Count);
         for (int i = 0; i < jobs.Count; i++) list.Add((jobs[i].Level, jobs[i].Bot.Name, jobs[i].Seed, results[i]!));

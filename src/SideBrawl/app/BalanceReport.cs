@@ -107,17 +107,17 @@ public sealed class BalanceReport
             lateRuns == 0 ? "no such levels in the range"
                 : $"{lateWins}/{lateRuns} runs won" + (bad.Count > 0 ? "; below on levels " + string.Join(", ", bad) : "")));
 
-        var lost = new List<string>();
+        var lost = new List<int>();
         int poorLate = 0;
         foreach (var r in poor)
             if (r.Level > PoorLosesAfter)
             {
                 poorLate++;
-                if (r.Wins < r.Runs) lost.Add($"{r.Level} ({r.Runs - r.Wins}/{r.Runs})");
+                if (r.Wins < r.Runs) lost.Add(r.Level);
             }
         checks.Add(new Check($"Poor bot loses some levels after {PoorLosesAfter}", poorLate == 0 ? null : lost.Count > 0,
             poorLate == 0 ? "no such levels in the range"
-                : lost.Count > 0 ? "loses on levels " + string.Join(", ", lost) : "wins every run"));
+                : lost.Count > 0 ? $"loses runs on {lost.Count} of {poorLate} levels: {Ranges(lost)}" : "wins every run"));
 
         bad.Clear();
         double longest = 0; int longestLevel = 0;
@@ -143,7 +143,25 @@ public sealed class BalanceReport
         return checks;
     }
 
+    /// <summary>Ascending level numbers as "21-25, 27, 29-60".</summary>
+    public static string Ranges(List<int> levels)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int start = levels[i];
+            while (i + 1 < levels.Count && levels[i + 1] == levels[i] + 1) i++;
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(start.ToString(CultureInfo.InvariantCulture));
+            if (levels[i] != start) sb.Append('-').Append(levels[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
     static string Num(double v) => v.ToString(v == Math.Floor(v) ? "0" : "0.#", CultureInfo.InvariantCulture);
+
+    /// <summary>Error lines the battles logged, all runs together (a sound battle logs none).</summary>
+    public int ErrorsLogged { get; init; }
 
     public string ToMarkdown(string command)
     {
@@ -152,7 +170,11 @@ public sealed class BalanceReport
         sb.AppendLine();
         sb.AppendLine($"Made by `{command}`: every level from {FirstLevel} to {LastLevel} played by each autoplay bot " +
                       $"(perfect, good, poor) with seeds 1 to {Seeds}, each run a fresh battle on an empty save. " +
-                      "Times are game seconds from the battle's first frame to the result popup; coins are the reward paid.");
+                      "Times are game seconds from the battle's first frame to the result popup; medians are over all runs, " +
+                      "lost ones included (0 stars, 0 coins); coins are the reward paid. The hero is the starting one (index 0) with nothing " +
+                      "equipped, as on a new save: the hardest case, since a player buys heroes and items on the way.");
+        sb.AppendLine();
+        sb.AppendLine($"Errors logged by the battles: {ErrorsLogged}.");
         sb.AppendLine();
         sb.AppendLine("## Checks");
         sb.AppendLine();

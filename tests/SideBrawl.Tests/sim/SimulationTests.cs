@@ -175,9 +175,83 @@ public class SimulationTests
     [Fact]
     public void BattlesOnParallelThreadsPlayAsTheyDoAlone()
     {
-        var alone = BalanceCommand.Play(1, 2, 2, threads: 1, BattleSimulation.DefaultTimeLimit, HardContent, null);
-        var side = BalanceCommand.Play(1, 2, 2, threads: 6, BattleSimulation.DefaultTimeLimit, HardContent, null);
+        var alone = BalanceCommand.Play(1, 2, 2, threads: 1, BattleSimulation.DefaultTimeLimit, HardContent, null, out int errorsAlone);
+        var side = BalanceCommand.Play(1, 2, 2, threads: 6, BattleSimulation.DefaultTimeLimit, HardContent, null, out int errorsSide);
+        Assert.Equal(0, errorsAlone + errorsSide);
         Assert.Equal(alone.Count, side.Count);
         for (int i = 0; i < alone.Count; i++) Assert.Equal(alone[i].Result.ToJson(), side[i].Result.ToJson());
+    }
+
+    [Fact]
+    public void TheBotAllocatesNothingPerFrameWhileItFights()
+    {
+        // Level 3 of the fixture waits a minute before its first wave: a dummy on the monster layer stands in
+        // reach, and the bot punches it again and again (perfect marks, perfect attacks, projectiles).
+        var store = new MemoryProgressStore();
+        store.SetInt(SaveProgress.CurLevel, 2);
+        var host = new HeadlessHost(3, store, Quiet());
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        HardContent(host.Loop);
+        GameScenes.Register(host.Loop);
+        host.Loop.Start(GameScene.SceneName);
+        var bot = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.Profile = BotProfile.Good;
+        var dummy = host.Loop.Scene.CreateObject("dummy");
+        dummy.Layer = "monster";
+        dummy.Transform.Position = new System.Numerics.Vector3(1.4f, -0.4f, 0f);
+        dummy.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(0.6f, 1.6f);
+        host.Frames(60 * 8);
+        int punches = bot.Punches;
+        Assert.True(punches > 5, $"{punches} punches");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(60 * 4);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(bot.Punches > punches + 3);
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
+    public void BalanceWritesTheReportOfTheLevelsItPlayed()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"sidebrawl-balance-{Guid.NewGuid():N}", "balance.md");
+        try
+        {
+            var stderr = new StringWriter();
+            int code = GameApp.Run(new[] { "balance", "--levels", "1-2", "--seeds", "1", "--out", path }, new StringWriter(), stderr);
+            Assert.Equal(0, code);
+            var md = File.ReadAllText(path);
+            Assert.Contains("| 1 | perfect | 1/1 |", md);
+            Assert.Contains("| 2 | poor |", md);
+            Assert.DoesNotContain("| 3 | perfect", md);
+            Assert.Contains("Errors logged by the battles: 0.", md);
+            Assert.Contains("[6/6]", stderr.ToString());
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
+    [Fact]
+    public void TheChecksNameTheLevelsThatBreakThem()
+    {
+        static SimulationResult Won(int level, int misses, double time = 60) =>
+            new(level, SimulationResult.Victory, time, misses, PopupGame.StarsFor(misses), 1f, PopupGame.StarsFor(misses) * 42);
+        static SimulationResult Lost(int level) => new(level, SimulationResult.Defeat, 30, 2, 0, 0f, 0);
+        var runs = new List<(int, string, int, SimulationResult)>();
+        for (int level = 1; level <= 45; level++)
+        {
+            runs.Add((level, "perfect", 1, level == 3 ? Won(level, 5) : Won(level, 0)));
+            runs.Add((level, "good", 1, level == 42 ? Lost(level) : Won(level, 1, level == 44 ? 300 : 60)));
+            runs.Add((level, "poor", 1, level is 21 or 22 or 23 or 30 ? Lost(level) : Won(level, 12)));
+        }
+        var report = new BalanceReport(runs, 1, 45, 1);
+        Assert.Equal(new bool?[] { false, true, true, true, false, true }, report.Checks.Select(c => c.Passed).ToArray());
+        Assert.Contains("3 (1/1 won, least 2 stars)", report.Checks[0].Detail);
+        Assert.Contains("4/5 runs won; below on levels 42 (0/1)", report.Checks[2].Detail);
+        Assert.Contains("4 of 25 levels: 21-23, 30", report.Checks[3].Detail);
+        Assert.Contains("44 good (300 s)", report.Checks[4].Detail);
+        Assert.Contains("reached at level 8", report.Checks[5].Detail); // 8 x 3 stars x 42
     }
 }
