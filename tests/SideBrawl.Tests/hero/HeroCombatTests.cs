@@ -173,6 +173,18 @@ public class HeroCombatTests
     }
 
     [Fact]
+    public void ASecondShieldEndsWithTheFirst()
+    {
+        var w = new HeroWorld();
+        w.Hero.buffShield();
+        w.Host.Seconds(2f);
+        w.Hero.buffShield();
+        w.Host.Seconds(2.05f);
+        Assert.False(w.Hero.isShield);
+        Assert.False(w.Hero.eff_shield!.ActiveSelf);
+    }
+
+    [Fact]
     public void HealthBuffGoesPastTheMaximumAndTheKeyTDoesTheSame()
     {
         var w = new HeroWorld();
