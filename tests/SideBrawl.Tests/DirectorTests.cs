@@ -33,7 +33,7 @@ public class DirectorTests
     }
 
     static readonly Template Prefab = new("P", o => { o.Tag = "monster"; o.AddComponent<Dummy>().TemplateName = "P"; });
-    static readonly Template HeroT = new("hero", o => o.Tag = "hero");
+    static readonly Template HeroT = new("hero", o => { o.Tag = "hero"; o.AddComponent<Hero>(); });
 
     static Wave W(int n, string list = "", float delay = 0.1f, Template? prefab = null) =>
         new() { monsterNumber = n, delayTimeSpawn = delay, strMonster = list, monsterPrefab = prefab };
@@ -78,6 +78,8 @@ public class DirectorTests
             Host.Loop.Start("Game");
             Host.Frame();
             FirstFrame = Now;
+            // The victory popup reads the hero's misses; the hero publishes itself on its own first frame.
+            Hero.ins ??= Host.Loop.Scene.FindObjectOfType<Hero>();
         }
 
         public double Now => Host.Loop.Time.TimeAsDouble;
@@ -199,6 +201,24 @@ public class DirectorTests
         Assert.False(rig.Map.isFinalWave);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void VictoryOpensOneAndAHalfSecondsAfterTheLastDeath(int waves)
+    {
+        var list = new Wave[waves];
+        for (int i = 0; i < waves; i++) list[i] = W(2, "0,1");
+        var rig = new Rig(Levels(L(1, list)));
+        double last = 0;
+        for (int i = 0; i < waves; i++) last = rig.ClearWave(2);
+        var popup = PopupGame.ins!;
+        Assert.True(rig.Host.RunUntil(() => popup.State == PopupState.Won, 60 * 5));
+        Assert.Equal(last + 1.5, rig.Now, 2);
+        Assert.Equal(waves, rig.Map.currentWave);
+        // No punch missed: three stars at 7 coins each on top of the starting 10.
+        Assert.Equal(10 + 3 * 7, SaveProgress.GetInt(SaveProgress.Coin, 0));
+    }
+
     [Fact]
     public void ASingleWaveLevelIsNeverAnnounced()
     {
@@ -268,6 +288,7 @@ public class DirectorTests
         var rig = new Rig(Levels(L(1, W(1, "0"))));
         Assert.False(rig.Map.isDefeat);
         rig.Map.Defeat();
+        Assert.Equal(PopupState.Lost, PopupGame.ins!.State);
         rig.Map.Defeat();
         Assert.True(rig.Map.isDefeat);
         Assert.Equal(0, rig.Host.Loop.Log.ErrorCount);
