@@ -34,7 +34,12 @@ public sealed class Skeleton : Renderable
     public Rig? Rig
     {
         get => _rig;
-        set { _rig = value; _rigVersion = -1; _posedFrame = -1; }
+        set
+        {
+            _rig = value; _rigVersion = -1; _posedFrame = -1;
+            // Size the pose buffers now, when the object is made, rather than on its first draw.
+            if (value != null) Refresh();
+        }
     }
 
     /// <summary>Name of the skin being worn ("default" unless set).</summary>

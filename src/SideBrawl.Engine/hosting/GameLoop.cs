@@ -13,9 +13,11 @@ public sealed class GameLoop
     readonly List<IFrameService> _frameServices = new();
     string? _pendingScene;
     SceneLoad? _pendingAsync;
-    readonly List<Renderable> _drawList = new(512);
+    // Draw order is sorted by one 64-bit key per renderable (space, sorting order, sequence): a primitive sort,
+    // far cheaper each frame than comparing objects.
+    Renderable[] _drawItems = new Renderable[512];
+    ulong[] _drawKeys = new ulong[512];
     // Sort(IComparer) wraps the comparer in a new delegate on every call; a cached Comparison does not
-    static readonly Comparison<Renderable> RenderOrderComparison = new RenderOrder().Compare;
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -164,37 +166,41 @@ public sealed class GameLoop
     public void Render(IFrameRenderer renderer)
     {
         var scene = Scene;
-        _drawList.Clear();
         var all = scene.Renderables;
+        if (_drawItems.Length < all.Count)
+        {
+            _drawItems = new Renderable[all.Count * 2];
+            _drawKeys = new ulong[all.Count * 2];
+        }
+        int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if (!r.IsActiveAndEnabled) continue;
             r.Sequence = i;
-            _drawList.Add(r);
+            _drawItems[n] = r;
+            _drawKeys[n] = DrawKey(r, i);
+            n++;
         }
-        _drawList.Sort(RenderOrderComparison);
+        Array.Sort(_drawKeys, _drawItems, 0, n);
         renderer.BeginWorld(scene.MainCamera);
         int k = 0;
-        for (; k < _drawList.Count && _drawList[k].Space == DrawSpace.World; k++) DrawOne(_drawList[k], renderer);
+        for (; k < n && _drawItems[k].Space == DrawSpace.World; k++) DrawOne(_drawItems[k], renderer);
         renderer.BeginScreen();
-        for (; k < _drawList.Count; k++) DrawOne(_drawList[k], renderer);
+        for (; k < n; k++) DrawOne(_drawItems[k], renderer);
+        // Drop the references so destroyed renderables do not linger here.
+        Array.Clear(_drawItems, 0, n);
     }
+
+    /// <summary>Screen after world, then sorting order, then the order of creation.</summary>
+    static ulong DrawKey(Renderable r, int sequence) =>
+        ((ulong)(r.Space == DrawSpace.Screen ? 1 : 0) << 63)
+        | ((ulong)(uint)(r.SortingOrder ^ int.MinValue) << 31)
+        | ((uint)sequence & 0x7FFFFFFFu);
 
     void DrawOne(Renderable r, IRenderer renderer)
     {
         try { r.Draw(renderer); }
         catch (Exception e) { Log.Error($"drawing {r.GetType().Name} on '{r.SceneObject.Name}' failed: {e.Message}"); r.Enabled = false; }
-    }
-
-    sealed class RenderOrder : IComparer<Renderable>
-    {
-        public int Compare(Renderable? a, Renderable? b)
-        {
-            int c = ((int)a!.Space).CompareTo((int)b!.Space); // enum CompareTo boxes
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
     }
 }

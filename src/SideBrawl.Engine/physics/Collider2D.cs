@@ -56,7 +56,7 @@ public abstract class Collider2D : Component
         World.Add(this);
     }
 
-    protected internal override void OnEnable() => World?.ActivityChanged();
-    protected internal override void OnDisable() => World?.ActivityChanged();
+    protected internal override void OnEnable() => World?.ActivityChanged(this);
+    protected internal override void OnDisable() => World?.ActivityChanged(this);
     protected internal override void OnDestroy() => World?.Remove(this);
 }

@@ -76,12 +76,18 @@ public sealed class PhysicsWorld : SceneSystem
     internal void MarkDirty() => _dirty = true;
 
     /// <summary>An object was switched on or off: bodies follow at once when Aether allows, else before the next step.</summary>
-    internal void ActivityChanged()
+    /// <remarks>Every component of an object switched on or off hears of it, so each syncs only itself: spawning
+    /// from a pool stays cheap however many bodies the world holds.</remarks>
+    internal void ActivityChanged(Rigidbody2D rb)
     {
         if (_world.IsLocked) return; // every sync checks activity anyway
-        for (int i = 0; i < _bodies.Count; i++) SyncEnabled(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++)
-            if (_colliders[i].OwnBody is { } b && b.Enabled != _colliders[i].IsActiveAndEnabled) b.Enabled = !b.Enabled;
+        SyncEnabled(rb);
+    }
+
+    internal void ActivityChanged(Collider2D c)
+    {
+        if (_world.IsLocked) return;
+        if (c.OwnBody is { } b && b.Enabled != c.IsActiveAndEnabled) b.Enabled = !b.Enabled;
     }
 
     static bool SyncEnabled(Rigidbody2D rb)

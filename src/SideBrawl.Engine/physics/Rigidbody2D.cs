@@ -98,7 +98,7 @@ public sealed class Rigidbody2D : Component
         World.Add(this);
     }
 
-    protected internal override void OnEnable() => World?.ActivityChanged();
-    protected internal override void OnDisable() => World?.ActivityChanged();
+    protected internal override void OnEnable() => World?.ActivityChanged(this);
+    protected internal override void OnDisable() => World?.ActivityChanged(this);
     protected internal override void OnDestroy() => World?.Remove(this);
 }

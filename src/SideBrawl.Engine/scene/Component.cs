@@ -61,6 +61,9 @@ public abstract class Component
 
     // Routines and delayed calls
     public Routine StartRoutine(IEnumerator<Wait> body) => Scene.Scheduler.Start(this, body);
+    /// <summary>Starts a routine on the handle of an earlier one that has ended (a new handle if it still runs or is null).
+    /// With a reusable body (an enumerator object restarted by its owner) a repeated routine allocates nothing.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body, Routine? reuse) => Scene.Scheduler.Start(this, body, reuse);
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.End();

@@ -8,7 +8,20 @@ internal static class MessageCache
     static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
     static readonly MethodInfo Wrap = typeof(MessageCache).GetMethod(nameof(WrapOpen), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    // Each thread keeps its own copy of what it looked up, so the hot path (animation events, delayed calls) takes no lock.
+    [ThreadStatic] static Dictionary<(Type, string), Action<Component>?>? _local;
+    [ThreadStatic] static Dictionary<(Type, string), Action<Component, string>?>? _localWithText;
+
     public static Action<Component>? Find(Type type, string name)
+    {
+        var local = _local ??= new();
+        if (local.TryGetValue((type, name), out var m)) return m;
+        m = FindShared(type, name);
+        local[(type, name)] = m;
+        return m;
+    }
+
+    static Action<Component>? FindShared(Type type, string name)
     {
         lock (Cache)
         {
@@ -33,6 +46,15 @@ internal static class MessageCache
 
     /// <summary>An operation of that name taking one string (animation events that carry a text argument).</summary>
     public static Action<Component, string>? FindWithText(Type type, string name)
+    {
+        var local = _localWithText ??= new();
+        if (local.TryGetValue((type, name), out var m)) return m;
+        m = FindWithTextShared(type, name);
+        local[(type, name)] = m;
+        return m;
+    }
+
+    static Action<Component, string>? FindWithTextShared(Type type, string name)
     {
         lock (CacheWithText)
         {

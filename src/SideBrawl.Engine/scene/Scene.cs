@@ -341,6 +341,8 @@ public sealed class Scene
         {
             var r = _renderables[i];
             if (r.Space != DrawSpace.World || !r.IsActiveAndEnabled) continue;
+            // Bounds can be costly (a posed skeleton): only work them out when someone listens.
+            if (!HasVisibilityListener(r.SceneObject)) continue;
             if (!r.TryGetWorldBounds(out var b)) continue;
             bool visible = view.Overlaps(b);
             if (visible == r.IsVisible) continue;
@@ -354,6 +356,14 @@ public sealed class Scene
                 catch (Exception e) { Loop.Log.Error($"visibility notice of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}"); }
             }
         }
+    }
+
+    static bool HasVisibilityListener(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k].Hooks.Visibility && comps[k].IsActiveAndEnabled) return true;
+        return false;
     }
 
     internal void RunEndOfFrame()

@@ -8,6 +8,8 @@ public sealed class Routine
     internal long ReadyFrame;
     internal double ReadyTime;
     internal bool Realtime;
+    /// <summary>In the scheduler's list (ended routines leave it at the next sweep).</summary>
+    internal bool Listed;
 
     public bool IsRunning => Body != null;
     public Component? OwnerComponent => Owner;

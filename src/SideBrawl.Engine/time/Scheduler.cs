@@ -24,10 +24,23 @@ internal sealed class Scheduler
         get { int n = 0; foreach (var r in _routines) if (r.Body != null) n++; return n; }
     }
 
-    public Routine Start(Component owner, IEnumerator<Wait> body)
+    /// <summary>Starts a routine; with an ended <paramref name="reuse"/> handle that object runs it, so a component
+    /// that starts the same kind of routine again and again allocates no new handle.</summary>
+    public Routine Start(Component owner, IEnumerator<Wait> body, Routine? reuse = null)
     {
-        var r = new Routine { Body = body, Owner = owner };
-        _routines.Add(r);
+        Routine r;
+        if (reuse != null && reuse.Body == null)
+        {
+            r = reuse;
+            r.Body = body;
+            r.Owner = owner;
+        }
+        else r = new Routine { Body = body, Owner = owner };
+        if (!r.Listed)
+        {
+            r.Listed = true;
+            _routines.Add(r);
+        }
         Step(r);
         return r;
     }
@@ -78,6 +91,7 @@ internal sealed class Scheduler
         {
             var r = _routines[i];
             if (r.Body != null) _routines[w++] = r;
+            else r.Listed = false;
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
@@ -135,7 +149,7 @@ internal sealed class Scheduler
 
     public void Clear()
     {
-        foreach (var r in _routines) r.End();
+        foreach (var r in _routines) { r.End(); r.Listed = false; }
         _routines.Clear();
         _calls.Clear();
     }

@@ -58,6 +58,7 @@ public sealed class Monster : Component
 
     Hero? _heroComponent;
     bool _activatedBefore;
+    List<Action>? _joined;
     static int _heroMask;
 
     public Monster() => gameover = GameOver;
@@ -72,6 +73,10 @@ public sealed class Monster : Component
         if (bar_health != null && bar_health.ChildCount > 0)
             txt_health = bar_health.GetChild(0).GetComponentInChildren<TextRenderer>(includeInactive: true);
         if (_heroMask == 0) _heroMask = PhysicsLayers.GetBit("hero");
+        // Made up front, so the first blow or slow of a pooled monster allocates nothing either.
+        _hitBody = new HitReaction(this);
+        _hitRoutine = new Routine();
+        for (int i = 0; i < 2; i++) _slows.Add(new SlowEffect(this) { Routine = new Routine() });
     }
 
     void FindHero()
@@ -95,8 +100,12 @@ public sealed class Monster : Component
         if (!SceneObject.Alive(hero)) FindHero();
 
         var signal = PopupGame.ins?.gameover;
-        // A despawned monster stays on the signal; one entry per instance is enough.
-        if (signal != null && !signal.Contains(gameover)) signal.Add(gameover);
+        // A despawned monster stays on the signal until the hero dies; one entry per instance is enough.
+        if (signal != null && !ReferenceEquals(signal, _joined))
+        {
+            signal.Add(gameover);
+            _joined = signal;
+        }
 
         isDeath = false;
         isHit = false;
@@ -233,7 +242,7 @@ public sealed class Monster : Component
         else if (modeIndex == 0 && isFlash && curentHealth <= 2) changeFlash();
 
         // A fighting monster does not flinch unless the blow made it flash.
-        if (!isHit && state != State.FIGHT) StartRoutine(_isHit());
+        if (!isHit && state != State.FIGHT) StartHitReaction();
         if (curentHealth == 0) Death(direction, position);
     }
 
@@ -246,26 +255,97 @@ public sealed class Monster : Component
         animator?.Play("move");
     }
 
-    IEnumerator<Wait> _isHit()
+    // The hit reaction and the slows run again and again on a pooled monster: their state machines and routine
+    // handles are kept and restarted, so a blow allocates nothing.
+    HitReaction? _hitBody;
+    Routine? _hitRoutine;
+    readonly List<SlowEffect> _slows = new(2);
+
+    /// <summary>The hit reaction: flinch, stand, walk on; movement and attacks wait meanwhile.</summary>
+    IEnumerator<Wait> _isHit() => _hitBody!.Begin();
+
+    void StartHitReaction() => _hitRoutine = StartRoutine(_isHit(), _hitRoutine);
+
+    /// <summary>Starts a slow: a quarter of the speed and of the animation rate for five
+    /// seconds; overlapping slows multiply and unwind one by one.</summary>
+    public void Slow()
     {
-        isHit = true;
-        animator?.PlayFromStart(anim_hit[Random.Range(0, anim_hit.Length)]);
-        yield return Wait.Seconds(HitStepTime);
-        animator?.Play("stand");
-        yield return Wait.Seconds(HitStepTime);
-        if (state == State.RUN) animator?.Play("move");
-        isHit = false;
+        SlowEffect? free = null;
+        foreach (var e in _slows)
+            if (!e.Routine!.IsRunning) { free = e; break; }
+        if (free == null) _slows.Add(free = new SlowEffect(this) { Routine = new Routine() });
+        free.Routine = StartRoutine(free.Begin(), free.Routine);
     }
 
-    public void Slow() => StartRoutine(_slow());
-
-    IEnumerator<Wait> _slow()
+    sealed class HitReaction : IEnumerator<Wait>
     {
-        speed *= SlowFactor;
-        if (animator != null) animator.Speed *= SlowFactor;
-        yield return Wait.Seconds(SlowTime);
-        speed *= 4f;
-        if (animator != null) animator.Speed *= 4f;
+        readonly Monster _m;
+        int _step;
+        Wait _current;
+
+        public HitReaction(Monster m) => _m = m;
+        public HitReaction Begin() { _step = 0; return this; }
+        public Wait Current => _current;
+        object System.Collections.IEnumerator.Current => _current;
+
+        public bool MoveNext()
+        {
+            var m = _m;
+            switch (_step++)
+            {
+                case 0:
+                    m.isHit = true;
+                    m.animator?.PlayFromStart(m.anim_hit[m.Random.Range(0, m.anim_hit.Length)]);
+                    _current = Wait.Seconds(HitStepTime);
+                    return true;
+                case 1:
+                    m.animator?.Play("stand");
+                    _current = Wait.Seconds(HitStepTime);
+                    return true;
+                case 2:
+                    if (m.state == State.RUN) m.animator?.Play("move");
+                    m.isHit = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() => _step = int.MaxValue;
+    }
+
+    sealed class SlowEffect : IEnumerator<Wait>
+    {
+        readonly Monster _m;
+        int _step;
+        public Routine? Routine;
+
+        public SlowEffect(Monster m) => _m = m;
+        public SlowEffect Begin() { _step = 0; return this; }
+        public Wait Current => Wait.Seconds(SlowTime);
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            var m = _m;
+            switch (_step++)
+            {
+                case 0:
+                    m.speed *= SlowFactor;
+                    if (m.animator != null) m.animator.Speed *= SlowFactor;
+                    return true;
+                case 1:
+                    m.speed *= 4f;
+                    if (m.animator != null) m.animator.Speed *= 4f;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() => _step = int.MaxValue;
     }
 
     void Death(Vector2 direction, Vector2 position)
@@ -302,6 +382,7 @@ public sealed class Monster : Component
         state = State.IDLE;
         animator?.Play("idle_1");
         PopupGame.ins?.gameover.Remove(gameover);
+        _joined = null;
     }
 
     public void DestroyMonster() => SmartPool.Despawn(SceneObject);

@@ -62,23 +62,27 @@ public static class MonsterRigs
             Outlined(Shape.Circle(limbR * 1.35f, shade).At(armLen, 0)));
         def.Set("armF", Outlined(Shape.Capsule(Vector2.Zero, new Vector2(armLen, 0), limbR, skin)),
             Outlined(Shape.Circle(limbR * 1.35f, skin).At(armLen, 0)));
-        var footB = Outlined(Shape.Rect(0.2f * h, 0.11f * h, shade, 0.05f * h).At(legLen, 0.06f * h, 90));
-        var footF = Outlined(Shape.Rect(0.2f * h, 0.11f * h, skin, 0.05f * h).At(legLen, 0.06f * h, 90));
+        // Round parts only (circles and capsules): cheap to draw and to outline.
+        float footR = 0.055f * h;
+        var footB = Outlined(Shape.Capsule(new Vector2(legLen, -0.03f * h), new Vector2(legLen, 0.09f * h), footR, shade));
+        var footF = Outlined(Shape.Capsule(new Vector2(legLen, -0.03f * h), new Vector2(legLen, 0.09f * h), footR, skin));
         def.Set("legB", Outlined(Shape.Capsule(Vector2.Zero, new Vector2(legLen - 0.03f * h, 0), limbR * 1.05f, shade)), footB);
         def.Set("legF", Outlined(Shape.Capsule(Vector2.Zero, new Vector2(legLen - 0.03f * h, 0), limbR * 1.05f, skin)), footF);
 
-        // Torso: a rounded block; the pot belly is a lighter oval in front.
-        float tw = tall ? w * 0.85f : w;
-        var torso = Outlined(Shape.Rect(tw, torsoH, skin, tw * (tall ? 0.3f : 0.45f)).At(0, torsoH / 2));
-        var belly = Shape.Rect(tw * 0.55f, torsoH * 0.6f, light, tw * 0.25f).At(0.08f * w, torsoH * 0.42f);
-        var shapes = new List<Shape> { torso, belly };
+        // Torso: a pill, lying for the pot-bellied, standing for the tall; the belly is a lighter disc in front.
+        float tw = tall ? w * 0.8f : w;
+        Shape torso = tw >= torsoH
+            ? Shape.Capsule(new Vector2(-(tw - torsoH) / 2, torsoH / 2), new Vector2((tw - torsoH) / 2, torsoH / 2), torsoH / 2, skin)
+            : Shape.Capsule(new Vector2(0, tw / 2), new Vector2(0, torsoH - tw / 2), tw / 2, skin);
+        var shapes = new List<Shape> { Outlined(torso) };
+        float bellyR = MathF.Min(tw, torsoH) * 0.32f;
+        shapes.Add(Shape.Capsule(new Vector2(0.1f * w, torsoH * 0.36f), new Vector2(0.1f * w, torsoH * 0.5f), bellyR, light));
         if (hunch)
         {
             // Hulking shoulders over the arms.
-            shapes.Add(Outlined(Shape.Rect(w * 1.15f, torsoH * 0.38f, skin, torsoH * 0.18f).At(0, torsoH * 0.8f)));
+            float sr = torsoH * 0.2f;
+            shapes.Add(Outlined(Shape.Capsule(new Vector2(-w * 0.42f, torsoH * 0.8f), new Vector2(w * 0.42f, torsoH * 0.8f), sr, skin)));
         }
-        var strap = new Color(0x2E, 0x29, 0x4E);
-        shapes.Add(Shape.Rect(tw * 0.98f, 0.05f * h, strap).At(0, torsoH * 0.12f));
         def.Set("body", shapes.ToArray());
 
         def.Set("head", HeadShapes(look, headR, skin, light, shade).ToArray());

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Bench;
+
+/// <summary>
+/// A crowded battle: N monsters of the shipped kinds walk in and fight a hero that never falls, while a driver
+/// lands a few blows each second and kills ten monsters a second, each replaced at once from the pool. Reports the
+/// frame cost, the managed allocation per frame, and what a pooled spawn costs against a plain instantiation.
+/// </summary>
+public static class BattleBench
+{
+    const int KillsPerSecond = 10;
+    const int HitsPerSecond = 6;
+
+    /// <summary>Stands where the hero stands, on the hero's layer, so the monsters' rays find it; takes no damage.</summary>
+    static readonly Template Target = new("bench_hero", o =>
+    {
+        o.Tag = "hero";
+        o.Layer = "hero";
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 1.8f);
+    });
+
+    sealed class Driver : Component
+    {
+        public Template[] Kinds = Array.Empty<Template>();
+        public int Count;
+        public long Kills, Hits;
+        readonly List<Monster> _live = new(512);
+        float _killClock, _hitClock;
+        int _next;
+
+        protected override void Start()
+        {
+            for (int i = 0; i < Count; i++) SpawnOne();
+        }
+
+        void SpawnOne()
+        {
+            var kind = Kinds[_next++ % Kinds.Length];
+            float x = Random.Range(2.5f, 7f) * (Random.Range(0, 2) == 0 ? -1f : 1f);
+            var m = SmartPool.Spawn(kind, new Vector3(x, GameScene.SpawnY, 0f), Quaternion.Identity).GetComponent<Monster>()!;
+            _live.Add(m);
+        }
+
+        protected override void Update()
+        {
+            _killClock += Time.DeltaTime * KillsPerSecond;
+            while (_killClock >= 1f)
+            {
+                _killClock -= 1f;
+                Strike(lethal: true);
+            }
+            _hitClock += Time.DeltaTime * HitsPerSecond;
+            while (_hitClock >= 1f)
+            {
+                _hitClock -= 1f;
+                Strike(lethal: false);
+            }
+        }
+
+        void Strike(bool lethal)
+        {
+            if (_live.Count == 0) return;
+            int i = Random.Range(0, _live.Count);
+            var m = _live[i];
+            var p = m.Transform.Position2D;
+            var dir = new Vector2(p.X < 0 ? -1f : 1f, Random.Range(1f, 1.4f));
+            m.TakeDamage(lethal ? m.curentHealth : 1, p, dir, null);
+            if (!m.isDeath) { Hits++; return; }
+            Kills++;
+            _live[i] = _live[^1];
+            _live.RemoveAt(_live.Count - 1);
+            SpawnOne();
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var a = new BenchArgs(args, "--monsters", "--frames", "--warmup");
+        int monsters = a.Int("--monsters", 200, 1);
+        int frames = a.Int("--frames", 3000, 3000);
+        // Over three minutes of battle first: every pooled instance has been out and back, and the physics' contact
+        // and island buffers have grown to the pile of corpses they meet (each of these allocates once, then never).
+        int warmup = a.Int("--warmup", 12000, 200);
+
+        var host = new HeadlessHost(seed: 1, new MemoryProgressStore(), new Log { WriteToStderr = true, KeepLines = false });
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        var content = BattleContent.For(host.Loop);
+        var kinds = new List<Template>();
+        foreach (var k in content.Kinds) kinds.Add(host.Loop.Resources.Load(k.name)!);
+        Driver? driver = null;
+        host.Loop.RegisterScene("BattleBench", s =>
+        {
+            PhysicsLayers.SetCollision(MonsterTemplates.Layer, MonsterTemplates.Layer, false);
+            PhysicsLayers.SetCollision(MonsterTemplates.Layer, "hero", false);
+            s.CreateObject("Main Camera").AddComponent<Camera>().OrthographicSize = GameScene.CameraSize;
+            PhysicsGround.Create(s, GameScene.FloorY, width: 80f);
+            GM_Sound.AddTo(s);
+            var popup = s.CreateObject("PopupGame").AddComponent<PopupGame>();
+            popup.gameover.Capacity = monsters * 2 + 64;
+            var map = s.CreateObject("GM_Map").AddComponent<GM_Map>();
+            // A wave that never comes: the director places the hero and counts the deaths, and never sees a wave cleared.
+            var levels = new LevelProperties();
+            levels.level.Add(new Level { delayOnWave = 1_000_000, wave = new[] { new Wave { monsterNumber = 1 } }, monster = kinds.ToArray() });
+            map.levelProperties = levels;
+            map.hero = new Template?[] { Target };
+            map.monsterLeft = int.MaxValue / 2;
+            // As a level would: enough waiting instances for the crowd plus the dead still on the floor.
+            foreach (var k in kinds) SmartPool.Preload(k, monsters / kinds.Count + 2 * KillsPerSecond);
+            driver = s.CreateObject("Driver").AddComponent<Driver>();
+            driver.Kinds = kinds.ToArray();
+            driver.Count = monsters;
+        });
+        host.Loop.Start("BattleBench");
+
+        var m = FrameMeasure.Of(host, warmup, frames);
+        long kills = driver!.Kills;
+        var (spawnNs, instantiateNs) = SpawnCosts(host, kinds[0], monsters);
+
+        int fighting = 0;
+        var all = host.Loop.Scene.FindObjectsOfType<Monster>();
+        foreach (var mon in all) if (mon.state == State.FIGHT) fighting++;
+        if (host.Loop.Log.ErrorCount != 0 || kills < (long)frames * KillsPerSecond / 60 - 2 || fighting == 0)
+        {
+            Console.Error.WriteLine($"battle bench is broken: {host.Loop.Log.ErrorCount} errors, {kills} kills, {fighting} fighting");
+            return 1;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"{{\"monsters\":{monsters},\"ns_per_frame\":{m.Ns},\"bytes_per_frame\":{m.BytesText}," +
+            $"\"spawn_ns\":{Math.Round(spawnNs).ToString(inv)},\"instantiate_ns\":{Math.Round(instantiateNs).ToString(inv)}}}");
+        return 0;
+    }
+
+    /// <summary>Average cost of one pooled spawn (an instance waiting in the pool) and of one plain instantiation.</summary>
+    static (double Spawn, double Instantiate) SpawnCosts(HeadlessHost host, Template kind, int n)
+    {
+        var scene = host.Loop.Scene;
+        var made = new List<SceneObject>(n);
+        const int Rounds = 20;
+        // Fill the pool, then time spawns of waiting instances.
+        for (int i = 0; i < n; i++) made.Add(SmartPool.Spawn(kind, new Vector3(-20, -0.4f, 0)));
+        foreach (var o in made) SmartPool.Despawn(o);
+        long spawnTicks = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            made.Clear();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < n; i++) made.Add(SmartPool.Spawn(kind, new Vector3(-20, -0.4f, 0)));
+            spawnTicks += Stopwatch.GetTimestamp() - t0;
+            foreach (var o in made) SmartPool.Despawn(o);
+        }
+        long instTicks = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            made.Clear();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < n; i++) made.Add(scene.Instantiate(kind, new Vector3(-20, -0.4f, 0), Quaternion.Identity));
+            instTicks += Stopwatch.GetTimestamp() - t0;
+            foreach (var o in made) o.Destroy();
+            host.Frame();
+        }
+        double perTick = 1e9 / Stopwatch.Frequency;
+        return (spawnTicks * perTick / (Rounds * n), instTicks * perTick / (Rounds * n));
+    }
+}
