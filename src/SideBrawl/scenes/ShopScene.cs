@@ -19,11 +19,16 @@ public static class ShopScene
     public static readonly string[] TabNames = { "tab_hero", "tab_weapon", "tab_buff", "tab_skill" };
     static readonly string[] TabCaptions = { "HEROES", "WEAPONS", "BUFFS", "SKILLS" };
     static readonly string[] BuffNames = { "HEALTH", "TIME", "THUNDER", "SHIELD" };
+    static readonly string[] BuffNotes = { "+10 health", "slows the monsters", "strikes all ahead", "blocks hits for 4 s" };
 
     static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0), Center = new(0.5f, 0.5f);
     static readonly Vector2 Left = new(0, 0.5f), Right = new(1, 0.5f);
 
-    const float PanelTop = 224, PanelBottom = 1056;
+    const float PanelTop = 224, PanelBottom = 1056, PanelWidth = 1820;
+    /// <summary>Camera size of the shop's world: 300 virtual pixels per unit, a hero about 540 pixels tall.</summary>
+    public const float StageCameraSize = 1.8f;
+    /// <summary>Where the previewed hero's feet stand, in virtual pixels: the middle of the stage, on the arena floor.</summary>
+    const float StageX = 390;
 
     /// <summary>Prefix of the item and slot buttons of a kind's page.</summary>
     public static string KindName(TypeItem kind) => kind switch
@@ -48,8 +53,13 @@ public static class ShopScene
     {
         var reg = SpriteRegistry.For(scene.Loop);
         GM_Sound.AddTo(scene, bgMusic: SoundLibrary.BgMenu);
-        var canvas = MenuUi.Canvas(scene);
-        MenuUi.Backdrop(canvas);
+        // The arena is the world behind the screen, close up, so the hero previews stand on its floor.
+        var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = StageCameraSize;
+        cam.Background = ArenaBackdrop.SkyTop;
+        scene.CreateObject("Arena").AddComponent<ArenaBackdrop>().SortingOrder = -100;
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
 
         var screen = scene.CreateObject("GM_BuyItem").AddComponent<GM_BuyItem>();
 
@@ -82,7 +92,8 @@ public static class ShopScene
             Label(b.SceneObject, "Caption", TabCaptions[k], 38, Color.White, Center, new Vector2(0, -4), new Vector2(290, 70), 4);
             tabButtons[k] = b;
         }
-        pages[0] = BuildHeroPage(scene, canvas, reg);
+        pages[0] = BuildHeroPage(scene, canvas, reg, out var stage);
+        tabs.stage = stage;
         pages[1] = BuildItemPage(scene, canvas, reg, TypeItem.Weapon, OfferedWeapons, WeaponSlots);
         pages[2] = BuildItemPage(scene, canvas, reg, TypeItem.Buff, Data.price_buff.Count, BuffSlots);
         pages[3] = BuildItemPage(scene, canvas, reg, TypeItem.Skill, Data.price_skill.Count, SkillSlots);
@@ -92,28 +103,41 @@ public static class ShopScene
 
     // ---- hero page -------------------------------------------------------------------------
 
-    static SceneObject BuildHeroPage(Scene scene, SceneObject canvas, SpriteRegistry reg)
+    static SceneObject BuildHeroPage(Scene scene, SceneObject canvas, SpriteRegistry reg, out SceneObject stage)
     {
-        var page = PageFrame(canvas, "page_hero");
+        // The page leaves its left part open: the previewed hero stands there in the arena.
+        var page = Node(canvas, "page_hero");
+        page.AddComponent<UIRect>().Place(Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelBottom - PanelTop));
+        var frame = Node(page, "frame");
+        frame.AddComponent<UIRect>().Place(TopLeft, new Vector2(660, 0), new Vector2(PanelWidth - 660, PanelBottom - PanelTop));
+        PanelLook(frame);
         int n = Data.price_hero.Count;
+        var defs = ShopHeroes.Load(scene.Loop);
         var shop = scene.CreateObject("HeroShop").AddComponent<BuyHero>();
         shop.hero = new SceneObject[n];
         shop.bt_hero = new Button[n];
         shop.sp_hero = new Sprite?[n];
         shop.sp_select_hero = new Sprite?[n];
 
-        // Preview on the left.
-        var stage = Node(page, "Stage");
-        stage.AddComponent<UIRect>().Place(TopLeft, new Vector2(60, 30), new Vector2(620, 780));
-        var stageImg = stage.AddComponent<Image>();
-        stageImg.Color = ShopArt.Ink.WithAlpha(0.35f);
-        stageImg.CornerRadius = 36;
-        stageImg.RaycastTarget = false;
+        // Previews: each hero's own rig, breathing in its idle.
+        stage = scene.CreateObject("HeroStage");
+        float ppu = Camera.VirtualHeight / (2f * StageCameraSize);
+        var feet = new Vector3((StageX - Camera.VirtualWidth / 2f) / ppu, GameScene.FloorY, 0);
         for (int i = 0; i < n; i++)
         {
-            var preview = Icon(stage, "hero_" + i.ToString(CultureInfo.InvariantCulture), ShopArt.HeroPreview(reg, i), Center, new Vector2(0, 20), new Vector2(504, 672));
-            preview.SceneObject.SetActive(false);
-            shop.hero[i] = preview.SceneObject;
+            var def = i < defs.Count ? defs[i] : new HeroDefinition();
+            var o = stage.CreateChild("hero_" + i.ToString(CultureInfo.InvariantCulture));
+            o.Transform.Position = feet;
+            o.Transform.LocalScale = new Vector3(def.Look.Scale, def.Look.Scale, 1);
+            var anim = o.AddComponent<Animator>();
+            anim.Set = HeroRig.Animations;
+            anim.SendEvents = false;
+            anim.Play("stand");
+            var skel = o.AddComponent<Skeleton>();
+            skel.Rig = HeroRig.Build(def.Name, def.Look);
+            skel.SortingOrder = HeroContent.HeroSortingOrder;
+            o.SetActive(false);
+            shop.hero[i] = o;
         }
 
         // Info on the right.
@@ -121,7 +145,14 @@ public static class ShopScene
         info.AddComponent<UIRect>().Place(TopLeft, new Vector2(720, 30), new Vector2(1040, 540));
         var card = scene.CreateObject("HeroCard").AddComponent<HeroCard>();
         card.shop = shop;
-        card.heroes = ShopHeroes.Load(scene.Loop);
+        card.heroes = ShopHeroes.Info(defs);
+        for (int k = 0; k < 3; k++) card.stat_max[k] = 0f;
+        foreach (var h in defs)
+        {
+            card.stat_max[0] = Math.Max(card.stat_max[0], h.Health);
+            card.stat_max[1] = Math.Max(card.stat_max[1], h.AttackRange);
+            card.stat_max[2] = Math.Max(card.stat_max[2], h.AttackDamage);
+        }
         card.txt_name = Label(info, "txt_name", "", 80, Color.White, TopLeft, new Vector2(40, 10), new Vector2(700, 100), 5, TextAlign.Left);
         card.txt_state = Label(info, "txt_state", "", 40, ShopArt.Gold, TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
         string[] statNames = { "HEALTH", "REACH", "DAMAGE" };
@@ -164,15 +195,15 @@ public static class ShopScene
         lc.looks = shop.sp_buyHero;
         lc.captions = new[] { "", "SELECT", "SELECTED" };
         shop.bt_buyHero = action;
-        Label(info, "hint", "Buy a hero, then select the one who fights.", 30, ShopArt.Dim, TopLeft, new Vector2(470, 452), new Vector2(560, 56), 3, TextAlign.Left);
+        Label(info, "hint", "Buy a hero, then select who fights.", 30, ShopArt.Dim, TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
 
         // One button per hero along the bottom.
-        float rowWidth = n * 150 + (n - 1) * 26;
         for (int i = 0; i < n; i++)
         {
             int hero = i;
-            shop.sp_hero[i] = ShopArt.HeroTile(reg, i, false);
-            shop.sp_select_hero[i] = ShopArt.HeroTile(reg, i, true);
+            var look = i < defs.Count ? defs[i].Look : new HeroLook();
+            shop.sp_hero[i] = ShopArt.HeroTile(reg, i, false, look);
+            shop.sp_select_hero[i] = ShopArt.HeroTile(reg, i, true, look);
             var b = Button(page, "btChoseHero_" + i.ToString(CultureInfo.InvariantCulture), shop.sp_hero[i]!, TopLeft,
                 new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero));
             var tag = Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
@@ -180,7 +211,6 @@ public static class ShopScene
             tag.RaycastTarget = false;
             shop.bt_hero[i] = b;
         }
-        _ = rowWidth;
         return page;
     }
 
@@ -200,30 +230,41 @@ public static class ShopScene
         var buyLook = ShopArt.Face(reg, "item_buy", 150, 60, ShopArt.Gold.Multiply(new Color(230, 160, 40)), 24);
         var prices = kind switch { TypeItem.Buff => Data.price_buff, TypeItem.Skill => Data.price_skill, _ => Data.price_weapon };
 
+        // Many items: a grid of small tiles. Few: big cards with a name (and for buffs what they do).
+        bool cards = count <= 4;
         int perRow = Math.Min(count, 11);
-        int rows = (count + perRow - 1) / perRow;
-        float gap = count <= 4 ? 90 : 8;
-        float tileW = 150, tileH = count <= 4 ? 250 : 208;
-        float top = rows == 1 ? 70 : 36;
+        float scale = cards ? 1.4f : 1f;
+        float tileW = cards ? 190 : 150, tileH = cards ? 300 : 208;
+        float gap = cards ? 70 : 8;
+        float top = cards ? 40 : 36;
+        float step = tileW * scale + gap;
         for (int i = 0; i < count; i++)
         {
             int row = i / perRow, col = i % perRow;
             int inRow = Math.Min(perRow, count - row * perRow);
-            float rowW = inRow * tileW + (inRow - 1) * gap;
+            float rowW = inRow * tileW * scale + (inRow - 1) * gap;
             var entry = Node(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture));
-            entry.AddComponent<UIRect>().Place(Top, new Vector2(-rowW / 2 + tileW / 2 + col * (tileW + gap), top + row * (tileH + 16)), new Vector2(tileW, tileH));
+            entry.AddComponent<UIRect>().Place(Top, new Vector2(-rowW / 2 + tileW * scale / 2 + col * step, top + row * (tileH + 16)), new Vector2(tileW, tileH));
+            entry.Transform.LocalScale = new Vector3(scale, scale, 1);
+            if (cards)
+            {
+                var card = entry.AddComponent<Image>();
+                card.Color = ShopArt.PanelLight.WithAlpha(0.55f);
+                card.CornerRadius = 22;
+                card.RaycastTarget = false;
+            }
             shop.sp_item[i] = ShopArt.LockedIcon(reg, kind, i);
             shop.sp_unlock_item[i] = ShopArt.ItemIcon(reg, kind, i);
             // A slot holding an item shows the item's icon, as the battle HUD does.
             shop.sp_use_item[i] = shop.sp_unlock_item[i];
-            float iconY = count <= 4 ? 44 : 6;
+            float iconY = cards ? 50 : 6;
             // Child 0: the icon; child 1: the button with the price text first inside it.
             Icon(entry, "icon", shop.sp_item[i], Top, new Vector2(0, iconY), new Vector2(ShopArt.Tile, ShopArt.Tile));
             var b = Button(entry, k + "_item_" + i.ToString(CultureInfo.InvariantCulture), buyLook, Top, new Vector2(0, iconY + 128), new Vector2(150, 60), null);
             b.DisabledColor = Color.White;
             var price = PriceTag(b.SceneObject, reg, 30, new Vector2(0, -3));
             price.Value = prices[i].ToString(CultureInfo.InvariantCulture);
-            var cap = Label(b.SceneObject, "Caption", "", 24, Color.White, Center, new Vector2(14, -3), new Vector2(110, 50), 3);
+            var cap = Label(b.SceneObject, "Caption", "", 24, Color.White, Center, new Vector2(0, -3), new Vector2(140, 50), 3);
             var lc = b.SceneObject.AddComponent<LookCaption>();
             lc.image = b.GetComponent<Image>();
             lc.caption = cap;
@@ -231,9 +272,12 @@ public static class ShopScene
             lc.captions = new[] { "EQUIP", "EQUIPPED" };
             lc.colors = new[] { Color.White, ShopArt.Dim };
             if (kind == TypeItem.Buff && i < BuffNames.Length)
-                Label(entry, "name", BuffNames[i], 32, Color.White, Top, new Vector2(0, 0), new Vector2(220, 40), 3);
-            else if (kind == TypeItem.Skill)
-                Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 32, Color.White, Top, new Vector2(0, 0), new Vector2(220, 40), 3);
+            {
+                Label(entry, "name", BuffNames[i], 30, Color.White, Top, new Vector2(0, 10), new Vector2(180, 40), 3);
+                Label(entry, "note", BuffNotes[i], 17, ShopArt.Dim, Top, new Vector2(0, 252), new Vector2(184, 30), 2);
+            }
+            else if (cards)
+                Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White, Top, new Vector2(0, 10), new Vector2(180, 40), 3);
             shop.list_item[i] = entry;
         }
 
@@ -252,10 +296,13 @@ public static class ShopScene
         for (int s = 0; s < slots; s++)
         {
             var b = Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, Top, new Vector2(-slotRow / 2 + 60 + s * 160, 78), new Vector2(120, 120), null);
-            Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ShopArt.Dim, TopLeft, new Vector2(-6, -8), new Vector2(34, 34), 3);
+            Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ShopArt.Dim, TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
             shop.bt_use_item[s] = b;
         }
-        Label(slotBand, "hint", "Tap an item to buy it, again to equip it. Tap a slot to empty it.", 28, ShopArt.Dim, Top, new Vector2(0, 222), new Vector2(980, 44), 3);
+        string hint = kind == TypeItem.Buff
+            ? "Buffs are used up in battle: buy them again. Tap a slot to empty it."
+            : "Tap an item to buy it, again to equip it. Tap a slot to empty it.";
+        Label(slotBand, "hint", hint, 28, ShopArt.Dim, Top, new Vector2(0, 222), new Vector2(980, 44), 3);
         return page;
     }
 
@@ -264,7 +311,13 @@ public static class ShopScene
     static SceneObject PageFrame(SceneObject canvas, string name)
     {
         var page = Node(canvas, name);
-        page.AddComponent<UIRect>().Place(Top, new Vector2(0, PanelTop), new Vector2(1820, PanelBottom - PanelTop));
+        page.AddComponent<UIRect>().Place(Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelBottom - PanelTop));
+        PanelLook(page);
+        return page;
+    }
+
+    static void PanelLook(SceneObject page)
+    {
         var border = page.AddComponent<Image>();
         border.Color = ShopArt.PanelBorder;
         border.CornerRadius = 34;
@@ -275,7 +328,6 @@ public static class ShopScene
         innerImg.Color = ShopArt.Panel;
         innerImg.CornerRadius = 30;
         innerImg.RaycastTarget = false;
-        return page;
     }
 
     /// <summary>A price: coin icon and number, the number's object first so it is the text found first.</summary>

@@ -62,22 +62,15 @@ public static class ShopArt
         c.FillPolygon(tri, Color.White);
     });
 
-    /// <summary>A glyph on a pill: a plus (equip) or a tick (equipped).</summary>
+    /// <summary>The equip look (blue, a small plus before its word) or the equipped look (grey).</summary>
     public static Sprite EquipLook(SpriteRegistry reg, bool equipped, int w = 140, int h = 60) =>
         reg.Register(equipped ? "shop_bt_equipped" : "shop_bt_equip", w, h, c =>
         {
             PaintFace(c, 0, 0, w, h, equipped ? Locked : Blue, h * 0.4f);
-            float cx = 28, cy = h / 2f - 3;
-            if (equipped)
-            {
-                c.Line(cx - 10, cy, cx - 3, cy + 8, 6, Green);
-                c.Line(cx - 3, cy + 8, cx + 11, cy - 9, 6, Green);
-            }
-            else
-            {
-                c.Line(cx - 10, cy, cx + 10, cy, 6, Color.White);
-                c.Line(cx, cy - 10, cx, cy + 10, 6, Color.White);
-            }
+            if (equipped) return; // the word alone: it needs the whole width
+            float cx = 24, cy = h / 2f - 3;
+            c.Line(cx - 8, cy, cx + 8, cy, 5, Color.White);
+            c.Line(cx, cy - 8, cx, cy + 8, 5, Color.White);
         });
 
     // ---- item icons ---------------------------------------------------------------------
@@ -154,16 +147,12 @@ public static class ShopArt
     // ---- heroes -------------------------------------------------------------------------
 
     /// <summary>Hero button look: the hero's head in a frame, gold when it is the one being looked at.</summary>
-    public static Sprite HeroTile(SpriteRegistry reg, int i, bool selected) =>
+    public static Sprite HeroTile(SpriteRegistry reg, int i, bool selected, HeroLook look) =>
         reg.Register($"shop_hero_tile_{i}_{(selected ? 1 : 0)}", 150, 150, c =>
         {
             c.FillRoundedRect(0, 0, 150, 150, 28, Ink);
             c.FillRoundedRect(5, 5, 140, 140, 24, selected ? Gold : PanelBorder);
             c.FillRoundedRect(11, 11, 128, 128, 20, selected ? Color.FromHex("#3A2F5E") : PanelLight);
-            HeroPortrait.Head(c, HeroPortrait.LookOf(i), 75, 84, 44);
+            HeroPortrait.Head(c, look, 75, 84, 44);
         });
-
-    /// <summary>The large preview of a hero: the whole figure on a pedestal.</summary>
-    public static Sprite HeroPreview(SpriteRegistry reg, int i) =>
-        reg.Register($"shop_hero_preview_{i}", 420, 560, c => HeroPortrait.Figure(c, HeroPortrait.LookOf(i), 420, 560));
 }

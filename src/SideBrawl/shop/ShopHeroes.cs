@@ -1,15 +1,17 @@
-using System.Globalization;
 using SideBrawl.Engine;
 
 namespace SideBrawl;
 
-/// <summary>Names and stats of the heroes for the hero page, one per entry of the hero price table.</summary>
+/// <summary>The heroes as the hero page shows them: content/heroes.json, one entry per hero price (the loader logs
+/// bad entries and fills in defaults).</summary>
 public static class ShopHeroes
 {
-    public static HeroInfo[] Load(GameLoop loop)
+    public static List<HeroDefinition> Load(GameLoop loop) => HeroLoader.Load(HeroLoader.DefaultPath, loop.Log);
+
+    public static HeroInfo[] Info(IReadOnlyList<HeroDefinition> heroes)
     {
-        var list = new HeroInfo[Data.price_hero.Count];
-        for (int i = 0; i < list.Length; i++) list[i] = new HeroInfo("HERO " + (i + 1).ToString(CultureInfo.InvariantCulture));
+        var list = new HeroInfo[heroes.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = new HeroInfo(heroes[i].Name.ToUpperInvariant(), heroes[i].Health, heroes[i].AttackRange, heroes[i].AttackDamage);
         return list;
     }
 }

@@ -7,6 +7,8 @@ public sealed class ShopTabs : Component
 {
     public Button[] bt_tab = Array.Empty<Button>();
     public SceneObject[] page = Array.Empty<SceneObject>();
+    /// <summary>World objects shown with the first page only (the hero previews stand in the arena behind it).</summary>
+    public SceneObject? stage;
     public Sprite? sp_tab;
     public Sprite? sp_tab_active;
     public int i_tab;
@@ -24,6 +26,7 @@ public sealed class ShopTabs : Component
         if (i < 0 || i >= page.Length) return;
         i_tab = i;
         for (int k = 0; k < page.Length; k++) page[k].SetActive(k == i);
+        stage?.SetActive(i == 0);
         for (int k = 0; k < bt_tab.Length; k++)
         {
             var img = bt_tab[k].GetComponent<Image>();
