@@ -332,8 +332,10 @@ public static class HeroRig
     {
         var clip = new AnimationClip("die", 1.0f);
         var struck = HeroPose.Of(("torso", 20), ("head", 15), ("arm_f", 60), ("arm_b", 70), ("forearm_f", -40)).At(-0.1f, 0);
-        var down = HeroPose.Of(("head", -10), ("arm_f", 120), ("forearm_f", -100), ("arm_b", 100), ("forearm_b", -110), ("thigh_f", 20), ("thigh_b", -10))
-            .At(-0.35f, 0.2f).Turned(84);
+        // Flat on the back: the whole body turned about the feet, legs laid out along the floor.
+        var down = HeroPose.Of(("head", -10), ("arm_f", 120), ("forearm_f", -100), ("arm_b", 100), ("forearm_b", -110),
+                ("thigh_f", -14), ("shin_f", 15), ("thigh_b", 21), ("shin_b", -15))
+            .At(-0.35f, 0.15f).Turned(84);
         Keys(clip, (0f, HeroPose.Guard), (0.15f, struck), (0.55f, down), (0.7f, down + HeroPose.Of(("head", 6)).At(0, 0.03f)), (1.0f, down));
         return clip;
     }

@@ -40,6 +40,8 @@ public static class HeroGallery
         // Row 2: the nine bare-handed blows at the impact.
         for (int a = 0; a < Data.anim_atk.Count; a++) Pose(scene, rigs[a % rigs.Length], 1f, Data.anim_atk[a], 0.14f / 0.34f, "default", -11.5f + a * 2.6f, -0.6f);
 
+        Pose(scene, rigs[1], 1f, "die", 1f, "default", 12.4f, -0.6f);
+
         // Row 3: perfect attacks at the release, then the weapon swings at the blow.
         for (int p = 0; p < 4; p++) Pose(scene, rigs[p], 1f, Data.anim_perfect[p], 0.23f / 0.55f, "default", -11.5f + p * 2.7f, -4.9f);
         Pose(scene, rigs[0], 1f, "1h_wp_atk", 0.1f / 0.4f, "1h_wp4", 0f, -4.9f);
