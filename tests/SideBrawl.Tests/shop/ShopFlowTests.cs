@@ -40,3 +40,48 @@ public class ShopFlowTests
         Assert.Equal(0, rig.Loop.Log.ErrorCount);
     }
 }
+
+public sealed class ShopScriptTests : IDisposable
+{
+    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-shop-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    static string RepoFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, relative);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(relative);
+    }
+
+    [Fact]
+    public void The_committed_shop_script_buys_equips_and_reaches_the_battle_with_the_keys_saved()
+    {
+        AdsManager.adcontrol = null;
+        GM_Coin.ins = null;
+        string save = Path.Combine(_dir.FullName, "shop.db");
+        var options = new LaunchOptions { Headless = true, Frames = 900, InputFile = RepoFile("docs/scripts/shop_buy_equip.txt"), SaveFile = save, Seed = 1 };
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameApp.Play(options, stdout, stderr);
+        AdsManager.adcontrol = null;
+        Assert.True(code == 0, stderr.ToString());
+        using (var status = JsonDocument.Parse(stdout.ToString().Trim()))
+        {
+            Assert.Equal("Game", status.RootElement.GetProperty("scene").GetString());
+            Assert.True(status.RootElement.GetProperty("errors").GetInt32() == 0, stderr.ToString());
+        }
+
+        using var store = SqliteProgressStore.Open(save, new Log { WriteToStderr = false });
+        var keys = store.Snapshot();
+        Assert.Equal(105, keys["coin"]); // 10 to start, +100 for the video, -5 for the skill
+        Assert.Equal(1, keys["skill_0"]);
+        Assert.Equal(0, keys["skill_use_0"]);
+        Assert.Equal(1, keys["hero_0"]);
+        Assert.Equal(0, keys[SaveProgress.CurLevel]);
+        Assert.False(keys.ContainsKey("select_hero"));
+    }
+}
