@@ -71,9 +71,9 @@ public static class ShopScene
         var video = Button(canvas, "btShowVideo", ShopArt.Video(reg), TopRight, new Vector2(-370, 32), new Vector2(240, 96), screen.btShowVideo);
         video.Interactable = false;
         var ruby = Node(canvas, "txt_ruby");
-        ruby.AddComponent<UIRect>().Place(TopRight, new Vector2(-382, 32), new Vector2(120, 96));
-        Icon(ruby, "coin", ShopArt.Coin(reg), Left, new Vector2(-4, -4), new Vector2(40, 40));
-        Label(ruby, "amount", "+" + AdsManager.RewardCoins.ToString(CultureInfo.InvariantCulture), 40, Color.White, Right, new Vector2(0, -4), new Vector2(84, 60), 4, TextAlign.Right);
+        ruby.AddComponent<UIRect>().Place(TopRight, new Vector2(-378, 32), new Vector2(140, 96));
+        Icon(ruby, "coin", ShopArt.Coin(reg), Left, new Vector2(2, -4), new Vector2(34, 34));
+        Label(ruby, "amount", "+" + AdsManager.RewardCoins.ToString(CultureInfo.InvariantCulture), 36, Color.White, Right, new Vector2(-4, -4), new Vector2(100, 60), 4, TextAlign.Right);
         ruby.SetActive(false);
         screen.bt_video = video;
         screen.txt_ruby = ruby;
