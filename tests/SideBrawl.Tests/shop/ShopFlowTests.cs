@@ -85,3 +85,17 @@ public sealed class ShopScriptTests : IDisposable
         Assert.False(keys.ContainsKey("select_hero"));
     }
 }
+
+public class ShopFrameTests
+{
+    [Fact]
+    public void An_idle_shop_frame_allocates_nothing()
+    {
+        var rig = new ShopRig();
+        rig.Host.Frames(120, draw: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Frames(300, draw: true);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
+    }
+}
