@@ -40,6 +40,13 @@ public sealed class StoreDurabilityTests : IDisposable
 
             var (integrity, values) = Inspect(path);
             Assert.Equal("ok", integrity);
+            if (values.Count == 0)
+            {
+                // Killed before its first commit: nothing may have been reported either.
+                Assert.Equal(0, lastReported);
+                _out.WriteLine($"round {round}: killed after {delayMs} ms, before the first save");
+                continue;
+            }
             Assert.Equal(GroupSize, values.Count);
             long first = values["g0"];
             foreach (var (key, value) in values)
