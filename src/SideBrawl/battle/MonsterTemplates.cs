@@ -22,10 +22,11 @@ public static class MonsterTemplates
             root.Layer = Layer;
             var body = root.AddComponent<Rigidbody2D>();
             body.BodyType = BodyType2D.Kinematic;
+            // A corpse weighs one unit whatever its size, so a blow's impulse throws it a readable distance.
+            body.Mass = 1f;
             var box = root.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(w * 0.8f, h * 0.92f);
             box.Offset = new Vector2(0f, -FeetBelowRoot + h * 0.46f);
-            box.Density = 2f;
 
             var model = root.CreateChild("model");
             model.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot, 0f);
