@@ -168,7 +168,10 @@ public sealed class Skeleton : Renderable
         }
         for (int i = 0; i < bones.Count; i++)
         {
-            var local = Matrix3x2.CreateScale(_scale[i]) * Matrix3x2.CreateRotation(_rot[i] * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(_pos[i]);
+            // scale, then rotation, then translation, written out: one sine and cosine per bone, no matrix products.
+            var (sin, cos) = MathF.SinCos(_rot[i] * (MathF.PI / 180f));
+            var sc = _scale[i];
+            var local = new Matrix3x2(sc.X * cos, sc.X * sin, -sc.Y * sin, sc.Y * cos, _pos[i].X, _pos[i].Y);
             int p = bones[i].Parent;
             _world[i] = p >= 0 ? local * _world[p] : local;
         }
@@ -228,9 +231,10 @@ public sealed class Skeleton : Renderable
 
     void DrawShape(IRenderer r, Shape sh, Matrix3x2 m, bool flipped, float scale, Color tint)
     {
-        var fill = sh.Fill.Multiply(tint);
+        bool plain = tint == Color.White;
+        var fill = plain ? sh.Fill : sh.Fill.Multiply(tint);
         if (_flash > 0f) fill = Color.Lerp(fill, FlashColor with { A = fill.A }, _flash);
-        var outline = sh.Outline.Multiply(tint);
+        var outline = plain ? sh.Outline : sh.Outline.Multiply(tint);
         float w = sh.OutlineWidth * scale;
         bool stroke = w > 0f && outline.A > 0;
         switch (sh.Kind)

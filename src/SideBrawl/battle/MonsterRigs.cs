@@ -64,8 +64,8 @@ public static class MonsterRigs
             Outlined(Shape.Circle(limbR * 1.35f, skin).At(armLen, 0)));
         // Round parts only (circles and capsules): cheap to draw and to outline.
         float footR = 0.055f * h;
-        var footB = Outlined(Shape.Capsule(new Vector2(legLen, -0.03f * h), new Vector2(legLen, 0.09f * h), footR, shade));
-        var footF = Outlined(Shape.Capsule(new Vector2(legLen, -0.03f * h), new Vector2(legLen, 0.09f * h), footR, skin));
+        var footB = Outlined(Shape.Circle(footR * 1.35f, shade).At(legLen - 0.01f * h, 0.04f * h));
+        var footF = Outlined(Shape.Circle(footR * 1.35f, skin).At(legLen - 0.01f * h, 0.04f * h));
         def.Set("legB", Outlined(Shape.Capsule(Vector2.Zero, new Vector2(legLen - 0.03f * h, 0), limbR * 1.05f, shade)), footB);
         def.Set("legF", Outlined(Shape.Capsule(Vector2.Zero, new Vector2(legLen - 0.03f * h, 0), limbR * 1.05f, skin)), footF);
 
@@ -76,7 +76,7 @@ public static class MonsterRigs
             : Shape.Capsule(new Vector2(0, tw / 2), new Vector2(0, torsoH - tw / 2), tw / 2, skin);
         var shapes = new List<Shape> { Outlined(torso) };
         float bellyR = MathF.Min(tw, torsoH) * 0.32f;
-        shapes.Add(Shape.Capsule(new Vector2(0.1f * w, torsoH * 0.36f), new Vector2(0.1f * w, torsoH * 0.5f), bellyR, light));
+        shapes.Add(Shape.Circle(bellyR * 1.1f, light).At(0.1f * w, torsoH * 0.43f));
         if (hunch)
         {
             // Hulking shoulders over the arms.
@@ -113,7 +113,7 @@ public static class MonsterRigs
         if (look.horns >= 2) list.Add(Outlined(Shape.Polygon(Horn, new Vector2(-0.25f * r, 0), new Vector2(0.12f * r, 0), new Vector2(-0.2f * r, 0.75f * r)).At(-0.35f * r, cy + 0.65f * r, 18)));
         if (look.ears)
         {
-            list.Add(Outlined(Shape.Polygon(shade, new Vector2(0, -0.25f * r), new Vector2(0, 0.25f * r), new Vector2(-0.75f * r, 0.45f * r)).At(-0.8f * r, cy + 0.15f * r)));
+            list.Add(Outlined(Shape.Circle(0.32f * r, shade).At(-0.88f * r, cy + 0.35f * r)));
         }
         list.Add(Outlined(Shape.Circle(r, skin).At(0, cy)));
         // Snout highlight towards the front.

@@ -44,8 +44,7 @@ public static class MonsterTemplates
             var txt = bar.CreateChild("txt_health").AddComponent<TextRenderer>();
             txt.SortingOrder = 21;
             txt.Size = 0.2f;
-            txt.OutlineColor = new Color(0x1B, 0x1B, 0x2F);
-            txt.OutlineWidth = 0.018f;
+            // The pill behind it gives the contrast; no outline passes needed.
 
             var ray = root.CreateChild("raycastOrigin");
             ray.Transform.LocalPosition = new Vector3(0f, -FeetBelowRoot + MathF.Min(0.55f * h, 1.1f), 0f);
