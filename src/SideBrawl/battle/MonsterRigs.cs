@@ -74,15 +74,15 @@ public static class MonsterRigs
         Shape torso = tw >= torsoH
             ? Shape.Capsule(new Vector2(-(tw - torsoH) / 2, torsoH / 2), new Vector2((tw - torsoH) / 2, torsoH / 2), torsoH / 2, skin)
             : Shape.Capsule(new Vector2(0, tw / 2), new Vector2(0, torsoH - tw / 2), tw / 2, skin);
-        var shapes = new List<Shape> { Outlined(torso) };
-        float bellyR = MathF.Min(tw, torsoH) * 0.32f;
-        shapes.Add(Shape.Circle(bellyR * 1.1f, light).At(0.1f * w, torsoH * 0.43f));
+        var shapes = new List<Shape>();
         if (hunch)
         {
-            // Hulking shoulders over the arms.
-            float sr = torsoH * 0.2f;
-            shapes.Add(Outlined(Shape.Capsule(new Vector2(-w * 0.42f, torsoH * 0.8f), new Vector2(w * 0.42f, torsoH * 0.8f), sr, skin)));
+            // A hulking hump behind the shoulders.
+            shapes.Add(Outlined(Shape.Circle(torsoH * 0.42f, skin).At(-0.16f * w, torsoH * 0.78f)));
         }
+        shapes.Add(Outlined(torso));
+        float bellyR = MathF.Min(tw, torsoH) * 0.32f;
+        shapes.Add(Shape.Circle(bellyR * 1.1f, light).At(0.1f * w, torsoH * 0.43f));
         def.Set("body", shapes.ToArray());
 
         def.Set("head", HeadShapes(look, headR, skin, light, shade).ToArray());
