@@ -20,6 +20,20 @@ public sealed class AutoplayBot : Component
     const int CrowdForThunder = 2;
     const float ThunderReach = 10f;
 
+    // Timing a blow to land at the edge of the reach (perfect marks).
+    /// <summary>How far beyond the reach the player watches a monster come in.</summary>
+    const float Lookahead = 1.2f;
+    /// <summary>A practised player's feel for how long after the press the fist lands.</summary>
+    const float BlowDelay = 0.13f;
+    /// <summary>The hero steps this far into a punch.</summary>
+    const float Nudge = 0.1f;
+    /// <summary>A blow adds a mark when its nearest monster stands farther than the reach less this.</summary>
+    const float EdgeBand = 0.3f;
+    /// <summary>Kept clear of both ends of that band, so a small misjudgement neither whiffs nor wastes the mark.</summary>
+    const float EdgeMargin = 0.06f;
+    /// <summary>Slower than this (units a second) a monster is not worth timing.</summary>
+    const float MinApproach = 0.2f;
+
     public BotProfile Profile { get; set; } = BotProfile.Good;
 
     // ---- what the bot did, for reports and tests --------------------------------------------
@@ -27,6 +41,8 @@ public sealed class AutoplayBot : Component
     public int WrongPunches { get; private set; }
     public int SlotClicks { get; private set; }
     public int Idles { get; private set; }
+    /// <summary>Punches pressed before the monster was in reach, timed to land at the edge.</summary>
+    public int TimedPunches { get; private set; }
 
     Act _pending;
     int _side;
@@ -35,6 +51,12 @@ public sealed class AutoplayBot : Component
     double _actAt;
     double _idleUntil;
     double _nextGlance;
+
+    // The nearest living monster watched on each side (0 right, 1 left): its edge and how fast that edge moves.
+    readonly SceneObject?[] _watched = new SceneObject?[2];
+    readonly float[] _edgeX = new float[2];
+    readonly float[] _edgeV = new float[2];
+    bool _timed;
 
     readonly List<SceneObject> _monsters = new(32);
     readonly List<RaycastHit2D> _hits = new(16);
@@ -57,6 +79,11 @@ public sealed class AutoplayBot : Component
             return;
         }
         double now = Time.TimeAsDouble;
+        if (Profile.TimesBlows)
+        {
+            Watch(hero, 1);
+            Watch(hero, -1);
+        }
         if (now < _idleUntil) return;
 
         if (_pending != Act.None)
@@ -95,11 +122,58 @@ public sealed class AutoplayBot : Component
         return d;
     }
 
+    void Watch(Hero hero, int side)
+    {
+        int k = side == 1 ? 0 : 1;
+        var o = (hero.raycastOrigin ?? hero.Transform).Position;
+        Physics2D.RaycastAll(new Vector2(o.X, o.Y), new Vector2(side, 0f), hero.attackRange + Lookahead, MonsterMask, _hits);
+        SceneObject? seen = null;
+        float x = 0f;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            if (h.SceneObject.GetComponent<Monster>() is { isDeath: true }) continue;
+            seen = h.SceneObject;
+            x = h.Point.X;
+            break;
+        }
+        _hits.Clear();
+        float dt = Time.DeltaTime;
+        // Speed only from two sightings of the same monster; a new one is judged from the next frame on.
+        _edgeV[k] = seen != null && seen == _watched[k] && dt > 0f ? (x - _edgeX[k]) / dt : 0f;
+        _watched[k] = seen;
+        _edgeX[k] = x;
+    }
+
+    /// <summary>Whether a press after <paramref name="delay"/> seconds lands its blow on the watched monster of
+    /// that side inside the band that adds a perfect mark.</summary>
+    bool LandsAtEdge(Hero hero, int side, float delay)
+    {
+        int k = side == 1 ? 0 : 1;
+        if (_watched[k] == null || -side * _edgeV[k] < MinApproach) return false;
+        float edge = _edgeX[k] + _edgeV[k] * (delay + BlowDelay);
+        float d = MathF.Abs(edge - (hero.Transform.Position.X + side * Nudge));
+        return d >= hero.attackRange - EdgeBand + EdgeMargin && d <= hero.attackRange - EdgeMargin;
+    }
+
     void DecidePunch(Hero hero, double now)
     {
         float right = Reach(hero, 1);
         float left = Reach(hero, -1);
-        if (right < 0f && left < 0f) return;
+        if (right < 0f && left < 0f)
+        {
+            // Nothing in reach yet: a player who times blows presses as a monster comes in, so the fist meets it
+            // at the edge of the reach.
+            if (!Profile.TimesBlows) return;
+            float reaction = (Profile.ReactionMin + Profile.ReactionMax) / 2f;
+            int timed = LandsAtEdge(hero, 1, reaction) ? 1 : LandsAtEdge(hero, -1, reaction) ? -1 : 0;
+            if (timed == 0) return;
+            Schedule(Act.Punch, now);
+            _side = timed;
+            _wrong = false;
+            _timed = true;
+            return;
+        }
 
         if (Profile.IdleChance > 0f && Random.Value < Profile.IdleChance)
         {
@@ -115,6 +189,7 @@ public sealed class AutoplayBot : Component
         Schedule(Act.Punch, now);
         _side = side;
         _wrong = wrong;
+        _timed = false;
     }
 
     bool DecideSlot(Hero hero, Hero_UI hud, double now)
@@ -147,7 +222,8 @@ public sealed class AutoplayBot : Component
 
         if (!Ready(hero)) return;
         // A careful player sees the monster is gone (knocked back, killed) and holds the punch.
-        if (Profile.Careful && Reach(hero, _side) < 0f) return;
+        if (Profile.Careful && Reach(hero, _side) < 0f && !(_timed && LandsAtEdge(hero, _side, 0f))) return;
+        if (_timed) TimedPunches++;
         Punches++;
         if (_wrong) WrongPunches++;
         Press(hud, _side);

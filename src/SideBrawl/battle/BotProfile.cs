@@ -18,11 +18,13 @@ public sealed class BotProfile
     public required float SlotAttention { get; init; }
     /// <summary>Re-checks the side before the press lands, so no punch goes into the air by accident.</summary>
     public required bool Careful { get; init; }
+    /// <summary>Presses as a monster comes in so the blow lands at the edge of the reach (perfect marks).</summary>
+    public bool TimesBlows { get; init; }
 
     public static readonly BotProfile Perfect = new()
     {
         Name = "perfect", ReactionMin = 0.08f, ReactionMax = 0.12f, WrongSide = 0f,
-        IdleChance = 0f, IdleMin = 0f, IdleMax = 0f, SlotAttention = 1f, Careful = true,
+        IdleChance = 0f, IdleMin = 0f, IdleMax = 0f, SlotAttention = 1f, Careful = true, TimesBlows = true,
     };
 
     public static readonly BotProfile Good = new()

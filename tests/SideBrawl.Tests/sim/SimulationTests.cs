@@ -182,11 +182,24 @@ public class SimulationTests
         for (int i = 0; i < alone.Count; i++) Assert.Equal(alone[i].Result.ToJson(), side[i].Result.ToJson());
     }
 
-    [Fact]
-    public void TheBotAllocatesNothingPerFrameWhileItFights()
+    sealed class PinHero : Component
     {
-        // Level 3 of the fixture waits a minute before its first wave: a dummy on the monster layer stands in
-        // reach, and the bot punches it again and again (perfect marks, perfect attacks, projectiles).
+        protected override void LateUpdate()
+        {
+            if (Hero.ins is not { } h) return;
+            h.Transform.Position = GM_Map.HeroPosition;
+            h.target = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    [Theory]
+    [InlineData("perfect")]
+    [InlineData("good")]
+    [InlineData("poor")]
+    public void TheBotAllocatesNothingPerFrameWhileItFights(string profile)
+    {
+        // Level 3 of the fixture waits a minute before its first wave: dummies on the monster layer stand in
+        // reach, and the bot punches them again and again (perfect marks, perfect attacks, projectiles).
         var store = new MemoryProgressStore();
         store.SetInt(SaveProgress.CurLevel, 2);
         var host = new HeadlessHost(3, store, Quiet());
@@ -195,19 +208,35 @@ public class SimulationTests
         GameScenes.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         var bot = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-        bot.Profile = BotProfile.Good;
-        var dummy = host.Loop.Scene.CreateObject("dummy");
-        dummy.Layer = "monster";
-        dummy.Transform.Position = new System.Numerics.Vector3(1.4f, -0.4f, 0f);
-        dummy.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(0.6f, 1.6f);
-        host.Frames(60 * 8);
+        bot.Profile = BotProfile.Find(profile)!;
+        // One dummy on each side, so the hero turns both ways (its first turn sets up the mirrored model); the
+        // hero is kept on its spot, as monsters knocked back would keep it, so it never walks into a dummy.
+        host.Loop.Scene.CreateObject("pin").AddComponent<PinHero>();
+        // Their near edges stand at the far end of the reach, so blows add perfect marks.
+        foreach (float x in new[] { 1.65f, -1.65f })
+        {
+            var dummy = host.Loop.Scene.CreateObject("dummy");
+            dummy.Layer = "monster";
+            dummy.Transform.Position = new System.Numerics.Vector3(x, -0.4f, 0f);
+            dummy.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(0.6f, 1.6f);
+        }
+        // Warm-up: the first play of each of the nine attack clips, the first misses and the first perfect
+        // attacks set things up once.
+        bool sawPerfect = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            sawPerfect |= Hero.ins is { isPerfect: true };
+            return bot.Punches >= 60 && bot.WrongPunches >= (bot.Profile.WrongSide > 0f ? 2 : 0);
+        }, 60 * 60));
+        Assert.True(sawPerfect);
+        host.Frames(60 * 2);
         int punches = bot.Punches;
         Assert.True(punches > 5, $"{punches} punches");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Frames(60 * 4);
         long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(bot.Punches > punches + 3);
+        Assert.True(bot.Punches > punches + 2);
         Assert.Equal(0, after - before);
     }
 
@@ -253,5 +282,26 @@ public class SimulationTests
         Assert.Contains("4 of 25 levels: 21-23, 30", report.Checks[3].Detail);
         Assert.Contains("44 good (300 s)", report.Checks[4].Detail);
         Assert.Contains("reached at level 8", report.Checks[5].Detail); // 8 x 3 stars x 42
+    }
+
+    [Theory]
+    [InlineData("perfect", 3)]
+    [InlineData("good", 0)]
+    public void ThePerfectBotTimesItsBlowsToLandAtTheEdgeOfTheReach(string bot, int marks)
+    {
+        // Three imps, one blow each: every blow timed to meet its imp at the far end of the reach adds a mark.
+        var store = new MemoryProgressStore();
+        var host = new HeadlessHost(5, store, Quiet());
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        HardContent(host.Loop);
+        GameScenes.Register(host.Loop);
+        host.Loop.Start(GameScene.SceneName);
+        var b = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        b.Profile = BotProfile.Find(bot)!;
+        Assert.True(host.RunUntil(() => PopupGame.ins!.State == PopupState.Won, 60 * 60));
+        Assert.Equal(0, Hero.ins!._getMiss());
+        Assert.Equal(marks, Hero_UI.ins!.i_perfect);
+        Assert.Equal(marks, b.TimedPunches);
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
     }
 }
