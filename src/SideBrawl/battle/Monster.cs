@@ -134,28 +134,32 @@ public sealed class Monster : Component
     {
         float dt = Time.DeltaTime;
         var t = Transform;
+        // One read and at most one write of the world position per frame: it is worked out through the parents.
+        var p = t.Position;
+        bool moved = false;
 
         if (target != Vector3.Zero)
         {
-            var p = MoveTowards(t.Position, target, SlideSpeed * dt);
-            t.Position = p;
+            p = MoveTowards(p, target, SlideSpeed * dt);
+            moved = true;
             if (p == target) target = Vector3.Zero;
         }
-        if (isDeath) return;
-        if (state == State.IDLE) return;
-        if (hero == null) return;
+        if (!isDeath && state != State.IDLE && hero != null) Act(ref p, ref moved, dt);
+        if (moved) t.Position = p;
+    }
 
-        float x = t.Position.X;
-        float heroX = hero.Transform.Position.X;
-        if (state != State.FLASH && ((heroX > x && !facingRight) || (heroX < x && facingRight))) flip();
+    void Act(ref Vector3 p, ref bool moved, float dt)
+    {
+        float heroX = hero!.Transform.Position.X;
+        if (state != State.FLASH && ((heroX > p.X && !facingRight) || (heroX < p.X && facingRight))) flip();
         if (isHit) return;
 
         if (state == State.RUN)
         {
-            direction = heroX > x ? Vector3.UnitX : -Vector3.UnitX;
-            t.Position += direction * (speed * dt);
-            x = t.Position.X;
-            if (MathF.Abs(heroX - x) <= attackRange)
+            direction = heroX > p.X ? Vector3.UnitX : -Vector3.UnitX;
+            p += direction * (speed * dt);
+            moved = true;
+            if (MathF.Abs(heroX - p.X) <= attackRange)
             {
                 state = State.FIGHT;
                 animator?.Play("stand");
@@ -163,9 +167,9 @@ public sealed class Monster : Component
         }
         if (state == State.FLASH)
         {
-            t.Position += direction * (flashSpeed * dt);
-            x = t.Position.X;
-            if (MathF.Abs(heroX - x) > 1.5f * attackRange)
+            p += direction * (flashSpeed * dt);
+            moved = true;
+            if (MathF.Abs(heroX - p.X) > 1.5f * attackRange)
             {
                 state = State.RUN;
                 return;
