@@ -35,7 +35,7 @@ public class MonsterTests
         {
             Host = new HeadlessHost(seed, new MemoryProgressStore(), new Log { WriteToStderr = false });
             Host.Loop.SetService<IAudioBackend>(Audio);
-            Spark = new Template("spark", o => o.AddComponent<HitSpark>());
+            Spark = Effects.HitSpark;
             Template = MonsterTemplates.Create(kind, Spark);
             var levels = new LevelProperties();
             // One long wave that never starts: the director only counts the deaths here.
@@ -64,7 +64,7 @@ public class MonsterTests
 
         public int ActiveSparks()
         {
-            var list = new List<HitSpark>();
+            var list = new List<ParticleDestruct>();
             Host.Loop.Scene.FindObjectsOfType(list);
             return list.Count;
         }

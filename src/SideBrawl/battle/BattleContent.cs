@@ -3,18 +3,15 @@ using SideBrawl.Engine;
 namespace SideBrawl;
 
 /// <summary>The battle's authored data for one game loop: monster kinds and their templates (registered in the
-/// loop's resources under their names), the effects, and the level definitions. Read once per loop.</summary>
+/// loop's resources under their names, beside the effects they use), and the level definitions. Read once per loop.</summary>
 public sealed class BattleContent
 {
-    public const string HitSpark = "eff_hit_spark";
-
     public IReadOnlyList<MonsterKind> Kinds { get; }
     public LevelProperties Levels { get; }
-    public Template HitSparkTemplate { get; }
 
-    BattleContent(IReadOnlyList<MonsterKind> kinds, LevelProperties levels, Template spark)
+    BattleContent(IReadOnlyList<MonsterKind> kinds, LevelProperties levels)
     {
-        Kinds = kinds; Levels = levels; HitSparkTemplate = spark;
+        Kinds = kinds; Levels = levels;
     }
 
     /// <summary>The loop's content, read from the shipped files on first use.</summary>
@@ -29,8 +26,8 @@ public sealed class BattleContent
 
     public static BattleContent Load(GameLoop loop, string monstersPath, string levelsPath)
     {
-        var spark = new Template(HitSpark, o => o.AddComponent<HitSpark>().SortingOrder = 30);
-        loop.Resources.Register(HitSpark, spark);
+        // Monster kinds name their blow's effect among the battle's effects.
+        Effects.Register(loop);
         var kinds = MonsterLoader.Load(monstersPath, name => loop.Resources.Contains(name), loop.Log);
         foreach (var k in kinds)
         {
@@ -38,6 +35,6 @@ public sealed class BattleContent
             loop.Resources.Register(k.name, MonsterTemplates.Create(k, effect));
         }
         var levels = LevelLoader.Load(levelsPath, loop.Resources.Load, loop.Log);
-        return new BattleContent(kinds, levels, spark);
+        return new BattleContent(kinds, levels);
     }
 }

@@ -15,7 +15,7 @@ namespace SideBrawl;
 ///       "attackDamage": 4,                 // int, 0 or more
 ///       "modeIndex": 2,                    // optional int: 0 low-health flash, 1 flash every few hits, else never
 ///       "isFlash": false, "isWeapon": false,   // optional, default false
-///       "effect": "eff_hit_spark",         // optional effect name, "" for none
+///       "effect": "eff_hero_hit",          // optional effect name (shown on the hero), "" for none
 ///       "look": { "body": "#5DAA68", "height": 1.7, "width": 0.95, "horns": 0, "ears": true,
 ///                 "eyes": 2, "shape": "round", "weapon": "none" } } ] }
 /// </code>
