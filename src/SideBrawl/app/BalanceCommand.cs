@@ -40,7 +40,14 @@ public static class BalanceCommand
         var (first, last) = ParseLevels(a.Text("--levels"), count);
 
         var started = DateTime.UtcNow;
-        var runs = Play(first, last, seeds, threads, limit, null, stderr, out int errors);
+        List<(int Level, string Bot, int Seed, SimulationResult Result)> runs;
+        int errors;
+        try { runs = Play(first, last, seeds, threads, limit, null, stderr, out errors); }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
         var report = new BalanceReport(runs, first, last, seeds) { ErrorsLogged = errors };
 
         string command = $"sidebrawl balance --levels {first}-{last} --seeds {seeds}";

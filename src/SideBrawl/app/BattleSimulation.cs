@@ -37,17 +37,24 @@ public static class BattleSimulation
     }
 
     /// <summary>Plays the battle on this thread. The store gets "cur_level" and whatever the battle writes;
-    /// the caller owns and disposes it. Throws <see cref="UsageException"/> for a level the content lacks.</summary>
+    /// the caller owns and disposes it. Throws <see cref="UsageException"/> for a level the content lacks and
+    /// <see cref="InvalidOperationException"/> when the battle scene cannot be played.</summary>
     public static SimulationResult Run(Options o, IProgressStore store, Log log) => Run(o, store, log, out _);
+
+    static void RequireBattle()
+    {
+        string? missing = Hero.ins == null ? "hero" : Hero_UI.ins == null ? "HUD" : PopupGame.ins == null ? "popups" : GM_Map.ins == null ? "director" : null;
+        if (missing != null) throw new InvalidOperationException($"the battle scene has no {missing} (see the errors logged above)");
+    }
 
     public static SimulationResult Run(Options o, IProgressStore store, Log log, out AutoplayBot? bot)
     {
         var loop = new GameLoop(o.Seed, log, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        o.Prepare?.Invoke(loop);
         GameScenes.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
+        o.Prepare?.Invoke(loop);
         if (!loop.HasScene(BattleScene)) throw new InvalidOperationException($"the game has no \"{BattleScene}\" scene");
 
         var levels = BattleContent.For(loop).Levels;
@@ -70,6 +77,8 @@ public static class BattleSimulation
             for (int f = 0; f < limit; f++)
             {
                 host.Frame();
+                // A scene that failed to build its hero, HUD or popups would only run into the time limit.
+                if (f == 1) RequireBattle();
                 state = PopupGame.ins?.State ?? PopupState.Playing;
                 if (state is PopupState.Won or PopupState.Lost) break;
             }

@@ -18,8 +18,8 @@ public static class SimulateCommand
         does) or, without --save, a store in memory. Prints one line:
           {"level":N,"result":"victory"|"defeat"|"timeout","game_time":SECONDS,"misses":M,"stars":S,"health":H,"coins":C}
         coins is the reward paid (stars x the level's gold per star); health the hero's health fraction at the end.
-        Defaults: --seed 1, --bot good, --time-limit 600. Exit 0 after a victory or defeat, 1 after a timeout,
-        2 for bad arguments.
+        Defaults: --seed 1, --bot good, --time-limit 600. Exit 0 after a victory or defeat, 1 after a timeout
+        or when the battle cannot be played, 2 for bad arguments.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -52,6 +52,11 @@ public static class SimulateCommand
         catch (UsageException e)
         {
             throw new UsageException($"{Name}: {e.Message}");
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
         }
         finally
         {

@@ -304,4 +304,15 @@ public class SimulationTests
         Assert.Equal(marks, b.TimedPunches);
         Assert.Equal(0, host.Loop.Log.ErrorCount);
     }
+
+    [Fact]
+    public void ABattleSceneWithoutAHeroIsReportedNotPlayedToTheTimeLimit()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => BattleSimulation.Run(new BattleSimulation.Options
+        {
+            Level = 1,
+            Prepare = loop => loop.RegisterScene(GameScene.SceneName, s => s.CreateObject("GM_Map").AddComponent<GM_Map>()),
+        }, new MemoryProgressStore(), Quiet()));
+        Assert.Contains("no hero", e.Message);
+    }
 }
