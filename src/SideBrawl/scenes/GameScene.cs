@@ -115,28 +115,28 @@ public static partial class GameScene
     static SceneObject BuildBanner(SceneObject canvas)
     {
         var banner = canvas.CreateChild("img_final_wave");
-        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(900f, 170f));
+        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -174f), new Vector2(820f, 128f));
         var edge = banner.AddComponent<Image>();
         edge.Color = Ink;
-        edge.CornerRadius = 40f;
+        edge.CornerRadius = 34f;
         edge.RaycastTarget = false;
         var ribbon = banner.CreateChild("ribbon");
         ribbon.AddComponent<UIRect>().Stretch(6, 6, 6, 6);
         var r = ribbon.AddComponent<Image>();
         r.Color = Primary;
-        r.CornerRadius = 34f;
+        r.CornerRadius = 28f;
         r.RaycastTarget = false;
         var shine = ribbon.CreateChild("shine");
-        shine.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(840f, 44f));
+        shine.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(770f, 34f));
         var s = shine.AddComponent<Image>();
         s.Color = new Color(255, 255, 255, 50);
-        s.CornerRadius = 22f;
+        s.CornerRadius = 17f;
         s.RaycastTarget = false;
         var text = ribbon.CreateChild("text");
         text.AddComponent<UIRect>().Stretch();
         var t = text.AddComponent<Text>();
         t.Value = "FINAL WAVE";
-        t.FontSize = 96f;
+        t.FontSize = 80f;
         t.Color = Gold;
         t.OutlineColor = Ink;
         t.OutlineWidth = 5f;
