@@ -26,6 +26,9 @@ public class GameSceneTests
         Assert.Equal(map.totalMonster.ToString(), map.txt_monster!.Value);
         Assert.False(map.img_final_wave!.ActiveSelf);
         Assert.NotNull(PopupGame.ins);
+        // The camera follows the hero the director placed.
+        var follow = host.Loop.Scene.MainCamera!.SceneObject.GetComponent<CameraFollow>()!;
+        Assert.Same(host.Loop.Scene.FindWithTag("hero")!.Transform, follow.trans_hero);
 
         var seen = new HashSet<int>();
         var monsters = new List<Monster>();
