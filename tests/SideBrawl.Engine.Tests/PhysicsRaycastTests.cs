@@ -235,3 +235,34 @@ public class PhysicsRaycastTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class PhysicsQuerySyncTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AQuerySeesWhatMovedOrChangedLayerThisFrameOnItsMask(bool withBody)
+    {
+        SceneObject a = null!, b = null!;
+        var host = PhysicsFixture.Host(s =>
+        {
+            a = PhysicsFixture.Box(s, "a", 2f, layer: "hero", body: withBody ? BodyType2D.Kinematic : null);
+            b = PhysicsFixture.Box(s, "b", 6f, layer: "monster", body: withBody ? BodyType2D.Kinematic : null);
+        });
+        host.Frame();
+        var hero = PhysicsLayers.GetMask("hero");
+
+        // Moved by the game since the last step: the ray finds it where it stands now.
+        a.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5f, hero, out var hit));
+        Assert.Equal(0.75f, hit.Point.X, 3);
+
+        // Onto the ray's layer and into its path in the same frame.
+        a.Transform.Position = new Vector3(-3f, 0f, 0f);
+        b.Layer = "hero";
+        b.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 5f, hero, out hit));
+        Assert.Same(b, hit.SceneObject);
+        Assert.Equal(2.75f, hit.Point.X, 3);
+    }
+}

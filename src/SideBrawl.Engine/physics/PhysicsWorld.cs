@@ -170,7 +170,12 @@ public sealed class PhysicsWorld : SceneSystem
     // ---- keeping Aether in line with the scene ----------------------------------
 
     /// <summary>Builds new bodies and shapes, follows activity and layers, and moves transform-driven bodies to their transforms.</summary>
-    internal void Prepare()
+    internal void Prepare() => Prepare(PhysicsLayers.AllLayers);
+
+    /// <summary>As <see cref="Prepare()"/>, but a query only needs what its layer mask can see where its transform
+    /// is now; bodies and shapes on other layers catch up at the next step. A shape whose layer changed is always
+    /// brought up to date, since it may have moved onto the mask.</summary>
+    internal void Prepare(int layerMask)
     {
         if (_world.IsLocked) return;
         if (_bodyRemovals.Count > 0 || _fixtureRemovals.Count > 0) FlushRemovals();
@@ -182,8 +187,33 @@ public sealed class PhysicsWorld : SceneSystem
             for (int i = 0; i < _colliders.Count; i++)
                 if (_colliders[i].Dirty) BuildCollider(_colliders[i]);
         }
-        for (int i = 0; i < _bodies.Count; i++) SyncRigidbody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        if (layerMask == PhysicsLayers.AllLayers)
+        {
+            for (int i = 0; i < _bodies.Count; i++) SyncRigidbody(_bodies[i]);
+            for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+            return;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if ((BodyLayerBit(rb) & layerMask) != 0) SyncRigidbody(rb);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((c.LayerBit & layerMask) != 0 || !ReferenceEquals(c.SceneObject.Layer, c.LayerName)) SyncCollider(c);
+        }
+    }
+
+    static int BodyLayerBit(Rigidbody2D rb)
+    {
+        var layer = rb.SceneObject.Layer;
+        if (!ReferenceEquals(layer, rb.LayerName))
+        {
+            rb.LayerName = layer;
+            rb.LayerBit = PhysicsLayers.GetBit(layer);
+        }
+        return rb.LayerBit;
     }
 
     void FlushRemovals()
@@ -452,7 +482,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit2D hit)
     {
-        Prepare();
+        Prepare(layerMask);
         BeginCast(origin, direction, distance, layerMask, collectAll: false, results: null);
         var box = PointBox(origin);
         _world.QueryAABB(_insideCallback, ref box);
@@ -469,7 +499,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        Prepare();
+        Prepare(layerMask);
         BeginCast(origin, direction, distance, layerMask, collectAll: true, results);
         if (_castLength > 0f)
             _world.RayCast(_allCallback, _castOrigin, (origin + _castDirection * _castLength).ToAether());
@@ -483,7 +513,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>A collider on the masked layers that contains the point, or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask)
     {
-        Prepare();
+        Prepare(layerMask);
         BeginCast(point, Vector2.Zero, 0f, layerMask, collectAll: false, results: null);
         var box = PointBox(point);
         _world.QueryAABB(_insideCallback, ref box);

@@ -23,6 +23,9 @@ public sealed class Rigidbody2D : Component
     internal Vector2 KnownPosition;
     internal List<(Vector2 Impulse, Vector2? Point)>? PendingImpulses;
     internal Quaternion KnownRotation = Quaternion.Identity;
+    /// <summary>The object's layer as last seen, and its category bit.</summary>
+    internal string? LayerName;
+    internal int LayerBit;
 
     public BodyType2D BodyType
     {
