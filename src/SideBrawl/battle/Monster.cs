@@ -270,15 +270,22 @@ public sealed class Monster : Component
 
     void StartHitReaction() => _hitRoutine = StartRoutine(_isHit(), _hitRoutine);
 
-    /// <summary>Starts a slow: a quarter of the speed and of the animation rate for five
-    /// seconds; overlapping slows multiply and unwind one by one.</summary>
+    /// <summary>Starts a slow: a quarter of the speed and of the animation rate for five seconds; overlapping
+    /// slows multiply and unwind one by one.</summary>
     public void Slow()
     {
-        SlowEffect? free = null;
+        var body = _slow();
+        body.Routine = StartRoutine(body, body.Routine);
+    }
+
+    /// <summary>The slow routine's body: one of the monster's slow state machines that is not running.</summary>
+    SlowEffect _slow()
+    {
         foreach (var e in _slows)
-            if (!e.Routine!.IsRunning) { free = e; break; }
-        if (free == null) _slows.Add(free = new SlowEffect(this) { Routine = new Routine() });
-        free.Routine = StartRoutine(free.Begin(), free.Routine);
+            if (!e.Routine!.IsRunning) return e.Begin();
+        var more = new SlowEffect(this) { Routine = new Routine() };
+        _slows.Add(more);
+        return more.Begin();
     }
 
     sealed class HitReaction : IEnumerator<Wait>
