@@ -56,11 +56,11 @@ public static class Icons
     /// <summary>An empty slot: a sunken tile with a faint plus.</summary>
     public static Sprite EmptySlot(SpriteRegistry reg) => reg.Register("icon_slot_empty", TileSize, TileSize, c =>
     {
-        c.FillRoundedRect(2, 2, 116, 116, 24, Ink.Outline);
-        c.FillRoundedRect(7, 7, 106, 106, 19, Ink.Panel);
-        c.StrokeRoundedRect(7, 7, 106, 106, 19, 3, Ink.PanelBorder);
-        c.Line(60, 44, 60, 76, 7, Ink.PanelBorder);
-        c.Line(44, 60, 76, 60, 7, Ink.PanelBorder);
+        c.FillRoundedRect(2, 2, 116, 116, 24, ArtPalette.Ink);
+        c.FillRoundedRect(7, 7, 106, 106, 19, ArtPalette.PanelSolid);
+        c.StrokeRoundedRect(7, 7, 106, 106, 19, 3, ArtPalette.PanelBorder);
+        c.Line(60, 44, 60, 76, 7, ArtPalette.PanelBorder);
+        c.Line(44, 60, 76, 60, 7, ArtPalette.PanelBorder);
     });
 
     // ---- HUD pieces ---------------------------------------------------------------------
@@ -91,7 +91,7 @@ public static class Icons
     /// <summary>The health bar's frame and its fill (560×56 and 520×32).</summary>
     public static Sprite HealthFrame(SpriteRegistry reg) => reg.Register("hud_health_frame", 560, 56, c =>
     {
-        c.FillRoundedRect(0, 0, 560, 56, 28, Ink.Outline);
+        c.FillRoundedRect(0, 0, 560, 56, 28, ArtPalette.Ink);
         c.FillRoundedRect(6, 6, 548, 44, 22, Color.FromHex("#3A2346"));
         c.FillRoundedRect(14, 12, 532, 10, 5, new Color(255, 255, 255, 18));
     });
@@ -107,9 +107,9 @@ public static class Icons
 
     static void Tile(PixelCanvas c, Color rim)
     {
-        c.FillRoundedRect(2, 2, 116, 116, 24, Ink.Outline);
-        c.FillRoundedRect(7, 7, 106, 106, 19, Ink.PanelLight);
-        c.FillRoundedRect(7, 7, 106, 50, 19, Ink.Lighter(Ink.PanelLight, 0.08f));
+        c.FillRoundedRect(2, 2, 116, 116, 24, ArtPalette.Ink);
+        c.FillRoundedRect(7, 7, 106, 106, 19, ArtPalette.PanelLight);
+        c.FillRoundedRect(7, 7, 106, 50, 19, ArtPalette.Lighter(ArtPalette.PanelLight, 0.08f));
         c.StrokeRoundedRect(7, 7, 106, 106, 19, 4, rim);
     }
 
@@ -117,10 +117,10 @@ public static class Icons
 
     internal static void PaintWeapon(PixelCanvas c, int weapon)
     {
-        Tile(c, Ink.Gold);
+        Tile(c, ArtPalette.Gold);
         var look = WeaponLook.Of(weapon);
         var f = new Frame(new Vector2(26, 94), 45f);
-        Color blade = look.Blade, handle = look.Handle, accent = look.Accent, shine = Ink.Lighter(look.Blade, 0.6f);
+        Color blade = look.Blade, handle = look.Handle, accent = look.Accent, shine = ArtPalette.Lighter(look.Blade, 0.6f);
         switch (look.Shape)
         {
             case WeaponShape.Sword: Sword(c, f, 86, 14, blade, handle, accent, shine); break;
@@ -145,7 +145,7 @@ public static class Icons
                 Ink.Ring(c, g.P(0, 0).X, g.P(0, 0).Y, 8, 5, accent);
                 Ink.Bar(c, g.P(8, 0), g.P(34, 0), 9, handle);
                 Ink.Poly(c, Pts(g.P(32, -12), g.P(90, 0), g.P(32, 12)), blade);
-                Ink.Bar(c, g.P(38, 0), g.P(80, 0), 3, Ink.Lighter(blade, 0.4f), 0);
+                Ink.Bar(c, g.P(38, 0), g.P(80, 0), 3, ArtPalette.Lighter(blade, 0.4f), 0);
                 break;
             }
             case WeaponShape.HandAxe: Axe(c, new Frame(new Vector2(30, 100), 45f), 78, blade, handle, shine, 0.95f, false); break;
@@ -169,7 +169,7 @@ public static class Icons
                     Ink.Poly(c, Pts(h + d * 30, h + new Vector2(-d.Y, d.X) * 8, h - new Vector2(-d.Y, d.X) * 8), accent, 3);
                 }
                 Ink.Circle(c, h.X, h.Y, 19, blade);
-                c.FillCircle(h.X - 6, h.Y - 6, 5, Ink.Lighter(blade, 0.5f));
+                c.FillCircle(h.X - 6, h.Y - 6, 5, ArtPalette.Lighter(blade, 0.5f));
                 break;
             }
             case WeaponShape.Hammer:
@@ -177,7 +177,7 @@ public static class Icons
                 var g = new Frame(new Vector2(22, 98), 45f);
                 Ink.Bar(c, g.P(0, 0), g.P(84, 0), 10, handle);
                 Ink.Poly(c, Pts(g.P(58, -28), g.P(86, -28), g.P(86, 28), g.P(58, 28)), blade);
-                Ink.Poly(c, Pts(g.P(62, -24), g.P(82, -24), g.P(82, -12), g.P(62, -12)), Ink.Lighter(blade, 0.3f), 0);
+                Ink.Poly(c, Pts(g.P(62, -24), g.P(82, -24), g.P(82, -12), g.P(62, -12)), ArtPalette.Lighter(blade, 0.3f), 0);
                 Ink.Bar(c, g.P(56, -28), g.P(56, 28), 5, accent, 2);
                 break;
             }
@@ -210,7 +210,7 @@ public static class Icons
                 Ink.Poly(c, Pts(g.P(62, -4), g.P(58, -34), g.P(90, -30), g.P(84, -4)), blade);
                 Ink.Poly(c, Pts(g.P(64, 4), g.P(80, 4), g.P(70, 18)), blade, 3);
                 Ink.Poly(c, Pts(g.P(96, -6), g.P(114, 0), g.P(96, 6)), blade, 3);
-                Ink.Bar(c, g.P(60, -30), g.P(86, -27), 3, Ink.Lighter(blade, 0.5f), 0);
+                Ink.Bar(c, g.P(60, -30), g.P(86, -27), 3, ArtPalette.Lighter(blade, 0.5f), 0);
                 Ink.Bar(c, g.P(52, 0), g.P(56, 0), 10, accent, 2);
                 break;
             }
@@ -221,7 +221,7 @@ public static class Icons
                 Ink.Bar(c, f.P(0, 0), f.P(26, 0), 10, handle);
                 Ink.Poly(c, Pts(f.P(24, -6), f.P(86, -6), f.P(90, 30), f.P(30, 30)), blade);
                 c.FillPolygon(Pts(f.P(28, -2), f.P(84, -2), f.P(85, 8), f.P(29, 8)), shine);
-                Ink.Circle(c, f.P(36, 22).X, f.P(36, 22).Y, 4, Ink.Outline, 0);
+                Ink.Circle(c, f.P(36, 22).X, f.P(36, 22).Y, 4, ArtPalette.Ink, 0);
                 break;
             }
             case WeaponShape.Mallet:
@@ -246,25 +246,25 @@ public static class Icons
                     Ink.Poly(c, Pts(p + n * 8, p + d * 18 + n * 2, p - n * 6), accent, 3);
                 }
                 Ink.Ring(c, 60, 60, 30, 14, blade);
-                c.StrokeCircle(60, 60, 34, 3, Ink.Lighter(blade, 0.5f));
+                c.StrokeCircle(60, 60, 34, 3, ArtPalette.Lighter(blade, 0.5f));
                 Ink.Box(c, 44, 54, 32, 12, 6, handle, 3);
                 break;
             }
             case WeaponShape.Bomb:
             {
                 Ink.Circle(c, 56, 66, 32, blade);
-                c.FillCircle(45, 55, 9, Ink.Lighter(blade, 0.35f));
-                Ink.Box(c, 66, 30, 16, 14, 3, Ink.Locked, 3);
+                c.FillCircle(45, 55, 9, ArtPalette.Lighter(blade, 0.35f));
+                Ink.Box(c, 66, 30, 16, 14, 3, ArtPalette.Locked, 3);
                 Ink.Bar(c, new Vector2(76, 30), new Vector2(88, 18), 4, handle, 2);
                 DrawStar(c, new Vector2(92, 16), 13, 5, accent, 0.45f);
-                DrawStar(c, new Vector2(92, 16), 6, 5, Ink.Spark, 0.45f);
+                DrawStar(c, new Vector2(92, 16), 6, 5, ArtPalette.Spark, 0.45f);
                 break;
             }
             case WeaponShape.Boomerang:
             {
                 Ink.Poly(c, Pts(new(24, 40), new(40, 28), new(68, 58), new(98, 40), new(102, 58), new(66, 90), new(56, 88)), blade);
-                Ink.Bar(c, new Vector2(34, 36), new Vector2(60, 62), 4, Ink.Lighter(blade, 0.5f), 0);
-                Ink.Bar(c, new Vector2(90, 48), new Vector2(72, 64), 4, Ink.Lighter(blade, 0.5f), 0);
+                Ink.Bar(c, new Vector2(34, 36), new Vector2(60, 62), 4, ArtPalette.Lighter(blade, 0.5f), 0);
+                Ink.Bar(c, new Vector2(90, 48), new Vector2(72, 64), 4, ArtPalette.Lighter(blade, 0.5f), 0);
                 Ink.Bar(c, new Vector2(60, 74), new Vector2(70, 84), 7, handle, 2);
                 break;
             }
@@ -310,10 +310,10 @@ public static class Icons
         for (int k = 0; k < points; k++)
         {
             var tip = pts[2 * k];
-            c.Line(centre.X, centre.Y, tip.X, tip.Y, 3, Ink.Lighter(blade, 0.45f));
+            c.Line(centre.X, centre.Y, tip.X, tip.Y, 3, ArtPalette.Lighter(blade, 0.45f));
         }
         Ink.Circle(c, 60, 60, 9, accent, 3);
-        c.FillCircle(60, 60, 4, Ink.Outline);
+        c.FillCircle(60, 60, 4, ArtPalette.Ink);
     }
 
     /// <summary>A star with the given number of points, filled, with an outline.</summary>
@@ -331,7 +331,7 @@ public static class Icons
 
     internal static void PaintBuff(PixelCanvas c, int buff)
     {
-        Tile(c, Ink.Confirm);
+        Tile(c, ArtPalette.Confirm);
         switch (buff)
         {
             case 0: // health: a heart with a plus
@@ -343,7 +343,7 @@ public static class Icons
                 c.FillCircle(44, 48, 20, red);
                 c.FillCircle(76, 48, 20, red);
                 c.FillPolygon(Pts(new(25, 56), new(95, 56), new(60, 96)), red);
-                c.FillCircle(40, 42, 7, Ink.Lighter(red, 0.5f));
+                c.FillCircle(40, 42, 7, ArtPalette.Lighter(red, 0.5f));
                 c.Line(60, 50, 60, 76, 8, Color.White);
                 c.Line(47, 63, 73, 63, 8, Color.White);
                 break;
@@ -351,7 +351,7 @@ public static class Icons
             case 1: // time: an hourglass
             {
                 var glass = new Color(0xD6, 0xF4, 0xFF, 255);
-                var sand = Ink.Gold;
+                var sand = ArtPalette.Gold;
                 Ink.Poly(c, Pts(new(36, 28), new(84, 28), new(62, 60), new(84, 92), new(36, 92), new(58, 60)), glass);
                 c.FillPolygon(Pts(new(44, 38), new(76, 38), new(60, 56)), sand);
                 c.FillPolygon(Pts(new(60, 68), new(78, 88), new(42, 88)), sand);
@@ -362,15 +362,15 @@ public static class Icons
             }
             case 2: // thunder: a lightning bolt
             {
-                Ink.Poly(c, Pts(new(66, 16), new(34, 66), new(56, 66), new(46, 104), new(88, 48), new(64, 48), new(80, 16)), Ink.Thunder);
+                Ink.Poly(c, Pts(new(66, 16), new(34, 66), new(56, 66), new(46, 104), new(88, 48), new(64, 48), new(80, 16)), ArtPalette.Thunder);
                 c.FillPolygon(Pts(new(68, 22), new(44, 60), new(52, 60), new(74, 22)), Color.White);
                 break;
             }
             default: // shield
             {
-                var blue = Ink.Shield;
+                var blue = ArtPalette.Shield;
                 Ink.Poly(c, Pts(new(60, 18), new(94, 30), new(92, 62), new(80, 84), new(60, 100), new(40, 84), new(28, 62), new(26, 30)), blue);
-                c.FillPolygon(Pts(new(60, 26), new(86, 35), new(85, 62), new(75, 80), new(60, 92)), Ink.Darker(blue, 0.15f));
+                c.FillPolygon(Pts(new(60, 26), new(86, 35), new(85, 62), new(75, 80), new(60, 92)), ArtPalette.Blacker(blue, 0.15f));
                 Ink.Bar(c, new Vector2(60, 36), new Vector2(60, 80), 6, Color.White, 0);
                 Ink.Bar(c, new Vector2(42, 52), new Vector2(78, 52), 6, Color.White, 0);
                 break;
@@ -380,16 +380,16 @@ public static class Icons
 
     internal static void PaintSkill(PixelCanvas c, int skill)
     {
-        Tile(c, Ink.Info);
+        Tile(c, ArtPalette.Info);
         switch (skill)
         {
             case 0: // fireball
             {
                 var orange = Color.FromHex("#FF8C42");
                 Ink.Poly(c, Pts(new(30, 92), new(40, 52), new(52, 66), new(60, 30), new(72, 58), new(82, 44), new(90, 92)), orange);
-                c.FillPolygon(Pts(new(44, 90), new(52, 68), new(60, 76), new(66, 54), new(74, 74), new(78, 90)), Ink.Gold);
+                c.FillPolygon(Pts(new(44, 90), new(52, 68), new(60, 76), new(66, 54), new(74, 74), new(78, 90)), ArtPalette.Gold);
                 Ink.Circle(c, 60, 84, 16, Color.FromHex("#D7263D"));
-                c.FillCircle(55, 80, 6, Ink.Lighter(Color.FromHex("#D7263D"), 0.5f));
+                c.FillCircle(55, 80, 6, ArtPalette.Lighter(Color.FromHex("#D7263D"), 0.5f));
                 break;
             }
             case 1: // whirlwind
@@ -405,8 +405,8 @@ public static class Icons
             }
             default: // power star
             {
-                DrawStar(c, new Vector2(60, 62), 42, 5, Ink.Gold, 0.45f);
-                DrawStar(c, new Vector2(60, 62), 18, 5, Ink.Spark, 0.45f, 0);
+                DrawStar(c, new Vector2(60, 62), 42, 5, ArtPalette.Gold, 0.45f);
+                DrawStar(c, new Vector2(60, 62), 18, 5, ArtPalette.Spark, 0.45f, 0);
                 break;
             }
         }
@@ -417,14 +417,14 @@ public static class Icons
         if (filled)
         {
             c.FillRadialGradient(40, 40, 40, new Color(0xFF, 0xD1, 0x66, 170), new Color(0xFF, 0xD1, 0x66, 0));
-            DrawStar(c, new Vector2(40, 42), 30, 5, Ink.Gold, 0.46f);
-            DrawStar(c, new Vector2(40, 42), 12, 5, Ink.Spark, 0.46f, 0);
+            DrawStar(c, new Vector2(40, 42), 30, 5, ArtPalette.Gold, 0.46f);
+            DrawStar(c, new Vector2(40, 42), 12, 5, ArtPalette.Spark, 0.46f, 0);
         }
         else
         {
-            Ink.Circle(c, 40, 40, 28, Ink.Panel);
-            c.StrokeCircle(40, 40, 28, 3, Ink.PanelBorder);
-            DrawStar(c, new Vector2(40, 42), 18, 5, Ink.Locked, 0.46f, 0);
+            Ink.Circle(c, 40, 40, 28, ArtPalette.PanelSolid);
+            c.StrokeCircle(40, 40, 28, 3, ArtPalette.PanelBorder);
+            DrawStar(c, new Vector2(40, 42), 18, 5, ArtPalette.Locked, 0.46f, 0);
         }
     }
 
@@ -465,21 +465,21 @@ public static class Icons
     static void PaintPunchButton(PixelCanvas c, bool right)
     {
         c.FillCircle(120, 124, 116, new Color(0, 0, 0, 70));
-        Ink.Circle(c, 120, 118, 108, Ink.Primary, 6);
-        c.FillCircle(120, 118, 96, Ink.Lighter(Ink.Primary, 0.12f));
+        Ink.Circle(c, 120, 118, 108, ArtPalette.Primary, 6);
+        c.FillCircle(120, 118, 96, ArtPalette.Lighter(ArtPalette.Primary, 0.12f));
         c.FillEllipse(120, 70, 70, 32, new Color(255, 255, 255, 45));
         // The fist, knuckles towards the side it punches.
         float s = right ? 1f : -1f;
         float cx = 120;
         Vector2 P(float x, float y) => new(cx + s * x, y);
-        Ink.Poly(c, Pts(P(-52, 96), P(-20, 80), P(38, 80), P(48, 96), P(48, 146), P(38, 160), P(-20, 160), P(-52, 144)), Ink.Skin, 5);
+        Ink.Poly(c, Pts(P(-52, 96), P(-20, 80), P(38, 80), P(48, 96), P(48, 146), P(38, 160), P(-20, 160), P(-52, 144)), ArtPalette.HeroSkin, 5);
         for (int k = 0; k < 3; k++)
         {
             float y = 100 + k * 18;
-            c.Line(cx + s * 10, y, cx + s * 44, y, 4, Ink.Outline);
+            c.Line(cx + s * 10, y, cx + s * 44, y, 4, ArtPalette.Ink);
         }
-        Ink.Poly(c, Pts(P(-30, 140), P(20, 130), P(24, 146), P(-26, 156)), Ink.Lighter(Ink.Skin, 0.1f), 4);
-        Ink.Box(c, right ? 40 : 150, 92, 50, 60, 10, Ink.Tunic, 5);
+        Ink.Poly(c, Pts(P(-30, 140), P(20, 130), P(24, 146), P(-26, 156)), ArtPalette.Lighter(ArtPalette.HeroSkin, 0.1f), 4);
+        Ink.Box(c, right ? 40 : 150, 92, 50, 60, 10, ArtPalette.HeroTunic, 5);
         // Motion lines behind the fist.
         for (int k = 0; k < 3; k++)
         {
@@ -490,21 +490,21 @@ public static class Icons
 
     static void PaintPortrait(PixelCanvas c)
     {
-        c.FillCircle(80, 80, 78, Ink.Outline);
-        c.FillCircle(80, 80, 72, Ink.Gold);
-        c.FillCircle(80, 80, 64, Ink.Panel);
-        c.FillCircle(80, 92, 40, Ink.Outline);
-        c.FillCircle(80, 92, 36, Ink.Skin);
+        c.FillCircle(80, 80, 78, ArtPalette.Ink);
+        c.FillCircle(80, 80, 72, ArtPalette.Gold);
+        c.FillCircle(80, 80, 64, ArtPalette.PanelSolid);
+        c.FillCircle(80, 92, 40, ArtPalette.Ink);
+        c.FillCircle(80, 92, 36, ArtPalette.HeroSkin);
         // Hair and headband.
         c.FillEllipse(80, 66, 40, 22, Color.FromHex("#3B2F2F"));
-        c.FillRect(42, 70, 76, 10, Ink.Tunic);
-        c.FillPolygon(Pts(new(116, 70), new(132, 62), new(128, 80), new(116, 80)), Ink.Tunic);
+        c.FillRect(42, 70, 76, 10, ArtPalette.HeroTunic);
+        c.FillPolygon(Pts(new(116, 70), new(132, 62), new(128, 80), new(116, 80)), ArtPalette.HeroTunic);
         // Eyes, brows and a grin.
-        c.FillCircle(68, 94, 5, Ink.Outline);
-        c.FillCircle(92, 94, 5, Ink.Outline);
-        c.Line(60, 84, 74, 87, 4, Ink.Outline);
-        c.Line(100, 84, 86, 87, 4, Ink.Outline);
-        c.Line(70, 110, 90, 110, 4, Ink.Outline);
+        c.FillCircle(68, 94, 5, ArtPalette.Ink);
+        c.FillCircle(92, 94, 5, ArtPalette.Ink);
+        c.Line(60, 84, 74, 87, 4, ArtPalette.Ink);
+        c.Line(100, 84, 86, 87, 4, ArtPalette.Ink);
+        c.Line(70, 110, 90, 110, 4, ArtPalette.Ink);
         c.FillCircle(62, 104, 5, new Color(0xEF, 0x47, 0x6F, 90));
         c.FillCircle(98, 104, 5, new Color(0xEF, 0x47, 0x6F, 90));
     }

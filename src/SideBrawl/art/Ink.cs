@@ -7,27 +7,8 @@ namespace SideBrawl;
 /// outline first and the fill over it.</summary>
 public static class Ink
 {
-    public static readonly Color Outline = Color.FromHex("#1B1B2F");
-    public static readonly Color Panel = Color.FromHex("#1F2544");
-    public static readonly Color PanelBorder = Color.FromHex("#3A4A8C");
-    public static readonly Color PanelLight = Color.FromHex("#2C3670");
-    public static readonly Color Gold = Color.FromHex("#FFD166");
-    public static readonly Color Primary = Color.FromHex("#EF476F");
-    public static readonly Color Confirm = Color.FromHex("#06D6A0");
-    public static readonly Color Info = Color.FromHex("#118AB2");
-    public static readonly Color Dim = Color.FromHex("#AEB6D9");
-    public static readonly Color Locked = Color.FromHex("#5A5F7A");
-    public static readonly Color Spark = Color.FromHex("#FFF3B0");
-    public static readonly Color Thunder = Color.FromHex("#7DF9FF");
-    public static readonly Color Shield = Color.FromHex("#4CC9F0");
-    public static readonly Color Heal = Color.FromHex("#80ED99");
-    public static readonly Color Skin = Color.FromHex("#F4C095");
-    public static readonly Color Tunic = Color.FromHex("#D7263D");
-
     public const float Width = 4f;
 
-    public static Color Lighter(Color c, float t = 0.35f) => Color.Lerp(c, Color.White, t) with { A = c.A };
-    public static Color Darker(Color c, float t = 0.3f) => Color.Lerp(c, Color.Black, t) with { A = c.A };
 
     public static void Poly(PixelCanvas c, ReadOnlySpan<Vector2> pts, Color fill, float outline = Width)
     {
@@ -37,34 +18,34 @@ public static class Ink
             {
                 var a = pts[i];
                 var b = pts[(i + 1) % pts.Length];
-                c.Line(a.X, a.Y, b.X, b.Y, outline * 2f, Outline);
+                c.Line(a.X, a.Y, b.X, b.Y, outline * 2f, ArtPalette.Ink);
             }
-            c.FillPolygon(pts, Outline);
+            c.FillPolygon(pts, ArtPalette.Ink);
         }
         c.FillPolygon(pts, fill);
     }
 
     public static void Circle(PixelCanvas c, float x, float y, float r, Color fill, float outline = Width)
     {
-        if (outline > 0f) c.FillCircle(x, y, r + outline, Outline);
+        if (outline > 0f) c.FillCircle(x, y, r + outline, ArtPalette.Ink);
         c.FillCircle(x, y, r, fill);
     }
 
     public static void Bar(PixelCanvas c, Vector2 a, Vector2 b, float width, Color fill, float outline = Width)
     {
-        if (outline > 0f) c.Line(a.X, a.Y, b.X, b.Y, width + outline * 2f, Outline);
+        if (outline > 0f) c.Line(a.X, a.Y, b.X, b.Y, width + outline * 2f, ArtPalette.Ink);
         c.Line(a.X, a.Y, b.X, b.Y, width, fill);
     }
 
     public static void Box(PixelCanvas c, float x, float y, float w, float h, float radius, Color fill, float outline = Width)
     {
-        if (outline > 0f) c.FillRoundedRect(x - outline, y - outline, w + 2 * outline, h + 2 * outline, radius + outline, Outline);
+        if (outline > 0f) c.FillRoundedRect(x - outline, y - outline, w + 2 * outline, h + 2 * outline, radius + outline, ArtPalette.Ink);
         c.FillRoundedRect(x, y, w, h, radius, fill);
     }
 
     public static void Ring(PixelCanvas c, float x, float y, float r, float thickness, Color fill, float outline = Width)
     {
-        if (outline > 0f) c.StrokeCircle(x, y, r, thickness + 2 * outline, Outline);
+        if (outline > 0f) c.StrokeCircle(x, y, r, thickness + 2 * outline, ArtPalette.Ink);
         c.StrokeCircle(x, y, r, thickness, fill);
     }
 }

@@ -10,27 +10,6 @@ namespace SideBrawl;
 /// </summary>
 public static class MenuArt
 {
-    public static readonly Color Ink = new(27, 27, 47);
-    public static readonly Color Panel = new(31, 37, 68, 235);
-    public static readonly Color PanelBorder = new(58, 74, 140);
-    public static readonly Color PanelLight = new(44, 54, 112);
-    public static readonly Color Gold = new(255, 209, 102);
-    public static readonly Color Primary = new(239, 71, 111);
-    public static readonly Color Confirm = new(6, 214, 160);
-    public static readonly Color Info = new(17, 138, 178);
-    public static readonly Color TextWhite = Color.White;
-    public static readonly Color TextDim = new(174, 182, 217);
-    public static readonly Color Locked = new(90, 95, 122);
-
-    static readonly Color SkyTop = new(43, 30, 74);
-    static readonly Color Horizon = new(240, 138, 75);
-    static readonly Color FarHills = new(75, 46, 94);
-    static readonly Color NearHills = new(58, 35, 70);
-    static readonly Color Ground = new(59, 47, 47);
-    static readonly Color GroundLip = new(92, 64, 51);
-    static readonly Color ArenaWall = new(40, 24, 54);
-    static readonly Color ArchGlow = new(255, 170, 96);
-
     public const int TileSize = 124;
     public const int StarSize = 34;
 
@@ -44,8 +23,8 @@ public static class MenuArt
     static void PaintBackdrop(PixelCanvas c)
     {
         const float horizonY = 400;
-        c.FillGradient(0, 0, 960, horizonY, SkyTop, Horizon);
-        c.FillRect(0, horizonY, 960, 140, Horizon);
+        c.FillGradient(0, 0, 960, horizonY, ArtPalette.SkyTop, ArtPalette.Horizon);
+        c.FillRect(0, horizonY, 960, 140, ArtPalette.Horizon);
         c.FillRadialGradient(480, 370, 260, new Color(255, 214, 140, 150), new Color(240, 138, 75, 0));
         c.FillCircle(480, 372, 54, new Color(255, 222, 150, 235));
         // A few early stars in the high, dark sky.
@@ -56,19 +35,19 @@ public static class MenuArt
             c.FillCircle(x, y, 0.8f + (float)rng.NextDouble() * 1.1f, new Color(255, 240, 220, (byte)(90 + rng.Next(120))));
         }
 
-        c.FillEllipse(110, 440, 260, 95, FarHills);
-        c.FillEllipse(420, 470, 300, 90, FarHills);
-        c.FillEllipse(820, 445, 270, 105, FarHills);
+        c.FillEllipse(110, 440, 260, 95, ArtPalette.FarHills);
+        c.FillEllipse(420, 470, 300, 90, ArtPalette.FarHills);
+        c.FillEllipse(820, 445, 270, 105, ArtPalette.FarHills);
 
         PaintArena(c, 480, 438, 600, 150);
 
-        c.FillEllipse(40, 500, 260, 70, NearHills);
-        c.FillEllipse(930, 495, 250, 75, NearHills);
-        c.FillEllipse(300, 520, 320, 50, NearHills);
-        c.FillEllipse(680, 522, 320, 48, NearHills);
+        c.FillEllipse(40, 500, 260, 70, ArtPalette.NearHills);
+        c.FillEllipse(930, 495, 250, 75, ArtPalette.NearHills);
+        c.FillEllipse(300, 520, 320, 50, ArtPalette.NearHills);
+        c.FillEllipse(680, 522, 320, 48, ArtPalette.NearHills);
 
-        c.FillRect(0, 478, 960, 62, Ground);
-        c.FillRect(0, 474, 960, 7, GroundLip);
+        c.FillRect(0, 478, 960, 62, ArtPalette.Ground);
+        c.FillRect(0, 474, 960, 7, ArtPalette.GroundLip);
         c.FillRect(0, 481, 960, 2, new Color(27, 27, 47, 120));
     }
 
@@ -77,8 +56,8 @@ public static class MenuArt
     {
         float left = cx - w / 2, top = baseY - h;
         // Body with softly rounded shoulders.
-        c.FillRoundedRect(left, top, w, h + 20, 26, ArenaWall);
-        c.FillRect(left - 14, baseY - 18, w + 28, 38, ArenaWall);
+        c.FillRoundedRect(left, top, w, h + 20, 26, ArtPalette.ArenaWall);
+        c.FillRect(left - 14, baseY - 18, w + 28, 38, ArtPalette.ArenaWall);
 
         // Lower tier: tall arches; upper tier: smaller ones, offset by half a bay.
         int bays = 13;
@@ -94,8 +73,8 @@ public static class MenuArt
             Arch(c, x, baseY - 80, bay * 0.42f, 36);
         }
         // Cornices between the tiers and on top.
-        c.FillRect(left + 6, baseY - 74, w - 12, 6, Ink);
-        c.FillRect(left + 6, top + 18, w - 12, 6, Ink);
+        c.FillRect(left + 6, baseY - 74, w - 12, 6, ArtPalette.Ink);
+        c.FillRect(left + 6, top + 18, w - 12, 6, ArtPalette.Ink);
         for (int i = 0; i < 24; i++)
             c.FillRect(left + 14 + i * (w - 28) / 24f, top + 6, 10, 12, new Color(255, 170, 96, 60));
 
@@ -104,8 +83,8 @@ public static class MenuArt
         for (int i = 0; i < 5; i++)
         {
             float x = left + 40 + i * (w - 80) / 4f;
-            c.Line(x, top + 4, x, top - 46, 3, Ink);
-            var flag = i % 2 == 0 ? Primary : Gold;
+            c.Line(x, top + 4, x, top - 46, 3, ArtPalette.Ink);
+            var flag = i % 2 == 0 ? ArtPalette.Primary : ArtPalette.Gold;
             tri[0] = new(x + 1, top - 46); tri[1] = new(x + 30, top - 38); tri[2] = new(x + 1, top - 28);
             c.FillPolygon(tri, flag);
         }
@@ -114,7 +93,7 @@ public static class MenuArt
     static void Arch(PixelCanvas c, float x, float bottom, float width, float height)
     {
         float r = width / 2;
-        var glow = new Color(ArchGlow.R, ArchGlow.G, ArchGlow.B, 205);
+        var glow = ArtPalette.ArchGlow with { A = 205 };
         c.FillRect(x - r, bottom - height + r, width, height - r, glow);
         c.FillCircle(x, bottom - height + r, r, glow);
         // A figure-ish darker band at the foot of each arch reads as the crowd inside.
@@ -127,19 +106,19 @@ public static class MenuArt
     public static Sprite Button(GameLoop loop, string name, int w, int h, Color fill) =>
         R(loop).Register(name, w, h, c => PaintButton(c, w, h, fill));
 
-    public static Sprite PrimaryButton(GameLoop loop) => Button(loop, "menu_bt_primary", 340, 124, Primary);
-    public static Sprite ConfirmButton(GameLoop loop) => Button(loop, "menu_bt_confirm", 300, 112, Confirm);
-    public static Sprite InfoButton(GameLoop loop) => Button(loop, "menu_bt_info", 300, 112, Info);
-    public static Sprite SmallButton(GameLoop loop) => Button(loop, "menu_bt_small", 260, 84, PanelLight);
+    public static Sprite PrimaryButton(GameLoop loop) => Button(loop, "menu_bt_primary", 340, 124, ArtPalette.Primary);
+    public static Sprite ConfirmButton(GameLoop loop) => Button(loop, "menu_bt_confirm", 300, 112, ArtPalette.Confirm);
+    public static Sprite InfoButton(GameLoop loop) => Button(loop, "menu_bt_info", 300, 112, ArtPalette.Info);
+    public static Sprite SmallButton(GameLoop loop) => Button(loop, "menu_bt_small", 260, 84, ArtPalette.PanelLight);
 
     static void PaintButton(PixelCanvas c, int w, int h, Color fill)
     {
         const float o = 4f, lip = 9f;
         float r = h * 0.3f;
-        c.FillRoundedRect(0, 0, w, h, r, Ink);
-        c.FillRoundedRect(o, o, w - 2 * o, h - 2 * o, r - o, Shade(fill, 0.7f));
+        c.FillRoundedRect(0, 0, w, h, r, ArtPalette.Ink);
+        c.FillRoundedRect(o, o, w - 2 * o, h - 2 * o, r - o, ArtPalette.Shade(fill, 0.7f));
         c.FillRoundedRect(o, o, w - 2 * o, h - 2 * o - lip, r - o, fill);
-        c.FillRoundedRect(o + 14, o + 7, w - 2 * o - 28, (h - 2 * o) * 0.26f, (h - 2 * o) * 0.13f, Lighten(fill, 0.35f).WithAlpha(0.55f));
+        c.FillRoundedRect(o + 14, o + 7, w - 2 * o - 28, (h - 2 * o) * 0.26f, (h - 2 * o) * 0.13f, ArtPalette.Lighter(fill, 0.35f).WithAlpha(0.55f));
     }
 
     /// <summary>A round icon button (sound on/off) in the info colour.</summary>
@@ -148,11 +127,11 @@ public static class MenuArt
 
     static void PaintSound(PixelCanvas c, bool on)
     {
-        var face = on ? Info : Locked;
-        c.FillCircle(60, 60, 58, Ink);
-        c.FillCircle(60, 60, 54, Shade(face, 0.7f));
+        var face = on ? ArtPalette.Info : ArtPalette.Locked;
+        c.FillCircle(60, 60, 58, ArtPalette.Ink);
+        c.FillCircle(60, 60, 54, ArtPalette.Shade(face, 0.7f));
         c.FillCircle(60, 56, 52, face);
-        c.FillEllipse(60, 30, 34, 14, Lighten(face, 0.35f).WithAlpha(0.5f));
+        c.FillEllipse(60, 30, 34, 14, ArtPalette.Lighter(face, 0.35f).WithAlpha(0.5f));
         // Speaker: a box and a flaring cone.
         c.FillRoundedRect(28, 46, 18, 24, 3, Color.White);
         Span<Vector2> cone = stackalloc Vector2[] { new(42, 47), new(62, 30), new(62, 86), new(42, 69) };
@@ -164,8 +143,8 @@ public static class MenuArt
         }
         else
         {
-            c.Line(72, 44, 94, 72, 7, Primary);
-            c.Line(94, 44, 72, 72, 7, Primary);
+            c.Line(72, 44, 94, 72, 7, ArtPalette.Primary);
+            c.Line(94, 44, 72, 72, 7, ArtPalette.Primary);
         }
     }
 
@@ -186,35 +165,35 @@ public static class MenuArt
     static void PaintPanel(PixelCanvas c)
     {
         const int w = 860, h = 500;
-        c.FillRoundedRect(0, 0, w, h, 40, Ink);
-        c.FillRoundedRect(5, 5, w - 10, h - 10, 36, PanelBorder);
-        c.FillRoundedRect(11, 11, w - 22, h - 22, 31, new Color(31, 37, 68));
-        c.FillRoundedRect(11, 11, w - 22, 110, 31, PanelLight);
-        c.FillRect(11, 95, w - 22, 26, PanelLight);
-        c.FillRect(11, 121, w - 22, 4, PanelBorder);
+        c.FillRoundedRect(0, 0, w, h, 40, ArtPalette.Ink);
+        c.FillRoundedRect(5, 5, w - 10, h - 10, 36, ArtPalette.PanelBorder);
+        c.FillRoundedRect(11, 11, w - 22, h - 22, 31, ArtPalette.PanelSolid);
+        c.FillRoundedRect(11, 11, w - 22, 110, 31, ArtPalette.PanelLight);
+        c.FillRect(11, 95, w - 22, 26, ArtPalette.PanelLight);
+        c.FillRect(11, 121, w - 22, 4, ArtPalette.PanelBorder);
     }
 
     /// <summary>A wide translucent strip behind screen titles and banners.</summary>
     public static Sprite Ribbon(GameLoop loop) => R(loop).Register("menu_ribbon", 900, 120, c =>
     {
-        c.FillRoundedRect(0, 0, 900, 120, 30, Ink.WithAlpha(0.85f));
+        c.FillRoundedRect(0, 0, 900, 120, 30, ArtPalette.Ink.WithAlpha(0.85f));
         c.FillRoundedRect(6, 6, 888, 108, 25, new Color(31, 37, 68, 230));
-        c.FillRect(40, 100, 820, 4, Gold.WithAlpha(0.8f));
+        c.FillRect(40, 100, 820, 4, ArtPalette.Gold.WithAlpha(0.8f));
     });
 
     // ---- loading bar ----------------------------------------------------------------------
 
     public static Sprite BarFrame(GameLoop loop) => R(loop).Register("menu_bar_frame", 1000, 64, c =>
     {
-        c.FillRoundedRect(0, 0, 1000, 64, 32, Ink);
-        c.FillRoundedRect(5, 5, 990, 54, 27, new Color(31, 37, 68));
+        c.FillRoundedRect(0, 0, 1000, 64, 32, ArtPalette.Ink);
+        c.FillRoundedRect(5, 5, 990, 54, 27, ArtPalette.PanelSolid);
     });
 
     public static Sprite BarFill(GameLoop loop) => R(loop).Register("menu_bar_fill", 980, 44, c =>
     {
-        c.FillRoundedRect(0, 0, 980, 44, 22, Shade(Gold, 0.75f));
-        c.FillRoundedRect(0, 0, 980, 36, 18, Gold);
-        c.FillRoundedRect(14, 6, 952, 10, 5, Lighten(Gold, 0.5f).WithAlpha(0.7f));
+        c.FillRoundedRect(0, 0, 980, 44, 22, ArtPalette.Shade(ArtPalette.Gold, 0.75f));
+        c.FillRoundedRect(0, 0, 980, 36, 18, ArtPalette.Gold);
+        c.FillRoundedRect(14, 6, 952, 10, 5, ArtPalette.Lighter(ArtPalette.Gold, 0.5f).WithAlpha(0.7f));
     });
 
     // ---- level select -----------------------------------------------------------------------
@@ -227,9 +206,9 @@ public static class MenuArt
     {
         const int s = TileSize;
         const float r = 26;
-        var border = kind switch { 2 => Gold, 1 => PanelBorder, _ => new Color(60, 62, 84) };
-        var face = kind switch { 2 => new Color(74, 92, 170), 1 => PanelLight, _ => new Color(50, 52, 72) };
-        c.FillRoundedRect(0, 0, s, s, r, Ink);
+        var border = kind switch { 2 => ArtPalette.Gold, 1 => ArtPalette.PanelBorder, _ => new Color(60, 62, 84) };
+        var face = kind switch { 2 => new Color(74, 92, 170), 1 => ArtPalette.PanelLight, _ => new Color(50, 52, 72) };
+        c.FillRoundedRect(0, 0, s, s, r, ArtPalette.Ink);
         c.FillRoundedRect(4, 4, s - 8, s - 8, r - 4, border);
         c.FillRoundedRect(kind == 2 ? 11 : 9, kind == 2 ? 11 : 9, s - (kind == 2 ? 22 : 18), s - (kind == 2 ? 22 : 18), r - 9, face);
         c.FillRoundedRect(16, 13, s - 32, 20, 10, Color.White.WithAlpha(kind == 0 ? 0.05f : 0.12f));
@@ -238,22 +217,22 @@ public static class MenuArt
 
     static void PaintPadlock(PixelCanvas c, float cx, float cy)
     {
-        c.StrokeCircle(cx, cy - 14, 15, 11, Ink);
-        c.StrokeCircle(cx, cy - 14, 15, 6, Locked);
-        c.FillRoundedRect(cx - 26, cy - 12, 52, 42, 9, Ink);
+        c.StrokeCircle(cx, cy - 14, 15, 11, ArtPalette.Ink);
+        c.StrokeCircle(cx, cy - 14, 15, 6, ArtPalette.Locked);
+        c.FillRoundedRect(cx - 26, cy - 12, 52, 42, 9, ArtPalette.Ink);
         c.FillRoundedRect(cx - 22, cy - 8, 44, 34, 6, new Color(140, 146, 176));
-        c.FillCircle(cx, cy + 5, 6, Ink);
-        c.FillRect(cx - 2.5f, cy + 6, 5, 12, Ink);
+        c.FillCircle(cx, cy + 5, 6, ArtPalette.Ink);
+        c.FillRect(cx - 2.5f, cy + 6, 5, 12, ArtPalette.Ink);
     }
 
-    public static Sprite Star(GameLoop loop) => R(loop).Register("menu_star", StarSize, StarSize, c => PaintStar(c, StarSize, Gold));
+    public static Sprite Star(GameLoop loop) => R(loop).Register("menu_star", StarSize, StarSize, c => PaintStar(c, StarSize, ArtPalette.Gold));
     public static Sprite StarEmpty(GameLoop loop) => R(loop).Register("menu_star_empty", StarSize, StarSize, c => PaintStar(c, StarSize, new Color(60, 64, 94)));
 
     /// <summary>A five-point star: a pentagon core and five convex points, over a larger ink copy as the outline.</summary>
     public static void PaintStar(PixelCanvas c, float size, Color fill)
     {
         float cx = size / 2, cy = size / 2 + size * 0.04f;
-        StarShape(c, cx, cy, size * 0.5f, Ink);
+        StarShape(c, cx, cy, size * 0.5f, ArtPalette.Ink);
         StarShape(c, cx, cy, size * 0.5f - 3.2f, fill);
     }
 
@@ -277,9 +256,4 @@ public static class MenuArt
             c.FillPolygon(tip, col);
         }
     }
-
-    // ---- colour helpers ---------------------------------------------------------------------
-
-    public static Color Shade(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
-    public static Color Lighten(Color c, float k) => Color.Lerp(c, Color.White with { A = c.A }, k);
 }

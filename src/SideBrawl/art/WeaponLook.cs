@@ -13,41 +13,31 @@ public enum WeaponShape
 /// weapon skins can take the same colours so the icon and the weapon in hand match.</summary>
 public readonly record struct WeaponLook(WeaponShape Shape, Color Blade, Color Handle, Color Accent)
 {
-    static readonly Color Steel = Color.FromHex("#D9E2EC");
-    static readonly Color DarkSteel = Color.FromHex("#7C8799");
-    static readonly Color Wood = Color.FromHex("#8B5A2B");
-    static readonly Color Leather = Color.FromHex("#5C4033");
-    static readonly Color Gold = Color.FromHex("#FFD166");
-    static readonly Color Red = Color.FromHex("#D7263D");
-
-    static readonly Color SteelDark = Color.FromHex("#8A9BB0");
-    static readonly Color Brass = Color.FromHex("#E0A526");
-
     // Matches the weapon the hero holds with skin w + 1 (see WeaponArt).
     static readonly WeaponLook[] Table =
     {
-        new(WeaponShape.Sword, Steel, Leather, Brass),                              // 0  1h_wp1 sword
-        new(WeaponShape.Shuriken4, Steel, Color.FromHex("#2E294E"), SteelDark),     // 1  thrown_wp1 shuriken
-        new(WeaponShape.Mace, SteelDark, Color.FromHex("#5C3A1E"), Steel),          // 2  1h_wp3 spiked mace
-        new(WeaponShape.HandAxe, Steel, Wood, SteelDark),                           // 3  1h_wp2 hand axe
-        new(WeaponShape.BroadSword, Steel, Leather, Gold),                          // 4  1h_wp4 sabre
-        new(WeaponShape.Mallet, Steel, Wood, SteelDark),                            // 5  1h_wp5 mallet
-        new(WeaponShape.Kunai, SteelDark, Color.FromHex("#1B1B2F"), SteelDark),     // 6  thrown_wp2 kunai
-        new(WeaponShape.ThrowingAxe, Steel, Wood, SteelDark),                       // 7  thrown_wp3 throwing axe
-        new(WeaponShape.Chakram, Gold, Color.FromHex("#1B1B2F"), Gold),             // 8  thrown_wp4 chakram
-        new(WeaponShape.ThrowingKnife, Color.FromHex("#EF476F"), Color.FromHex("#1B1B2F"), SteelDark), // 9 thrown_wp5 knife
-        new(WeaponShape.GreatSword, Steel, Leather, Brass),                         // 10 2h_wp1 greatsword
-        new(WeaponShape.Shuriken6, Gold, Brass, Color.FromHex("#FFF3B0")),          // 11 thrown_wp6 gold star
-        new(WeaponShape.BattleAxe, Steel, Color.FromHex("#5C3A1E"), SteelDark),     // 12 2h_wp2 double axe
-        new(WeaponShape.Hammer, SteelDark, Wood, Brass),                            // 13 2h_wp3 war hammer
+        new(WeaponShape.Sword, ArtPalette.Steel, ArtPalette.LeatherDeep, ArtPalette.Brass),      // 0  1h_wp1 sword
+        new(WeaponShape.Shuriken4, ArtPalette.Steel, Color.FromHex("#2E294E"), ArtPalette.SteelDark), // 1  thrown_wp1 shuriken
+        new(WeaponShape.Mace, ArtPalette.SteelDark, ArtPalette.WoodDark, ArtPalette.Steel),      // 2  1h_wp3 spiked mace
+        new(WeaponShape.HandAxe, ArtPalette.Steel, ArtPalette.Wood, ArtPalette.SteelDark),       // 3  1h_wp2 hand axe
+        new(WeaponShape.BroadSword, ArtPalette.Steel, ArtPalette.LeatherDeep, ArtPalette.Gold),  // 4  1h_wp4 sabre
+        new(WeaponShape.Mallet, ArtPalette.Steel, ArtPalette.Wood, ArtPalette.SteelDark),        // 5  1h_wp5 mallet
+        new(WeaponShape.Kunai, ArtPalette.SteelDark, ArtPalette.Ink, ArtPalette.SteelDark),      // 6  thrown_wp2 kunai
+        new(WeaponShape.ThrowingAxe, ArtPalette.Steel, ArtPalette.Wood, ArtPalette.SteelDark),   // 7  thrown_wp3 throwing axe
+        new(WeaponShape.Chakram, ArtPalette.Gold, ArtPalette.Ink, ArtPalette.Gold),              // 8  thrown_wp4 chakram
+        new(WeaponShape.ThrowingKnife, Color.FromHex("#EF476F"), ArtPalette.Ink, ArtPalette.SteelDark), // 9 thrown_wp5 knife
+        new(WeaponShape.GreatSword, ArtPalette.Steel, ArtPalette.LeatherDeep, ArtPalette.Brass), // 10 2h_wp1 greatsword
+        new(WeaponShape.Shuriken6, ArtPalette.Gold, ArtPalette.Brass, Color.FromHex("#FFF3B0")), // 11 thrown_wp6 gold star
+        new(WeaponShape.BattleAxe, ArtPalette.Steel, ArtPalette.WoodDark, ArtPalette.SteelDark), // 12 2h_wp2 double axe
+        new(WeaponShape.Hammer, ArtPalette.SteelDark, ArtPalette.Wood, ArtPalette.Brass),        // 13 2h_wp3 war hammer
         new(WeaponShape.Shuriken3, Color.FromHex("#B388FF"), Color.FromHex("#8E5BD6"), Color.FromHex("#FFF3B0")), // 14 thrown_wp7
-        new(WeaponShape.Rapier, Steel, Color.FromHex("#1B1B2F"), Gold),             // 15 1h_wp6 rapier
-        new(WeaponShape.Club, Wood, Color.FromHex("#5C3A1E"), Color.FromHex("#5C3A1E")), // 16 1h_wp7 club
-        new(WeaponShape.Cleaver, Steel, Color.FromHex("#1B1B2F"), Color.FromHex("#1B1B2F")), // 17 1h_wp8 cleaver
-        new(WeaponShape.Estoc, Steel, Leather, Brass),                              // 18 1h_wp9 long thin blade
-        new(WeaponShape.Halberd, Steel, Wood, Brass),                               // 19 2h_wp4 halberd
-        new(WeaponShape.Sword, Color.FromHex("#FF7B39"), Color.FromHex("#1B1B2F"), Gold), // 20 1h_wp10 fire sword
-        new(WeaponShape.BroadSword, Color.FromHex("#7DF9FF"), Color.FromHex("#3A4A8C"), Steel), // 21 1h_wp11 ice sword
+        new(WeaponShape.Rapier, ArtPalette.Steel, ArtPalette.Ink, ArtPalette.Gold),              // 15 1h_wp6 rapier
+        new(WeaponShape.Club, ArtPalette.Wood, ArtPalette.WoodDark, ArtPalette.WoodDark),        // 16 1h_wp7 club
+        new(WeaponShape.Cleaver, ArtPalette.Steel, ArtPalette.Ink, ArtPalette.Ink),              // 17 1h_wp8 cleaver
+        new(WeaponShape.Estoc, ArtPalette.Steel, ArtPalette.LeatherDeep, ArtPalette.Brass),      // 18 1h_wp9 long thin blade
+        new(WeaponShape.Halberd, ArtPalette.Steel, ArtPalette.Wood, ArtPalette.Brass),           // 19 2h_wp4 halberd
+        new(WeaponShape.Sword, Color.FromHex("#FF7B39"), ArtPalette.Ink, ArtPalette.Gold),       // 20 1h_wp10 fire sword
+        new(WeaponShape.BroadSword, Color.FromHex("#7DF9FF"), Color.FromHex("#3A4A8C"), ArtPalette.Steel), // 21 1h_wp11 ice sword
         new(WeaponShape.Bomb, Color.FromHex("#2E294E"), Color.FromHex("#A0703C"), Color.FromHex("#FF8C42")), // 22 (no skin)
         new(WeaponShape.Boomerang, Color.FromHex("#FF8C42"), Color.FromHex("#A0703C"), Color.FromHex("#FFD166")), // 23 (no skin)
     };

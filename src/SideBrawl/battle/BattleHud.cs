@@ -69,7 +69,7 @@ public static class BattleHud
         t.Value = value;
         t.FontSize = size;
         t.Color = color;
-        t.OutlineColor = Ink.Outline;
+        t.OutlineColor = ArtPalette.Ink;
         t.OutlineWidth = outline;
         return t;
     }
@@ -91,7 +91,7 @@ public static class BattleHud
 
         var label = group.CreateChild("health_label");
         label.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(178f, -50f), new Vector2(200f, 40f));
-        var t = AddText(label, "HERO", 32f, Ink.Gold, 3f);
+        var t = AddText(label, "HERO", 32f, ArtPalette.Gold, 3f);
         t.Alignment = TextAlign.Left;
 
         var portrait = group.CreateChild("portrait");
@@ -108,11 +108,11 @@ public static class BattleHud
         var plate = group.CreateChild("plate");
         plate.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4 * mark + 3 * gap + 40f, mark + 20f));
         var p = AddImage(plate, null);
-        p.Color = new Color(0x1F, 0x25, 0x44, 170);
+        p.Color = ArtPalette.PanelSolid with { A = 170 };
         p.CornerRadius = 50f;
         var label = group.CreateChild("perfect_label");
         label.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(300f, 36f));
-        AddText(label, "PERFECT", 28f, Ink.Gold, 3f);
+        AddText(label, "PERFECT", 28f, ArtPalette.Gold, 3f);
         hud.img_perfect = new Image?[4];
         for (int i = 0; i < 4; i++)
         {
@@ -166,11 +166,11 @@ public static class BattleHud
         float x = -width / 2f;
         var empty = Icons.EmptySlot(sprites);
         int keyIndex = 0;
-        hud.btWeapon = Group(root, "weapon", "WEAPONS", WeaponSlots, ref x, ref keyIndex, empty, Ink.Gold, true);
+        hud.btWeapon = Group(root, "weapon", "WEAPONS", WeaponSlots, ref x, ref keyIndex, empty, ArtPalette.Gold, true);
         x += GroupGap;
-        hud.btBuff = Group(root, "buff", "BUFFS", BuffSlots, ref x, ref keyIndex, empty, Ink.Confirm, true);
+        hud.btBuff = Group(root, "buff", "BUFFS", BuffSlots, ref x, ref keyIndex, empty, ArtPalette.Confirm, true);
         x += GroupGap;
-        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, Color.FromHex("#4CC9F0"), false);
+        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, false);
     }
 
     static Button?[] Group(SceneObject root, string kind, string title, int count, ref float x, ref int keyIndex, Sprite empty, Color accent, bool keys)
@@ -204,11 +204,11 @@ public static class BattleHud
             var badge = o.CreateChild("key");
             badge.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(-8f, -8f), new Vector2(40f, 40f));
             var b = AddImage(badge, null);
-            b.Color = keys ? Ink.Outline : new Color(0x1B, 0x1B, 0x2F, 150);
+            b.Color = keys ? ArtPalette.Ink : ArtPalette.Ink with { A = 150 };
             b.CornerRadius = 20f;
             var digit = badge.CreateChild("label");
             digit.AddComponent<UIRect>().Stretch();
-            AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : Ink.Locked, 0f);
+            AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : ArtPalette.Locked, 0f);
             keyIndex++;
             x += SlotSize + SlotGap;
         }

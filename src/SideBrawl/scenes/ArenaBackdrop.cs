@@ -7,15 +7,9 @@ namespace SideBrawl;
 /// floor with its lip at the fighters' feet. Drawn behind everything of the world.</summary>
 public sealed class ArenaBackdrop : Renderable
 {
-    public static readonly Color SkyTop = new(0x2B, 0x1E, 0x4A);
-    static readonly Color Horizon = new(0xF0, 0x8A, 0x4B);
-    static readonly Color Sun = new(0xFF, 0xD1, 0x66);
-    static readonly Color FarHills = new(0x4B, 0x2E, 0x5E);
-    static readonly Color NearHills = new(0x3A, 0x23, 0x46);
-    static readonly Color Ground = new(0x3B, 0x2F, 0x2F);
-    static readonly Color Lip = new(0x5C, 0x40, 0x33);
-    static readonly Color Pebble = new(0x4A, 0x3A, 0x38);
-    static readonly Color Star = new(0xFF, 0xF3, 0xB0, 180);
+    /// <summary>The sky at the top of the backdrop: the clear colour of cameras that show the arena.</summary>
+    public static readonly Color SkyTop = ArtPalette.SkyTop;
+    static readonly Color StarColour = ArtPalette.Spark with { A = 180 };
 
     public float FloorY { get; set; } = GameScene.FloorY;
     public float HorizonY { get; set; } = -0.5f;
@@ -45,28 +39,28 @@ public sealed class ArenaBackdrop : Renderable
         for (int i = 0; i < Bands; i++)
         {
             float t = i / (float)(Bands - 1);
-            r.DrawRect(new Rect(view.X, bottom + i * h, view.Width, h * 1.05f), Color.Lerp(Horizon, SkyTop, MathF.Pow(t, 0.8f)));
+            r.DrawRect(new Rect(view.X, bottom + i * h, view.Width, h * 1.05f), Color.Lerp(ArtPalette.Horizon, ArtPalette.SkyTop, MathF.Pow(t, 0.8f)));
         }
-        foreach (var s in Stars) r.DrawCircle(new Vector2(camX + s.X, s.Y), 0.025f, Star);
+        foreach (var s in Stars) r.DrawCircle(new Vector2(camX + s.X, s.Y), 0.025f, StarColour);
 
         // The sun sits low and barely moves.
         var sun = new Vector2(camX * 0.95f + 2.6f, 0.15f);
-        r.DrawCircle(sun, 1.55f, Sun with { A = 40 });
-        r.DrawCircle(sun, 1.2f, Sun with { A = 70 });
-        r.DrawCircle(sun, 0.9f, Sun);
+        r.DrawCircle(sun, 1.55f, ArtPalette.Gold with { A = 40 });
+        r.DrawCircle(sun, 1.2f, ArtPalette.Gold with { A = 70 });
+        r.DrawCircle(sun, 0.9f, ArtPalette.Gold);
 
-        Hills(r, view, camX, 0.75f, FarPattern, FarPeriod, FarHills);
-        Hills(r, view, camX, 0.45f, NearPattern, NearPeriod, NearHills);
+        Hills(r, view, camX, 0.75f, FarPattern, FarPeriod, ArtPalette.FarHills);
+        Hills(r, view, camX, 0.45f, NearPattern, NearPeriod, ArtPalette.NearHills);
 
         // Floor: the lip is the line the fighters stand on.
-        r.DrawRect(new Rect(view.X, view.Y - 1f, view.Width, FloorY - view.Y + 1f), Ground);
-        r.DrawRect(new Rect(view.X, FloorY - 0.14f, view.Width, 0.14f), Lip);
-        r.DrawRect(new Rect(view.X, FloorY - 0.02f, view.Width, 0.04f), Color.Lerp(Lip, Color.White, 0.15f));
+        r.DrawRect(new Rect(view.X, view.Y - 1f, view.Width, FloorY - view.Y + 1f), ArtPalette.Ground);
+        r.DrawRect(new Rect(view.X, FloorY - 0.14f, view.Width, 0.14f), ArtPalette.GroundLip);
+        r.DrawRect(new Rect(view.X, FloorY - 0.02f, view.Width, 0.04f), Color.Lerp(ArtPalette.GroundLip, Color.White, 0.15f));
         float start = MathF.Floor((view.X - 1f) / 1.7f) * 1.7f;
         for (float x = start; x < view.XMax + 1f; x += 1.7f)
         {
             float jitter = Hash(x) * 0.8f;
-            r.DrawCircle(new Vector2(x + jitter, FloorY - 0.55f - Hash(x + 0.3f) * 0.9f), 0.09f + Hash(x + 0.7f) * 0.08f, Pebble);
+            r.DrawCircle(new Vector2(x + jitter, FloorY - 0.55f - Hash(x + 0.3f) * 0.9f), 0.09f + Hash(x + 0.7f) * 0.08f, ArtPalette.Pebble);
         }
     }
 

@@ -23,7 +23,7 @@ public static class HomeScene
         MenuUi.Backdrop(canvas);
 
         MenuUi.Title(canvas, "Title", "SIDEBRAWL", 190, MenuUi.Top, new Vector2(0, 70), new Vector2(1600, 230));
-        MenuUi.Label(canvas, "Tagline", "ARENA BRAWLER", 42, MenuArt.TextWhite, MenuUi.Top, new Vector2(0, 300), new Vector2(900, 60), 3f);
+        MenuUi.Label(canvas, "Tagline", "ARENA BRAWLER", 42, ArtPalette.White, MenuUi.Top, new Vector2(0, 300), new Vector2(900, 60), 3f);
 
         MenuUi.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 68, MenuUi.Center, new Vector2(0, 90), new Vector2(340, 124),
             () => gm.btPlay(LevelSelectScene));
@@ -39,7 +39,7 @@ public static class HomeScene
         var btSound = MenuUi.Button(canvas, "btSound", soundOn, "", 0, MenuUi.TopRight, new Vector2(-40, 40), new Vector2(120, 120),
             () => { GM_Sound.ins?.clickBtSound(); gm.btSound(); });
 
-        MenuUi.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, MenuArt.TextDim, MenuUi.BottomLeft,
+        MenuUi.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, ArtPalette.Dim, MenuUi.BottomLeft,
             new Vector2(40, -40), new Vector2(760, 40), 2f).Alignment = TextAlign.Left;
 
 
@@ -53,9 +53,9 @@ public static class HomeScene
         dim.SceneObject.SetActive(false);
         var panel = MenuUi.Image(canvas, "popup_quit", MenuArt.PopupPanel(loop), MenuUi.Center, Vector2.Zero, new Vector2(860, 500), takesClicks: true);
         var popup = panel.SceneObject;
-        MenuUi.Label(popup, "Header", "QUIT GAME?", 60, MenuArt.Gold, MenuUi.Top, new Vector2(0, 14), new Vector2(800, 90), 4f);
-        MenuUi.Label(popup, "Body", "Leave the arena for now?", 42, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -20), new Vector2(800, 80), 3f);
-        MenuUi.Button(popup, "btQuit", MenuArt.Button(loop, "menu_bt_primary_m", 300, 112, MenuArt.Primary), "QUIT", 52, MenuUi.Center,
+        MenuUi.Label(popup, "Header", "QUIT GAME?", 60, ArtPalette.Gold, MenuUi.Top, new Vector2(0, 14), new Vector2(800, 90), 4f);
+        MenuUi.Label(popup, "Body", "Leave the arena for now?", 42, ArtPalette.White, MenuUi.Center, new Vector2(0, -20), new Vector2(800, 80), 3f);
+        MenuUi.Button(popup, "btQuit", MenuArt.Button(loop, "menu_bt_primary_m", 300, 112, ArtPalette.Primary), "QUIT", 52, MenuUi.Center,
             new Vector2(-170, 135), new Vector2(300, 112), gm.btQuit);
         var no = MenuUi.Button(popup, "btNo", MenuArt.ConfirmButton(loop), "NO", 52, MenuUi.Center, new Vector2(170, 135), new Vector2(300, 112), gm.btNo);
         popup.AddComponent<FocusOnOpen>().button = no;

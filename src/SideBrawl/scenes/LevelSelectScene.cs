@@ -25,11 +25,11 @@ public static class LevelSelectScene
 
         float gridW = Columns * Tile + (Columns - 1) * GapX, gridH = Rows * Tile + (Rows - 1) * GapY;
         var panel = MenuUi.Image(canvas, "GridPanel", null, MenuUi.Top, new Vector2(0, GridTop - 24), new Vector2(gridW + 56, gridH + 48));
-        panel.Color = MenuArt.Panel with { A = 200 };
+        panel.Color = ArtPalette.Panel with { A = 200 };
         panel.CornerRadius = 36;
 
         MenuUi.Title(canvas, "Title", "SELECT LEVEL", 76, MenuUi.Top, new Vector2(0, 40), new Vector2(1000, 100));
-        MenuUi.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, MenuArt.Info), "BACK", 44, MenuUi.TopLeft,
+        MenuUi.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), "BACK", 44, MenuUi.TopLeft,
             new Vector2(40, 40), new Vector2(240, 96), gm.btBack);
         MenuUi.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, MenuUi.Top, new Vector2(0, GridTop + gridH + 44), new Vector2(300, 110),
             gm.btPlay);
@@ -62,7 +62,7 @@ public static class LevelSelectScene
         b.HighlightedColor = new Color(255, 236, 200);
         b.AddListener(() => gm.btSelect(index));
 
-        var number = MenuUi.Label(o, "Number", "", 50, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -17), new Vector2(Tile, 60), 4f);
+        var number = MenuUi.Label(o, "Number", "", 50, ArtPalette.White, MenuUi.Center, new Vector2(0, -17), new Vector2(Tile, 60), 4f);
         number.SceneObject.SetActive(false);
         for (int k = 0; k < 3; k++)
         {

@@ -16,14 +16,14 @@ public static class LoadingScene
         MenuUi.Backdrop(canvas);
 
         MenuUi.Title(canvas, "Title", "SIDEBRAWL", 200, MenuUi.Center, new Vector2(0, -170), new Vector2(1600, 240));
-        MenuUi.Label(canvas, "Tagline", "PUNCH  \u2022  DODGE  \u2022  RULE THE ARENA", 40, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, -30), new Vector2(1400, 60), 3f);
+        MenuUi.Label(canvas, "Tagline", "PUNCH  \u2022  DODGE  \u2022  RULE THE ARENA", 40, ArtPalette.White, MenuUi.Center, new Vector2(0, -30), new Vector2(1400, 60), 3f);
 
         var frame = MenuUi.Image(canvas, "Bar", MenuArt.BarFrame(loop), MenuUi.Center, new Vector2(0, 260), new Vector2(1000, 64));
         var fill = MenuUi.Image(frame.SceneObject, "Fill", MenuArt.BarFill(loop), MenuUi.Center, new Vector2(0, 0), new Vector2(980, 44));
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var percent = MenuUi.Label(canvas, "Percent", "0 %", 44, MenuArt.TextWhite, MenuUi.Center, new Vector2(0, 340), new Vector2(400, 60), 4f);
-        MenuUi.Label(canvas, "Hint", "LOADING", 30, MenuArt.TextDim, MenuUi.Center, new Vector2(0, 200), new Vector2(400, 44), 3f);
+        var percent = MenuUi.Label(canvas, "Percent", "0 %", 44, ArtPalette.White, MenuUi.Center, new Vector2(0, 340), new Vector2(400, 60), 4f);
+        MenuUi.Label(canvas, "Hint", "LOADING", 30, ArtPalette.Dim, MenuUi.Center, new Vector2(0, 200), new Vector2(400, 44), 3f);
 
         var gm = scene.CreateObject("GM_Loading").AddComponent<GM_Loading>();
         gm.loading = true;

@@ -17,7 +17,7 @@ public static class MenuUi
     public static SceneObject Canvas(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.Background = MenuArt.Ink;
+        cam.Background = ArtPalette.Ink;
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         return canvas;
@@ -53,7 +53,7 @@ public static class MenuUi
         t.Value = value;
         t.FontSize = size;
         t.Color = color;
-        t.OutlineColor = MenuArt.Ink;
+        t.OutlineColor = ArtPalette.Ink;
         t.OutlineWidth = outline;
         return t;
     }
@@ -62,8 +62,8 @@ public static class MenuUi
     public static Text Title(SceneObject parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
     {
         float drop = MathF.Max(4f, size * 0.05f);
-        Label(parent, name + "Shadow", value, size, MenuArt.Ink.WithAlpha(0.75f), anchor, position + new Vector2(0, drop), box, size * 0.05f);
-        return Label(parent, name, value, size, MenuArt.Gold, anchor, position, box, size * 0.05f);
+        Label(parent, name + "Shadow", value, size, ArtPalette.Ink.WithAlpha(0.75f), anchor, position + new Vector2(0, drop), box, size * 0.05f);
+        return Label(parent, name, value, size, ArtPalette.Gold, anchor, position, box, size * 0.05f);
     }
 
     /// <summary>A button named after its handler, with a sprite face and a centred caption (empty: none).</summary>
@@ -77,7 +77,7 @@ public static class MenuUi
         b.AddListener(onClick);
         if (caption.Length > 0)
         {
-            var t = Label(o, "Caption", caption, fontSize, MenuArt.TextWhite, Center, new Vector2(0, -5), size, 4f);
+            var t = Label(o, "Caption", caption, fontSize, ArtPalette.White, Center, new Vector2(0, -5), size, 4f);
             t.RaycastTarget = false;
         }
         return b;

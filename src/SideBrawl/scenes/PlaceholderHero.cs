@@ -18,20 +18,15 @@ public static class PlaceholderHero
 
     sealed class Look : Renderable
     {
-        static readonly Color Ink = new(0x1B, 0x1B, 0x2F);
-        static readonly Color Skin = new(0xF4, 0xC0, 0x95);
-        static readonly Color Tunic = new(0xD7, 0x26, 0x3D);
-        static readonly Color Trousers = new(0x2E, 0x29, 0x4E);
-
         public override void Draw(IRenderer r)
         {
             var p = Transform.Position2D;
-            r.DrawRoundedRect(new Rect(p.X - 0.32f, p.Y - 0.92f, 0.64f, 0.6f), 0.4f, Ink);
-            r.DrawRoundedRect(new Rect(p.X - 0.29f, p.Y - 0.89f, 0.58f, 0.56f), 0.4f, Trousers);
-            r.DrawRoundedRect(new Rect(p.X - 0.37f, p.Y - 0.4f, 0.74f, 0.78f), 0.4f, Ink);
-            r.DrawRoundedRect(new Rect(p.X - 0.34f, p.Y - 0.37f, 0.68f, 0.72f), 0.4f, Tunic);
-            r.DrawCircle(new Vector2(p.X, p.Y + 0.62f), 0.3f, Ink);
-            r.DrawCircle(new Vector2(p.X, p.Y + 0.62f), 0.27f, Skin);
+            r.DrawRoundedRect(new Rect(p.X - 0.32f, p.Y - 0.92f, 0.64f, 0.6f), 0.4f, ArtPalette.Ink);
+            r.DrawRoundedRect(new Rect(p.X - 0.29f, p.Y - 0.89f, 0.58f, 0.56f), 0.4f, ArtPalette.HeroTrousers);
+            r.DrawRoundedRect(new Rect(p.X - 0.37f, p.Y - 0.4f, 0.74f, 0.78f), 0.4f, ArtPalette.Ink);
+            r.DrawRoundedRect(new Rect(p.X - 0.34f, p.Y - 0.37f, 0.68f, 0.72f), 0.4f, ArtPalette.HeroTunic);
+            r.DrawCircle(new Vector2(p.X, p.Y + 0.62f), 0.3f, ArtPalette.Ink);
+            r.DrawCircle(new Vector2(p.X, p.Y + 0.62f), 0.27f, ArtPalette.HeroSkin);
         }
 
         public override bool TryGetWorldBounds(out Rect bounds)

@@ -56,7 +56,7 @@ public static class ShopScene
         // The arena is the world behind the screen, close up, so the hero previews stand on its floor.
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
         cam.OrthographicSize = StageCameraSize;
-        cam.Background = ArenaBackdrop.SkyTop;
+        cam.Background = ArtPalette.SkyTop;
         scene.CreateObject("Arena").AddComponent<ArenaBackdrop>().SortingOrder = -100;
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -65,8 +65,8 @@ public static class ShopScene
 
         // Top bar.
         Button(canvas, "btBack", ShopArt.BackArrow(reg), TopLeft, new Vector2(40, 18), new Vector2(120, 110), screen.btBack);
-        Label(canvas, "TitleShadow", "SHOP", 84, ShopArt.Ink.WithAlpha(0.7f), Top, new Vector2(0, 24), new Vector2(600, 100), 4);
-        Label(canvas, "Title", "SHOP", 84, ShopArt.Gold, Top, new Vector2(0, 18), new Vector2(600, 100), 5);
+        Label(canvas, "TitleShadow", "SHOP", 84, ArtPalette.Ink.WithAlpha(0.7f), Top, new Vector2(0, 24), new Vector2(600, 100), 4);
+        Label(canvas, "Title", "SHOP", 84, ArtPalette.Gold, Top, new Vector2(0, 18), new Vector2(600, 100), 5);
         GM_Coin.AddTo(scene, canvas);
         var video = Button(canvas, "btShowVideo", ShopArt.Video(reg), TopRight, new Vector2(-370, 32), new Vector2(240, 96), screen.btShowVideo);
         video.Interactable = false;
@@ -80,8 +80,8 @@ public static class ShopScene
 
         // Pages behind tabs.
         var tabs = scene.CreateObject("Tabs").AddComponent<ShopTabs>();
-        tabs.sp_tab = ShopArt.Face(reg, "tab", 300, 84, ShopArt.PanelLight, 26);
-        tabs.sp_tab_active = ShopArt.Face(reg, "tab_on", 300, 84, ShopArt.Primary, 26);
+        tabs.sp_tab = ShopArt.Face(reg, "tab", 300, 84, ArtPalette.PanelLight, 26);
+        tabs.sp_tab_active = ShopArt.Face(reg, "tab_on", 300, 84, ArtPalette.Primary, 26);
         var pages = new SceneObject[4];
         var tabButtons = new Button[4];
         float tabsWidth = 4 * 300 + 3 * 20;
@@ -154,17 +154,17 @@ public static class ShopScene
             card.stat_max[2] = Math.Max(card.stat_max[2], h.AttackDamage);
         }
         card.txt_name = Label(info, "txt_name", "", 80, Color.White, TopLeft, new Vector2(40, 10), new Vector2(700, 100), 5, TextAlign.Left);
-        card.txt_state = Label(info, "txt_state", "", 40, ShopArt.Gold, TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
+        card.txt_state = Label(info, "txt_state", "", 40, ArtPalette.Gold, TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
         string[] statNames = { "HEALTH", "REACH", "DAMAGE" };
-        Color[] statColors = { Color.FromHex("#80ED99"), Color.FromHex("#4CC9F0"), ShopArt.Primary };
+        Color[] statColors = { ArtPalette.Heal, ArtPalette.Shield, ArtPalette.Primary };
         for (int k = 0; k < 3; k++)
         {
             float y = 190 + k * 74;
-            Label(info, "stat_name_" + k, statNames[k], 36, ShopArt.Dim, TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
+            Label(info, "stat_name_" + k, statNames[k], 36, ArtPalette.Dim, TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
             var track = Node(info, "stat_bar_" + k);
             track.AddComponent<UIRect>().Place(TopLeft, new Vector2(280, y + 10), new Vector2(520, 36));
             var trackImg = track.AddComponent<Image>();
-            trackImg.Color = ShopArt.Ink;
+            trackImg.Color = ArtPalette.Ink;
             trackImg.CornerRadius = 18;
             trackImg.RaycastTarget = false;
             var fill = Node(track, "fill");
@@ -180,9 +180,9 @@ public static class ShopScene
         // The action button: buy, select, selected.
         shop.sp_buyHero = new Sprite?[]
         {
-            ShopArt.Face(reg, "hero_buy", 400, 120, ShopArt.Primary),
-            ShopArt.Face(reg, "hero_select", 400, 120, ShopArt.Green),
-            ShopArt.Face(reg, "hero_selected", 400, 120, ShopArt.Locked),
+            ShopArt.Face(reg, "hero_buy", 400, 120, ArtPalette.Primary),
+            ShopArt.Face(reg, "hero_select", 400, 120, ArtPalette.Confirm),
+            ShopArt.Face(reg, "hero_selected", 400, 120, ArtPalette.Locked),
         };
         var action = Button(info, "btBuyHero", shop.sp_buyHero[0]!, TopLeft, new Vector2(44, 420), new Vector2(400, 120), shop.btBuyHero);
         action.DisabledColor = Color.White;
@@ -195,7 +195,7 @@ public static class ShopScene
         lc.looks = shop.sp_buyHero;
         lc.captions = new[] { "", "SELECT", "SELECTED" };
         shop.bt_buyHero = action;
-        Label(info, "hint", "Buy a hero, then select who fights.", 30, ShopArt.Dim, TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
+        Label(info, "hint", "Buy a hero, then select who fights.", 30, ArtPalette.Dim, TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
 
         // One button per hero along the bottom.
         for (int i = 0; i < n; i++)
@@ -207,7 +207,7 @@ public static class ShopScene
             var b = Button(page, "btChoseHero_" + i.ToString(CultureInfo.InvariantCulture), shop.sp_hero[i]!, TopLeft,
                 new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero));
             var tag = Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
-                28, ShopArt.Gold, Top, new Vector2(0, 152), new Vector2(170, 40), 3);
+                28, ArtPalette.Gold, Top, new Vector2(0, 152), new Vector2(170, 40), 3);
             tag.RaycastTarget = false;
             shop.bt_hero[i] = b;
         }
@@ -227,7 +227,7 @@ public static class ShopScene
         shop.sp_unlock_item = new Sprite?[count];
         shop.sp_use_item = new Sprite?[count];
         shop.sp_bt_equip = new Sprite?[] { ShopArt.EquipLook(reg, false, 150, 60), ShopArt.EquipLook(reg, true, 150, 60) };
-        var buyLook = ShopArt.Face(reg, "item_buy", 150, 60, ShopArt.Gold.Multiply(new Color(230, 160, 40)), 24);
+        var buyLook = ShopArt.Face(reg, "item_buy", 150, 60, ArtPalette.Gold.Multiply(new Color(230, 160, 40)), 24);
         var prices = kind switch { TypeItem.Buff => Data.price_buff, TypeItem.Skill => Data.price_skill, _ => Data.price_weapon };
 
         // Many items: a grid of small tiles. Few: big cards with a name (and for buffs what they do).
@@ -249,7 +249,7 @@ public static class ShopScene
             if (cards)
             {
                 var card = entry.AddComponent<Image>();
-                card.Color = ShopArt.PanelLight.WithAlpha(0.55f);
+                card.Color = ArtPalette.PanelLight.WithAlpha(0.55f);
                 card.CornerRadius = 22;
                 card.RaycastTarget = false;
             }
@@ -270,11 +270,11 @@ public static class ShopScene
             lc.caption = cap;
             lc.looks = shop.sp_bt_equip;
             lc.captions = new[] { "EQUIP", "EQUIPPED" };
-            lc.colors = new[] { Color.White, ShopArt.Dim };
+            lc.colors = new[] { Color.White, ArtPalette.Dim };
             if (kind == TypeItem.Buff && i < BuffNames.Length)
             {
                 Label(entry, "name", BuffNames[i], 30, Color.White, Top, new Vector2(0, 10), new Vector2(180, 40), 3);
-                Label(entry, "note", BuffNotes[i], 17, ShopArt.Dim, Top, new Vector2(0, 252), new Vector2(184, 30), 2);
+                Label(entry, "note", BuffNotes[i], 17, ArtPalette.Dim, Top, new Vector2(0, 252), new Vector2(184, 30), 2);
             }
             else if (cards)
                 Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White, Top, new Vector2(0, 10), new Vector2(180, 40), 3);
@@ -285,10 +285,10 @@ public static class ShopScene
         var slotBand = Node(page, "Slots");
         slotBand.AddComponent<UIRect>().Place(Top, new Vector2(0, 520), new Vector2(1000, 290));
         var band = slotBand.AddComponent<Image>();
-        band.Color = ShopArt.Ink.WithAlpha(0.45f);
+        band.Color = ArtPalette.Ink.WithAlpha(0.45f);
         band.CornerRadius = 30;
         band.RaycastTarget = false;
-        Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ShopArt.Gold, Top, new Vector2(0, 14), new Vector2(900, 50), 4);
+        Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, Top, new Vector2(0, 14), new Vector2(900, 50), 4);
         shop.bt_use_item = new Button[slots];
         var empty = Icons.EmptySlot(reg);
         shop.sp_lock_use_item = empty;
@@ -296,13 +296,13 @@ public static class ShopScene
         for (int s = 0; s < slots; s++)
         {
             var b = Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, Top, new Vector2(-slotRow / 2 + 60 + s * 160, 78), new Vector2(120, 120), null);
-            Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ShopArt.Dim, TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
             shop.bt_use_item[s] = b;
         }
         string hint = kind == TypeItem.Buff
             ? "Buffs are used up in battle: buy them again. Tap a slot to empty it."
             : "Tap an item to buy it, again to equip it. Tap a slot to empty it.";
-        Label(slotBand, "hint", hint, 28, ShopArt.Dim, Top, new Vector2(0, 222), new Vector2(980, 44), 3);
+        Label(slotBand, "hint", hint, 28, ArtPalette.Dim, Top, new Vector2(0, 222), new Vector2(980, 44), 3);
         return page;
     }
 
@@ -319,13 +319,13 @@ public static class ShopScene
     static void PanelLook(SceneObject page)
     {
         var border = page.AddComponent<Image>();
-        border.Color = ShopArt.PanelBorder;
+        border.Color = ArtPalette.PanelBorder;
         border.CornerRadius = 34;
         border.RaycastTarget = false;
         var inner = Node(page, "panel");
         inner.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
         var innerImg = inner.AddComponent<Image>();
-        innerImg.Color = ShopArt.Panel;
+        innerImg.Color = ArtPalette.Panel;
         innerImg.CornerRadius = 30;
         innerImg.RaycastTarget = false;
     }
@@ -362,7 +362,7 @@ public static class ShopScene
         t.FontSize = size;
         t.Color = color;
         t.Alignment = align;
-        t.OutlineColor = ShopArt.Ink;
+        t.OutlineColor = ArtPalette.Ink;
         t.OutlineWidth = outline;
         return t;
     }

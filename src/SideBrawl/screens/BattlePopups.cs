@@ -32,7 +32,7 @@ public static class BattlePopups
         var bg = root.CreateChild("bg_popup");
         bg.AddComponent<UIRect>().Stretch();
         // A raycast target: clicks stop here instead of reaching the battle's buttons.
-        bg.AddComponent<Image>().Color = Palette.Shade;
+        bg.AddComponent<Image>().Color = ArtPalette.Scrim;
         bg.SetActive(false);
         popup.bg_popup = bg;
 
@@ -53,22 +53,22 @@ public static class BattlePopups
 
     static void BuildPauseButton(SceneObject root, PopupGame popup)
     {
-        var b = UiKit.BigButton(root, "btPause", "", Palette.Info, UiKit.TopRight, new Vector2(-95, 90), popup.btPause, new Vector2(120, 120));
+        var b = UiKit.BigButton(root, "btPause", "", ArtPalette.Info, UiKit.TopRight, new Vector2(-95, 90), popup.btPause, new Vector2(120, 120));
         var o = b.SceneObject;
         foreach (float x in new[] { -17f, 17f })
         {
             var bar = UiKit.Node(o, "bar", UiKit.Centre, new Vector2(x, -2), new Vector2(24, 58));
-            var p = UiKit.Panel(bar, Palette.White, 7f, 3f);
+            var p = UiKit.Panel(bar, ArtPalette.White, 7f, 3f);
             p.RaycastTarget = false;
         }
-        popup.txt_level = UiKit.Label(root, "txt_level", "Lvl 1", 56, Palette.White, UiKit.TopRight, new Vector2(-330, 90),
+        popup.txt_level = UiKit.Label(root, "txt_level", "Lvl 1", 56, ArtPalette.White, UiKit.TopRight, new Vector2(-330, 90),
             new Vector2(300, 90), TextAlign.Right, 4f);
     }
 
     static SceneObject BuildVictory(SceneObject root, PopupGame popup)
     {
         var o = Popup(root, "popup_victory", new Vector2(1040, 860));
-        UiKit.Ribbon(o, "VICTORY!", Palette.Primary, 640);
+        UiKit.Ribbon(o, "VICTORY!", ArtPalette.Primary, 640);
 
         // Star slots, the middle one bigger and raised; each gold star waits inside its slot.
         var stars = new SceneObject?[3];
@@ -80,14 +80,14 @@ public static class BattlePopups
         {
             var slot = UiKit.Node(o, "slot_" + i, UiKit.TopCentre, new Vector2(xs[i], ys[i]), new Vector2(sizes[i], sizes[i]));
             var hole = slot.AddComponent<StarShape>();
-            hole.Color = Palette.PanelDeep;
-            hole.OutlineColor = Palette.PanelBorder;
+            hole.Color = ArtPalette.PanelDeep;
+            hole.OutlineColor = ArtPalette.PanelBorder;
             hole.OutlineWidth = 6f;
 
             var st = UiKit.Fill(slot, "star_" + i);
             var gold = st.AddComponent<StarShape>();
-            gold.Color = Palette.Gold;
-            gold.Highlight = Palette.GoldLight;
+            gold.Color = ArtPalette.Gold;
+            gold.Highlight = ArtPalette.GoldLight;
             gold.OutlineWidth = 7f;
             st.Transform.LocalScale = Vector3.Zero;
             st.SetActive(false);
@@ -97,18 +97,18 @@ public static class BattlePopups
         }
 
         var divider = UiKit.Node(o, "divider", UiKit.TopCentre, new Vector2(0, 432), new Vector2(880, 8));
-        UiKit.Panel(divider, Palette.PanelBorder, 4f, 0f).RaycastTarget = false;
+        UiKit.Panel(divider, ArtPalette.PanelBorder, 4f, 0f).RaycastTarget = false;
 
         // Misses on the left, health on the right.
-        UiKit.Label(o, "lbl_miss", "MISSES", 34, Palette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), outline: 2f);
-        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, Palette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), outline: 4f);
-        UiKit.Label(o, "lbl_health", "HEALTH", 34, Palette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), outline: 2f);
+        UiKit.Label(o, "lbl_miss", "MISSES", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), outline: 2f);
+        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), outline: 4f);
+        UiKit.Label(o, "lbl_health", "HEALTH", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), outline: 2f);
         var barBack = UiKit.Node(o, "hp_back", UiKit.TopCentre, new Vector2(180, 536), new Vector2(380, 48));
-        var back = UiKit.Panel(barBack, Palette.PanelDeep, 24f, 4f);
+        var back = UiKit.Panel(barBack, ArtPalette.PanelDeep, 24f, 4f);
         back.RaycastTarget = false;
         var fillObj = UiKit.Fill(barBack, "hp_hero", 6f);
         var fill = fillObj.AddComponent<Image>();
-        fill.Color = Palette.Confirm;
+        fill.Color = ArtPalette.Confirm;
         fill.CornerRadius = 16f;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
@@ -116,7 +116,7 @@ public static class BattlePopups
 
         // The total, in an inset strip.
         var strip = UiKit.Node(o, "reward", UiKit.TopCentre, new Vector2(0, 650), new Vector2(560, 104));
-        var sp = UiKit.Panel(strip, Palette.PanelDeep, 30f, 4f);
+        var sp = UiKit.Panel(strip, ArtPalette.PanelDeep, 30f, 4f);
         sp.RaycastTarget = false;
         coins[3] = CoinCount(strip, "total", new Vector2(0, 0), 72f, 66f, UiKit.Centre);
 
@@ -125,9 +125,9 @@ public static class BattlePopups
 
         // Without a next level the row closes up around Menu and Replay.
         var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 790), new Vector2(900, 110));
-        UiKit.BigButton(row, "btMenu", "MENU", Palette.Info, UiKit.Centre, Vector2.Zero, popup.btMenu);
-        UiKit.BigButton(row, "btReplay", "REPLAY", Palette.Primary, UiKit.Centre, Vector2.Zero, popup.btReplay);
-        popup.bt_next = UiKit.BigButton(row, "btNext", "NEXT", Palette.Confirm, UiKit.Centre, Vector2.Zero, popup.btNext).SceneObject;
+        UiKit.BigButton(row, "btMenu", "MENU", ArtPalette.Info, UiKit.Centre, Vector2.Zero, popup.btMenu);
+        UiKit.BigButton(row, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.Centre, Vector2.Zero, popup.btReplay);
+        popup.bt_next = UiKit.BigButton(row, "btNext", "NEXT", ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, popup.btNext).SceneObject;
         row.AddComponent<ButtonRow>().Layout();
         return o;
     }
@@ -144,9 +144,9 @@ public static class BattlePopups
         t.SceneObject.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width - icon - 14f, fontSize + 10f));
         t.Value = "0";
         t.FontSize = fontSize;
-        t.Color = Palette.Gold;
+        t.Color = ArtPalette.Gold;
         t.Alignment = TextAlign.Left;
-        t.OutlineColor = Palette.Ink;
+        t.OutlineColor = ArtPalette.Ink;
         t.OutlineWidth = 4f;
         return t;
     }
@@ -154,19 +154,19 @@ public static class BattlePopups
     static SceneObject BuildDefeat(SceneObject root, PopupGame popup)
     {
         var o = Popup(root, "popup_defeat", new Vector2(860, 560));
-        UiKit.Ribbon(o, "DEFEAT", Palette.Danger, 560);
-        UiKit.Label(o, "txt_fallen", "The hero has fallen...", 48, Palette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70));
+        UiKit.Ribbon(o, "DEFEAT", ArtPalette.Danger, 560);
+        UiKit.Label(o, "txt_fallen", "The hero has fallen...", 48, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70));
         float[] xs = { -150f, 0f, 150f };
         for (int i = 0; i < 3; i++)
         {
             var slot = UiKit.Node(o, "slot_" + i, UiKit.TopCentre, new Vector2(xs[i], i == 1 ? 265f : 280f), new Vector2(i == 1 ? 150f : 120f, i == 1 ? 150f : 120f));
             var hole = slot.AddComponent<StarShape>();
-            hole.Color = Palette.PanelDeep;
-            hole.OutlineColor = Palette.PanelBorder;
+            hole.Color = ArtPalette.PanelDeep;
+            hole.OutlineColor = ArtPalette.PanelBorder;
             hole.OutlineWidth = 5f;
         }
-        UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(-160, 455), popup.btMenu);
-        UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(160, 455), popup.btReplay);
+        UiKit.BigButton(o, "btMenu", "MENU", ArtPalette.Info, UiKit.TopCentre, new Vector2(-160, 455), popup.btMenu);
+        UiKit.BigButton(o, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.TopCentre, new Vector2(160, 455), popup.btReplay);
         return o;
     }
 
@@ -183,23 +183,23 @@ public static class BattlePopups
     static SceneObject BuildPause(SceneObject root, PopupGame popup)
     {
         var o = Popup(root, "popup_pause", new Vector2(920, 680));
-        UiKit.Ribbon(o, "PAUSED", Palette.Info, 560);
+        UiKit.Ribbon(o, "PAUSED", ArtPalette.Info, 560);
         for (int i = 0; i < Bindings.Length; i++)
         {
             float y = 140f + i * 64f;
             var cap = UiKit.Node(o, "key_" + i, UiKit.TopCentre, new Vector2(-150, y), new Vector2(240, 52));
-            var p = UiKit.Panel(cap, Palette.PanelLight, 14f, 3f);
-            p.BorderColor = Palette.PanelBorder;
+            var p = UiKit.Panel(cap, ArtPalette.PanelLight, 14f, 3f);
+            p.BorderColor = ArtPalette.PanelBorder;
             p.BorderWidth = 2f;
             p.RaycastTarget = false;
-            UiKit.Label(cap, "keys", Bindings[i].Keys, 32, Palette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), outline: 2f);
-            UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, Palette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
+            UiKit.Label(cap, "keys", Bindings[i].Keys, 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), outline: 2f);
+            UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, ArtPalette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
                 TextAlign.Left, 2f);
         }
         float by = 590f;
-        UiKit.BigButton(o, "btResume", "RESUME", Palette.Confirm, UiKit.TopCentre, new Vector2(-290, by), popup.btResume);
-        UiKit.BigButton(o, "btReplay", "REPLAY", Palette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
-        UiKit.BigButton(o, "btMenu", "MENU", Palette.Info, UiKit.TopCentre, new Vector2(290, by), popup.btMenu);
+        UiKit.BigButton(o, "btResume", "RESUME", ArtPalette.Confirm, UiKit.TopCentre, new Vector2(-290, by), popup.btResume);
+        UiKit.BigButton(o, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
+        UiKit.BigButton(o, "btMenu", "MENU", ArtPalette.Info, UiKit.TopCentre, new Vector2(290, by), popup.btMenu);
         return o;
     }
 }

@@ -113,8 +113,8 @@ public sealed class GM_Coin : Component
     public static GM_Coin AddTo(Scene scene, SceneObject canvas, Vector2 pos)
     {
         var pill = UiKit.Node(canvas, "Wallet", UiKit.TopRight, pos, new Vector2(280, 96));
-        var p = UiKit.Panel(pill, Palette.Panel, 48f, 4f);
-        p.BorderColor = Palette.PanelBorder;
+        var p = UiKit.Panel(pill, ArtPalette.Panel, 48f, 4f);
+        p.BorderColor = ArtPalette.PanelBorder;
         p.BorderWidth = 4f;
         p.ShadowOffset = 6f;
         p.RaycastTarget = false;
@@ -125,9 +125,9 @@ public sealed class GM_Coin : Component
         t.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(174, 70));
         var text = t.AddComponent<Text>();
         text.FontSize = 54;
-        text.Color = Palette.Gold;
+        text.Color = ArtPalette.Gold;
         text.Alignment = TextAlign.Center;
-        text.OutlineColor = Palette.Ink;
+        text.OutlineColor = ArtPalette.Ink;
         text.OutlineWidth = 4f;
         var wallet = pill.AddComponent<GM_Coin>();
         wallet.txt_coin = text;

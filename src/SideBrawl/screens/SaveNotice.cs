@@ -43,7 +43,7 @@ public sealed class SaveNotice : Component
         var bg = banner.AddComponent<Image>();
         bg.Color = new Color(120, 30, 50, 235);
         bg.CornerRadius = 26;
-        var text = MenuUi.Label(banner, "txt_notice", "", 30, MenuArt.TextWhite, MenuUi.Center, Vector2.Zero, new Vector2(1260, 100), 3f);
+        var text = MenuUi.Label(banner, "txt_notice", "", 30, ArtPalette.White, MenuUi.Center, Vector2.Zero, new Vector2(1260, 100), 3f);
         var b = banner.AddComponent<Button>();
         var notice = banner.AddComponent<SaveNotice>();
         notice.txt_notice = text;

@@ -38,9 +38,9 @@ public sealed class HeroCard : Component
         if (txt_state != null && shop != null)
         {
             var looks = shop.sp_buyHero;
-            if (looks.Length > 2 && look == looks[2]) { txt_state.Value = "SELECTED"; txt_state.Color = ShopArt.Green; }
-            else if (looks.Length > 1 && look == looks[1]) { txt_state.Value = "OWNED"; txt_state.Color = ShopArt.Gold; }
-            else { txt_state.Value = "LOCKED"; txt_state.Color = ShopArt.Dim; }
+            if (looks.Length > 2 && look == looks[2]) { txt_state.Value = "SELECTED"; txt_state.Color = ArtPalette.Confirm; }
+            else if (looks.Length > 1 && look == looks[1]) { txt_state.Value = "OWNED"; txt_state.Color = ArtPalette.Gold; }
+            else { txt_state.Value = "LOCKED"; txt_state.Color = ArtPalette.Dim; }
         }
         Stat(0, info.Health, info.Health?.ToString(CultureInfo.InvariantCulture));
         Stat(1, info.Reach, info.Reach?.ToString("0.##", CultureInfo.InvariantCulture));

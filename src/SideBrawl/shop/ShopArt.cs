@@ -6,22 +6,8 @@ namespace SideBrawl;
 /// <summary>The shop's procedural sprites: button faces, item tiles and slots, hero tiles and previews.</summary>
 public static class ShopArt
 {
-    public static readonly Color Ink = Color.FromHex("#1B1B2F");
-    public static readonly Color Panel = new(0x1F, 0x25, 0x44, 235);
-    public static readonly Color PanelBorder = Color.FromHex("#3A4A8C");
-    public static readonly Color PanelLight = Color.FromHex("#2C3670");
-    public static readonly Color Gold = Color.FromHex("#FFD166");
-    public static readonly Color Primary = Color.FromHex("#EF476F");
-    public static readonly Color Green = Color.FromHex("#06D6A0");
-    public static readonly Color Blue = Color.FromHex("#118AB2");
-    public static readonly Color TextWhite = Color.White;
-    public static readonly Color Dim = Color.FromHex("#AEB6D9");
-    public static readonly Color Locked = Color.FromHex("#5A5F7A");
-
     public const int Tile = 120;
 
-    static Color Lighter(Color c, float t) => Color.Lerp(c, Color.White, t);
-    static Color Darker(Color c, float t) => Color.Lerp(c, Ink, t);
 
     // ---- backgrounds and buttons ---------------------------------------------------------
 
@@ -31,24 +17,24 @@ public static class ShopArt
 
     static void PaintFace(PixelCanvas c, float x, float y, float w, float h, Color fill, float r)
     {
-        c.FillRoundedRect(x, y, w, h, r, Ink);
-        c.FillRoundedRect(x + 4, y + 4, w - 8, h - 8, r - 3, Darker(fill, 0.35f));
+        c.FillRoundedRect(x, y, w, h, r, ArtPalette.Ink);
+        c.FillRoundedRect(x + 4, y + 4, w - 8, h - 8, r - 3, ArtPalette.Darker(fill, 0.35f));
         c.FillRoundedRect(x + 4, y + 4, w - 8, h - 14, r - 3, fill);
-        c.FillRoundedRect(x + 12, y + 9, w - 24, (h - 14) * 0.32f, r * 0.5f, Lighter(fill, 0.28f).WithAlpha(0.7f));
+        c.FillRoundedRect(x + 12, y + 9, w - 24, (h - 14) * 0.32f, r * 0.5f, ArtPalette.Lighter(fill, 0.28f).WithAlpha(0.7f));
     }
 
     public static Sprite Coin(SpriteRegistry reg) => reg.Register("shop_coin", 64, 64, c =>
     {
-        c.FillCircle(32, 32, 30, Ink);
+        c.FillCircle(32, 32, 30, ArtPalette.Ink);
         c.FillCircle(32, 32, 26, Color.FromHex("#E0A526"));
-        c.FillCircle(32, 30, 22, Gold);
+        c.FillCircle(32, 30, 22, ArtPalette.Gold);
         c.StrokeCircle(32, 30, 15, 3, Color.FromHex("#E0A526"));
         c.FillRoundedRect(29, 20, 6, 20, 3, Color.FromHex("#FFF1C1"));
     });
 
     public static Sprite BackArrow(SpriteRegistry reg) => reg.Register("shop_back", 120, 110, c =>
     {
-        PaintFace(c, 0, 0, 120, 110, Blue, 30);
+        PaintFace(c, 0, 0, 120, 110, ArtPalette.Info, 30);
         Span<Vector2> head = stackalloc Vector2[] { new(30, 50), new(60, 22), new(60, 78) };
         c.FillPolygon(head, Color.White);
         c.FillRoundedRect(52, 40, 40, 20, 6, Color.White);
@@ -56,8 +42,8 @@ public static class ShopArt
 
     public static Sprite Video(SpriteRegistry reg) => reg.Register("shop_video", 240, 96, c =>
     {
-        PaintFace(c, 0, 0, 240, 96, Green, 28);
-        c.FillRoundedRect(22, 22, 70, 48, 10, Ink);
+        PaintFace(c, 0, 0, 240, 96, ArtPalette.Confirm, 28);
+        c.FillRoundedRect(22, 22, 70, 48, 10, ArtPalette.Ink);
         Span<Vector2> tri = stackalloc Vector2[] { new(48, 32), new(72, 46), new(48, 60) };
         c.FillPolygon(tri, Color.White);
     });
@@ -66,7 +52,7 @@ public static class ShopArt
     public static Sprite EquipLook(SpriteRegistry reg, bool equipped, int w = 140, int h = 60) =>
         reg.Register(equipped ? "shop_bt_equipped" : "shop_bt_equip", w, h, c =>
         {
-            PaintFace(c, 0, 0, w, h, equipped ? Locked : Blue, h * 0.4f);
+            PaintFace(c, 0, 0, w, h, equipped ? ArtPalette.Locked : ArtPalette.Info, h * 0.4f);
             if (equipped) return; // the word alone: it needs the whole width
             float cx = 24, cy = h / 2f - 3;
             c.Line(cx - 8, cy, cx + 8, cy, 5, Color.White);
@@ -99,11 +85,11 @@ public static class ShopArt
 
     static void Padlock(PixelCanvas c, float cx, float cy)
     {
-        c.StrokeCircle(cx, cy - 12, 11, 6, Ink);
-        c.StrokeCircle(cx, cy - 12, 11, 3, Gold);
-        c.FillRoundedRect(cx - 17, cy - 10, 34, 28, 6, Ink);
-        c.FillRoundedRect(cx - 14, cy - 7, 28, 22, 4, Gold);
-        c.FillCircle(cx, cy + 3, 4, Ink);
+        c.StrokeCircle(cx, cy - 12, 11, 6, ArtPalette.Ink);
+        c.StrokeCircle(cx, cy - 12, 11, 3, ArtPalette.Gold);
+        c.FillRoundedRect(cx - 17, cy - 10, 34, 28, 6, ArtPalette.Ink);
+        c.FillRoundedRect(cx - 14, cy - 7, 28, 22, 4, ArtPalette.Gold);
+        c.FillCircle(cx, cy + 3, 4, ArtPalette.Ink);
     }
 
     /// <summary>Copies a painted sprite into a canvas, scaled bilinearly, blended over what is there.</summary>
@@ -150,9 +136,9 @@ public static class ShopArt
     public static Sprite HeroTile(SpriteRegistry reg, int i, bool selected, HeroLook look) =>
         reg.Register($"shop_hero_tile_{i}_{(selected ? 1 : 0)}", 150, 150, c =>
         {
-            c.FillRoundedRect(0, 0, 150, 150, 28, Ink);
-            c.FillRoundedRect(5, 5, 140, 140, 24, selected ? Gold : PanelBorder);
-            c.FillRoundedRect(11, 11, 128, 128, 20, selected ? Color.FromHex("#3A2F5E") : PanelLight);
+            c.FillRoundedRect(0, 0, 150, 150, 28, ArtPalette.Ink);
+            c.FillRoundedRect(5, 5, 140, 140, 24, selected ? ArtPalette.Gold : ArtPalette.PanelBorder);
+            c.FillRoundedRect(11, 11, 128, 128, 20, selected ? Color.FromHex("#3A2F5E") : ArtPalette.PanelLight);
             HeroPortrait.Head(c, look, 75, 84, 44);
         });
 }

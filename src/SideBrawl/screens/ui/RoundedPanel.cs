@@ -10,7 +10,7 @@ public sealed class RoundedPanel : UIGraphic
 {
     /// <summary>Corner radius in pixels before scaling.</summary>
     public float Radius { get; set; } = 28f;
-    public Color OutlineColor { get; set; } = Palette.Ink;
+    public Color OutlineColor { get; set; } = ArtPalette.Ink;
     public float OutlineWidth { get; set; } = 4f;
     public Color BorderColor { get; set; } = Color.Clear;
     public float BorderWidth { get; set; }

@@ -6,7 +6,7 @@ namespace SideBrawl;
 /// <summary>A five-pointed star filling its rectangle: ink outline, flat fill (its colour), a lighter facet on its upper-left half.</summary>
 public sealed class StarShape : UIGraphic
 {
-    public Color OutlineColor { get; set; } = Palette.Ink;
+    public Color OutlineColor { get; set; } = ArtPalette.Ink;
     public float OutlineWidth { get; set; } = 5f;
     /// <summary>The lighter facet; clear for none.</summary>
     public Color Highlight { get; set; } = Color.Clear;

@@ -43,8 +43,8 @@ public static class UiKit
     /// <summary>A popup's body: the dark panel with its blue border ring and a drop shadow.</summary>
     public static RoundedPanel PopupBody(SceneObject o)
     {
-        var p = Panel(o, Palette.Panel, 40f, 5f);
-        p.BorderColor = Palette.PanelBorder;
+        var p = Panel(o, ArtPalette.Panel, 40f, 5f);
+        p.BorderColor = ArtPalette.PanelBorder;
         p.BorderWidth = 6f;
         p.ShadowOffset = 14f;
         return p;
@@ -58,7 +58,7 @@ public static class UiKit
         t.FontSize = size;
         t.Color = color;
         t.Alignment = align;
-        t.OutlineColor = Palette.Ink;
+        t.OutlineColor = ArtPalette.Ink;
         t.OutlineWidth = outline;
         return t;
     }
@@ -68,10 +68,10 @@ public static class UiKit
     {
         var ribbon = Node(popup, "ribbon", TopCentre, new Vector2(0, 0), new Vector2(width, 124));
         var p = Panel(ribbon, color, 36f, 5f);
-        p.Highlight = Palette.Lighter(color, 0.22f);
+        p.Highlight = ArtPalette.Lighter(color, 0.22f);
         p.HighlightHeight = 0.42f;
         p.ShadowOffset = 8f;
-        var t = Label(ribbon, "title", title, 80, Palette.Gold, Centre, Vector2.Zero, new Vector2(width, 124), outline: 5f);
+        var t = Label(ribbon, "title", title, 80, ArtPalette.Gold, Centre, Vector2.Zero, new Vector2(width, 124), outline: 5f);
         return t;
     }
 
@@ -82,7 +82,7 @@ public static class UiKit
         var box = size ?? ButtonSize;
         var o = Node(parent, name, anchor, pos, box);
         var face = Panel(o, color, box.Y * 0.3f, 4f);
-        face.Highlight = Palette.Lighter(color, 0.25f);
+        face.Highlight = ArtPalette.Lighter(color, 0.25f);
         face.ShadowOffset = 7f;
         var b = o.AddComponent<Button>();
         b.TargetGraphic = face;
@@ -91,7 +91,7 @@ public static class UiKit
         b.HighlightedColor = Color.White;
         b.PressedColor = new Color(190, 190, 190);
         b.AddListener(onClick);
-        Label(o, "label", label, 46, Palette.White, Centre, new Vector2(0, -2), box, outline: 4f);
+        Label(o, "label", label, 46, ArtPalette.White, Centre, new Vector2(0, -2), box, outline: 4f);
         return b;
     }
 }
