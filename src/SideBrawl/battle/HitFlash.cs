@@ -60,6 +60,8 @@ public sealed class HitFlash : Component
         }
         if (_left <= 0f) return;
         _left -= Time.DeltaTime;
+        // Whole frames of 1/60 s leave a float crumb behind; a flash that would be invisible is over.
+        if (_left < 1e-4f) _left = 0f;
         Apply(_left <= 0f || duration <= 0f ? 0f : _left / duration);
     }
 

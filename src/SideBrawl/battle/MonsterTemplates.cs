@@ -4,13 +4,16 @@ using SideBrawl.Engine;
 namespace SideBrawl;
 
 /// <summary>Makes the template of a monster kind: root with the monster, a kinematic body and a box on the
-/// "monster" layer; under it the animated model, the health bar with its number, and the ray origin.</summary>
+/// "monster" layer and the hit flash; under it the animated model, the health bar with its number, and the ray origin.</summary>
 public static class MonsterTemplates
 {
     public const string Tag = "monster";
     public const string Layer = "monster";
     /// <summary>The monster root stands where the hero's does; the feet are this far below it, on the arena floor.</summary>
     public const float FeetBelowRoot = 0.9f;
+    public const float FlashSeconds = 0.1f;
+    /// <summary>A warm white: pure white reads as a missing texture on the pale kinds.</summary>
+    public static readonly Color FlashColour = new(0xFF, 0xF8, 0xE8);
 
     public static Template Create(MonsterKind kind, Template? effect)
     {
@@ -63,6 +66,11 @@ public static class MonsterTemplates
             m.isFlash = kind.isFlash;
             m.isWeapon = kind.isWeapon;
             m.effAtk = effect;
+
+            // Every blow, thunder strike or projectile that costs health shows as a brief white flash.
+            var flash = root.AddComponent<HitFlash>();
+            flash.duration = FlashSeconds;
+            flash.color = FlashColour;
         });
     }
 }

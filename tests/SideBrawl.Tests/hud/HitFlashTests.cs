@@ -30,7 +30,7 @@ public class HitFlashTests
             map.hero = new Template?[] { new Template("hero", o => { o.Tag = "hero"; o.AddComponent<Hero>(); }) };
             var m = s.Instantiate(baseTemplate, new Vector3(4f, -0.4f, 0f), Quaternion.Identity);
             monster = m.GetComponent<Monster>()!;
-            flash = m.AddComponent<HitFlash>();
+            flash = m.GetComponent<HitFlash>()!;
         });
         host.Loop.Start("Game");
         host.Frames(3);
@@ -43,13 +43,46 @@ public class HitFlashTests
         host.Frame();
         Assert.True(flash.IsFlashing);
         Assert.All(skeletons, k => Assert.InRange(k.FlashAmount, 0.5f, 1f));
-        host.Frames(8);
+        Assert.All(skeletons, k => Assert.Equal(MonsterTemplates.FlashColour, k.FlashColor));
+        host.Frames(7);
         Assert.False(flash.IsFlashing);
         Assert.All(skeletons, k => Assert.Equal(0f, k.FlashAmount));
 
         flash.Flash();
         Assert.All(skeletons, k => Assert.Equal(1f, k.FlashAmount));
-        host.Frames(8);
+        host.Frames(7);
         Assert.All(skeletons, k => Assert.Equal(0f, k.FlashAmount));
+    }
+
+    [Fact]
+    public void APunchFlashesTheStruckMonsterForATenthOfASecondAndLeavesTheOtherAlone()
+    {
+        var w = new HeroWorld();
+        var struck = w.Spawn(0.75f);
+        var other = w.Spawn(-3f);
+        w.Host.Frames(2);
+        var body = struck.monster!.GetComponent<Skeleton>()!;
+        var bystander = other.monster!.GetComponent<Skeleton>()!;
+        Assert.Equal(0f, body.FlashAmount);
+
+        int health = struck.curentHealth;
+        w.Hero.Punch(1);
+        Assert.True(w.Host.RunUntil(() => struck.curentHealth < health, 60), "the blow never landed");
+        w.Host.Frame();
+        Assert.InRange(body.FlashAmount, 0.5f, 1f);
+        Assert.Equal(0f, bystander.FlashAmount);
+
+        // Gone within the tenth of a second (6 frames) and stays gone.
+        float last = body.FlashAmount;
+        for (int i = 0; i < 6; i++)
+        {
+            w.Host.Frame();
+            Assert.True(body.FlashAmount <= last, "the flash must only fade");
+            last = body.FlashAmount;
+        }
+        Assert.Equal(0f, body.FlashAmount);
+        Assert.False(struck.GetComponent<HitFlash>()!.IsFlashing);
+        w.Host.Frames(10);
+        Assert.Equal(0f, body.FlashAmount);
     }
 }
