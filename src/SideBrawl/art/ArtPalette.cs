@@ -25,6 +25,9 @@ public static class ArtPalette
     public static readonly Color White = Color.White;
     public static readonly Color Dim = Color.FromHex("#AEB6D9");
     public static readonly Color Locked = Color.FromHex("#5A5F7A");
+    /// <summary>Tints of sprite buttons under the pointer: warm on the menus, paler in the shop.</summary>
+    public static readonly Color HoverWarm = new(255, 236, 200);
+    public static readonly Color HoverPale = new(255, 240, 210);
     /// <summary>Darkens the screen behind a popup.</summary>
     public static readonly Color Scrim = Color.FromHex("#0B0C18AA");
 

@@ -46,8 +46,7 @@ public static class BattleHud
         BuildPunches(root, hud, sprites);
         BuildSlots(root, hud, sprites);
 
-        var anchor = root.CreateChild("txt_anchor");
-        anchor.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(10f, 10f));
+        var anchor = UiKit.Placed(root, "txt_anchor", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(10f, 10f));
         var texts = root.AddComponent<FloatingTextController>();
         texts.popupText = Effects.FloatingText;
         texts.canvas = canvas;
@@ -55,48 +54,24 @@ public static class BattleHud
         return hud;
     }
 
-    static Image AddImage(SceneObject o, Sprite? sprite, bool raycast = false)
-    {
-        var img = o.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.RaycastTarget = raycast;
-        return img;
-    }
-
-    static Text AddText(SceneObject o, string value, float size, Color color, float outline = 4f)
-    {
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.OutlineColor = ArtPalette.Ink;
-        t.OutlineWidth = outline;
-        return t;
-    }
-
     static void BuildHealth(SceneObject root, Hero_UI hud, SpriteRegistry sprites)
     {
-        var group = root.CreateChild("health");
-        group.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(24f, 20f), new Vector2(720f, 170f));
+        var group = UiKit.Placed(root, "health", Vector2.Zero, new Vector2(24f, 20f), new Vector2(720f, 170f));
 
-        var frame = group.CreateChild("health_frame");
-        frame.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(560f, 56f));
-        AddImage(frame, Icons.HealthFrame(sprites));
+        var frame = UiKit.Placed(group, "health_frame", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(560f, 56f));
+        UiKit.AddImage(frame, Icons.HealthFrame(sprites));
         var bar = frame.CreateChild("health_bar");
         bar.AddComponent<UIRect>().Stretch(30f, 12f, 10f, 12f);
-        var fill = AddImage(bar, Icons.HealthFill(sprites));
+        var fill = UiKit.AddImage(bar, Icons.HealthFill(sprites));
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         hud.health_bar = fill;
 
-        var label = group.CreateChild("health_label");
-        label.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(178f, -50f), new Vector2(200f, 40f));
-        var t = AddText(label, "HERO", 32f, ArtPalette.Gold, 3f);
-        t.Alignment = TextAlign.Left;
+        var label = UiKit.Placed(group, "health_label", new Vector2(0f, 0.5f), new Vector2(178f, -50f), new Vector2(200f, 40f));
+        UiKit.AddText(label, "HERO", 32f, ArtPalette.Gold, 3f, TextAlign.Left);
 
-        var portrait = group.CreateChild("portrait");
-        portrait.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
-        AddImage(portrait, Icons.Portrait(sprites));
+        var portrait = UiKit.Placed(group, "portrait", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
+        UiKit.AddImage(portrait, Icons.Portrait(sprites));
     }
 
     static void BuildPerfect(SceneObject root, Hero_UI hud)
@@ -105,21 +80,19 @@ public static class BattleHud
         var group = root.CreateChild("perfect");
         // Below the monsters-left counter of the director.
         group.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(4 * mark + 3 * gap + 40f, 130f));
-        var plate = group.CreateChild("plate");
-        plate.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4 * mark + 3 * gap + 40f, mark + 20f));
-        var p = AddImage(plate, null);
+        var plate = UiKit.Placed(group, "plate", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4 * mark + 3 * gap + 40f, mark + 20f));
+        var p = UiKit.AddImage(plate, null);
         p.Color = ArtPalette.PanelSolid with { A = 170 };
         p.CornerRadius = 50f;
-        var label = group.CreateChild("perfect_label");
-        label.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(300f, 36f));
-        AddText(label, "PERFECT", 28f, ArtPalette.Gold, 3f);
+        var label = UiKit.Placed(group, "perfect_label", new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(300f, 36f));
+        UiKit.AddText(label, "PERFECT", 28f, ArtPalette.Gold, 3f);
         hud.img_perfect = new Image?[4];
         for (int i = 0; i < 4; i++)
         {
             var m = group.CreateChild("perfect_" + i);
             float x = -1.5f * (mark + gap) + i * (mark + gap);
             m.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(x, -10f), new Vector2(mark, mark));
-            hud.img_perfect[i] = AddImage(m, hud.sp_perfect[0]);
+            hud.img_perfect[i] = UiKit.AddImage(m, hud.sp_perfect[0]);
         }
     }
 
@@ -137,15 +110,13 @@ public static class BattleHud
 
     static Button PunchButton(SceneObject root, string name, Vector2 corner, Vector2 offset, float size, Sprite sprite, Hero_UI hud, int side)
     {
-        var o = root.CreateChild(name);
-        o.AddComponent<UIRect>().Place(corner, offset, new Vector2(size, size));
-        AddImage(o, sprite, raycast: true);
+        var o = UiKit.Placed(root, name, corner, offset, new Vector2(size, size));
+        UiKit.AddImage(o, sprite, takesClicks: true);
         var bt = o.AddComponent<Button>();
         if (side == 1) bt.AddListener(() => hud.Punch(1));
         else bt.AddListener(() => hud.Punch(-1));
-        var key = o.CreateChild("key");
-        key.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(220f, 36f));
-        AddText(key, side == 1 ? "D / \u2192" : "A / \u2190", 26f, Color.White, 3f);
+        var key = UiKit.Placed(o, "key", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(220f, 36f));
+        UiKit.AddText(key, side == 1 ? "D / \u2192" : "A / \u2190", 26f, Color.White, 3f);
         return bt;
     }
 
@@ -157,7 +128,7 @@ public static class BattleHud
         r.Pivot = new Vector2(0.5f, 1f);
         r.AnchoredPosition = centreOffset;
         r.Size = new Vector2(220f, 90f);
-        return AddImage(o, sprite);
+        return UiKit.AddImage(o, sprite);
     }
 
     static void BuildSlots(SceneObject root, Hero_UI hud, SpriteRegistry sprites)
@@ -177,9 +148,8 @@ public static class BattleHud
     {
         var buttons = new Button?[count];
         float groupWidth = count * SlotSize + (count - 1) * SlotGap;
-        var label = root.CreateChild(kind + "_label");
-        label.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(x + groupWidth / 2f, -(BottomMargin + SlotSize + 4f)), new Vector2(groupWidth, 34f));
-        AddText(label, title, 26f, accent, 3f);
+        var label = UiKit.Placed(root, kind + "_label", new Vector2(0.5f, 1f), new Vector2(x + groupWidth / 2f, -(BottomMargin + SlotSize + 4f)), new Vector2(groupWidth, 34f));
+        UiKit.AddText(label, title, 26f, accent, 3f);
         for (int s = 0; s < count; s++)
         {
             var o = root.CreateChild(kind + "_slot_" + s);
@@ -188,27 +158,26 @@ public static class BattleHud
             r.Pivot = new Vector2(0f, 1f);
             r.AnchoredPosition = new Vector2(x, -BottomMargin);
             r.Size = new Vector2(SlotSize, SlotSize);
-            AddImage(o, empty, raycast: true);
+            UiKit.AddImage(o, empty, takesClicks: true);
             var bt = o.AddComponent<Button>();
             buttons[s] = bt;
 
             // Child 0: the cool-down overlay, emptying clockwise from the top.
             var overlay = o.CreateChild("cooldown");
             overlay.AddComponent<UIRect>().Stretch(7f, 7f, 7f, 7f);
-            var ov = AddImage(overlay, null);
+            var ov = UiKit.AddImage(overlay, null);
             ov.Color = OverlayColor;
             ov.FillMethod = FillMethod.Radial360;
             overlay.SetActive(false);
 
             // Child 1: the key that presses it.
-            var badge = o.CreateChild("key");
-            badge.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(-8f, -8f), new Vector2(40f, 40f));
-            var b = AddImage(badge, null);
+            var badge = UiKit.Placed(o, "key", new Vector2(0f, 0f), new Vector2(-8f, -8f), new Vector2(40f, 40f));
+            var b = UiKit.AddImage(badge, null);
             b.Color = keys ? ArtPalette.Ink : ArtPalette.Ink with { A = 150 };
             b.CornerRadius = 20f;
             var digit = badge.CreateChild("label");
             digit.AddComponent<UIRect>().Stretch();
-            AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : ArtPalette.Locked, 0f);
+            UiKit.AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : ArtPalette.Locked, 0f);
             keyIndex++;
             x += SlotSize + SlotGap;
         }

@@ -91,11 +91,7 @@ public static class Effects
         var rect = o.AddComponent<UIRect>();
         rect.Anchor = Vector2.Zero;
         rect.Size = new Vector2(1000f, 110f);
-        var text = o.AddComponent<Text>();
-        text.FontSize = 72f;
-        text.Color = new Color(0xFF, 0xD1, 0x66);
-        text.OutlineColor = new Color(0x1B, 0x1B, 0x2F);
-        text.OutlineWidth = 5f;
+        UiKit.AddText(o, "", 72f, ArtPalette.Gold, 5f);
         var animator = o.AddComponent<Animator>();
         animator.Set = FloatSet;
         var motion = o.AddComponent<RiseAndFade>();

@@ -19,27 +19,27 @@ public static class HomeScene
         gm.url = settings.StorePageUrl;
         gm.privacy_policy = settings.PrivacyPolicyUrl;
 
-        var canvas = MenuUi.Canvas(scene);
-        MenuUi.Backdrop(canvas);
+        var canvas = UiKit.Canvas(scene);
+        UiKit.Backdrop(canvas);
 
-        MenuUi.Title(canvas, "Title", "SIDEBRAWL", 190, MenuUi.Top, new Vector2(0, 70), new Vector2(1600, 230));
-        MenuUi.Label(canvas, "Tagline", "ARENA BRAWLER", 42, ArtPalette.White, MenuUi.Top, new Vector2(0, 300), new Vector2(900, 60), 3f);
+        UiKit.Title(canvas, "Title", "SIDEBRAWL", 190, UiKit.TopCentre, new Vector2(0, 70), new Vector2(1600, 230));
+        UiKit.Label(canvas, "Tagline", "ARENA BRAWLER", 42, ArtPalette.White, UiKit.TopCentre, new Vector2(0, 300), new Vector2(900, 60), 3f);
 
-        MenuUi.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 68, MenuUi.Center, new Vector2(0, 90), new Vector2(340, 124),
+        UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 68, UiKit.Centre, new Vector2(0, 90), new Vector2(340, 124),
             () => gm.btPlay(LevelSelectScene));
-        MenuUi.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), "SHOP", 54, MenuUi.Center, new Vector2(-170, 250), new Vector2(300, 112),
+        UiKit.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), "SHOP", 54, UiKit.Centre, new Vector2(-170, 250), new Vector2(300, 112),
             () => gm.btShop(ShopScene));
-        MenuUi.Button(canvas, "btRate", MenuArt.InfoButton(loop), "RATE", 54, MenuUi.Center, new Vector2(170, 250), new Vector2(300, 112),
+        UiKit.Button(canvas, "btRate", MenuArt.InfoButton(loop), "RATE", 54, UiKit.Centre, new Vector2(170, 250), new Vector2(300, 112),
             gm.btRate);
-        MenuUi.Button(canvas, "btPolicy", MenuArt.SmallButton(loop), "Privacy policy", 30, MenuUi.BottomRight, new Vector2(-40, -40), new Vector2(260, 84),
+        UiKit.Button(canvas, "btPolicy", MenuArt.SmallButton(loop), "Privacy policy", 30, UiKit.BottomRight, new Vector2(-40, -40), new Vector2(260, 84),
             gm.btPolicy);
 
         var soundOff = MenuArt.SoundOff(loop);
         var soundOn = MenuArt.SoundOn(loop);
-        var btSound = MenuUi.Button(canvas, "btSound", soundOn, "", 0, MenuUi.TopRight, new Vector2(-40, 40), new Vector2(120, 120),
+        var btSound = UiKit.Button(canvas, "btSound", soundOn, "", 0, UiKit.TopRight, new Vector2(-40, 40), new Vector2(120, 120),
             () => { GM_Sound.ins?.clickBtSound(); gm.btSound(); });
 
-        MenuUi.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, ArtPalette.Dim, MenuUi.BottomLeft,
+        UiKit.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, ArtPalette.Dim, UiKit.BottomLeft,
             new Vector2(40, -40), new Vector2(760, 40), 2f).Alignment = TextAlign.Left;
 
 
@@ -48,16 +48,16 @@ public static class HomeScene
         SaveNotice.Add(canvas);
 
         // The quit popup last, so it lies over everything; both start hidden.
-        var dim = MenuUi.Image(canvas, "bg_popup", null, MenuUi.Center, Vector2.Zero, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), takesClicks: true);
+        var dim = UiKit.Image(canvas, "bg_popup", null, UiKit.Centre, Vector2.Zero, new Vector2(Camera.VirtualWidth, Camera.VirtualHeight), takesClicks: true);
         dim.Color = new Color(10, 10, 24, 170);
         dim.SceneObject.SetActive(false);
-        var panel = MenuUi.Image(canvas, "popup_quit", MenuArt.PopupPanel(loop), MenuUi.Center, Vector2.Zero, new Vector2(860, 500), takesClicks: true);
+        var panel = UiKit.Image(canvas, "popup_quit", MenuArt.PopupPanel(loop), UiKit.Centre, Vector2.Zero, new Vector2(860, 500), takesClicks: true);
         var popup = panel.SceneObject;
-        MenuUi.Label(popup, "Header", "QUIT GAME?", 60, ArtPalette.Gold, MenuUi.Top, new Vector2(0, 14), new Vector2(800, 90), 4f);
-        MenuUi.Label(popup, "Body", "Leave the arena for now?", 42, ArtPalette.White, MenuUi.Center, new Vector2(0, -20), new Vector2(800, 80), 3f);
-        MenuUi.Button(popup, "btQuit", MenuArt.Button(loop, "menu_bt_primary_m", 300, 112, ArtPalette.Primary), "QUIT", 52, MenuUi.Center,
+        UiKit.Label(popup, "Header", "QUIT GAME?", 60, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 14), new Vector2(800, 90), 4f);
+        UiKit.Label(popup, "Body", "Leave the arena for now?", 42, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(800, 80), 3f);
+        UiKit.Button(popup, "btQuit", MenuArt.Button(loop, "menu_bt_primary_m", 300, 112, ArtPalette.Primary), "QUIT", 52, UiKit.Centre,
             new Vector2(-170, 135), new Vector2(300, 112), gm.btQuit);
-        var no = MenuUi.Button(popup, "btNo", MenuArt.ConfirmButton(loop), "NO", 52, MenuUi.Center, new Vector2(170, 135), new Vector2(300, 112), gm.btNo);
+        var no = UiKit.Button(popup, "btNo", MenuArt.ConfirmButton(loop), "NO", 52, UiKit.Centre, new Vector2(170, 135), new Vector2(300, 112), gm.btNo);
         popup.AddComponent<FocusOnOpen>().button = no;
         popup.Transform.LocalScale = Vector3.Zero;
         popup.SetActive(false);

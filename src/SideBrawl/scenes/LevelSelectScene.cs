@@ -20,18 +20,18 @@ public static class LevelSelectScene
         gm.sp_star = MenuArt.Star(loop);
         scene.CreateObject("BackKey").AddComponent<EscapeBack>().select = gm;
 
-        var canvas = MenuUi.Canvas(scene);
-        MenuUi.Backdrop(canvas);
+        var canvas = UiKit.Canvas(scene);
+        UiKit.Backdrop(canvas);
 
         float gridW = Columns * Tile + (Columns - 1) * GapX, gridH = Rows * Tile + (Rows - 1) * GapY;
-        var panel = MenuUi.Image(canvas, "GridPanel", null, MenuUi.Top, new Vector2(0, GridTop - 24), new Vector2(gridW + 56, gridH + 48));
+        var panel = UiKit.Image(canvas, "GridPanel", null, UiKit.TopCentre, new Vector2(0, GridTop - 24), new Vector2(gridW + 56, gridH + 48));
         panel.Color = ArtPalette.Panel with { A = 200 };
         panel.CornerRadius = 36;
 
-        MenuUi.Title(canvas, "Title", "SELECT LEVEL", 76, MenuUi.Top, new Vector2(0, 40), new Vector2(1000, 100));
-        MenuUi.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), "BACK", 44, MenuUi.TopLeft,
+        UiKit.Title(canvas, "Title", "SELECT LEVEL", 76, UiKit.TopCentre, new Vector2(0, 40), new Vector2(1000, 100));
+        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), "BACK", 44, UiKit.TopLeft,
             new Vector2(40, 40), new Vector2(240, 96), gm.btBack);
-        MenuUi.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, MenuUi.Top, new Vector2(0, GridTop + gridH + 44), new Vector2(300, 110),
+        UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, UiKit.TopCentre, new Vector2(0, GridTop + gridH + 44), new Vector2(300, 110),
             gm.btPlay);
 
         var locked = MenuArt.TileLocked(loop);
@@ -53,8 +53,7 @@ public static class LevelSelectScene
     // The slots show an empty star until a won star is put on them, so a tile reads as "n of 3".
     static Button LevelButton(SceneObject canvas, int index, Sprite locked, Sprite emptyStar, Vector2 center, GM_Select gm)
     {
-        var o = canvas.CreateChild("btSelect_" + index);
-        o.AddComponent<UIRect>().Place(MenuUi.Top, center - new Vector2(0, Tile / 2), new Vector2(Tile, Tile));
+        var o = UiKit.Placed(canvas, "btSelect_" + index, UiKit.TopCentre, center - new Vector2(0, Tile / 2), new Vector2(Tile, Tile));
         o.AddComponent<Image>().Sprite = locked;
         var b = o.AddComponent<Button>();
         b.Interactable = false;
@@ -62,11 +61,11 @@ public static class LevelSelectScene
         b.HighlightedColor = new Color(255, 236, 200);
         b.AddListener(() => gm.btSelect(index));
 
-        var number = MenuUi.Label(o, "Number", "", 50, ArtPalette.White, MenuUi.Center, new Vector2(0, -17), new Vector2(Tile, 60), 4f);
+        var number = UiKit.Label(o, "Number", "", 50, ArtPalette.White, UiKit.Centre, new Vector2(0, -17), new Vector2(Tile, 60), 4f);
         number.SceneObject.SetActive(false);
         for (int k = 0; k < 3; k++)
         {
-            var star = MenuUi.Image(number.SceneObject, "Star" + k, emptyStar, new Vector2(0.5f, 1f),
+            var star = UiKit.Image(number.SceneObject, "Star" + k, emptyStar, new Vector2(0.5f, 1f),
                 new Vector2((k - 1) * 31f, k == 1 ? 27f : 31f), new Vector2(MenuArt.StarSize, MenuArt.StarSize));
         }
         return b;

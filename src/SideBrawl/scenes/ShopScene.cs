@@ -21,9 +21,6 @@ public static class ShopScene
     static readonly string[] BuffNames = { "HEALTH", "TIME", "THUNDER", "SHIELD" };
     static readonly string[] BuffNotes = { "+10 health", "slows the monsters", "strikes all ahead", "blocks hits for 4 s" };
 
-    static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0), Center = new(0.5f, 0.5f);
-    static readonly Vector2 Left = new(0, 0.5f), Right = new(1, 0.5f);
-
     const float PanelTop = 224, PanelBottom = 1056, PanelWidth = 1820;
     /// <summary>Camera size of the shop's world: 300 virtual pixels per unit, a hero about 540 pixels tall.</summary>
     public const float StageCameraSize = 1.8f;
@@ -63,17 +60,16 @@ public static class ShopScene
 
         var screen = scene.CreateObject("GM_BuyItem").AddComponent<GM_BuyItem>();
 
-        // Top bar.
-        Button(canvas, "btBack", ShopArt.BackArrow(reg), TopLeft, new Vector2(40, 18), new Vector2(120, 110), screen.btBack);
-        Label(canvas, "TitleShadow", "SHOP", 84, ArtPalette.Ink.WithAlpha(0.7f), Top, new Vector2(0, 24), new Vector2(600, 100), 4);
-        Label(canvas, "Title", "SHOP", 84, ArtPalette.Gold, Top, new Vector2(0, 18), new Vector2(600, 100), 5);
+        // UiKit.TopCentre bar.
+        UiKit.Button(canvas, "btBack", ShopArt.BackArrow(reg), UiKit.TopLeft, new Vector2(40, 18), new Vector2(120, 110), screen.btBack, ArtPalette.HoverPale);
+        UiKit.Label(canvas, "TitleShadow", "SHOP", 84, ArtPalette.Ink.WithAlpha(0.7f), UiKit.TopCentre, new Vector2(0, 24), new Vector2(600, 100), 4);
+        UiKit.Label(canvas, "Title", "SHOP", 84, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 18), new Vector2(600, 100), 5);
         GM_Coin.AddTo(scene, canvas);
-        var video = Button(canvas, "btShowVideo", ShopArt.Video(reg), TopRight, new Vector2(-370, 32), new Vector2(240, 96), screen.btShowVideo);
+        var video = UiKit.Button(canvas, "btShowVideo", ShopArt.Video(reg), UiKit.TopRight, new Vector2(-370, 32), new Vector2(240, 96), screen.btShowVideo, ArtPalette.HoverPale);
         video.Interactable = false;
-        var ruby = Node(canvas, "txt_ruby");
-        ruby.AddComponent<UIRect>().Place(TopRight, new Vector2(-378, 32), new Vector2(140, 96));
-        Icon(ruby, "coin", ShopArt.Coin(reg), Left, new Vector2(2, -4), new Vector2(34, 34));
-        Label(ruby, "amount", "+" + AdsManager.RewardCoins.ToString(CultureInfo.InvariantCulture), 36, Color.White, Right, new Vector2(-4, -4), new Vector2(100, 60), 4, TextAlign.Right);
+        var ruby = UiKit.Placed(canvas, "txt_ruby", UiKit.TopRight, new Vector2(-378, 32), new Vector2(140, 96));
+        UiKit.Image(ruby, "coin", ShopArt.Coin(reg), UiKit.Left, new Vector2(2, -4), new Vector2(34, 34));
+        UiKit.Label(ruby, "amount", "+" + AdsManager.RewardCoins.ToString(CultureInfo.InvariantCulture), 36, Color.White, UiKit.Right, new Vector2(-4, -4), new Vector2(100, 60), 4, TextAlign.Right);
         ruby.SetActive(false);
         screen.bt_video = video;
         screen.txt_ruby = ruby;
@@ -88,8 +84,8 @@ public static class ShopScene
         for (int k = 0; k < 4; k++)
         {
             int tab = k;
-            var b = Button(canvas, TabNames[k], tabs.sp_tab!, Top, new Vector2(-tabsWidth / 2 + 150 + k * 320, 128), new Vector2(300, 84), () => tabs.btTab(tab));
-            Label(b.SceneObject, "Caption", TabCaptions[k], 38, Color.White, Center, new Vector2(0, -4), new Vector2(290, 70), 4);
+            var b = UiKit.Button(canvas, TabNames[k], tabs.sp_tab!, UiKit.TopCentre, new Vector2(-tabsWidth / 2 + 150 + k * 320, 128), new Vector2(300, 84), () => tabs.btTab(tab), ArtPalette.HoverPale);
+            UiKit.Label(b.SceneObject, "Caption", TabCaptions[k], 38, Color.White, UiKit.Centre, new Vector2(0, -4), new Vector2(290, 70), 4);
             tabButtons[k] = b;
         }
         pages[0] = BuildHeroPage(scene, canvas, reg, out var stage);
@@ -106,10 +102,8 @@ public static class ShopScene
     static SceneObject BuildHeroPage(Scene scene, SceneObject canvas, SpriteRegistry reg, out SceneObject stage)
     {
         // The page leaves its left part open: the previewed hero stands there in the arena.
-        var page = Node(canvas, "page_hero");
-        page.AddComponent<UIRect>().Place(Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelBottom - PanelTop));
-        var frame = Node(page, "frame");
-        frame.AddComponent<UIRect>().Place(TopLeft, new Vector2(660, 0), new Vector2(PanelWidth - 660, PanelBottom - PanelTop));
+        var page = UiKit.Placed(canvas, "page_hero", UiKit.TopCentre, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelBottom - PanelTop));
+        var frame = UiKit.Placed(page, "frame", UiKit.TopLeft, new Vector2(660, 0), new Vector2(PanelWidth - 660, PanelBottom - PanelTop));
         PanelLook(frame);
         int n = Data.price_hero.Count;
         var defs = ShopHeroes.Load(scene.Loop);
@@ -141,8 +135,7 @@ public static class ShopScene
         }
 
         // Info on the right.
-        var info = Node(page, "Info");
-        info.AddComponent<UIRect>().Place(TopLeft, new Vector2(720, 30), new Vector2(1040, 540));
+        var info = UiKit.Placed(page, "Info", UiKit.TopLeft, new Vector2(720, 30), new Vector2(1040, 540));
         var card = scene.CreateObject("HeroCard").AddComponent<HeroCard>();
         card.shop = shop;
         card.heroes = ShopHeroes.Info(defs);
@@ -153,28 +146,27 @@ public static class ShopScene
             card.stat_max[1] = Math.Max(card.stat_max[1], h.AttackRange);
             card.stat_max[2] = Math.Max(card.stat_max[2], h.AttackDamage);
         }
-        card.txt_name = Label(info, "txt_name", "", 80, Color.White, TopLeft, new Vector2(40, 10), new Vector2(700, 100), 5, TextAlign.Left);
-        card.txt_state = Label(info, "txt_state", "", 40, ArtPalette.Gold, TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
+        card.txt_name = UiKit.Label(info, "txt_name", "", 80, Color.White, UiKit.TopLeft, new Vector2(40, 10), new Vector2(700, 100), 5, TextAlign.Left);
+        card.txt_state = UiKit.Label(info, "txt_state", "", 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
         string[] statNames = { "HEALTH", "REACH", "DAMAGE" };
         Color[] statColors = { ArtPalette.Heal, ArtPalette.Shield, ArtPalette.Primary };
         for (int k = 0; k < 3; k++)
         {
             float y = 190 + k * 74;
-            Label(info, "stat_name_" + k, statNames[k], 36, ArtPalette.Dim, TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
-            var track = Node(info, "stat_bar_" + k);
-            track.AddComponent<UIRect>().Place(TopLeft, new Vector2(280, y + 10), new Vector2(520, 36));
+            UiKit.Label(info, "stat_name_" + k, statNames[k], 36, ArtPalette.Dim, UiKit.TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
+            var track = UiKit.Placed(info, "stat_bar_" + k, UiKit.TopLeft, new Vector2(280, y + 10), new Vector2(520, 36));
             var trackImg = track.AddComponent<Image>();
             trackImg.Color = ArtPalette.Ink;
             trackImg.CornerRadius = 18;
             trackImg.RaycastTarget = false;
-            var fill = Node(track, "fill");
+            var fill = track.CreateChild("fill");
             fill.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
             var fillImg = fill.AddComponent<Image>();
             fillImg.Color = statColors[k];
             fillImg.FillMethod = FillMethod.Horizontal;
             fillImg.RaycastTarget = false;
             card.img_stat[k] = fillImg;
-            card.txt_stat[k] = Label(info, "stat_value_" + k, "", 40, Color.White, TopLeft, new Vector2(830, y), new Vector2(160, 56), 4, TextAlign.Left);
+            card.txt_stat[k] = UiKit.Label(info, "stat_value_" + k, "", 40, Color.White, UiKit.TopLeft, new Vector2(830, y), new Vector2(160, 56), 4, TextAlign.Left);
         }
 
         // The action button: buy, select, selected.
@@ -184,18 +176,18 @@ public static class ShopScene
             ShopArt.Face(reg, "hero_select", 400, 120, ArtPalette.Confirm),
             ShopArt.Face(reg, "hero_selected", 400, 120, ArtPalette.Locked),
         };
-        var action = Button(info, "btBuyHero", shop.sp_buyHero[0]!, TopLeft, new Vector2(44, 420), new Vector2(400, 120), shop.btBuyHero);
+        var action = UiKit.Button(info, "btBuyHero", shop.sp_buyHero[0]!, UiKit.TopLeft, new Vector2(44, 420), new Vector2(400, 120), shop.btBuyHero, ArtPalette.HoverPale);
         action.DisabledColor = Color.White;
         var price = PriceTag(action.SceneObject, reg, 52, new Vector2(0, -5));
         price.Value = "0";
-        var caption = Label(action.SceneObject, "Caption", "", 50, Color.White, Center, new Vector2(0, -5), new Vector2(380, 100), 4);
+        var caption = UiKit.Label(action.SceneObject, "Caption", "", 50, Color.White, UiKit.Centre, new Vector2(0, -5), new Vector2(380, 100), 4);
         var lc = action.SceneObject.AddComponent<LookCaption>();
         lc.image = action.GetComponent<Image>();
         lc.caption = caption;
         lc.looks = shop.sp_buyHero;
         lc.captions = new[] { "", "SELECT", "SELECTED" };
         shop.bt_buyHero = action;
-        Label(info, "hint", "Buy a hero, then select who fights.", 30, ArtPalette.Dim, TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
+        UiKit.Label(info, "hint", "Buy a hero, then select who fights.", 30, ArtPalette.Dim, UiKit.TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
 
         // One button per hero along the bottom.
         for (int i = 0; i < n; i++)
@@ -204,10 +196,10 @@ public static class ShopScene
             var look = i < defs.Count ? defs[i].Look : new HeroLook();
             shop.sp_hero[i] = ShopArt.HeroTile(reg, i, false, look);
             shop.sp_select_hero[i] = ShopArt.HeroTile(reg, i, true, look);
-            var b = Button(page, "btChoseHero_" + i.ToString(CultureInfo.InvariantCulture), shop.sp_hero[i]!, TopLeft,
-                new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero));
-            var tag = Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
-                28, ArtPalette.Gold, Top, new Vector2(0, 152), new Vector2(170, 40), 3);
+            var b = UiKit.Button(page, "btChoseHero_" + i.ToString(CultureInfo.InvariantCulture), shop.sp_hero[i]!, UiKit.TopLeft,
+                new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero), ArtPalette.HoverPale);
+            var tag = UiKit.Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
+                28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 152), new Vector2(170, 40), 3);
             tag.RaycastTarget = false;
             shop.bt_hero[i] = b;
         }
@@ -243,8 +235,7 @@ public static class ShopScene
             int row = i / perRow, col = i % perRow;
             int inRow = Math.Min(perRow, count - row * perRow);
             float rowW = inRow * tileW * scale + (inRow - 1) * gap;
-            var entry = Node(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture));
-            entry.AddComponent<UIRect>().Place(Top, new Vector2(-rowW / 2 + tileW * scale / 2 + col * step, top + row * (tileH + 16)), new Vector2(tileW, tileH));
+            var entry = UiKit.Placed(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopCentre, new Vector2(-rowW / 2 + tileW * scale / 2 + col * step, top + row * (tileH + 16)), new Vector2(tileW, tileH));
             entry.Transform.LocalScale = new Vector3(scale, scale, 1);
             if (cards)
             {
@@ -259,12 +250,12 @@ public static class ShopScene
             shop.sp_use_item[i] = shop.sp_unlock_item[i];
             float iconY = cards ? 50 : 6;
             // Child 0: the icon; child 1: the button with the price text first inside it.
-            Icon(entry, "icon", shop.sp_item[i], Top, new Vector2(0, iconY), new Vector2(ShopArt.Tile, ShopArt.Tile));
-            var b = Button(entry, k + "_item_" + i.ToString(CultureInfo.InvariantCulture), buyLook, Top, new Vector2(0, iconY + 128), new Vector2(150, 60), null);
+            UiKit.Image(entry, "icon", shop.sp_item[i], UiKit.TopCentre, new Vector2(0, iconY), new Vector2(ShopArt.Tile, ShopArt.Tile));
+            var b = UiKit.Button(entry, k + "_item_" + i.ToString(CultureInfo.InvariantCulture), buyLook, UiKit.TopCentre, new Vector2(0, iconY + 128), new Vector2(150, 60), null, ArtPalette.HoverPale);
             b.DisabledColor = Color.White;
             var price = PriceTag(b.SceneObject, reg, 30, new Vector2(0, -3));
             price.Value = prices[i].ToString(CultureInfo.InvariantCulture);
-            var cap = Label(b.SceneObject, "Caption", "", 24, Color.White, Center, new Vector2(0, -3), new Vector2(140, 50), 3);
+            var cap = UiKit.Label(b.SceneObject, "Caption", "", 24, Color.White, UiKit.Centre, new Vector2(0, -3), new Vector2(140, 50), 3);
             var lc = b.SceneObject.AddComponent<LookCaption>();
             lc.image = b.GetComponent<Image>();
             lc.caption = cap;
@@ -273,36 +264,35 @@ public static class ShopScene
             lc.colors = new[] { Color.White, ArtPalette.Dim };
             if (kind == TypeItem.Buff && i < BuffNames.Length)
             {
-                Label(entry, "name", BuffNames[i], 30, Color.White, Top, new Vector2(0, 10), new Vector2(180, 40), 3);
-                Label(entry, "note", BuffNotes[i], 17, ArtPalette.Dim, Top, new Vector2(0, 252), new Vector2(184, 30), 2);
+                UiKit.Label(entry, "name", BuffNames[i], 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
+                UiKit.Label(entry, "note", BuffNotes[i], 17, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 252), new Vector2(184, 30), 2);
             }
             else if (cards)
-                Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White, Top, new Vector2(0, 10), new Vector2(180, 40), 3);
+                UiKit.Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
             shop.list_item[i] = entry;
         }
 
         // The slot row.
-        var slotBand = Node(page, "Slots");
-        slotBand.AddComponent<UIRect>().Place(Top, new Vector2(0, 520), new Vector2(1000, 290));
+        var slotBand = UiKit.Placed(page, "Slots", UiKit.TopCentre, new Vector2(0, 520), new Vector2(1000, 290));
         var band = slotBand.AddComponent<Image>();
         band.Color = ArtPalette.Ink.WithAlpha(0.45f);
         band.CornerRadius = 30;
         band.RaycastTarget = false;
-        Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, Top, new Vector2(0, 14), new Vector2(900, 50), 4);
+        UiKit.Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 14), new Vector2(900, 50), 4);
         shop.bt_use_item = new Button[slots];
         var empty = Icons.EmptySlot(reg);
         shop.sp_lock_use_item = empty;
         float slotRow = slots * 120 + (slots - 1) * 40;
         for (int s = 0; s < slots; s++)
         {
-            var b = Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, Top, new Vector2(-slotRow / 2 + 60 + s * 160, 78), new Vector2(120, 120), null);
-            Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            var b = UiKit.Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, UiKit.TopCentre, new Vector2(-slotRow / 2 + 60 + s * 160, 78), new Vector2(120, 120), null, ArtPalette.HoverPale);
+            UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
             shop.bt_use_item[s] = b;
         }
         string hint = kind == TypeItem.Buff
             ? "Buffs are used up in battle: buy them again. Tap a slot to empty it."
             : "Tap an item to buy it, again to equip it. Tap a slot to empty it.";
-        Label(slotBand, "hint", hint, 28, ArtPalette.Dim, Top, new Vector2(0, 222), new Vector2(980, 44), 3);
+        UiKit.Label(slotBand, "hint", hint, 28, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 222), new Vector2(980, 44), 3);
         return page;
     }
 
@@ -310,8 +300,7 @@ public static class ShopScene
 
     static SceneObject PageFrame(SceneObject canvas, string name)
     {
-        var page = Node(canvas, name);
-        page.AddComponent<UIRect>().Place(Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelBottom - PanelTop));
+        var page = UiKit.Placed(canvas, name, UiKit.TopCentre, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelBottom - PanelTop));
         PanelLook(page);
         return page;
     }
@@ -322,7 +311,7 @@ public static class ShopScene
         border.Color = ArtPalette.PanelBorder;
         border.CornerRadius = 34;
         border.RaycastTarget = false;
-        var inner = Node(page, "panel");
+        var inner = page.CreateChild("panel");
         inner.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
         var innerImg = inner.AddComponent<Image>();
         innerImg.Color = ArtPalette.Panel;
@@ -333,48 +322,10 @@ public static class ShopScene
     /// <summary>A price: coin icon and number, the number's object first so it is the text found first.</summary>
     static Text PriceTag(SceneObject button, SpriteRegistry reg, float size, Vector2 offset)
     {
-        var t = Label(button, "price", "", size, Color.White, Center, offset, new Vector2(300, size * 1.3f), 4);
-        Icon(t.SceneObject, "coin", ShopArt.Coin(reg), Center, new Vector2(-size, 0), new Vector2(size * 0.85f, size * 0.85f));
+        var t = UiKit.Label(button, "price", "", size, Color.White, UiKit.Centre, offset, new Vector2(300, size * 1.3f), 4);
+        UiKit.Image(t.SceneObject, "coin", ShopArt.Coin(reg), UiKit.Centre, new Vector2(-size, 0), new Vector2(size * 0.85f, size * 0.85f));
         var fit = t.SceneObject.AddComponent<PriceLayout>();
         fit.text = t;
         return t;
-    }
-
-    static SceneObject Node(SceneObject parent, string name) => parent.CreateChild(name);
-
-    static Image Icon(SceneObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var o = Node(parent, name);
-        o.AddComponent<UIRect>().Place(anchor, pos, size);
-        var img = o.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
-        float outline, TextAlign align = TextAlign.Center)
-    {
-        var o = Node(parent, name);
-        o.AddComponent<UIRect>().Place(anchor, pos, box);
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.OutlineColor = ArtPalette.Ink;
-        t.OutlineWidth = outline;
-        return t;
-    }
-
-    static Button Button(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size, Action? onClick)
-    {
-        var o = Node(parent, name);
-        o.AddComponent<UIRect>().Place(anchor, pos, size);
-        o.AddComponent<Image>().Sprite = sprite;
-        var b = o.AddComponent<Button>();
-        b.HighlightedColor = new Color(255, 240, 210);
-        if (onClick != null) b.AddListener(onClick);
-        return b;
     }
 }

@@ -63,16 +63,14 @@ public static class Showcase
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
 
-        var title = canvasObj.CreateChild("Title");
-        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1200, 110));
+        var title = UiKit.Placed(canvasObj, "Title", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1200, 110));
         var titleText = title.AddComponent<Text>();
         titleText.Value = "Engine showcase";
         titleText.FontSize = 84;
         titleText.OutlineWidth = 4;
         titleText.OutlineColor = new Color(20, 16, 32);
 
-        var throwObj = canvasObj.CreateChild("Throw");
-        throwObj.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(340, 120));
+        var throwObj = UiKit.Placed(canvasObj, "Throw", new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(340, 120));
         var throwBg = throwObj.AddComponent<Image>();
         throwBg.Color = new Color(235, 120, 40);
         throwBg.CornerRadius = 28;
@@ -85,8 +83,7 @@ public static class Showcase
         throwText.OutlineWidth = 3;
         throwText.OutlineColor = new Color(90, 40, 10);
 
-        var slot = canvasObj.CreateChild("Slot");
-        slot.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(60, -60), new Vector2(180, 180));
+        var slot = UiKit.Placed(canvasObj, "Slot", new Vector2(0f, 1f), new Vector2(60, -60), new Vector2(180, 180));
         slot.AddComponent<Image>().Sprite = slotSprite;
         slot.AddComponent<Button>();
         var overlay = slot.CreateChild("Cooldown");
@@ -95,8 +92,7 @@ public static class Showcase
         overlayImage.Color = new Color(0, 0, 0, 170);
         overlayImage.FillMethod = FillMethod.Radial360;
 
-        var health = canvasObj.CreateChild("Health");
-        health.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(280, -150), new Vector2(520, 44));
+        var health = UiKit.Placed(canvasObj, "Health", new Vector2(0f, 1f), new Vector2(280, -150), new Vector2(520, 44));
         var healthBack = health.AddComponent<Image>();
         healthBack.Color = new Color(20, 20, 30, 200);
         healthBack.CornerRadius = 14;
@@ -107,8 +103,7 @@ public static class Showcase
         healthFill.CornerRadius = 10;
         healthFill.FillMethod = FillMethod.Horizontal;
 
-        var badge = canvasObj.CreateChild("Badge");
-        badge.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-80, 60), new Vector2(200, 200));
+        var badge = UiKit.Placed(canvasObj, "Badge", new Vector2(1f, 0f), new Vector2(-80, 60), new Vector2(200, 200));
         badge.AddComponent<Image>().Sprite = starSprite;
         badge.Transform.LocalScale = Vector3.Zero;
 

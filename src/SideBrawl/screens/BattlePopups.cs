@@ -62,7 +62,7 @@ public static class BattlePopups
             p.RaycastTarget = false;
         }
         popup.txt_level = UiKit.Label(root, "txt_level", "Lvl 1", 56, ArtPalette.White, UiKit.TopRight, new Vector2(-330, 90),
-            new Vector2(300, 90), TextAlign.Right, 4f);
+            new Vector2(300, 90), 4f, TextAlign.Right, UiKit.Centre);
     }
 
     static SceneObject BuildVictory(SceneObject root, PopupGame popup)
@@ -100,9 +100,9 @@ public static class BattlePopups
         UiKit.Panel(divider, ArtPalette.PanelBorder, 4f, 0f).RaycastTarget = false;
 
         // Misses on the left, health on the right.
-        UiKit.Label(o, "lbl_miss", "MISSES", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), outline: 2f);
-        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), outline: 4f);
-        UiKit.Label(o, "lbl_health", "HEALTH", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), outline: 2f);
+        UiKit.Label(o, "lbl_miss", "MISSES", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), 2f, pivot: UiKit.Centre);
+        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), 4f, pivot: UiKit.Centre);
+        UiKit.Label(o, "lbl_health", "HEALTH", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), 2f, pivot: UiKit.Centre);
         var barBack = UiKit.Node(o, "hp_back", UiKit.TopCentre, new Vector2(180, 536), new Vector2(380, 48));
         var back = UiKit.Panel(barBack, ArtPalette.PanelDeep, 24f, 4f);
         back.RaycastTarget = false;
@@ -137,17 +137,10 @@ public static class BattlePopups
     {
         float width = icon + 14f + fontSize * 2.6f;
         var row = UiKit.Node(parent, name, anchor ?? UiKit.TopCentre, pos, new Vector2(width, Math.Max(icon, fontSize) + 10f));
-        var coin = row.CreateChild("icon");
-        coin.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(icon, icon));
+        var coin = UiKit.Placed(row, "icon", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(icon, icon));
         coin.AddComponent<CoinIcon>();
-        var t = row.CreateChild("txt").AddComponent<Text>();
+        var t = UiKit.AddText(row.CreateChild("txt"), "0", fontSize, ArtPalette.Gold, 4f, TextAlign.Left);
         t.SceneObject.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width - icon - 14f, fontSize + 10f));
-        t.Value = "0";
-        t.FontSize = fontSize;
-        t.Color = ArtPalette.Gold;
-        t.Alignment = TextAlign.Left;
-        t.OutlineColor = ArtPalette.Ink;
-        t.OutlineWidth = 4f;
         return t;
     }
 
@@ -155,7 +148,7 @@ public static class BattlePopups
     {
         var o = Popup(root, "popup_defeat", new Vector2(860, 560));
         UiKit.Ribbon(o, "DEFEAT", ArtPalette.Danger, 560);
-        UiKit.Label(o, "txt_fallen", "The hero has fallen...", 48, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70));
+        UiKit.Label(o, "txt_fallen", "The hero has fallen...", 48, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70), 3f, pivot: UiKit.Centre);
         float[] xs = { -150f, 0f, 150f };
         for (int i = 0; i < 3; i++)
         {
@@ -192,9 +185,9 @@ public static class BattlePopups
             p.BorderColor = ArtPalette.PanelBorder;
             p.BorderWidth = 2f;
             p.RaycastTarget = false;
-            UiKit.Label(cap, "keys", Bindings[i].Keys, 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), outline: 2f);
+            UiKit.Label(cap, "keys", Bindings[i].Keys, 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), 2f);
             UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, ArtPalette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
-                TextAlign.Left, 2f);
+                2f, TextAlign.Left, UiKit.Centre);
         }
         float by = 590f;
         UiKit.BigButton(o, "btResume", "RESUME", ArtPalette.Confirm, UiKit.TopCentre, new Vector2(-290, by), popup.btResume);

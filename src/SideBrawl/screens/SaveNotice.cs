@@ -38,12 +38,11 @@ public sealed class SaveNotice : Component
     /// <summary>The banner across the top of the canvas, hidden until there is something to say.</summary>
     public static SaveNotice Add(SceneObject canvas)
     {
-        var banner = canvas.CreateChild("SaveNotice");
-        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 378), new Vector2(1300, 104));
+        var banner = UiKit.Placed(canvas, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0, 378), new Vector2(1300, 104));
         var bg = banner.AddComponent<Image>();
         bg.Color = new Color(120, 30, 50, 235);
         bg.CornerRadius = 26;
-        var text = MenuUi.Label(banner, "txt_notice", "", 30, ArtPalette.White, MenuUi.Center, Vector2.Zero, new Vector2(1260, 100), 3f);
+        var text = UiKit.Label(banner, "txt_notice", "", 30, ArtPalette.White, UiKit.Centre, Vector2.Zero, new Vector2(1260, 100), 3f);
         var b = banner.AddComponent<Button>();
         var notice = banner.AddComponent<SaveNotice>();
         notice.txt_notice = text;
