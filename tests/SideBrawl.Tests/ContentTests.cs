@@ -96,8 +96,7 @@ public class ContentTests
     [Fact]
     public void EveryMonsterALevelNamesIsAMonsterKind()
     {
-        // The loader resolves names through all resources, so a level naming an effect or a projectile would
-        // load; only the monster kinds are fit to spawn.
+        // The loader's own check (only monster kinds resolve) plus the other way round: every kind is spawned.
         var host = NewHost();
         var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
         var kinds = content.Kinds.Select(k => k.name).ToHashSet(StringComparer.Ordinal);
@@ -123,6 +122,34 @@ public class ContentTests
         }
         // A kind no level spawns is dead content.
         Assert.Equal(kinds.OrderBy(k => k, StringComparer.Ordinal), used.OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("'monster':['monster_walker','eff_hit_spark'],'wave':[{'monsterNumber':2,'delayTimeSpawn':1,'strMonster':'0,1'}]", "level 1", "monster[1]", "eff_hit_spark")]
+    [InlineData("'monster':['monster_walker'],'wave':[{'monsterNumber':2,'delayTimeSpawn':1,'monsterPrefab':'weapon_2'}]", "level 1, wave 0", "monsterPrefab", "weapon_2")]
+    [InlineData("'monster':['perfect_0'],'wave':[{'monsterNumber':1,'delayTimeSpawn':1}]", "level 1", "monster[0]", "perfect_0")]
+    public void ALevelNamingATemplateThatIsNoMonsterIsRejected(string body, string entry, string field, string name)
+    {
+        var host = NewHost();
+        // Effects, projectiles and monsters all live in the loop's resources; the name is really there.
+        HeroContent.RegisterProjectiles(host.Loop.Resources);
+        Effects.Register(host.Loop);
+        Assert.NotNull(host.Loop.Resources.Load(name));
+
+        var path = Path.Combine(Path.GetTempPath(), $"sidebrawl-levels-{Environment.ProcessId}-{field}.json");
+        const string good = "{'delayOnWave':1,'winGold':1,'monster':['monster_walker'],'wave':[{'monsterNumber':1,'delayTimeSpawn':1}]}";
+        File.WriteAllText(path, ("{'level':[" + good + ",{'delayOnWave':1,'winGold':1," + body + "}]}").Replace('\'', '"'));
+        try
+        {
+            var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, path);
+            Assert.True(content.Levels.IsPlayable(0));
+            Assert.False(content.Levels.IsPlayable(1));
+            var error = Assert.Single(host.Loop.Log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Equal($"{Path.GetFileName(path)}: {entry}, {field}: unknown monster template \"{name}\" (not a monster kind of monsters.json)", error.Message);
+            Assert.Same(host.Loop.Resources.Load("monster_walker"), content.Monsters["monster_walker"]);
+            Assert.Same(content.Monsters["monster_walker"], content.Levels.level[0]!.monster[0]);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

@@ -7,11 +7,13 @@ namespace SideBrawl;
 public sealed class BattleContent
 {
     public IReadOnlyList<MonsterKind> Kinds { get; }
+    /// <summary>The template of each monster kind by its name; the only names a level may spawn.</summary>
+    public IReadOnlyDictionary<string, Template> Monsters { get; }
     public LevelProperties Levels { get; }
 
-    BattleContent(IReadOnlyList<MonsterKind> kinds, LevelProperties levels)
+    BattleContent(IReadOnlyList<MonsterKind> kinds, IReadOnlyDictionary<string, Template> monsters, LevelProperties levels)
     {
-        Kinds = kinds; Levels = levels;
+        Kinds = kinds; Monsters = monsters; Levels = levels;
     }
 
     /// <summary>The loop's content, read from the shipped files on first use.</summary>
@@ -29,12 +31,16 @@ public sealed class BattleContent
         // Monster kinds name their blow's effect among the battle's effects.
         Effects.Register(loop);
         var kinds = MonsterLoader.Load(monstersPath, name => loop.Resources.Contains(name), loop.Log);
+        var monsters = new Dictionary<string, Template>(kinds.Count, StringComparer.Ordinal);
         foreach (var k in kinds)
         {
             var effect = k.effect.Length > 0 ? loop.Resources.Load(k.effect) : null;
-            loop.Resources.Register(k.name, MonsterTemplates.Create(k, effect));
+            var template = MonsterTemplates.Create(k, effect);
+            monsters[k.name] = template;
+            loop.Resources.Register(k.name, template);
         }
-        var levels = LevelLoader.Load(levelsPath, loop.Resources.Load, loop.Log);
-        return new BattleContent(kinds, levels);
+        // Resources also hold effects and projectiles; a level naming one of those must not spawn it.
+        var levels = LevelLoader.Load(levelsPath, name => monsters.GetValueOrDefault(name), loop.Log);
+        return new BattleContent(kinds, monsters, levels);
     }
 }

@@ -249,7 +249,7 @@ public static class LevelLoader
             ctx.Error(entry, field, $"monster template \"{text}\" could not be looked up: {ex.Message}");
             return null;
         }
-        if (t == null) ctx.Error(entry, field, $"unknown monster template \"{text}\"");
+        if (t == null) ctx.Error(entry, field, $"unknown monster template \"{text}\" (not a monster kind of {MonsterLoader.FileName})");
         return t;
     }
 
