@@ -14,7 +14,7 @@ public static class Effects
     /// <summary>White-yellow star sparks, 0.3 s.</summary>
     public static readonly Template HitSpark = new("eff_hit_spark", o =>
     {
-        Sparks(o, 7, new Color(255, 255, 255), new Color(0xFF, 0xF3, 0xB0), 0.3f);
+        Sparks(o, 7, ArtPalette.White, ArtPalette.Spark, 0.3f);
         o.AddComponent<ParticleDestruct>().lifeTime = 0.3f;
     });
 
@@ -26,39 +26,24 @@ public static class Effects
     });
 
     /// <summary>What a monster shows when the hero's blow or thunder lands: ring and sparks together, 0.3 s.</summary>
-    public static readonly Template Blow = new("eff_blow", o =>
-    {
-        var ring = o.AddComponent<ImpactRing>();
-        ring.SortingOrder = 40;
-        var s = Sparks(o, 8, new Color(255, 255, 255), new Color(0xFF, 0xF3, 0xB0), 0.3f);
-        s.SortingOrder = 41;
-        o.AddComponent<ParticleDestruct>().lifeTime = 0.3f;
-    });
+    public static readonly Template Blow = new("eff_blow", o => RingAndSparks(o, 8, ArtPalette.White, ArtPalette.Spark, 0.3f));
 
     /// <summary>What the hero shows when a monster's blow lands: a warm red-orange burst, 0.3 s.</summary>
     public static readonly Template HeroHit = new("eff_hero_hit", o =>
     {
-        var ring = o.AddComponent<ImpactRing>();
-        ring.color = new Color(0xFF, 0xD1, 0x66);
-        ring.fade = new Color(0xEF, 0x47, 0x6F);
+        var ring = RingAndSparks(o, 6, ArtPalette.Gold, ArtPalette.Primary, 0.3f);
+        ring.color = ArtPalette.Gold;
+        ring.fade = ArtPalette.Primary;
         ring.endRadius = 0.45f;
         ring.shake = 0.04f;
-        ring.SortingOrder = 40;
-        var s = Sparks(o, 6, new Color(0xFF, 0xD1, 0x66), new Color(0xEF, 0x47, 0x6F), 0.3f);
-        s.SortingOrder = 41;
-        o.AddComponent<ParticleDestruct>().lifeTime = 0.3f;
     });
 
     /// <summary>A projectile striking a monster: a quicker, bluer ring with sparks, 0.25 s.</summary>
     public static readonly Template BulletHit = new("eff_bullet_hit", o =>
     {
-        var ring = o.AddComponent<ImpactRing>();
-        ring.fade = new Color(0x4C, 0xC9, 0xF0);
+        var ring = RingAndSparks(o, 6, ArtPalette.White, ArtPalette.Shield, 0.25f);
+        ring.fade = ArtPalette.Shield;
         ring.duration = 0.22f;
-        ring.SortingOrder = 40;
-        var s = Sparks(o, 6, new Color(255, 255, 255), new Color(0x4C, 0xC9, 0xF0), 0.25f);
-        s.SortingOrder = 41;
-        o.AddComponent<ParticleDestruct>().lifeTime = 0.25f;
     });
 
     /// <summary>The thunder buff's strike; spawn it on the ground line (y −0.65). 0.45 s, returned by a routine.</summary>
@@ -98,6 +83,16 @@ public static class Effects
         motion.animator = animator;
         o.AddComponent<SideBrawl.FloatingText>().animator = animator;
     });
+
+    /// <summary>An impact ring under a burst of sparks, both over the fighters, returned to the pool after life seconds.</summary>
+    static ImpactRing RingAndSparks(SceneObject o, int sparks, Color core, Color edge, float life)
+    {
+        var ring = o.AddComponent<ImpactRing>();
+        ring.SortingOrder = 40;
+        Sparks(o, sparks, core, edge, life);
+        o.AddComponent<ParticleDestruct>().lifeTime = life;
+        return ring;
+    }
 
     static SparkBurst Sparks(SceneObject o, int count, Color core, Color edge, float duration)
     {

@@ -4,32 +4,30 @@ using SideBrawl.Engine;
 namespace SideBrawl;
 
 /// <summary>A cartoon impact: a ring that snaps outwards and thins, with short speed dashes around it. No blood.</summary>
-public sealed class ImpactRing : Renderable
+public sealed class ImpactRing : TimedEffect
 {
-    public float duration = 0.25f;
     public float startRadius = 0.08f, endRadius = 0.55f;
     public float thickness = 0.09f;
     public int dashes = 6;
-    public Color color = new(255, 255, 255);
-    public Color fade = new(0xFF, 0xD1, 0x66);
+    public Color color = ArtPalette.White;
+    public Color fade = ArtPalette.Gold;
     /// <summary>Camera shake when it appears (world units; 0 for none).</summary>
     public float shake;
 
-    float _age;
     float _turn;
+
+    public ImpactRing() : base(0.25f) { }
 
     protected override void OnEnable()
     {
-        _age = 0f;
+        base.OnEnable();
         _turn = Random.Range(0f, MathF.Tau);
         if (shake > 0f) CameraFollow.ShakeMain(Scene, shake, 0.15f);
     }
 
-    protected override void Update() => _age += Time.DeltaTime;
-
     public override void Draw(IRenderer r)
     {
-        float t = duration > 0f ? _age / duration : 1f;
+        float t = Progress;
         if (t >= 1f) return;
         var c = Transform.Position2D;
         float ease = 1f - MathF.Pow(1f - t, 3f);

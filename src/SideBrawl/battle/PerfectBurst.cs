@@ -5,29 +5,22 @@ namespace SideBrawl;
 
 /// <summary>The pop of a perfect mark filling, drawn on screen over the HUD at the object's position (virtual
 /// pixels): a gold ring snapping out, eight rays and a bright centre.</summary>
-public sealed class PerfectBurst : Renderable
+public sealed class PerfectBurst : TimedEffect
 {
-    public float duration = 0.45f;
     public float size = 70f;
-    public Color gold = new(0xFF, 0xD1, 0x66);
-    public Color light = new(0xFF, 0xF3, 0xB0);
+    public Color gold = ArtPalette.Gold;
+    public Color light = ArtPalette.Spark;
 
-    float _age;
-
-    public PerfectBurst()
+    // Game time, like the animation that returns it.
+    public PerfectBurst() : base(0.45f)
     {
         Space = DrawSpace.Screen;
         SortingOrder = 1000;
     }
 
-    protected override void OnEnable() => _age = 0f;
-
-    // Game time, like the animation that returns it.
-    protected override void Update() => _age += Time.DeltaTime;
-
     public override void Draw(IRenderer r)
     {
-        float t = duration > 0f ? _age / duration : 1f;
+        float t = Progress;
         if (t >= 1f) return;
         var p = Transform.Position;
         var c = new Vector2(p.X, p.Y);

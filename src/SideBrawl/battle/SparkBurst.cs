@@ -8,32 +8,30 @@ namespace SideBrawl;
 /// pop at the centre for the first frames. Fresh directions at each activation, so pooled copies differ.
 /// Counts game time, so a pause freezes it.
 /// </summary>
-public sealed class SparkBurst : Renderable
+public sealed class SparkBurst : TimedEffect
 {
     public const int MaxSparks = 12;
 
     public int count = 7;
-    public float duration = 0.3f;
     /// <summary>World units per second at the start; the sparks slow down as they fly.</summary>
     public float speedMin = 2.2f, speedMax = 3.8f;
     /// <summary>Radius of a spark's points in world units.</summary>
     public float sizeMin = 0.09f, sizeMax = 0.16f;
     public float popRadius = 0.22f;
-    public Color core = new(255, 255, 255);
-    public Color edge = new(0xFF, 0xF3, 0xB0);
-    public Color ink = new(0x1B, 0x1B, 0x2F);
+    public Color core = ArtPalette.White;
+    public Color edge = ArtPalette.Spark;
+    public Color ink = ArtPalette.Ink;
 
     readonly Vector2[] _dir = new Vector2[MaxSparks];
     readonly float[] _speed = new float[MaxSparks];
     readonly float[] _size = new float[MaxSparks];
     readonly float[] _spin = new float[MaxSparks];
-    float _age;
 
-    public float Age => _age;
+    public SparkBurst() : base(0.3f) { }
 
     protected override void OnEnable()
     {
-        _age = 0f;
+        base.OnEnable();
         int n = Math.Min(count, MaxSparks);
         float offset = Random.Range(0f, MathF.Tau);
         for (int i = 0; i < n; i++)
@@ -47,11 +45,9 @@ public sealed class SparkBurst : Renderable
         }
     }
 
-    protected override void Update() => _age += Time.DeltaTime;
-
     public override void Draw(IRenderer r)
     {
-        float t = duration > 0f ? _age / duration : 1f;
+        float t = Progress;
         if (t >= 1f) return;
         var c = Transform.Position2D;
         float ease = 1f - (1f - t) * (1f - t);
@@ -67,7 +63,7 @@ public sealed class SparkBurst : Renderable
             float dist = _speed[i] * duration * 0.5f * ease;
             var p = c + _dir[i] * (0.08f + dist);
             float size = _size[i] * (1f - t * 0.8f);
-            float rot = _spin[i] * _age;
+            float rot = _spin[i] * Age;
             var col = Color.Lerp(core, edge, t * 1.6f);
             Star(pts, p, size * 1.35f, rot);
             r.DrawPolygon(pts, ink.WithAlpha(0.55f * (1f - t)));

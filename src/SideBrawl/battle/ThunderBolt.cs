@@ -7,27 +7,27 @@ namespace SideBrawl;
 /// A lightning strike from above the top of the view down to the object's position (the ground line at
 /// y −0.65): a jagged cyan bolt with a glow, re-jagged a few times while it flickers, and a flash where it lands.
 /// </summary>
-public sealed class ThunderBolt : Renderable
+public sealed class ThunderBolt : TimedEffect
 {
     public const int Segments = 10;
 
-    public float duration = 0.45f;
     /// <summary>World y the bolt comes from (above the view's top edge at 3.375).</summary>
     public float skyY = 4.2f;
     public float jag = 0.28f;
-    public Color glow = new(0x7D, 0xF9, 0xFF, 90);
-    public Color bolt = new(0x7D, 0xF9, 0xFF);
-    public Color core = new(255, 255, 255);
+    public Color glow = ArtPalette.Thunder with { A = 90 };
+    public Color bolt = ArtPalette.Thunder;
+    public Color core = ArtPalette.White;
     /// <summary>Camera shake when it lands (world units; 0 for none).</summary>
     public float shake = 0.07f;
 
     readonly float[] _offsets = new float[Segments + 1];
-    float _age;
     int _shape = -1;
+
+    public ThunderBolt() : base(0.45f) { }
 
     protected override void OnEnable()
     {
-        _age = 0f;
+        base.OnEnable();
         _shape = -1;
         Reshape();
         if (shake > 0f) CameraFollow.ShakeMain(Scene, shake, 0.22f);
@@ -35,9 +35,9 @@ public sealed class ThunderBolt : Renderable
 
     protected override void Update()
     {
-        _age += Time.DeltaTime;
+        base.Update();
         // A new zig-zag every 0.06 s reads as a crackle.
-        int shape = (int)(_age / 0.06f);
+        int shape = (int)(Age / 0.06f);
         if (shape != _shape) { _shape = shape; Reshape(); }
     }
 
@@ -49,7 +49,7 @@ public sealed class ThunderBolt : Renderable
 
     public override void Draw(IRenderer r)
     {
-        float t = duration > 0f ? _age / duration : 1f;
+        float t = Progress;
         if (t >= 1f) return;
         var ground = Transform.Position2D;
         // Full strength for most of its life, then a quick fade; a flicker dip on the second crackle.
