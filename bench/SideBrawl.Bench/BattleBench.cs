@@ -6,31 +6,35 @@ using SideBrawl.Engine;
 namespace SideBrawl.Bench;
 
 /// <summary>
-/// A crowded battle: N monsters of the shipped kinds walk in and fight a hero that never falls, while a driver
-/// lands a few blows each second and kills ten monsters a second, each replaced at once from the pool. Reports the
-/// frame cost, the managed allocation per frame, and what a pooled spawn costs against a plain instantiation.
+/// A crowded battle in the real battle scene: N monsters of the shipped kinds walk in from both sides and fight the
+/// shipped hero, who punches both ways through the HUD's punch buttons, throws the thrown weapons waiting in the
+/// three weapon slots whenever one is off cool-down, and fires a perfect projectile whenever the perfect meter is
+/// full. Ten monsters a second are killed and each is replaced at once from the pool. Reports the frame cost, the
+/// managed allocation per frame, and what a pooled spawn costs against a plain instantiation.
 /// </summary>
 public static class BattleBench
 {
     const int KillsPerSecond = 10;
-    const int HitsPerSecond = 6;
-
-    /// <summary>Stands where the hero stands, on the hero's layer, so the monsters' rays find it; takes no damage.</summary>
-    static readonly Template Target = new("bench_hero", o =>
-    {
-        o.Tag = "hero";
-        o.Layer = "hero";
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 1.8f);
-    });
+    /// <summary>The hero takes every monster's blow (hurt flash, hit effect, health bar) and still never falls.</summary>
+    const int HeroHealth = 1_000_000_000;
+    /// <summary>Monsters outlast the hero's blows, so deaths come at the driver's rate; under 1000 so the health
+    /// bars show cached texts as in a level.</summary>
+    const int MonsterHealth = 900;
+    /// <summary>Thrown weapons (weapon indices) put in the three weapon slots through saved progress.</summary>
+    static readonly int[] ThrownWeapons = { 1, 6, 7 };
+    /// <summary>A blow at the edge of the reach adds a perfect mark; in a crowd pressed against the hero that is
+    /// rare, so the driver adds one this often, as such a blow would.</summary>
+    const float PerfectMarkEvery = 0.5f;
 
     sealed class Driver : Component
     {
         public Template[] Kinds = Array.Empty<Template>();
         public int Count;
-        public long Kills, Hits;
+        public long Kills, Punches, PunchesLeft, Throws, Perfects, WeaponClicks;
+        public bool HeroReady;
         readonly List<Monster> _live = new(512);
-        float _killClock, _hitClock;
-        int _next;
+        float _killClock, _markClock;
+        int _next, _side = 1;
 
         protected override void Start()
         {
@@ -42,34 +46,82 @@ public static class BattleBench
             var kind = Kinds[_next++ % Kinds.Length];
             float x = Random.Range(2.5f, 7f) * (Random.Range(0, 2) == 0 ? -1f : 1f);
             var m = SmartPool.Spawn(kind, new Vector3(x, GameScene.SpawnY, 0f), Quaternion.Identity).GetComponent<Monster>()!;
+            m.health = MonsterHealth;
+            m.curentHealth = MonsterHealth;
             _live.Add(m);
         }
 
         protected override void Update()
         {
+            var hero = Hero.ins;
+            var hud = Hero_UI.ins;
+            if (hero == null || hud == null || hero.curentHealth == 0) return;
+            if (!HeroReady)
+            {
+                hero.health = HeroHealth;
+                hero.curentHealth = HeroHealth;
+                HeroReady = true;
+            }
+
+            // Whatever killed a monster (the driver, a blow, a projectile), the crowd is made whole at once.
+            for (int i = _live.Count - 1; i >= 0; i--)
+            {
+                if (!_live[i].isDeath) continue;
+                Kills++;
+                _live[i] = _live[^1];
+                _live.RemoveAt(_live.Count - 1);
+                SpawnOne();
+            }
             _killClock += Time.DeltaTime * KillsPerSecond;
             while (_killClock >= 1f)
             {
                 _killClock -= 1f;
-                Strike(lethal: true);
+                Kill(hero);
             }
-            _hitClock += Time.DeltaTime * HitsPerSecond;
-            while (_hitClock >= 1f)
+
+            _markClock += Time.DeltaTime;
+            if (_markClock >= PerfectMarkEvery)
             {
-                _hitClock -= 1f;
-                Strike(lethal: false);
+                _markClock -= PerfectMarkEvery;
+                if (hero.nameSkin == "default") hud.Perfect();
+            }
+
+            if (!hud.isUseWeapon)
+            {
+                for (int s = 0; s < hud.btWeapon.Length; s++)
+                {
+                    var bt = hud.btWeapon[s];
+                    if (bt == null || !bt.IsClickable || hud.weaponInSlot[s] < 0) continue;
+                    if (bt.Click()) WeaponClicks++;
+                    break;
+                }
+            }
+
+            if (hero.isAttack && !(hero.delayAttack > 0f))
+            {
+                bool thrown = hero.nameSkin != "default";
+                bool perfect = hud.i_perfect >= 4 && !thrown;
+                var bt = _side == 1 ? hud.btPunchRight : hud.btPunchLeft;
+                if (bt != null && bt.Click() && !hero.isAttack)
+                {
+                    Punches++;
+                    if (_side == -1) PunchesLeft++;
+                    if (thrown) Throws++;
+                    if (perfect) Perfects++;
+                }
+                _side = -_side;
             }
         }
 
-        void Strike(bool lethal)
+        void Kill(Hero hero)
         {
             if (_live.Count == 0) return;
             int i = Random.Range(0, _live.Count);
             var m = _live[i];
             var p = m.Transform.Position2D;
             var dir = new Vector2(p.X < 0 ? -1f : 1f, Random.Range(1f, 1.4f));
-            m.TakeDamage(lethal ? m.curentHealth : 1, p, dir, null);
-            if (!m.isDeath) { Hits++; return; }
+            m.TakeDamage(m.curentHealth, p, dir, hero.eff_wp);
+            if (!m.isDeath) return;
             Kills++;
             _live[i] = _live[^1];
             _live.RemoveAt(_live.Count - 1);
@@ -86,28 +138,25 @@ public static class BattleBench
         // and island buffers have grown to the pile of corpses they meet (each of these allocates once, then never).
         int warmup = a.Int("--warmup", 12000, 200);
 
-        var host = new HeadlessHost(seed: 1, new MemoryProgressStore(), new Log { WriteToStderr = true, KeepLines = false });
+        var store = new MemoryProgressStore();
+        var host = new HeadlessHost(seed: 1, store, new Log { WriteToStderr = true, KeepLines = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        for (int s = 0; s < ThrownWeapons.Length; s++) store.SetInt(Data.name_weapon + SaveProgress.Use + s, ThrownWeapons[s]);
         var content = BattleContent.For(host.Loop);
         var kinds = new List<Template>();
-        foreach (var k in content.Kinds) kinds.Add(host.Loop.Resources.Load(k.name)!);
+        foreach (var k in content.Kinds) kinds.Add(content.Monsters[k.name]);
         Driver? driver = null;
         host.Loop.RegisterScene("BattleBench", s =>
         {
-            PhysicsLayers.SetCollision(MonsterTemplates.Layer, MonsterTemplates.Layer, false);
-            PhysicsLayers.SetCollision(MonsterTemplates.Layer, "hero", false);
-            s.CreateObject("Main Camera").AddComponent<Camera>().OrthographicSize = GameScene.CameraSize;
-            PhysicsGround.Create(s, GameScene.FloorY, width: 80f);
-            GM_Sound.AddTo(s);
-            var popup = s.CreateObject("PopupGame").AddComponent<PopupGame>();
-            popup.gameover.Capacity = monsters * 2 + 64;
-            var map = s.CreateObject("GM_Map").AddComponent<GM_Map>();
+            // The battle scene as a level gets it: arena, director, shipped hero, HUD, camera, popups.
+            GameScene.Build(s);
+            var map = s.FindObjectOfType<GM_Map>()!;
             // A wave that never comes: the director places the hero and counts the deaths, and never sees a wave cleared.
             var levels = new LevelProperties();
             levels.level.Add(new Level { delayOnWave = 1_000_000, wave = new[] { new Wave { monsterNumber = 1 } }, monster = kinds.ToArray() });
             map.levelProperties = levels;
-            map.hero = new Template?[] { Target };
             map.monsterLeft = int.MaxValue / 2;
+            s.FindObjectOfType<PopupGame>()!.gameover.Capacity = monsters * 2 + 64;
             // As a level would: enough waiting instances for the crowd plus the dead still on the floor.
             foreach (var k in kinds) SmartPool.Preload(k, monsters / kinds.Count + 2 * KillsPerSecond);
             driver = s.CreateObject("Driver").AddComponent<Driver>();
@@ -116,24 +165,39 @@ public static class BattleBench
         });
         host.Loop.Start("BattleBench");
 
+        var d = driver!;
         var m = FrameMeasure.Of(host, warmup, frames);
-        long kills = driver!.Kills;
         var (updateNs, drawNs) = Split(host, 1000);
         Console.Error.WriteLine($"battle bench: update {Math.Round(updateNs)} ns + draw pass {Math.Round(drawNs)} ns per frame");
+        Console.Error.WriteLine($"battle bench: {d.Kills} kills, {d.Punches} punches ({d.PunchesLeft} left), {d.Throws} throws, " +
+            $"{d.Perfects} perfect attacks, {d.WeaponClicks} weapons taken, hero health {Hero.ins?.curentHealth}");
         var (spawnNs, instantiateNs) = SpawnCosts(host, kinds[0], monsters);
 
         int fighting = 0;
         var all = host.Loop.Scene.FindObjectsOfType<Monster>();
         foreach (var mon in all) if (mon.state == State.FIGHT) fighting++;
-        if (host.Loop.Log.ErrorCount != 0 || kills < (long)frames * KillsPerSecond / 60 - 2 || fighting == 0)
+        var hero = Hero.ins;
+        long totalFrames = host.Loop.Time.FrameCount;
+        bool projectiles = host.Loop.Scene.Find(HeroContent.WeaponPath(ThrownWeapons[0] + 1) + "_pool") != null && AnyPerfectPool(host.Loop.Scene);
+        if (host.Loop.Log.ErrorCount != 0 || d.Kills < totalFrames * KillsPerSecond / 60 / 2 || fighting == 0
+            || hero == null || hero.isDeath || hero.curentHealth >= HeroHealth || d.PunchesLeft == 0 || d.PunchesLeft == d.Punches
+            || d.Throws == 0 || d.Perfects == 0 || !projectiles)
         {
-            Console.Error.WriteLine($"battle bench is broken: {host.Loop.Log.ErrorCount} errors, {kills} kills, {fighting} fighting");
+            Console.Error.WriteLine($"battle bench is broken: {host.Loop.Log.ErrorCount} errors, {d.Kills} kills in {totalFrames} frames, " +
+                $"{fighting} fighting, hero {(hero == null ? "missing" : hero.isDeath ? "dead" : "alive")}, projectile pools {(projectiles ? "made" : "missing")}");
             return 1;
         }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"{{\"monsters\":{monsters},\"ns_per_frame\":{m.Ns},\"bytes_per_frame\":{m.BytesText}," +
             $"\"spawn_ns\":{Math.Round(spawnNs).ToString(inv)},\"instantiate_ns\":{Math.Round(instantiateNs).ToString(inv)}}}");
         return 0;
+    }
+
+    static bool AnyPerfectPool(Scene scene)
+    {
+        for (int n = 0; n < 4; n++)
+            if (scene.Find("perfect_" + n.ToString(CultureInfo.InvariantCulture) + "_pool") != null) return true;
+        return false;
     }
 
     /// <summary>Average cost of one pooled spawn (an instance waiting in the pool) and of one plain instantiation.</summary>

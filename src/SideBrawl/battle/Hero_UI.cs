@@ -226,14 +226,14 @@ public sealed class Hero_UI : Component
     {
         Sound()?.useSkill();
         isUseWeapon = true;
-        StartRoutine(_coolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]));
+        StartCoolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]);
         curAttackWeapon = maxAttackWeapon[i_weapon];
         Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
     }
 
     public void useBuff(int i, int i_buff)
     {
-        StartRoutine(_coolDown(img_cooldown_buff[i], time_cooldown_buff[i]));
+        StartCoolDown(img_cooldown_buff[i], time_cooldown_buff[i]);
         SaveProgress.SetInt(Data.name_buff + SaveProgress.Use + i, -1);
         SaveProgress.SetInt(Data.name_buff + i_buff, 0);
         var hero = Hero.ins;
@@ -257,19 +257,82 @@ public sealed class Hero_UI : Component
     /// <summary>Shows the overlay full and switches the slot button off, then empties the overlay in 0.02 s steps.</summary>
     IEnumerator<Wait> _coolDown(Image? overlay, float t)
     {
-        if (overlay == null) yield break;
-        float count = 0f;
-        overlay.SceneObject.SetActive(true);
-        overlay.FillAmount = 1f;
-        var button = overlay.SceneObject.Parent?.GetComponent<Button>();
-        if (button != null) button.Enabled = false;
-        while (count < 1f)
+        var body = FreeCoolDown();
+        body.Begin(overlay, t);
+        return body;
+    }
+
+    void StartCoolDown(Image? overlay, float t)
+    {
+        var body = (CoolDown)_coolDown(overlay, t);
+        body.Routine = StartRoutine(body, body.Routine);
+    }
+
+    // Slots cool down again and again in a battle: their state machines and routine handles are kept and
+    // restarted, so taking a weapon or a buff allocates nothing.
+    readonly List<CoolDown> _coolDowns = new(8);
+
+    CoolDown FreeCoolDown()
+    {
+        foreach (var c in _coolDowns)
+            if (c.Routine is not { IsRunning: true }) return c;
+        var more = new CoolDown();
+        _coolDowns.Add(more);
+        return more;
+    }
+
+    sealed class CoolDown : IEnumerator<Wait>
+    {
+        public Routine? Routine;
+        Image? _overlay;
+        Button? _button;
+        float _t, _count;
+        int _step;
+
+        public void Begin(Image? overlay, float t)
         {
-            overlay.FillAmount -= CooldownStep / t;
-            count += CooldownStep / t;
-            yield return Wait.Seconds(CooldownStep);
+            _overlay = overlay;
+            _button = null;
+            _t = t;
+            _count = 0f;
+            _step = 0;
         }
-        overlay.SceneObject.SetActive(false);
-        if (button != null) button.Enabled = true;
+
+        public Wait Current => Wait.Seconds(CooldownStep);
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            var overlay = _overlay;
+            if (overlay == null || _step < 0) return false;
+            if (_step == 0)
+            {
+                _step = 1;
+                overlay.SceneObject.SetActive(true);
+                overlay.FillAmount = 1f;
+                _button = overlay.SceneObject.Parent?.GetComponent<Button>();
+                if (_button != null) _button.Enabled = false;
+            }
+            if (_count < 1f)
+            {
+                overlay.FillAmount -= CooldownStep / _t;
+                _count += CooldownStep / _t;
+                return true;
+            }
+            overlay.SceneObject.SetActive(false);
+            if (_button != null) _button.Enabled = true;
+            End();
+            return false;
+        }
+
+        void End()
+        {
+            _step = -1;
+            _overlay = null;
+            _button = null;
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() => End();
     }
 }

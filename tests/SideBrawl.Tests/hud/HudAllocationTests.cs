@@ -33,4 +33,27 @@ public class HudAllocationTests
         Assert.False(rig.Slot("weapon", 0).Enabled);
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void TakingAWeaponAgainAndAgainAfterItsCooldownAllocatesNothing()
+    {
+        // A weapon with a half-second cool-down and a buff: each use restarts its slot's cool-down.
+        var weapons = WeaponCollection.From(new Attribute(3, 5, 0.5f));
+        var rig = new HudRig(p => { p.SetInt("wp_use_0", 0); p.SetInt("buff_use_1", 1); }, weapons);
+        var first = rig.Slot("weapon", 0);
+        void Round()
+        {
+            Assert.True(first.Click());
+            Assert.False(first.Enabled);
+            rig.Host.Seconds(1f); // 0.02 s waits take two frames each
+            Assert.True(first.Enabled);
+        }
+        Round();
+        Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(HudRig.Overlay(first).ActiveSelf);
+    }
 }
