@@ -15,12 +15,6 @@ public sealed class TextRenderer : Renderable
     /// <summary>Outline thickness in world units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
-    static readonly Vector2[] OutlineDirections =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
-
     float WorldSize => Size * MathF.Abs(Transform.LossyScale.Y);
 
     public override void Draw(IRenderer r)
@@ -33,13 +27,7 @@ public sealed class TextRenderer : Renderable
         // Text is placed by its top edge; lift it so the object's position is the middle of the block.
         var measured = r.MeasureText(value, pixels);
         var at = Transform.Position2D + new Vector2(0f, measured.Y / 2f / ppu);
-        float w = OutlineWidth * MathF.Abs(Transform.LossyScale.Y);
-        if (w > 0f && OutlineColor.A > 0)
-        {
-            var oc = OutlineColor with { A = (byte)(OutlineColor.A * Color.A / 255) };
-            foreach (var d in OutlineDirections) r.DrawText(value, at + d * w, pixels, oc, Alignment);
-        }
-        r.DrawText(value, at, pixels, Color, Alignment);
+        OutlinedText.Draw(r, value, at, pixels, Color, Alignment, OutlineColor, OutlineWidth * MathF.Abs(Transform.LossyScale.Y));
     }
 
     public override bool TryGetWorldBounds(out Rect bounds)

@@ -16,12 +16,6 @@ public sealed class Text : UIGraphic
     /// <summary>Outline thickness in pixels; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
-    static readonly Vector2[] OutlineDirections =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
-
     public override void DrawUI(IRenderer r, in UILayout layout)
     {
         var value = Value;
@@ -45,13 +39,6 @@ public sealed class Text : UIGraphic
             TextVerticalAlign.Bottom => rect.YMax - measured.Y,
             _ => rect.Center.Y - measured.Y / 2,
         };
-        var at = new Vector2(x, y);
-        float w = OutlineWidth * scale;
-        if (w > 0f && OutlineColor.A > 0)
-        {
-            var oc = OutlineColor with { A = (byte)(OutlineColor.A * color.A / 255) };
-            foreach (var d in OutlineDirections) r.DrawText(value, at + d * w, size, oc, Alignment);
-        }
-        r.DrawText(value, at, size, color, Alignment);
+        OutlinedText.Draw(r, value, new Vector2(x, y), size, color, Alignment, OutlineColor, OutlineWidth * scale);
     }
 }
