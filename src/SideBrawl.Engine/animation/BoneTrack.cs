@@ -6,9 +6,6 @@ namespace SideBrawl.Engine;
 /// scale multiplies. A channel without keys leaves the setup value.</summary>
 public sealed class BoneTrack
 {
-    static readonly Func<FloatKey, float> FT = k => k.Time;
-    static readonly Func<Vector2Key, float> VT = k => k.Time;
-
     public string Bone { get; }
     public List<FloatKey> Rotate { get; } = new();
     public List<Vector2Key> Translate { get; } = new();
@@ -16,9 +13,9 @@ public sealed class BoneTrack
 
     public BoneTrack(string bone) => Bone = bone;
 
-    public BoneTrack RotateAt(float time, float degrees) { Keys.Insert(Rotate, new FloatKey(time, degrees), FT); return this; }
-    public BoneTrack TranslateAt(float time, float x, float y) { Keys.Insert(Translate, new Vector2Key(time, new Vector2(x, y)), VT); return this; }
-    public BoneTrack ScaleAt(float time, float x, float y) { Keys.Insert(Scale, new Vector2Key(time, new Vector2(x, y)), VT); return this; }
+    public BoneTrack RotateAt(float time, float degrees) { Keys.Insert(Rotate, new FloatKey(time, degrees)); return this; }
+    public BoneTrack TranslateAt(float time, float x, float y) { Keys.Insert(Translate, new Vector2Key(time, new Vector2(x, y))); return this; }
+    public BoneTrack ScaleAt(float time, float x, float y) { Keys.Insert(Scale, new Vector2Key(time, new Vector2(x, y))); return this; }
 
     internal float LastKeyTime
     {

@@ -4,15 +4,12 @@ namespace SideBrawl.Engine;
 /// visibility (stepped), e.g. to fade a part or show a swoosh only during the swing.</summary>
 public sealed class SlotTrack
 {
-    static readonly Func<ColorKey, float> CT = k => k.Time;
-    static readonly Func<BoolKey, float> BT = k => k.Time;
-
     public string Slot { get; }
     public List<ColorKey> Colors { get; } = new();
     public List<BoolKey> Visibility { get; } = new();
 
     public SlotTrack(string slot) => Slot = slot;
 
-    public SlotTrack ColorAt(float time, Color color) { Keys.Insert(Colors, new ColorKey(time, color), CT); return this; }
-    public SlotTrack VisibleAt(float time, bool visible) { Keys.Insert(Visibility, new BoolKey(time, visible), BT); return this; }
+    public SlotTrack ColorAt(float time, Color color) { Keys.Insert(Colors, new ColorKey(time, color)); return this; }
+    public SlotTrack VisibleAt(float time, bool visible) { Keys.Insert(Visibility, new BoolKey(time, visible)); return this; }
 }
