@@ -81,9 +81,7 @@ public static class BattleHud
         // Below the monsters-left counter of the director.
         group.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(4 * mark + 3 * gap + 40f, 130f));
         var plate = UiKit.Placed(group, "plate", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4 * mark + 3 * gap + 40f, mark + 20f));
-        var p = UiKit.AddImage(plate, null);
-        p.Color = ArtPalette.PanelSolid with { A = 170 };
-        p.CornerRadius = 50f;
+        UiKit.Plate(plate, ArtPalette.PanelSolid with { A = 170 }, 50f);
         var label = UiKit.Placed(group, "perfect_label", new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(300f, 36f));
         UiKit.AddText(label, "PERFECT", 28f, ArtPalette.Gold, 3f);
         hud.img_perfect = new Image?[4];
@@ -165,16 +163,13 @@ public static class BattleHud
             // Child 0: the cool-down overlay, emptying clockwise from the top.
             var overlay = o.CreateChild("cooldown");
             overlay.AddComponent<UIRect>().Stretch(7f, 7f, 7f, 7f);
-            var ov = UiKit.AddImage(overlay, null);
-            ov.Color = OverlayColor;
+            var ov = UiKit.Plate(overlay, OverlayColor);
             ov.FillMethod = FillMethod.Radial360;
             overlay.SetActive(false);
 
             // Child 1: the key that presses it.
             var badge = UiKit.Placed(o, "key", new Vector2(0f, 0f), new Vector2(-8f, -8f), new Vector2(40f, 40f));
-            var b = UiKit.AddImage(badge, null);
-            b.Color = keys ? ArtPalette.Ink : ArtPalette.Ink with { A = 150 };
-            b.CornerRadius = 20f;
+            UiKit.Plate(badge, keys ? ArtPalette.Ink : ArtPalette.Ink with { A = 150 }, 20f);
             var digit = badge.CreateChild("label");
             digit.AddComponent<UIRect>().Stretch();
             UiKit.AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : ArtPalette.Locked, 0f);

@@ -58,7 +58,7 @@ public static class LevelSelectScene
         var b = o.AddComponent<Button>();
         b.Interactable = false;
         b.DisabledColor = Color.White;
-        b.HighlightedColor = new Color(255, 236, 200);
+        b.HighlightedColor = ArtPalette.HoverWarm;
         b.AddListener(() => gm.btSelect(index));
 
         var number = UiKit.Label(o, "Number", "", 50, ArtPalette.White, UiKit.Centre, new Vector2(0, -17), new Vector2(Tile, 60), 4f);

@@ -155,16 +155,11 @@ public static class ShopScene
             float y = 190 + k * 74;
             UiKit.Label(info, "stat_name_" + k, statNames[k], 36, ArtPalette.Dim, UiKit.TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
             var track = UiKit.Placed(info, "stat_bar_" + k, UiKit.TopLeft, new Vector2(280, y + 10), new Vector2(520, 36));
-            var trackImg = track.AddComponent<Image>();
-            trackImg.Color = ArtPalette.Ink;
-            trackImg.CornerRadius = 18;
-            trackImg.RaycastTarget = false;
+            UiKit.Plate(track, ArtPalette.Ink, 18);
             var fill = track.CreateChild("fill");
             fill.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
-            var fillImg = fill.AddComponent<Image>();
-            fillImg.Color = statColors[k];
+            var fillImg = UiKit.Plate(fill, statColors[k]);
             fillImg.FillMethod = FillMethod.Horizontal;
-            fillImg.RaycastTarget = false;
             card.img_stat[k] = fillImg;
             card.txt_stat[k] = UiKit.Label(info, "stat_value_" + k, "", 40, Color.White, UiKit.TopLeft, new Vector2(830, y), new Vector2(160, 56), 4, TextAlign.Left);
         }
@@ -237,13 +232,7 @@ public static class ShopScene
             float rowW = inRow * tileW * scale + (inRow - 1) * gap;
             var entry = UiKit.Placed(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopCentre, new Vector2(-rowW / 2 + tileW * scale / 2 + col * step, top + row * (tileH + 16)), new Vector2(tileW, tileH));
             entry.Transform.LocalScale = new Vector3(scale, scale, 1);
-            if (cards)
-            {
-                var card = entry.AddComponent<Image>();
-                card.Color = ArtPalette.PanelLight.WithAlpha(0.55f);
-                card.CornerRadius = 22;
-                card.RaycastTarget = false;
-            }
+            if (cards) UiKit.Plate(entry, ArtPalette.PanelLight.WithAlpha(0.55f), 22);
             shop.sp_item[i] = ShopArt.LockedIcon(reg, kind, i);
             shop.sp_unlock_item[i] = ShopArt.ItemIcon(reg, kind, i);
             // A slot holding an item shows the item's icon, as the battle HUD does.
@@ -274,10 +263,7 @@ public static class ShopScene
 
         // The slot row.
         var slotBand = UiKit.Placed(page, "Slots", UiKit.TopCentre, new Vector2(0, 520), new Vector2(1000, 290));
-        var band = slotBand.AddComponent<Image>();
-        band.Color = ArtPalette.Ink.WithAlpha(0.45f);
-        band.CornerRadius = 30;
-        band.RaycastTarget = false;
+        UiKit.Plate(slotBand, ArtPalette.Ink.WithAlpha(0.45f), 30);
         UiKit.Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 14), new Vector2(900, 50), 4);
         shop.bt_use_item = new Button[slots];
         var empty = Icons.EmptySlot(reg);
@@ -307,16 +293,10 @@ public static class ShopScene
 
     static void PanelLook(SceneObject page)
     {
-        var border = page.AddComponent<Image>();
-        border.Color = ArtPalette.PanelBorder;
-        border.CornerRadius = 34;
-        border.RaycastTarget = false;
+        UiKit.Plate(page, ArtPalette.PanelBorder, 34);
         var inner = page.CreateChild("panel");
         inner.AddComponent<UIRect>().Stretch(5, 5, 5, 5);
-        var innerImg = inner.AddComponent<Image>();
-        innerImg.Color = ArtPalette.Panel;
-        innerImg.CornerRadius = 30;
-        innerImg.RaycastTarget = false;
+        UiKit.Plate(inner, ArtPalette.Panel, 30);
     }
 
     /// <summary>A price: coin icon and number, the number's object first so it is the text found first.</summary>

@@ -107,11 +107,8 @@ public static class BattlePopups
         var back = UiKit.Panel(barBack, ArtPalette.PanelDeep, 24f, 4f);
         back.RaycastTarget = false;
         var fillObj = UiKit.Fill(barBack, "hp_hero", 6f);
-        var fill = fillObj.AddComponent<Image>();
-        fill.Color = ArtPalette.Confirm;
-        fill.CornerRadius = 16f;
+        var fill = UiKit.Plate(fillObj, ArtPalette.Confirm, 16f);
         fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
         popup.hp_hero = fill;
 
         // The total, in an inset strip.

@@ -78,6 +78,15 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A flat rounded plate of one colour (no sprite) that takes no clicks.</summary>
+    public static Image Plate(SceneObject o, Color color, float cornerRadius = 0f)
+    {
+        var img = AddImage(o, null);
+        img.Color = color;
+        img.CornerRadius = cornerRadius;
+        return img;
+    }
+
     public static Image Image(SceneObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, bool takesClicks = false) =>
         AddImage(Placed(parent, name, anchor, position, size), sprite, takesClicks);
 
