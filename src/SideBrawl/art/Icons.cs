@@ -336,7 +336,7 @@ public static class Icons
         {
             case 0: // health: a heart with a plus
             {
-                var red = Color.FromHex("#EF476F");
+                var red = ArtPalette.Primary;
                 Ink.Circle(c, 44, 48, 20, red);
                 Ink.Circle(c, 76, 48, 20, red);
                 Ink.Poly(c, Pts(new(25, 56), new(95, 56), new(60, 96)), red);
@@ -433,9 +433,9 @@ public static class Icons
         Color fill, edge;
         switch (state)
         {
-            case 0: fill = Color.FromHex("#FF6B35"); edge = Color.FromHex("#FFD166"); break;
+            case 0: fill = Color.FromHex("#FF6B35"); edge = ArtPalette.Gold; break;
             case 2: fill = Color.FromHex("#2A2A3D"); edge = Color.FromHex("#3A3A52"); break;
-            default: fill = Color.FromHex("#8A90A8"); edge = Color.FromHex("#AEB6D9"); break;
+            default: fill = Color.FromHex("#8A90A8"); edge = ArtPalette.Dim; break;
         }
         if (state == 0)
         {
@@ -456,7 +456,7 @@ public static class Icons
         }
         if (state == 2)
         {
-            var red = Color.FromHex("#EF476F");
+            var red = ArtPalette.Primary;
             Ink.Bar(c, new Vector2(80, 14), new Vector2(140, 76), 11, red);
             Ink.Bar(c, new Vector2(140, 14), new Vector2(80, 76), 11, red);
         }

@@ -78,8 +78,8 @@ public static class ProjectileArt
                 break;
             case 2:
                 d.Set("halo", Shape.Circle(0.52f, Color.FromHex("#F08A4B").WithAlpha(0.3f)),
-                    Shape.Polygon(Color.FromHex("#EF476F").WithAlpha(0.5f), V(-0.1f, 0.34f), V(-0.9f, 0.0f), V(-0.1f, -0.34f)));
-                d.Set("body", Shape.Circle(0.36f, Color.FromHex("#EF476F")).WithOutline(ArtPalette.Ink, O), Shape.Circle(0.26f, Color.FromHex("#F08A4B")).At(0.05f, 0));
+                    Shape.Polygon(ArtPalette.Primary.WithAlpha(0.5f), V(-0.1f, 0.34f), V(-0.9f, 0.0f), V(-0.1f, -0.34f)));
+                d.Set("body", Shape.Circle(0.36f, ArtPalette.Primary).WithOutline(ArtPalette.Ink, O), Shape.Circle(0.26f, Color.FromHex("#F08A4B")).At(0.05f, 0));
                 d.Set("core", Shape.Circle(0.15f, ArtPalette.Gold).At(0.08f, 0), Shape.Circle(0.07f, ArtPalette.Spark).At(0.1f, 0.02f));
                 break;
             default:

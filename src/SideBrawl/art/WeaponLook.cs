@@ -25,12 +25,12 @@ public readonly record struct WeaponLook(WeaponShape Shape, Color Blade, Color H
         new(WeaponShape.Kunai, ArtPalette.SteelDark, ArtPalette.Ink, ArtPalette.SteelDark),      // 6  thrown_wp2 kunai
         new(WeaponShape.ThrowingAxe, ArtPalette.Steel, ArtPalette.Wood, ArtPalette.SteelDark),   // 7  thrown_wp3 throwing axe
         new(WeaponShape.Chakram, ArtPalette.Gold, ArtPalette.Ink, ArtPalette.Gold),              // 8  thrown_wp4 chakram
-        new(WeaponShape.ThrowingKnife, Color.FromHex("#EF476F"), ArtPalette.Ink, ArtPalette.SteelDark), // 9 thrown_wp5 knife
+        new(WeaponShape.ThrowingKnife, ArtPalette.Primary, ArtPalette.Ink, ArtPalette.SteelDark), // 9 thrown_wp5 knife
         new(WeaponShape.GreatSword, ArtPalette.Steel, ArtPalette.LeatherDeep, ArtPalette.Brass), // 10 2h_wp1 greatsword
-        new(WeaponShape.Shuriken6, ArtPalette.Gold, ArtPalette.Brass, Color.FromHex("#FFF3B0")), // 11 thrown_wp6 gold star
+        new(WeaponShape.Shuriken6, ArtPalette.Gold, ArtPalette.Brass, ArtPalette.Spark), // 11 thrown_wp6 gold star
         new(WeaponShape.BattleAxe, ArtPalette.Steel, ArtPalette.WoodDark, ArtPalette.SteelDark), // 12 2h_wp2 double axe
         new(WeaponShape.Hammer, ArtPalette.SteelDark, ArtPalette.Wood, ArtPalette.Brass),        // 13 2h_wp3 war hammer
-        new(WeaponShape.Shuriken3, Color.FromHex("#B388FF"), Color.FromHex("#8E5BD6"), Color.FromHex("#FFF3B0")), // 14 thrown_wp7
+        new(WeaponShape.Shuriken3, Color.FromHex("#B388FF"), Color.FromHex("#8E5BD6"), ArtPalette.Spark), // 14 thrown_wp7
         new(WeaponShape.Rapier, ArtPalette.Steel, ArtPalette.Ink, ArtPalette.Gold),              // 15 1h_wp6 rapier
         new(WeaponShape.Club, ArtPalette.Wood, ArtPalette.WoodDark, ArtPalette.WoodDark),        // 16 1h_wp7 club
         new(WeaponShape.Cleaver, ArtPalette.Steel, ArtPalette.Ink, ArtPalette.Ink),              // 17 1h_wp8 cleaver
@@ -39,7 +39,7 @@ public readonly record struct WeaponLook(WeaponShape Shape, Color Blade, Color H
         new(WeaponShape.Sword, Color.FromHex("#FF7B39"), ArtPalette.Ink, ArtPalette.Gold),       // 20 1h_wp10 fire sword
         new(WeaponShape.BroadSword, Color.FromHex("#7DF9FF"), Color.FromHex("#3A4A8C"), ArtPalette.Steel), // 21 1h_wp11 ice sword
         new(WeaponShape.Bomb, Color.FromHex("#2E294E"), Color.FromHex("#A0703C"), Color.FromHex("#FF8C42")), // 22 (no skin)
-        new(WeaponShape.Boomerang, Color.FromHex("#FF8C42"), Color.FromHex("#A0703C"), Color.FromHex("#FFD166")), // 23 (no skin)
+        new(WeaponShape.Boomerang, Color.FromHex("#FF8C42"), Color.FromHex("#A0703C"), ArtPalette.Gold), // 23 (no skin)
     };
 
     public static int Count => Table.Length;
