@@ -61,7 +61,14 @@ public sealed class AdOverlay : Renderable
         _session = session;
         _shownSeconds = -1;
         Scene.GetSystem<AdInputShield>();
+        // A full-screen ad covers the game as it covers the app on a phone: the battle under it waits.
+        Time.Suspended = true;
         return true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_session != null) Time.Suspended = false;
     }
 
     internal void AddBanner(SimulatedBanner b) { if (!_banners.Contains(b)) _banners.Add(b); }
@@ -117,6 +124,7 @@ public sealed class AdOverlay : Renderable
     {
         if (_session != s) return;
         _session = null;
+        Time.Suspended = false;
         s.OnEnded?.Invoke(s.Completed);
     }
 

@@ -12,6 +12,11 @@ public sealed class GameTime
     }
     float _timeScale = 1f;
 
+    /// <summary>While set, game time stands still whatever the time scale, and unscaled time goes on: the game is
+    /// covered (a full-screen ad) and must not play on under the cover. Kept apart from the time scale, which
+    /// the game itself owns (pause).</summary>
+    public bool Suspended { get; set; }
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Game time in seconds since the loop started; double so long runs keep frame precision.</summary>
@@ -27,7 +32,7 @@ public sealed class GameTime
         if (realDelta > MaxDeltaTime) realDelta = MaxDeltaTime;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        DeltaTime = Suspended ? 0f : realDelta * _timeScale;
         TimeAsDouble += DeltaTime;
         UnscaledTimeAsDouble += realDelta;
     }

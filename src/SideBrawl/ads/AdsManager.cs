@@ -110,10 +110,11 @@ public sealed class AdsManager : Component
         StartRoutine(_newInterstitial());
     }
 
-    // Runs on the controller that survives loads, so the load that follows a show does not stop it.
+    // Runs on the controller that survives loads, so the load that follows a show does not stop it. Real time:
+    // the game's clock stands still while the ad is up.
     IEnumerator<Wait> _newInterstitial()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.RealtimeSeconds(0.5f);
         interstitial = _first.CreateInterstitial(INTERSTITITALID);
         interstitial.LoadAd(_first.BuildRequest());
     }

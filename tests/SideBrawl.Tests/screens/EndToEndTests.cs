@@ -108,4 +108,34 @@ public sealed class EndToEndTests : IDisposable
         Assert.False(store.HasKey(SaveProgress.Coin));
         Assert.Equal(0, host.Loop.Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_battle_after_replay_waits_while_the_interstitial_covers_it()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(SaveProgress.CurLevel, 3);
+        var host = new HeadlessHost(7, store, new Log { WriteToStderr = false });
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        host.Loop.SetService(new GameSettings());
+        GameScenes.Register(host.Loop);
+        host.Loop.Start(LoadingScene.Name);
+        Assert.True(host.RunUntil(() => host.Loop.Scene.Name == HomeScene.Name, 600));
+        host.Loop.LoadScene(GameScene.SceneName);
+        host.Frames(60, draw: true);
+        Input(host, "key P");
+        host.Frames(60, draw: true);
+        Input(host, "press btReplay");
+        host.Frame(draw: true);
+
+        var overlay = host.Loop.GetService<AdOverlay>()!;
+        Assert.True(overlay.IsShowing);
+        double gameTime = host.Loop.Time.TimeAsDouble, realTime = host.Loop.Time.UnscaledTimeAsDouble;
+        Assert.True(host.RunUntil(() => !overlay.IsShowing, 600));
+        Assert.True(host.Loop.Time.UnscaledTimeAsDouble - realTime > 2.0, "the ad closed too early to tell");
+        Assert.Equal(gameTime, host.Loop.Time.TimeAsDouble);
+
+        host.Frames(60, draw: true);
+        Assert.Equal(1.0, host.Loop.Time.TimeAsDouble - gameTime, 2);
+        Assert.Equal(0, host.Loop.Log.ErrorCount);
+    }
 }
