@@ -15,7 +15,8 @@ public sealed class PerfectBurst : TimedEffect
     public PerfectBurst() : base(0.45f)
     {
         Space = DrawSpace.Screen;
-        SortingOrder = 1000;
+        // Over the HUD's canvas, under the popups': a mark that pops as the game pauses must not sit on the popup.
+        SortingOrder = BattlePopups.CanvasOrder - 1;
     }
 
     public override void Draw(IRenderer r)
