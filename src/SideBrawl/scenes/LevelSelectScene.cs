@@ -53,13 +53,11 @@ public static class LevelSelectScene
     // The slots show an empty star until a won star is put on them, so a tile reads as "n of 3".
     static Button LevelButton(SceneObject canvas, int index, Sprite locked, Sprite emptyStar, Vector2 center, GM_Select gm)
     {
-        var o = UiKit.Placed(canvas, "btSelect_" + index, UiKit.TopCentre, center - new Vector2(0, Tile / 2), new Vector2(Tile, Tile));
-        o.AddComponent<Image>().Sprite = locked;
-        var b = o.AddComponent<Button>();
+        var b = UiKit.Button(canvas, "btSelect_" + index, locked, UiKit.TopCentre, center - new Vector2(0, Tile / 2), new Vector2(Tile, Tile),
+            () => gm.btSelect(index), ArtPalette.HoverWarm);
         b.Interactable = false;
         b.DisabledColor = Color.White;
-        b.HighlightedColor = ArtPalette.HoverWarm;
-        b.AddListener(() => gm.btSelect(index));
+        var o = b.SceneObject;
 
         var number = UiKit.Label(o, "Number", "", 50, ArtPalette.White, UiKit.Centre, new Vector2(0, -17), new Vector2(Tile, 60), 4f);
         number.SceneObject.SetActive(false);
