@@ -197,6 +197,46 @@ public class PhysicsRaycastTests
     }
 
     [Fact]
+    public void ABodyFollowsEveryWayItsWorldPlacementChanges()
+    {
+        // Bodies skip the look at transforms nobody wrote since their last sync; each kind of write must still count.
+        SceneObject grand = null!, parent = null!, other = null!, m = null!;
+        var host = PhysicsFixture.Host(s =>
+        {
+            grand = s.CreateObject("grand");
+            parent = grand.CreateChild("parent");
+            other = s.CreateObject("other");
+            other.Transform.Position = new Vector3(3f, 0f, 0f);
+            m = PhysicsFixture.Box(s, "m", 1f);
+            m.SetParent(parent, keepWorld: true);
+        });
+        host.Frame();
+        float Distance()
+        {
+            Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 9f, Monster, out var hit));
+            return hit.Point.X;
+        }
+        Assert.Equal(0.75f, Distance(), 3);
+        Assert.Equal(0.75f, Distance(), 3); // nothing written: the same place
+
+        grand.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.Equal(1.75f, Distance(), 3);
+        parent.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        Assert.Equal(2.75f, Distance(), 3);            // centre at 1 + 2 * 1; the shape keeps its size
+        parent.Transform.LocalScale = Vector3.One;
+        m.SetParent(other, keepWorld: false);          // local (1, 0) under an object at 3
+        Assert.Equal(3.75f, Distance(), 3);
+        host.Frame();
+        Assert.Equal(3.75f, Distance(), 3);
+        m.Transform.LocalPosition = new Vector3(-2f, 0f, 0f);
+        Assert.Equal(0.75f, Distance(), 3);
+        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Assert.Equal(4.75f, Distance(), 3);            // turned half round: local -2 lands at 5
+        host.Frames(3);
+        Assert.Equal(4.75f, Distance(), 3);
+    }
+
+    [Fact]
     public void RayCastsAllocateNothingAfterWarmUp()
     {
         SceneObject walker = null!;

@@ -247,6 +247,7 @@ public sealed class PhysicsWorld : SceneSystem
         rb.Body = body;
         rb.KnownPosition = new Vector2(pos.X, pos.Y);
         rb.KnownRotation = rot;
+        rb.SyncedAt = -1;
         rb.TypeDirty = false;
         rb.MassDirty = true;
         // Shapes already on the object move onto this body.
@@ -322,16 +323,21 @@ public sealed class PhysicsWorld : SceneSystem
         if (!SyncEnabled(rb)) return;
         var body = rb.Body!;
 
-        // A transform that differs from what the simulation last knew was moved by the game: follow it.
+        // A transform that differs from what the simulation last knew was moved by the game: follow it. Queries
+        // prepare many times a frame; a body whose transform and parents were not written since is skipped unread.
         var t = rb.Transform;
-        var pos3 = t.Position;
-        var pos = new Vector2(pos3.X, pos3.Y);
-        var rot = t.Rotation;
-        if (pos != rb.KnownPosition || rot != rb.KnownRotation)
+        if (t.ChangedSince(rb.SyncedAt))
         {
-            body.SetTransform(pos.ToAether(), AetherConvert.ZAngle(rot));
-            rb.KnownPosition = pos;
-            rb.KnownRotation = rot;
+            rb.SyncedAt = Transform.Clock;
+            var pos3 = t.Position;
+            var pos = new Vector2(pos3.X, pos3.Y);
+            var rot = t.Rotation;
+            if (pos != rb.KnownPosition || rot != rb.KnownRotation)
+            {
+                body.SetTransform(pos.ToAether(), AetherConvert.ZAngle(rot));
+                rb.KnownPosition = pos;
+                rb.KnownRotation = rot;
+            }
         }
 
         if (rb.TypeDirty)
@@ -464,6 +470,7 @@ public sealed class PhysicsWorld : SceneSystem
             var back = t.Position;
             rb.KnownPosition = new Vector2(back.X, back.Y);
             rb.KnownRotation = t.Rotation;
+            rb.SyncedAt = Transform.Clock;
         }
     }
 

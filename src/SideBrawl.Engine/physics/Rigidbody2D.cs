@@ -21,6 +21,8 @@ public sealed class Rigidbody2D : Component
     internal bool TypeDirty;
     internal bool MassDirty;
     internal Vector2 KnownPosition;
+    /// <summary>Transform clock when the body last matched its transform; -1 forces a look.</summary>
+    internal long SyncedAt = -1;
     internal List<(Vector2 Impulse, Vector2? Point)>? PendingImpulses;
     internal Quaternion KnownRotation = Quaternion.Identity;
     /// <summary>The object's layer as last seen, and its category bit.</summary>

@@ -86,6 +86,7 @@ public sealed class SceneObject
         _parent = parent;
         parent?._children.Add(this);
         Scene.Reroot(this);
+        Transform.Touch();
         if (keepWorld)
         {
             Transform.Position = pos;

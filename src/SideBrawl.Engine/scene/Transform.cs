@@ -6,11 +6,39 @@ namespace SideBrawl.Engine;
 public sealed class Transform
 {
     public SceneObject SceneObject { get; }
-    public Vector3 LocalPosition;
-    public Vector3 LocalScale = Vector3.One;
-    public Quaternion LocalRotation = Quaternion.Identity;
+
+    Vector3 _localPosition;
+    Vector3 _localScale = Vector3.One;
+    Quaternion _localRotation = Quaternion.Identity;
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
+
+    // Every write of a local value (and every reparenting) takes the next tick of one shared clock, so "did this
+    // object's world placement change since tick N" is a walk up the parents comparing numbers, with no world
+    // position worked out. A plain static: a thread only ever compares ticks against ticks it read itself after
+    // its own earlier writes, and the clock never runs backwards for it, so a change is never missed.
+    static long _clock;
+    long _stamp = ++_clock;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>The clock now: every change made before this call has a tick at or below it.</summary>
+    internal static long Clock => _clock;
+
+    /// <summary>Marks the placement as changed (a local value written, or a new parent).</summary>
+    internal void Touch() => _stamp = ++_clock;
+
+    /// <summary>Whether this object's world placement may have changed after tick <paramref name="since"/>:
+    /// it or one of its parents was written or reparented since.</summary>
+    internal bool ChangedSince(long since)
+    {
+        if (_stamp > since) return true;
+        for (var p = SceneObject.Parent; p != null; p = p.Parent)
+            if (p.Transform._stamp > since) return true;
+        return false;
+    }
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 

@@ -63,24 +63,41 @@ public sealed class SparkBurst : TimedEffect
             float dist = _speed[i] * duration * 0.5f * ease;
             var p = c + _dir[i] * (0.08f + dist);
             float size = _size[i] * (1f - t * 0.8f);
-            float rot = _spin[i] * Age;
+            var (sin, cos) = MathF.SinCos(_spin[i] * Age);
+            var turn = new Vector2(cos, sin);
             var col = Color.Lerp(core, edge, t * 1.6f);
-            Star(pts, p, size * 1.35f, rot);
+            Star(pts, p, size * 1.35f, turn);
             r.DrawPolygon(pts, ink.WithAlpha(0.55f * (1f - t)));
-            Star(pts, p, size, rot);
+            Star(pts, p, size, turn);
             r.DrawPolygon(pts, col);
         }
     }
 
-    /// <summary>A four-point star as a fan around its centre (first point), closed on its first tip.</summary>
-    static void Star(Span<Vector2> pts, Vector2 c, float radius, float rot)
+    // The star's eight points before turning: tips and inner corners, an eighth of a turn apart.
+    static readonly Vector2[] Points = MakePoints();
+
+    static Vector2[] MakePoints()
     {
-        pts[0] = c;
+        var p = new Vector2[8];
         for (int k = 0; k < 8; k++)
         {
-            float a = rot + k * MathF.PI / 4f;
-            float rr = (k & 1) == 0 ? radius : radius * 0.34f;
-            pts[k + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
+            float a = k * MathF.PI / 4f;
+            float rr = (k & 1) == 0 ? 1f : 0.34f;
+            p[k] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
+        }
+        return p;
+    }
+
+    /// <summary>A four-point star as a fan around its centre (first point), closed on its first tip; turned by the
+    /// unit vector <paramref name="turn"/> (cos, sin of the angle), so drawing needs no trigonometry per point.</summary>
+    static void Star(Span<Vector2> pts, Vector2 c, float radius, Vector2 turn)
+    {
+        pts[0] = c;
+        var points = Points;
+        for (int k = 0; k < 8; k++)
+        {
+            var q = points[k];
+            pts[k + 1] = c + new Vector2(q.X * turn.X - q.Y * turn.Y, q.X * turn.Y + q.Y * turn.X) * radius;
         }
         pts[9] = pts[1];
     }
