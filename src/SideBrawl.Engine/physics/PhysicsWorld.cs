@@ -42,7 +42,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        _world = new World(new AVec(0f, -9.8f));
+        _world = new World(new FilteredBroadPhase()) { Gravity = new AVec(0f, -9.8f) };
         _nearestCallback = OnNearestHit;
         _allCallback = OnAnyHit;
         _insideCallback = OnContainingShape;
@@ -334,7 +334,11 @@ public sealed class PhysicsWorld : SceneSystem
             var rot = t.Rotation;
             if (pos != rb.KnownPosition || rot != rb.KnownRotation)
             {
-                body.SetTransform(pos.ToAether(), AetherConvert.ZAngle(rot));
+                // Aether's SetTransform looks for new contacts at once: a full pass over the broadphase's moved
+                // proxies (pairs found and sorted) for every body moved. The step finds them for all moved
+                // bodies in one pass; ray casts see the new place either way.
+                var p = pos.ToAether();
+                body.SetTransformIgnoreContacts(ref p, AetherConvert.ZAngle(rot));
                 rb.KnownPosition = pos;
                 rb.KnownRotation = rot;
             }
@@ -392,7 +396,8 @@ public sealed class PhysicsWorld : SceneSystem
         var rot = t.Rotation;
         if (pos != c.OwnPosition || rot != c.OwnRotation)
         {
-            body.SetTransform(pos.ToAether(), AetherConvert.ZAngle(rot));
+            var p = pos.ToAether();
+            body.SetTransformIgnoreContacts(ref p, AetherConvert.ZAngle(rot));
             c.OwnPosition = pos;
             c.OwnRotation = rot;
         }

@@ -1,0 +1,75 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace SideBrawl.Engine.Tests;
+
+public class BroadPhaseTests
+{
+    /// <summary>A crowd of overlapping kinematic walkers on a layer that ignores itself, corpses falling through
+    /// them onto the ground, and a few dynamic boxes that do hit the walkers. Counts the pairs offered.</summary>
+    static (World World, List<Body> Bodies, Func<int> Pairs) Arena(IBroadPhase? broadPhase)
+    {
+        var world = broadPhase == null ? new World(new AVec(0f, -9.8f)) : new World(broadPhase) { Gravity = new AVec(0f, -9.8f) };
+        var bodies = new List<Body>();
+        var ground = world.CreateBody(new AVec(0f, -1f), 0f, BodyType.Static);
+        var g = ground.CreateRectangle(40f, 0.5f, 1f, AVec.Zero);
+        g.CollisionCategories = Category.Cat2;
+        bodies.Add(ground);
+        var rng = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var b = world.CreateBody(new AVec((float)rng.NextDouble() * 2f - 1f, 0.2f), 0f, BodyType.Kinematic);
+            var f = b.CreateRectangle(0.6f, 1.6f, 1f, AVec.Zero);
+            f.CollisionCategories = Category.Cat1;
+            f.CollidesWith = Category.All & ~Category.Cat1;
+            b.LinearVelocity = new AVec(i % 2 == 0 ? 0.4f : -0.4f, 0f);
+            bodies.Add(b);
+        }
+        for (int i = 0; i < 15; i++)
+        {
+            var b = world.CreateBody(new AVec(-1.5f + 0.2f * i, 2f + 0.3f * i), 0.1f * i, BodyType.Dynamic);
+            var f = b.CreateRectangle(0.4f, 0.8f, 1f, AVec.Zero);
+            // The first ten are corpses (the walkers' layer, which ignores itself); the rest hit the walkers.
+            f.CollisionCategories = i < 10 ? Category.Cat1 : Category.Cat3;
+            f.CollidesWith = i < 10 ? Category.All & ~Category.Cat1 : Category.All;
+            bodies.Add(b);
+        }
+        int pairs = 0;
+        var cm = world.ContactManager;
+        var inner = cm.OnBroadphaseCollision;
+        cm.OnBroadphaseCollision = (a, b) => { pairs++; inner(a, b); };
+        return (world, bodies, () => pairs);
+    }
+
+    [Fact]
+    public void PairsAetherWouldRefuseAreNeverOfferedAndTheSimulationIsTheSame()
+    {
+        var plain = Arena(null);
+        var filtered = Arena(new FilteredBroadPhase());
+        for (int step = 0; step < 180; step++)
+        {
+            plain.World.Step(1f / 60f);
+            filtered.World.Step(1f / 60f);
+            Assert.Equal(plain.World.ContactManager.ContactCount, filtered.World.ContactManager.ContactCount);
+            // Walkers moved by the game, as the scene moves monsters by their transforms.
+            if (step % 7 == 0)
+                for (int i = 1; i <= 60; i += 5)
+                {
+                    var p = new AVec(plain.Bodies[i].Position.X + 0.05f, 0.2f);
+                    plain.Bodies[i].SetTransformIgnoreContacts(ref p, 0f);
+                    filtered.Bodies[i].SetTransformIgnoreContacts(ref p, 0f);
+                }
+        }
+        for (int i = 0; i < plain.Bodies.Count; i++)
+        {
+            Assert.Equal(plain.Bodies[i].Position, filtered.Bodies[i].Position);
+            Assert.Equal(plain.Bodies[i].Rotation, filtered.Bodies[i].Rotation);
+        }
+        // Something really collided: the dynamic boxes rest on the ground or lean on the walkers.
+        Assert.True(filtered.World.ContactManager.ContactCount > 0);
+        Assert.InRange(filtered.Bodies[61].Position.Y, -1f, 0f);
+        Assert.True(filtered.Pairs() > 0);
+        Assert.True(filtered.Pairs() * 10 < plain.Pairs(), $"{filtered.Pairs()} pairs offered against Aether's {plain.Pairs()}");
+    }
+}
