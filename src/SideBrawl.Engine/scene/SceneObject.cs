@@ -221,7 +221,7 @@ public sealed class SceneObject
 
     internal void RehomeTo(Scene scene) => Scene = scene;
     internal void ClearChildrenLink(SceneObject child) => _children.Remove(child);
-    internal void DetachFromParent() { _parent?._children.Remove(this); _parent = null; }
+    internal void DetachFromParent() { _parent?._children.Remove(this); _parent = null; Transform.Touch(); }
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
     public override string ToString() => Name;

@@ -17,18 +17,18 @@ public sealed class Transform
 
     // Every write of a local value (and every reparenting) takes the next tick of one shared clock, so "did this
     // object's world placement change since tick N" is a walk up the parents comparing numbers, with no world
-    // position worked out. A plain static: a thread only ever compares ticks against ticks it read itself after
-    // its own earlier writes, and the clock never runs backwards for it, so a change is never missed.
+    // position worked out. The clock is shared by every loop (tests and tools run several on threads), so it is
+    // advanced atomically: a tick handed out later is always larger, and no change can hide behind an old tick.
     static long _clock;
-    long _stamp = ++_clock;
+    long _stamp = Interlocked.Increment(ref _clock);
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The clock now: every change made before this call has a tick at or below it.</summary>
-    internal static long Clock => _clock;
+    internal static long Clock => Volatile.Read(ref _clock);
 
     /// <summary>Marks the placement as changed (a local value written, or a new parent).</summary>
-    internal void Touch() => _stamp = ++_clock;
+    internal void Touch() => _stamp = Interlocked.Increment(ref _clock);
 
     /// <summary>Whether this object's world placement may have changed after tick <paramref name="since"/>:
     /// it or one of its parents was written or reparented since.</summary>
