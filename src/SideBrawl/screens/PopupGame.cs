@@ -217,7 +217,12 @@ public sealed class PopupGame : Component
 
     // ---- buttons ------------------------------------------------------------------------------
 
-    public void btPause() => StartRoutine(_pause());
+    /// <summary>Only a running battle pauses: a click in the moment before a result popup's background takes the
+    /// clicks would otherwise freeze the result half-grown under the pause popup.</summary>
+    public void btPause()
+    {
+        if (State == PopupState.Playing) StartRoutine(_pause());
+    }
 
     public void btResume()
     {

@@ -292,6 +292,23 @@ public class PopupGameTests
         Assert.Equal(Vector3.Zero, BattleRig.Scale(p.popup_pause));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePauseButtonClickedAsAResultPopupGrowsLeavesTheResultRunning(bool won)
+    {
+        var rig = new BattleRig();
+        var p = rig.Popups;
+        if (won) p.Victory();
+        else p.Defeat();
+        rig.Frames(2);
+        rig.Press("btPause"); // the background does not cover the button yet
+        rig.Seconds(1f);
+        Assert.Equal((won ? PopupState.Won : PopupState.Lost, 1f), (p.State, rig.Loop.Time.TimeScale));
+        Assert.False(p.popup_pause!.ActiveSelf);
+        Assert.Equal(Vector3.One, BattleRig.Scale(won ? p.popup_victory : p.popup_defeat));
+    }
+
     [Fact]
     public void GameOverCallsEveryHandlerOnceWhileTheyRemoveThemselvesThenOpensDefeat()
     {
