@@ -8,6 +8,9 @@ public sealed class EndToEndTests : IDisposable
 {
     readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-e2e-");
 
+    // The ad controller is kept per thread; one left by an earlier test's loop would stand in for this run's.
+    public EndToEndTests() => AdsManager.adcontrol = null;
+
     public void Dispose() => _dir.Delete(recursive: true);
 
     static string RepoFile(string relative)
