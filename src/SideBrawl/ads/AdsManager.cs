@@ -78,7 +78,8 @@ public sealed class AdsManager : Component
 
     protected override void Start()
     {
-        if (adcontrol != null)
+        // A controller left behind by another loop on this thread (tests, tools) is gone for this run.
+        if (adcontrol != null && !adcontrol.IsDestroyed && adcontrol.Loop == Loop)
         {
             SceneObject.Destroy();
             return;
@@ -97,6 +98,11 @@ public sealed class AdsManager : Component
         rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
         RequestRewardBasedVideo();
         if (_second.IsSupported) _second.Initialize(gameId, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (adcontrol == this) adcontrol = null;
     }
 
     public void RequestRewardBasedVideo() => rewardBasedVideo?.LoadAd(_first.BuildRequest(), REWARDEDID);

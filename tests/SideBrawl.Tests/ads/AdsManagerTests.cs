@@ -336,4 +336,20 @@ public class AdsManagerTests
         Assert.True(perFrame < 64, $"{perFrame} bytes per frame");
         Assert.True(w.Overlay!.IsShowing);
     }
+    [Fact]
+    public void ControllerLeftByAnEarlierLoopOnThisThreadDoesNotDisplaceTheNewOne()
+    {
+        var earlier = new AdsWorld();
+        var stale = earlier.Ads;
+        // A second run on the same thread, without clearing the static first, as tools and test suites do.
+        var host = new HeadlessHost(seed: 2);
+        host.Loop.Log.WriteToStderr = false;
+        host.Loop.RegisterScene("Loading", s => AdsManager.AddTo(s, new GameSettings()));
+        host.Loop.Start("Loading");
+        host.Frame();
+        Assert.NotNull(AdsManager.adcontrol);
+        Assert.NotSame(stale, AdsManager.adcontrol);
+        Assert.Same(host.Loop, AdsManager.adcontrol!.Loop);
+        Assert.True(AdsManager.adcontrol.SceneObject.Exists);
+    }
 }
