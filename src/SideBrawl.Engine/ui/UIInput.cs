@@ -7,8 +7,9 @@ namespace SideBrawl.Engine;
 /// topmost target under it (canvases by sorting order, then hierarchy order: later is on top); a target is a button
 /// or a graphic that is a raycast target, and a hit goes to the nearest button on the object or above it — or to no
 /// one, so a popup's backdrop keeps clicks from the buttons behind it. A button fires when the pointer is released
-/// over the same button it went down on. Tab (Shift+Tab back) moves keyboard focus through the clickable buttons,
-/// the arrows move it to the nearest one in their direction once something has focus, Enter or Space clicks it.
+/// over the same button it went down on. Tab (Shift+Tab back) moves keyboard focus through the clickable buttons
+/// that nothing covers, the arrows move it to the nearest one in their direction once something has focus, Enter or
+/// Space clicks it.
 /// </summary>
 public sealed class UIInput : SceneSystem
 {
@@ -90,7 +91,7 @@ public sealed class UIInput : SceneSystem
 
     void Keyboard(InputState input)
     {
-        if (Focused != null && (!Focused.IsClickable || IndexOf(Focused) < 0)) Focused = null;
+        if (Focused != null && (!Focused.IsClickable || !Reachable(IndexOf(Focused)))) Focused = null;
         if (input.GetKeyDown(Key.Tab))
         {
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
@@ -122,7 +123,7 @@ public sealed class UIInput : SceneSystem
         for (int k = 1; k <= n; k++)
         {
             int i = ((start + dir * k) % n + n) % n;
-            if (_buttons[i].IsClickable && _buttonRects[i].Width > 0 && _buttonRects[i].Height > 0) return _buttons[i];
+            if (_buttons[i].IsClickable && Reachable(i)) return _buttons[i];
         }
         return null;
     }
@@ -136,7 +137,7 @@ public sealed class UIInput : SceneSystem
         float bestScore = float.MaxValue;
         for (int i = 0; i < _buttons.Count; i++)
         {
-            if (i == fi || !_buttons[i].IsClickable || _buttonRects[i].Width <= 0 || _buttonRects[i].Height <= 0) continue;
+            if (i == fi || !_buttons[i].IsClickable || !Reachable(i)) continue;
             var v = _buttonRects[i].Center - c;
             float along = Vector2.Dot(v, dir);
             if (along <= 1f) continue;
@@ -145,6 +146,19 @@ public sealed class UIInput : SceneSystem
             if (score < bestScore) { bestScore = score; best = _buttons[i]; }
         }
         return best;
+    }
+
+    /// <summary>Whether the keyboard may focus button i: it has a size and nothing lies over its centre, so a
+    /// popup's backdrop keeps focus from the buttons behind it as it keeps the pointer from them.</summary>
+    bool Reachable(int i)
+    {
+        if (i < 0) return false;
+        var r = _buttonRects[i];
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        var c = r.Center;
+        for (int k = _targets.Count - 1; k >= 0; k--)
+            if (Inside(_targets[k].Screen, c)) return _targets[k].Owner == _buttons[i];
+        return false;
     }
 
     static bool Inside(Rect r, Vector2 p) => r.Width > 0f && r.Height > 0f && r.Contains(p);
