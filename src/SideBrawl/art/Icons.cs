@@ -85,8 +85,9 @@ public static class Icons
     public static Sprite PunchButton(SpriteRegistry reg, int side) =>
         reg.Register(side == 1 ? "hud_punch_button_right" : "hud_punch_button_left", 240, 240, c => PaintPunchButton(c, side == 1));
 
-    /// <summary>The hero's face in a gold ring (160×160).</summary>
-    public static Sprite Portrait(SpriteRegistry reg) => reg.Register("hud_portrait", 160, 160, PaintPortrait);
+    /// <summary>A hero's face in a gold ring (160×160), drawn from the hero's look; one sprite per hero index.</summary>
+    public static Sprite Portrait(SpriteRegistry reg, int hero, HeroLook look) =>
+        reg.Register("hud_portrait_" + hero.ToString(System.Globalization.CultureInfo.InvariantCulture), 160, 160, c => PaintPortrait(c, look));
 
     /// <summary>The health bar's frame and its fill (560×56 and 520×32).</summary>
     public static Sprite HealthFrame(SpriteRegistry reg) => reg.Register("hud_health_frame", 560, 56, c =>
@@ -488,24 +489,11 @@ public static class Icons
         }
     }
 
-    static void PaintPortrait(PixelCanvas c)
+    static void PaintPortrait(PixelCanvas c, HeroLook look)
     {
         c.FillCircle(80, 80, 78, ArtPalette.Ink);
         c.FillCircle(80, 80, 72, ArtPalette.Gold);
         c.FillCircle(80, 80, 64, ArtPalette.PanelSolid);
-        c.FillCircle(80, 92, 40, ArtPalette.Ink);
-        c.FillCircle(80, 92, 36, ArtPalette.HeroSkin);
-        // Hair and headband.
-        c.FillEllipse(80, 66, 40, 22, Color.FromHex("#3B2F2F"));
-        c.FillRect(42, 70, 76, 10, ArtPalette.HeroTunic);
-        c.FillPolygon(Pts(new(116, 70), new(132, 62), new(128, 80), new(116, 80)), ArtPalette.HeroTunic);
-        // Eyes, brows and a grin.
-        c.FillCircle(68, 94, 5, ArtPalette.Ink);
-        c.FillCircle(92, 94, 5, ArtPalette.Ink);
-        c.Line(60, 84, 74, 87, 4, ArtPalette.Ink);
-        c.Line(100, 84, 86, 87, 4, ArtPalette.Ink);
-        c.Line(70, 110, 90, 110, 4, ArtPalette.Ink);
-        c.FillCircle(62, 104, 5, new Color(0xEF, 0x47, 0x6F, 90));
-        c.FillCircle(98, 104, 5, new Color(0xEF, 0x47, 0x6F, 90));
+        HeroPortrait.Head(c, look, 80, 90, 40);
     }
 }

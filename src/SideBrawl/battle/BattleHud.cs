@@ -41,7 +41,7 @@ public static class BattleHud
         hud.sp_right_punch = Icons.PunchIndicators(sprites, 1);
         hud.eff_perfect = Effects.PerfectMark;
 
-        BuildHealth(root, hud, sprites);
+        BuildHealth(root, hud, sprites, SelectedHero(scene.Loop));
         BuildPerfect(root, hud);
         BuildPunches(root, hud, sprites);
         BuildSlots(root, hud, sprites);
@@ -54,7 +54,7 @@ public static class BattleHud
         return hud;
     }
 
-    static void BuildHealth(SceneObject root, Hero_UI hud, SpriteRegistry sprites)
+    static void BuildHealth(SceneObject root, Hero_UI hud, SpriteRegistry sprites, (int Index, HeroLook Look) hero)
     {
         var group = UiKit.Placed(root, "health", Vector2.Zero, new Vector2(24f, 20f), new Vector2(720f, 170f));
 
@@ -71,7 +71,19 @@ public static class BattleHud
         UiKit.AddText(label, "HERO", 32f, ArtPalette.Gold, 3f, TextAlign.Left);
 
         var portrait = UiKit.Placed(group, "portrait", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
-        UiKit.AddImage(portrait, Icons.Portrait(sprites));
+        UiKit.AddImage(portrait, Icons.Portrait(sprites, hero.Index, hero.Look));
+    }
+
+    static readonly Log QuietLog = new() { WriteToStderr = false, KeepLines = false };
+
+    /// <summary>The hero the director places (the selected one), for the portrait. The hero content's errors were
+    /// reported when the battle's heroes were built, so this read keeps quiet.</summary>
+    static (int Index, HeroLook Look) SelectedHero(GameLoop loop)
+    {
+        var heroes = HeroLoader.Load(HeroLoader.DefaultPath, QuietLog);
+        int h = loop.Store.GetInt(SaveProgress.SelectHero, 0);
+        if (h < 0 || h >= heroes.Count) h = 0;
+        return (h, h < heroes.Count ? heroes[h].Look : new HeroLook());
     }
 
     static void BuildPerfect(SceneObject root, Hero_UI hud)
