@@ -236,7 +236,7 @@ public static class BattleBench
     /// (posing rigs, building shapes) into a renderer that discards them.</summary>
     static (double Update, double Draw) Split(HeadlessHost host, int frames)
     {
-        var sink = new DiscardRenderer();
+        var sink = new NullRenderer();
         long update = 0, draw = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -249,27 +249,5 @@ public static class BattleBench
         }
         double f = 1e9 / Stopwatch.Frequency / frames;
         return (update * f, draw * f);
-    }
-
-    sealed class DiscardRenderer : IFrameRenderer
-    {
-        public DrawSpace Space { get; private set; }
-        // As the battle camera has it, so world texts are sized and drawn as in a window.
-        public float PixelsPerUnit => Space == DrawSpace.World ? Camera.VirtualHeight / (2f * GameScene.CameraSize) : 1f;
-        public void BeginWorld(Camera? camera) => Space = DrawSpace.World;
-        public void BeginScreen() => Space = DrawSpace.Screen;
-        public void DrawRect(Rect rect, Color color) { }
-        public void DrawRectLines(Rect rect, float thickness, Color color) { }
-        public void DrawRoundedRect(Rect rect, float roundness, Color color) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color) { }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left) { }
-        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
-        public void DrawSprite(Sprite sprite, Rect dest, Color tint) { }
-        public void DrawSpritePart(Sprite sprite, Rect source01, Rect dest, Color tint) { }
-        public void DrawSpriteRotated(Sprite sprite, Vector2 center, Vector2 size, float degrees, Color tint) { }
     }
 }

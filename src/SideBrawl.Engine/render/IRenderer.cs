@@ -41,10 +41,14 @@ public interface IRenderer
 }
 
 /// <summary>The headless renderer draws nothing.</summary>
-public sealed class NullRenderer : IRenderer
+public sealed class NullRenderer : IFrameRenderer
 {
+    float _worldPixelsPerUnit = 1f;
     public DrawSpace Space { get; set; }
-    public float PixelsPerUnit => 1f;
+    /// <summary>As the camera of the world pass has it, so world-space sizes are worked out as in a window.</summary>
+    public float PixelsPerUnit => Space == DrawSpace.World ? _worldPixelsPerUnit : 1f;
+    public void BeginWorld(Camera? camera) { Space = DrawSpace.World; _worldPixelsPerUnit = camera?.PixelsPerUnit ?? 1f; }
+    public void BeginScreen() => Space = DrawSpace.Screen;
     public void DrawRect(Rect rect, Color color) { }
     public void DrawRectLines(Rect rect, float thickness, Color color) { }
     public void DrawRoundedRect(Rect rect, float roundness, Color color) { }

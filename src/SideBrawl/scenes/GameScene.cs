@@ -73,73 +73,25 @@ public static partial class GameScene
     /// <summary>The result and pause popups; set <see cref="GameSceneParts.Popups"/>.</summary>
     static partial void BuildPopups(GameSceneParts parts);
 
-    static readonly Color Ink = new(0x1B, 0x1B, 0x2F);
-    static readonly Color Panel = new(0x1F, 0x25, 0x44, 235);
-    static readonly Color PanelBorder = new(0x3A, 0x4A, 0x8C);
-    static readonly Color Gold = new(0xFF, 0xD1, 0x66);
-    static readonly Color Dim = new(0xAE, 0xB6, 0xD9);
-    static readonly Color Primary = new(0xEF, 0x47, 0x6F);
-
     static Text BuildCounter(SceneObject canvas)
     {
-        var box = canvas.CreateChild("monster_counter");
-        box.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 124f));
-        var border = box.AddComponent<Image>();
-        border.Color = PanelBorder;
-        border.CornerRadius = 30f;
-        border.RaycastTarget = false;
-        var inner = box.CreateChild("panel");
-        inner.AddComponent<UIRect>().Stretch(4, 4, 4, 4);
-        var fill = inner.AddComponent<Image>();
-        fill.Color = Panel;
-        fill.CornerRadius = 26f;
-        fill.RaycastTarget = false;
-
-        var label = inner.CreateChild("label");
-        label.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(280f, 40f));
-        var l = label.AddComponent<Text>();
-        l.Value = "MONSTERS LEFT";
-        l.FontSize = 28f;
-        l.Color = Dim;
-
-        var number = inner.CreateChild("txt_monster");
-        number.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(280f, 72f));
-        var t = number.AddComponent<Text>();
-        t.FontSize = 64f;
-        t.Color = Color.White;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = 4f;
-        return t;
+        var box = UiKit.Placed(canvas, "monster_counter", UiKit.TopCentre, new Vector2(0f, 24f), new Vector2(300f, 124f));
+        UiKit.Plate(box, ArtPalette.PanelBorder, 30f);
+        var inner = UiKit.Fill(box, "panel", 4f);
+        UiKit.Plate(inner, ArtPalette.Panel, 26f);
+        UiKit.Label(inner, "label", "MONSTERS LEFT", 28f, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(280f, 40f), outline: 0f);
+        return UiKit.Label(inner, "txt_monster", "", 64f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(280f, 72f));
     }
 
     static SceneObject BuildBanner(SceneObject canvas)
     {
-        var banner = canvas.CreateChild("img_final_wave");
-        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -174f), new Vector2(820f, 128f));
-        var edge = banner.AddComponent<Image>();
-        edge.Color = Ink;
-        edge.CornerRadius = 34f;
-        edge.RaycastTarget = false;
-        var ribbon = banner.CreateChild("ribbon");
-        ribbon.AddComponent<UIRect>().Stretch(6, 6, 6, 6);
-        var r = ribbon.AddComponent<Image>();
-        r.Color = Primary;
-        r.CornerRadius = 28f;
-        r.RaycastTarget = false;
-        var shine = ribbon.CreateChild("shine");
-        shine.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(770f, 34f));
-        var s = shine.AddComponent<Image>();
-        s.Color = new Color(255, 255, 255, 50);
-        s.CornerRadius = 17f;
-        s.RaycastTarget = false;
-        var text = ribbon.CreateChild("text");
-        text.AddComponent<UIRect>().Stretch();
-        var t = text.AddComponent<Text>();
-        t.Value = "FINAL WAVE";
-        t.FontSize = 80f;
-        t.Color = Gold;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = 5f;
+        var banner = UiKit.Placed(canvas, "img_final_wave", UiKit.Centre, new Vector2(0f, -174f), new Vector2(820f, 128f));
+        UiKit.Plate(banner, ArtPalette.Ink, 34f);
+        var ribbon = UiKit.Fill(banner, "ribbon", 6f);
+        UiKit.Plate(ribbon, ArtPalette.Primary, 28f);
+        var shine = UiKit.Placed(ribbon, "shine", UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(770f, 34f));
+        UiKit.Plate(shine, new Color(255, 255, 255, 50), 17f);
+        UiKit.AddText(UiKit.Fill(ribbon, "text"), "FINAL WAVE", 80f, ArtPalette.Gold, outline: 5f);
         banner.SetActive(false);
         return banner;
     }
