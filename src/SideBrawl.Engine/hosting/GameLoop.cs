@@ -32,6 +32,17 @@ public sealed class GameLoop
     public Scene Scene { get; private set; }
     public bool IsHeadless { get; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Where this run's event lines go; null (the default) writes none and costs nothing.</summary>
+    public TraceWriter? Trace
+    {
+        get => _trace;
+        set
+        {
+            _trace = value;
+            value?.Attach(Time);
+        }
+    }
+    TraceWriter? _trace;
     /// <summary>Finds the centre of an active button by object name (virtual pixels); set by the UI layer.</summary>
     public Func<string, Vector2?>? LocateButton { get; set; }
 
@@ -96,6 +107,13 @@ public sealed class GameLoop
 
     void SwitchTo(string name)
     {
+        if (_trace is { } trace)
+        {
+            trace.ResetIds();
+            trace.Begin(EngineTrace.Scene).Text(name).End();
+            // A run that dies later keeps the lines up to here.
+            trace.Flush();
+        }
         var next = new Scene(this, name);
         var old = Scene;
         old.TearDown(next);

@@ -140,11 +140,13 @@ public sealed class PopupGame : Component
         int s = SaveProgress.GetInt(SaveProgress.LvPrefix + lv, 0);
         if (s < win_star) SaveProgress.SetInt(SaveProgress.LvPrefix + lv, win_star);
         SaveProgress.SetInt(SaveProgress.Coin, c + win_star * win_gold);
+        BattleTrace.Result(this, victory: true, win_star, win_star * win_gold, m);
         SaveProgress.Flush();
 
         if (hp_hero != null) hp_hero.FillAmount = h;
         bt_next?.SetActive(NextLevel() >= 0);
 
+        BattleTrace.Popup(this, "victory");
         if (popup_victory != null)
         {
             popup_victory.SetActive(true);
@@ -182,6 +184,8 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _defeat()
     {
         State = PopupState.Lost;
+        BattleTrace.Result(this, victory: false, 0, 0, Hero.ins?._getMiss() ?? 0);
+        BattleTrace.Popup(this, "defeat");
         if (popup_defeat != null)
         {
             popup_defeat.SetActive(true);
@@ -194,6 +198,7 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _pause()
     {
         if (State == PopupState.Playing) State = PopupState.Pausing;
+        BattleTrace.Popup(this, "pause");
         if (popup_pause != null)
         {
             popup_pause.SetActive(true);
@@ -202,12 +207,14 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(PauseGrow);
         bg_popup?.SetActive(true);
         Time.TimeScale = 0f;
+        BattleTrace.Pause(this);
         if (State == PopupState.Pausing) State = PopupState.Paused;
     }
 
     IEnumerator<Wait> _hidePause()
     {
         Time.TimeScale = 1f;
+        BattleTrace.Resume(this);
         if (State == PopupState.Paused || State == PopupState.Pausing) State = PopupState.Resuming;
         if (popup_pause != null) Tween.ScaleTo(popup_pause, Vector3.Zero, PauseGrow, Ease.Linear);
         yield return Wait.Seconds(PauseGrow);
