@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace SideBrawl.Engine;
@@ -35,7 +36,9 @@ public sealed class TraceWriter : IDisposable
     {
         _out = output ?? throw new ArgumentNullException(nameof(output));
         _ownsStream = ownsStream;
-        _json = new Utf8JsonWriter(_buffer);
+        // Trace files are read by people and tools, never put into a web page: quotes and control characters are
+        // escaped, other text is kept as it is.
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
     /// <summary>A new file at the path (replacing one that is there).</summary>
