@@ -31,6 +31,9 @@ public sealed class GameLoop
     internal Scheduler Scheduler { get; }
     public Scene Scene { get; private set; }
     public bool IsHeadless { get; }
+    /// <summary>A run that must play the same way every time from its seed and input (headless, scripted, bounded
+    /// or recorded): fixed steps, and nothing waits for a person (an ad plays to its end by itself).</summary>
+    public bool Deterministic { get; set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Finds the centre of an active button by object name (virtual pixels); set by the UI layer.</summary>
     public Func<string, Vector2?>? LocateButton { get; set; }
@@ -46,6 +49,7 @@ public sealed class GameLoop
         Log = log ?? new Log();
         Store = store ?? new MemoryProgressStore();
         IsHeadless = headless;
+        Deterministic = headless;
         Scheduler = new Scheduler(Time, Log);
         Scene = new Scene(this, "(empty)");
         _current = this;
