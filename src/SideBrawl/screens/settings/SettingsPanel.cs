@@ -66,10 +66,12 @@ public sealed class SettingsPanel : Component
         if (input.GetKeyDown(Key.Escape)) btBack();
     }
 
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     static Key FirstBindable(InputState input)
     {
-        foreach (var k in input.KeysDown())
-            if (KeyBindings.CanBind(k)) return k;
+        foreach (var k in AllKeys)
+            if (KeyBindings.CanBind(k) && input.GetKeyDown(k)) return k;
         return Key.None;
     }
 
