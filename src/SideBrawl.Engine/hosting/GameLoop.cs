@@ -31,6 +31,9 @@ public sealed class GameLoop
     internal Scheduler Scheduler { get; }
     public Scene Scene { get; private set; }
     public bool IsHeadless { get; }
+    /// <summary>A run that must play the same way every time from its seed and input (headless, scripted, bounded
+    /// or recorded): fixed steps, and nothing waits for a person (an ad plays to its end by itself).</summary>
+    public bool Deterministic { get; set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Where this run's event lines go; null (the default) writes none and costs nothing.</summary>
     public TraceWriter? Trace
@@ -57,6 +60,7 @@ public sealed class GameLoop
         Log = log ?? new Log();
         Store = store ?? new MemoryProgressStore();
         IsHeadless = headless;
+        Deterministic = headless;
         Scheduler = new Scheduler(Time, Log);
         Scene = new Scene(this, "(empty)");
         _current = this;

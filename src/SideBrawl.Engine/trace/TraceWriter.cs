@@ -49,6 +49,30 @@ public sealed class TraceWriter : IDisposable
         return new TraceWriter(file, ownsStream: true);
     }
 
+    /// <summary>A writer that keeps its lines in memory until they are <see cref="Append"/>ed to another (battles
+    /// played side by side, written out one after another).</summary>
+    public static TraceWriter InMemory() => new(new MemoryStream(), ownsStream: true);
+
+    /// <summary>Writes the lines of an in-memory writer after the lines written here so far, and empties it.</summary>
+    public void Append(TraceWriter lines)
+    {
+        if (lines._out is not MemoryStream held) throw new ArgumentException("only an in-memory trace can be appended", nameof(lines));
+        if (_event != null) Fail($"'{_event.Name}' was not ended before lines were appended");
+        lines.WriteOut();
+        WriteOut();
+        if (Fault == null && held.Length > 0)
+        {
+            try
+            {
+                _out.Write(held.GetBuffer(), 0, (int)held.Length);
+                BytesOut += held.Length;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { Fault = e.Message; }
+        }
+        Lines += lines.Lines;
+        held.SetLength(0);
+    }
+
     /// <summary>Hands every line to the stream as soon as it ends (for checks that must see each line at once).</summary>
     public bool WriteEachLine { get; set; }
 

@@ -55,14 +55,21 @@ public sealed class AdsManager : Component
         finally { scene.EndBuild(); }
     }
 
-    /// <summary>The desktop has no real ad networks: the simulated ones serve unless a host registered others.</summary>
+    /// <summary>The desktop has no real ad networks: the simulated ones serve unless a host registered others.
+    /// Only a window run that nobody scripted waits for a person to close an ad; every deterministic run, in a
+    /// window or not, watches it to its end, and takes the networks' events on a fixed frame.</summary>
     public static void InstallNetworks(GameLoop loop)
     {
-        var viewer = loop.IsHeadless ? AdViewer.WatchToEnd : AdViewer.Person;
+        bool fixedRun = loop.Deterministic;
+        SimulatedAdSettings Settings() => new()
+        {
+            Viewer = fixedRun ? AdViewer.WatchToEnd : AdViewer.Person,
+            AwaitDelivery = fixedRun,
+        };
         if (loop.GetService<IDisplayAdNetwork>() == null)
-            loop.SetService<IDisplayAdNetwork>(new SimulatedDisplayAdNetwork(loop, new SimulatedAdSettings { Viewer = viewer }));
+            loop.SetService<IDisplayAdNetwork>(new SimulatedDisplayAdNetwork(loop, Settings()));
         if (loop.GetService<IPlacementAdNetwork>() == null)
-            loop.SetService<IPlacementAdNetwork>(new SimulatedPlacementAdNetwork(loop, new SimulatedAdSettings { Viewer = viewer }));
+            loop.SetService<IPlacementAdNetwork>(new SimulatedPlacementAdNetwork(loop, Settings()));
     }
 
     protected override void Awake()
