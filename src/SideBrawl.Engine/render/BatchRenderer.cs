@@ -40,15 +40,13 @@ public class BatchRenderer : IFrameRenderer
         _glyphs = glyphs ?? new FixedGlyphs(atlas);
         _disc = new Sprite("batch_disc", -1, DiscSize, DiscSize);
         _white = atlas.White;
+        // Painted up front (a few milliseconds), so no frame later stops to paint one.
+        Disc();
+        for (int k = 0; k < RingCount; k++) Ring(k);
     }
 
     /// <summary>An anti-aliased white disc filling the square, the source of every circle and rounded corner.</summary>
-    public static byte[] PaintDisc(int size)
-    {
-        var c = new PixelCanvas(size, size);
-        c.FillCircle(size / 2f, size / 2f, size / 2f - 0.5f, Color.White);
-        return c.Pixels;
-    }
+    public static byte[] PaintDisc(int size) => PaintRing(size, 1f);
 
     AtlasRegion Disc()
     {
@@ -200,25 +198,60 @@ public class BatchRenderer : IFrameRenderer
         PixelQuad(Disc(), c.X - r, c.Y - r, c.X + r, c.Y + r, 0f, 0f, 1f, 1f, color);
     }
 
+    /// <summary>One quad of the cached ring whose band is nearest in proportion (within a tenth of the band).</summary>
     public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color)
     {
-        if (color.A == 0) return;
+        if (color.A == 0 || thickness <= 0f) return;
         var c = P(center);
         float r = L(radius), t = L(thickness);
         float inner = Math.Max(0, r - t / 2), outer = r + t / 2;
-        int n = Segments(r);
-        float step = MathF.Tau / n;
-        var prevDir = new Vector2(1, 0);
-        for (int i = 1; i <= n; i++)
-        {
-            var (s, co) = MathF.SinCos(i * step);
-            var dir = new Vector2(co, s);
-            Flat(c + prevDir * inner, c + prevDir * outer, c + dir * outer, c + dir * inner, color);
-            prevDir = dir;
-        }
+        if (outer <= 0f) return;
+        var ring = Ring(RingIndex((outer - inner) / outer));
+        PixelQuad(ring, c.X - outer, c.Y - outer, c.X + outer, c.Y + outer, 0f, 0f, 1f, 1f, color);
     }
 
-    static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.6f), 12, 96);
+    /// <summary>Band widths of the cached rings, as parts of the outer radius: thinnest first, each a fifth wider.</summary>
+    public const float ThinnestRing = 0.015f, RingStep = 1.2f;
+    public static readonly int RingCount = (int)MathF.Ceiling(MathF.Log(1f / ThinnestRing) / MathF.Log(RingStep)) + 1;
+
+    public static int RingIndex(float band) =>
+        Math.Clamp((int)MathF.Round(MathF.Log(MathF.Max(band, ThinnestRing) / ThinnestRing) / MathF.Log(RingStep)), 0, RingCount - 1);
+
+    public static float RingBand(int index) => MathF.Min(1f, ThinnestRing * MathF.Pow(RingStep, index));
+
+    Sprite?[]? _rings;
+    readonly AtlasRegion[] _ringRegions = new AtlasRegion[RingCount];
+
+    AtlasRegion Ring(int k)
+    {
+        _rings ??= new Sprite?[RingCount];
+        if (_rings[k] == null)
+        {
+            var sprite = new Sprite("batch_ring" + k, -1, DiscSize, DiscSize) { Pixels = PaintRing(DiscSize, RingBand(k)) };
+            _rings[k] = sprite;
+            if (!_atlas.TryGet(sprite, out _ringRegions[k])) _ringRegions[k] = _white;
+        }
+        return _ringRegions[k];
+    }
+
+    /// <summary>An anti-aliased white ring filling the square, its band the given part of the radius (1: a disc).</summary>
+    public static byte[] PaintRing(int size, float band)
+    {
+        var px = new byte[size * size * 4];
+        float centre = size / 2f, outer = size / 2f - 0.5f;
+        float half = outer * band / 2f, mid = outer - half;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - mid) - half;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(cover * 255f);
+            }
+        return px;
+    }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
     {
@@ -242,13 +275,21 @@ public class BatchRenderer : IFrameRenderer
     public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3 || color.A == 0) return;
+        // A quad is drawn as the triangles (0, 1, 2) and (0, 2, 3): two neighbouring triangles of the fan each.
         var hub = P(points[0]);
         var prev = P(points[1]);
-        for (int i = 2; i < points.Length; i++)
+        int i = 2;
+        for (; i + 1 < points.Length; i += 2)
         {
-            var next = P(points[i]);
-            Flat(hub, prev, next, next, color);
+            var mid = P(points[i]);
+            var next = P(points[i + 1]);
+            Flat(hub, prev, mid, next, color);
             prev = next;
+        }
+        if (i < points.Length)
+        {
+            var last = P(points[i]);
+            Flat(hub, prev, last, last, color);
         }
     }
 
@@ -356,12 +397,15 @@ public class BatchRenderer : IFrameRenderer
         if (!Region(sprite, out var t)) { DrawPolygon(points, tint); return; }
         var hub = P(points[0]);
         var hubUv = t.At(uv01[0].X, uv01[0].Y);
-        for (int i = 1; i + 1 < points.Length; i++)
+        int i = 1;
+        for (; i + 2 < points.Length; i += 2)
+            _batch.Quad(t.Texture, hub, P(points[i]), P(points[i + 1]), P(points[i + 2]),
+                hubUv, t.At(uv01[i].X, uv01[i].Y), t.At(uv01[i + 1].X, uv01[i + 1].Y), t.At(uv01[i + 2].X, uv01[i + 2].Y), tint);
+        if (i + 1 < points.Length)
         {
-            var b = P(points[i]);
             var c = P(points[i + 1]);
             var cuv = t.At(uv01[i + 1].X, uv01[i + 1].Y);
-            _batch.Quad(t.Texture, hub, b, c, c, hubUv, t.At(uv01[i].X, uv01[i].Y), cuv, cuv, tint);
+            _batch.Quad(t.Texture, hub, P(points[i]), c, c, hubUv, t.At(uv01[i].X, uv01[i].Y), cuv, cuv, tint);
         }
     }
 
