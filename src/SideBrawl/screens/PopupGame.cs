@@ -38,6 +38,13 @@ public sealed class PopupGame : Component
     public Text? txt_wallet_full;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
     public SceneObject? bt_next;
+    /// <summary>The player's keys; the pause action pauses and resumes.</summary>
+    public KeyBindings bindings = new();
+    /// <summary>The settings panel the pause popup opens over the paused battle.</summary>
+    public SettingsPanel? settings_panel;
+
+    /// <summary>The settings overlay is open, or closed in this very frame (its Escape must not also resume).</summary>
+    public bool SettingsOpen => settings_panel != null && settings_panel.HoldsInput;
 
     // ---- run time -------------------------------------------------------------------
 
@@ -73,8 +80,11 @@ public sealed class PopupGame : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P)) StartRoutine(_victory());
-        if (Input.GetKeyDown(Key.Escape))
+        // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
+        if (SettingsOpen) return;
+        // The debug win stays off a key the player bound to an action.
+        if (Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
+        if (bindings.WentDown(Input, KeyBindings.Pause))
         {
             if (State == PopupState.Playing) btPause();
             else if (State == PopupState.Paused) btResume();
@@ -144,6 +154,7 @@ public sealed class PopupGame : Component
         int reward = Coins.Times(win_star, win_gold);
         int balance = Coins.Add(c, reward, out bool capped);
         SaveProgress.SetInt(SaveProgress.Coin, balance);
+        BattleTrace.Result(this, victory: true, win_star, reward, m);
         SaveProgress.Flush();
         if (capped)
         {
@@ -158,6 +169,7 @@ public sealed class PopupGame : Component
         if (hp_hero != null) hp_hero.FillAmount = h;
         bt_next?.SetActive(NextLevel() >= 0);
 
+        BattleTrace.Popup(this, "victory");
         if (popup_victory != null)
         {
             popup_victory.SetActive(true);
@@ -195,6 +207,8 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _defeat()
     {
         State = PopupState.Lost;
+        BattleTrace.Result(this, victory: false, 0, 0, Hero.ins?._getMiss() ?? 0);
+        BattleTrace.Popup(this, "defeat");
         if (popup_defeat != null)
         {
             popup_defeat.SetActive(true);
@@ -207,6 +221,7 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _pause()
     {
         if (State == PopupState.Playing) State = PopupState.Pausing;
+        BattleTrace.Popup(this, "pause");
         if (popup_pause != null)
         {
             popup_pause.SetActive(true);
@@ -215,12 +230,14 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(PauseGrow);
         bg_popup?.SetActive(true);
         Time.TimeScale = 0f;
+        BattleTrace.Pause(this);
         if (State == PopupState.Pausing) State = PopupState.Paused;
     }
 
     IEnumerator<Wait> _hidePause()
     {
         Time.TimeScale = 1f;
+        BattleTrace.Resume(this);
         if (State == PopupState.Paused || State == PopupState.Pausing) State = PopupState.Resuming;
         if (popup_pause != null) Tween.ScaleTo(popup_pause, Vector3.Zero, PauseGrow, Ease.Linear);
         yield return Wait.Seconds(PauseGrow);
@@ -235,6 +252,22 @@ public sealed class PopupGame : Component
     public void btPause()
     {
         if (State == PopupState.Playing) StartRoutine(_pause());
+    }
+
+    /// <summary>The settings panel over the paused battle; the battle stays as it is.</summary>
+    public void btSettings()
+    {
+        if (State != PopupState.Paused || settings_panel == null) return;
+        settings_panel.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Back from the settings panel to the pause popup.</summary>
+    public void closeSettings()
+    {
+        if (settings_panel == null) return;
+        settings_panel.SceneObject.SetActive(false);
+        var resume = popup_pause?.Find("btResume")?.GetComponent<Button>();
+        if (resume != null) UIInput.Ensure(Scene).SetFocus(resume);
     }
 
     public void btResume()
