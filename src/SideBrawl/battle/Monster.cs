@@ -67,6 +67,8 @@ public sealed class Monster : Component
 
     protected override void Awake()
     {
+        // Once per instance, before anything keeps a copy of the template's values.
+        Difficulty.Saved.Apply(this);
         maxSpeed = speed;
         FindHero();
         animator = monster?.GetComponentInChildren<Animator>(includeInactive: true);
