@@ -24,6 +24,8 @@ public sealed class WindowOptions
     /// <summary>Where to put the window's top-left corner; null lets the system place it.</summary>
     public int? X { get; set; }
     public int? Y { get; set; }
+    /// <summary>Called after each presented frame (benchmarks read their clocks here).</summary>
+    public Action? AfterFrame { get; set; }
 }
 
 /// <summary>
@@ -36,6 +38,8 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     /// <summary>Whether the last screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
+    /// <summary>Draw calls and vertices of the last presented frame.</summary>
+    public BatchFigures LastFrame { get; private set; }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -105,6 +109,8 @@ public sealed class WindowHost
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 Loop.Render(renderer);
+                renderer.EndFrame();
+                LastFrame = renderer.LastFrame;
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
 
@@ -116,6 +122,7 @@ public sealed class WindowHost
                     new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RColor.White);
                 Raylib.EndDrawing();
                 frames++;
+                o.AfterFrame?.Invoke();
             }
             if (o.ScreenshotPath is { } path) ScreenshotWritten = SaveScreenshot(target, path);
         }

@@ -49,9 +49,11 @@ public static class GameApp
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
         InputRecorder? recorder = null;
         IProgressStore? store = null;
+        TraceWriter? trace = null;
         try
         {
             if (o.RecordFile != null) input = recorder = OpenRecorder(input, o.RecordFile, seed);
+            if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
             loop.InputSource = input;
             log.OpenFile(DataPaths.LogFile(savePath));
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
@@ -79,6 +81,7 @@ public static class GameApp
         {
             recorder?.Dispose();
             store?.Dispose();
+            CloseTrace(trace, log);
             log.Close();
         }
     }
@@ -93,6 +96,24 @@ public static class GameApp
         {
             throw new UsageException($"--record: cannot write '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>Opens a trace file for --trace; a path that cannot be written is a usage error.</summary>
+    public static TraceWriter OpenTrace(string path)
+    {
+        try { return TraceWriter.Create(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--trace: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Writes out what the trace still holds; a full disk costs the trace, never the run.</summary>
+    public static void CloseTrace(TraceWriter? trace, Log log)
+    {
+        if (trace == null) return;
+        trace.Dispose();
+        if (trace.Fault != null) log.Error($"writing the trace failed: {trace.Fault}");
     }
 
     static ScriptedInput LoadScript(string path)

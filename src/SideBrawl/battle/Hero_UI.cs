@@ -203,6 +203,7 @@ public sealed class Hero_UI : Component
             if (eff_perfect != null) SmartPool.Spawn(eff_perfect, UiPosition(mark.SceneObject), Quaternion.Identity);
         }
         i_perfect++;
+        BattleTrace.PerfectMark(this, i_perfect);
     }
 
     /// <summary>Where a UI object is for things spawned at it: the centre of its rectangle on screen, in virtual pixels.</summary>
@@ -227,6 +228,7 @@ public sealed class Hero_UI : Component
     {
         if (!isUseWeapon) return;
         curAttackWeapon--;
+        BattleTrace.WeaponSwing(this, curAttackWeapon);
         if (curAttackWeapon <= 0)
         {
             isUseWeapon = false;
@@ -244,11 +246,13 @@ public sealed class Hero_UI : Component
         isUseWeapon = true;
         StartCoolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]);
         curAttackWeapon = maxAttackWeapon[i_weapon];
+        BattleTrace.WeaponUse(this, i, i_weapon, curAttackWeapon);
         Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
     }
 
     public void useBuff(int i, int i_buff)
     {
+        BattleTrace.BuffUse(this, i, i_buff);
         StartCoolDown(img_cooldown_buff[i], time_cooldown_buff[i]);
         SaveProgress.SetInt(Data.name_buff + SaveProgress.Use + i, -1);
         SaveProgress.SetInt(Data.name_buff + i_buff, 0);
