@@ -119,6 +119,9 @@ public static class BattlePopups
         var sp = UiKit.Panel(strip, ArtPalette.PanelDeep, 30f, 4f);
         sp.RaycastTarget = false;
         coins[3] = CoinCount(strip, "total", new Vector2(0, 0), 72f, 66f, UiKit.Centre);
+        popup.txt_wallet_full = UiKit.Label(o, "txt_wallet_full", "", 28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 716),
+            new Vector2(700, 32), 2f, pivot: UiKit.Centre);
+        popup.txt_wallet_full.SceneObject.SetActive(false);
 
         popup.star = stars;
         popup.txt_coin_win = coins;

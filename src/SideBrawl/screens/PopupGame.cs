@@ -34,6 +34,8 @@ public sealed class PopupGame : Component
     /// <summary>Coins for star 1..3, then the total.</summary>
     public Text?[] txt_coin_win = new Text?[4];
     public Text? txt_miss;
+    /// <summary>Shown under the reward when the wallet could not take all of it: the capped balance.</summary>
+    public Text? txt_wallet_full;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
     public SceneObject? bt_next;
     /// <summary>The player's keys; the pause action pauses and resumes.</summary>
@@ -78,11 +80,15 @@ public sealed class PopupGame : Component
 
     protected override void Update()
     {
+        // While the battle runs the pad fights; over a popup it finds its way through the buttons.
+        UIInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
+        // The window in the background or minimised: the battle stops as if the player had paused it.
+        if (Input.FocusLost && State == PopupState.Playing) btPause();
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
         if (SettingsOpen) return;
         // The debug win stays off a key the player bound to an action.
         if (Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
-        if (bindings.WentDown(Input, KeyBindings.Pause))
+        if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();
             else if (State == PopupState.Paused) btResume();
@@ -149,9 +155,20 @@ public sealed class PopupGame : Component
         if (u <= lv + 2) SaveProgress.SetInt(SaveProgress.Lv, lv + 2);
         int s = SaveProgress.GetInt(SaveProgress.LvPrefix + lv, 0);
         if (s < win_star) SaveProgress.SetInt(SaveProgress.LvPrefix + lv, win_star);
-        SaveProgress.SetInt(SaveProgress.Coin, c + win_star * win_gold);
-        BattleTrace.Result(this, victory: true, win_star, win_star * win_gold, m);
+        int reward = Coins.Times(win_star, win_gold);
+        int balance = Coins.Add(c, reward, out bool capped);
+        SaveProgress.SetInt(SaveProgress.Coin, balance);
+        BattleTrace.Result(this, victory: true, win_star, reward, m);
         SaveProgress.Flush();
+        if (capped)
+        {
+            Log.Warning($"wallet full: the reward of {reward} coins stopped at the largest balance, {balance}");
+            if (txt_wallet_full != null)
+            {
+                txt_wallet_full.Value = "WALLET FULL: " + NumberText.Of(balance);
+                txt_wallet_full.SceneObject.SetActive(true);
+            }
+        }
 
         if (hp_hero != null) hp_hero.FillAmount = h;
         bt_next?.SetActive(NextLevel() >= 0);
@@ -165,7 +182,7 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(VictoryGrow);
 
         bg_popup?.SetActive(true);
-        StartRoutine(_addCoin(txt_coin_win[3], win_star * win_gold));
+        StartRoutine(_addCoin(txt_coin_win[3], reward));
         for (int i = 0; i < win_star; i++)
         {
             StartRoutine(_addCoin(txt_coin_win[i], win_gold));
