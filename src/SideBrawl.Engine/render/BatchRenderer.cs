@@ -162,32 +162,60 @@ public class BatchRenderer : IFrameRenderer
     void NineSlice(Rect r, float radius, Color color)
     {
         if (radius < 0.5f) { ScreenRect(r.X, r.Y, r.Width, r.Height, color); return; }
-        var disc = Disc();
-        // Three columns and three rows; a middle band of no size merges its neighbours into one band.
-        Span<float> xs = stackalloc float[4];
-        Span<float> us = stackalloc float[4];
-        Span<float> ys = stackalloc float[4];
-        Span<float> vs = stackalloc float[4];
-        int nx = Bands(r.X, r.Width, radius, xs, us);
-        int ny = Bands(r.Y, r.Height, radius, ys, vs);
-        for (int j = 0; j < ny; j++)
-            for (int i = 0; i < nx; i++)
-                PixelQuad(disc, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
+        Sliced(Disc(), r, new Vector2(0.5f), new Vector2(radius), color);
     }
 
-    static int Bands(float start, float length, float radius, Span<float> at, Span<float> tex)
+    /// <summary>Up to nine quads of the region over r (pixels); bands of no size are left out and neighbours that
+    /// stretch alike are drawn as one, so a pill takes three quads and a plain stretch one.</summary>
+    void Sliced(in AtlasRegion t, Rect r, Vector2 border01, Vector2 border, Color color)
     {
-        float middle = length - 2 * radius;
-        at[0] = start; tex[0] = 0f;
-        if (middle < 0.5f)
+        Span<Vector4> cols = stackalloc Vector4[3];
+        Span<Vector4> rows = stackalloc Vector4[3];
+        int nx = Bands(r.X, r.Width, Math.Min(border.X, r.Width / 2), border01.X, cols);
+        int ny = Bands(r.Y, r.Height, Math.Min(border.Y, r.Height / 2), border01.Y, rows);
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var c = cols[i];
+                var w = rows[j];
+                PixelQuad(t, c.X, w.X, c.Y, w.Y, c.Z, w.Z, c.W, w.W, color);
+            }
+    }
+
+    /// <summary>The bands of [start, start + length] as (from, to, texture from, texture to): an edge, the middle and
+    /// the other edge, leaving out those under half a pixel and joining neighbours that stretch alike.</summary>
+    static int Bands(float start, float length, float edge, float edge01, Span<Vector4> bands)
+    {
+        float end = start + length;
+        int n = 0;
+        Add(new Vector4(start, start + edge, 0f, edge01), bands, ref n);
+        Add(new Vector4(start + edge, end - edge, edge01, 1f - edge01), bands, ref n);
+        Add(new Vector4(end - edge, end, 1f - edge01, 1f), bands, ref n);
+        return n;
+
+        static void Add(Vector4 b, Span<Vector4> bands, ref int n)
         {
-            at[1] = start + length; tex[1] = 1f;
-            return 1;
+            if (b.Y - b.X < 0.5f) return;
+            if (n > 0)
+            {
+                var p = bands[n - 1];
+                float scale = (p.W - p.Z) / (p.Y - p.X), next = (b.W - b.Z) / (b.Y - b.X);
+                if (MathF.Abs(p.Y - b.X) < 0.01f && MathF.Abs(p.W - b.Z) < 1e-5f && MathF.Abs(scale - next) <= 1e-6f * MathF.Max(1f, MathF.Abs(scale)))
+                {
+                    bands[n - 1] = new Vector4(p.X, b.Y, p.Z, b.W);
+                    return;
+                }
+            }
+            bands[n++] = b;
         }
-        at[1] = start + radius; tex[1] = 0.5f;
-        at[2] = start + length - radius; tex[2] = 0.5f;
-        at[3] = start + length; tex[3] = 1f;
-        return 3;
+    }
+
+    public void DrawSpriteSliced(Sprite sprite, Rect dest, Vector2 border01, Vector2 border, Color tint)
+    {
+        if (tint.A == 0) return;
+        if (!Region(sprite, out var t)) { DrawRect(dest, tint); return; }
+        var r = R(dest);
+        Sliced(t, r, border01, new Vector2(L(border.X), L(border.Y)), tint);
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
