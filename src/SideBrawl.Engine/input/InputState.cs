@@ -50,6 +50,15 @@ public sealed class InputState
 
     internal void ClearHeld() => Array.Clear(_held);
 
+    /// <summary>Sets one key's three flags exactly (a recorded frame played back).</summary>
+    public void SetKey(Key k, bool down, bool up, bool held)
+    {
+        _down[(int)k] = down; _up[(int)k] = up; _held[(int)k] = held;
+    }
+
+    /// <summary>Releases every held key without an up edge (a played-back run starts from nothing held).</summary>
+    public void ReleaseAll() => Array.Clear(_held);
+
     /// <summary>Keys that went down this frame, for recording.</summary>
     public IEnumerable<Key> KeysDown()
     {

@@ -36,6 +36,13 @@ public sealed class PopupGame : Component
     public Text? txt_miss;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
     public SceneObject? bt_next;
+    /// <summary>The scene Replay reloads: the campaign's battle, or another mode's.</summary>
+    public string battleScene = BattleScene;
+    /// <summary>Whether the debug key P wins at once (a mode without victory switches it off).</summary>
+    public bool victoryKey = true;
+    /// <summary>Whether Resume asks for an interstitial. A mode that replays its runs frame for frame leaves it off:
+    /// an ad's real-time length would differ on playback.</summary>
+    public bool adOnResume = true;
 
     // ---- run time -------------------------------------------------------------------
 
@@ -71,7 +78,7 @@ public sealed class PopupGame : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P)) StartRoutine(_victory());
+        if (victoryKey && Input.GetKeyDown(Key.P)) StartRoutine(_victory());
         if (Input.GetKeyDown(Key.Escape))
         {
             if (State == PopupState.Playing) btPause();
@@ -226,7 +233,7 @@ public sealed class PopupGame : Component
 
     public void btResume()
     {
-        showAds();
+        if (adOnResume) showAds();
         StartRoutine(_hidePause());
     }
 
@@ -258,7 +265,7 @@ public sealed class PopupGame : Component
     {
         Time.TimeScale = 1f;
         showAds();
-        Loop.LoadScene(BattleScene);
+        Loop.LoadScene(battleScene);
     }
 
     /// <summary>The popups play no click sound.</summary>
