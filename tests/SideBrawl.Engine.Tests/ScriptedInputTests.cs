@@ -17,6 +17,10 @@ public class ScriptedInputTests
     [InlineData("10 key A\r\n11 click 5", 2, "click needs x and y")]
     [InlineData("10 click 5 y", 1, "click needs x and y")]
     [InlineData("10 kick Left", 1, "unknown event kind 'kick'")]
+    [InlineData("10 down Nope", 1, "unknown key 'Nope'")]
+    [InlineData("10 key 5", 1, "unknown key '5'")]
+    [InlineData("10 mousedown 5", 1, "mousedown needs x and y")]
+    [InlineData("10 move x 5", 1, "move needs x and y")]
     public void ParseErrorsNameTheFileAndTheLine(string text, int line, string message)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text, "fight.txt"));

@@ -114,6 +114,63 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void RecordingOfHoldsClicksAndPressesReplaysToTheSameStatusLineAndSave()
+    {
+        // Shift held across a Tab moves the focus backwards on Home, so a hold recorded as a one-frame key sends
+        // the Enter to another button; then the shop, a click, level select and a battle with holds and clicks.
+        var script = Path.Combine(_dir.FullName, "in.txt");
+        var rec = Path.Combine(_dir.FullName, "rec.txt");
+        File.WriteAllText(script, """
+            160 hold LeftShift 20
+            165 key Tab
+            170 key Enter
+            200 press btShop
+            230 press tab_skill
+            240 click 960 540
+            260 press btBack
+            300 press btPlay
+            330 press btSelect_0
+            360 press btPlay
+            420 hold Right 30
+            470 key Left
+            480 click 300 900
+            500 key P
+            """);
+        string first = Path.Combine(_dir.FullName, "first.db"), second = Path.Combine(_dir.FullName, "second.db");
+        var a = Run("--headless", "--frames", "700", "--seed", "3", "--input", script, "--record", rec, "--save", first);
+        var b = Run("--headless", "--frames", "700", "--seed", "3", "--input", rec, "--save", second);
+        Assert.Equal(0, a.Code);
+        Assert.Equal(0, b.Code);
+        Assert.Equal(a.Out, b.Out);
+        var saved = SaveRows(first);
+        Assert.Equal(saved, SaveRows(second));
+        Assert.Contains("sound=0", saved); // the Enter reached the sound button
+        Assert.Contains("lv_0=3", saved);
+    }
+
+    internal static string SaveRows(string path)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, value FROM progress ORDER BY key";
+        using var r = cmd.ExecuteReader();
+        var rows = new List<string>();
+        while (r.Read()) rows.Add($"{r.GetString(0)}={r.GetInt64(1)}");
+        return string.Join(" ", rows);
+    }
+
+    [Fact]
+    public void AGameWhoseLogFileHitsAFullDiskPlaysOnAndPrintsItsStatusLine()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(Path.Combine(_dir.FullName, DataPaths.LogFileName), "/dev/full");
+        var (code, stdout, _) = Play("--headless", "--frames", "240", "--seed", "2");
+        Assert.Equal(0, code);
+        Assert.Contains("\"frames\": 240", stdout);
+    }
+
+    [Fact]
     public void SaveOptionPutsTheSaveAndTheLogInThatPlace()
     {
         var (code, _, _) = Play("--headless", "--frames", "3");

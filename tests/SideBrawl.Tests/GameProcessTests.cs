@@ -63,4 +63,19 @@ public sealed class GameProcessTests : IDisposable
         AssertOneStatusLine(stdout, 20);
         Assert.True(new FileInfo(shot).Length > 1000, "screenshot missing or empty");
     }
+
+    [WindowFact]
+    public void ScriptedWindowRunTreatsAnAdAsTheHeadlessRunDoes()
+    {
+        // The shop's rewarded video plays to its end by itself in both, so both have the reward and the skill bought after it.
+        var script = ScriptedFlowTests.RepoFile("docs/scripts/shop_buy_equip.txt");
+        string windowSave = Path.Combine(_dir.FullName, "window.db"), headlessSave = Path.Combine(_dir.FullName, "headless.db");
+        var window = RunGame("--frames", "620", "--seed", "5", "--input", script, "--save", windowSave);
+        var headless = RunGame("--headless", "--frames", "620", "--seed", "5", "--input", script, "--save", headlessSave);
+        Assert.True(window.Code == 0, window.Err);
+        Assert.True(headless.Code == 0, headless.Err);
+        Assert.Contains("skill_0=1", CommandLineTests.SaveRows(headlessSave));
+        Assert.Equal(headless.Out, window.Out);
+        Assert.Equal(CommandLineTests.SaveRows(headlessSave), CommandLineTests.SaveRows(windowSave));
+    }
 }

@@ -31,7 +31,21 @@ public sealed class GameLoop
     internal Scheduler Scheduler { get; }
     public Scene Scene { get; private set; }
     public bool IsHeadless { get; }
+    /// <summary>A run that must play the same way every time from its seed and input (headless, scripted, bounded
+    /// or recorded): fixed steps, and nothing waits for a person (an ad plays to its end by itself).</summary>
+    public bool Deterministic { get; set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Where this run's event lines go; null (the default) writes none and costs nothing.</summary>
+    public TraceWriter? Trace
+    {
+        get => _trace;
+        set
+        {
+            _trace = value;
+            value?.Attach(Time);
+        }
+    }
+    TraceWriter? _trace;
     /// <summary>Finds the centre of an active button by object name (virtual pixels); set by the UI layer.</summary>
     public Func<string, Vector2?>? LocateButton { get; set; }
 
@@ -46,6 +60,7 @@ public sealed class GameLoop
         Log = log ?? new Log();
         Store = store ?? new MemoryProgressStore();
         IsHeadless = headless;
+        Deterministic = headless;
         Scheduler = new Scheduler(Time, Log);
         Scene = new Scene(this, "(empty)");
         _current = this;
@@ -96,6 +111,13 @@ public sealed class GameLoop
 
     void SwitchTo(string name)
     {
+        if (_trace is { } trace)
+        {
+            trace.ResetIds();
+            trace.Begin(EngineTrace.Scene).Text(name).End();
+            // A run that dies later keeps the lines up to here.
+            trace.Flush();
+        }
         var next = new Scene(this, name);
         var old = Scene;
         old.TearDown(next);

@@ -19,6 +19,8 @@ public sealed class WindowOptions
     public bool VSync { get; set; } = true;
     public int TargetFps { get; set; } = 60;
     public bool StartBorderless { get; set; }
+    /// <summary>Called after each presented frame (benchmarks read their clocks here).</summary>
+    public Action? AfterFrame { get; set; }
 }
 
 /// <summary>
@@ -31,6 +33,8 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     /// <summary>Whether the last screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
+    /// <summary>Draw calls and vertices of the last presented frame.</summary>
+    public BatchFigures LastFrame { get; private set; }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -86,6 +90,8 @@ public sealed class WindowHost
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 Loop.Render(renderer);
+                renderer.EndFrame();
+                LastFrame = renderer.LastFrame;
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
 
@@ -97,6 +103,7 @@ public sealed class WindowHost
                     new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RColor.White);
                 Raylib.EndDrawing();
                 frames++;
+                o.AfterFrame?.Invoke();
             }
             if (o.ScreenshotPath is { } path) ScreenshotWritten = SaveScreenshot(target, path);
         }

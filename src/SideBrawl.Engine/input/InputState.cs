@@ -17,6 +17,13 @@ public sealed class InputState
     public bool PointerReleased { get; set; }
     public bool PointerHeld { get; set; }
 
+    // Buttons a script pressed by name this frame, so a recording can keep the name rather than a point.
+    readonly List<(string Name, Vector2? At)> _presses = new(2);
+    public int PressCount => _presses.Count;
+    public (string Name, Vector2? At) GetPress(int i) => _presses[i];
+    /// <summary>Notes that a script pressed the button of this name (found at <paramref name="at"/>, or not found).</summary>
+    public void NotePress(string name, Vector2? at) => _presses.Add((name, at));
+
     public bool GetKeyDown(Key k) => _down[(int)k];
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k];
@@ -46,6 +53,7 @@ public sealed class InputState
         Array.Clear(_up);
         PointerPressed = false;
         PointerReleased = false;
+        _presses.Clear();
     }
 
     internal void ClearHeld() => Array.Clear(_held);
@@ -59,11 +67,6 @@ public sealed class InputState
     /// <summary>Releases every held key without an up edge (a played-back run starts from nothing held).</summary>
     public void ReleaseAll() => Array.Clear(_held);
 
-    /// <summary>Keys that went down this frame, for recording.</summary>
-    public IEnumerable<Key> KeysDown()
-    {
-        for (int i = 1; i < KeyCount; i++) if (_down[i]) yield return (Key)i;
-    }
 }
 
 /// <summary>Where a frame's input comes from: the window's devices, a script, or nothing.</summary>

@@ -100,8 +100,10 @@ public sealed class UIInput : SceneSystem
         else if (ArrowNavigation && Focused != null)
         {
             Vector2 d = default;
-            if (input.GetKeyDown(Key.Left)) d = new Vector2(-1, 0);
-            else if (input.GetKeyDown(Key.Right)) d = new Vector2(1, 0);
+            // A slider keeps Left and Right for its value.
+            bool sideways = !Focused.TakesHorizontalArrows;
+            if (sideways && input.GetKeyDown(Key.Left)) d = new Vector2(-1, 0);
+            else if (sideways && input.GetKeyDown(Key.Right)) d = new Vector2(1, 0);
             else if (input.GetKeyDown(Key.Up)) d = new Vector2(0, -1);
             else if (input.GetKeyDown(Key.Down)) d = new Vector2(0, 1);
             if (d != default) Focused = Nearest(Focused, d) ?? Focused;

@@ -37,7 +37,7 @@ public static class BalanceCommand
         string output = a.Text("--out") ?? DefaultOut;
 
         int count = BattleSimulation.LevelCount(new Log { WriteToStderr = false });
-        var (first, last) = ParseLevels(a.Text("--levels"), count);
+        var (first, last) = ParseLevels(Name, a.Text("--levels"), count);
 
         var started = DateTime.UtcNow;
         List<(int Level, string Bot, int Seed, SimulationResult Result)> runs;
@@ -69,17 +69,17 @@ public static class BalanceCommand
     }
 
     /// <summary>"A-B" or "A" (1-based, inclusive) within the game's levels; null means all of them.</summary>
-    public static (int First, int Last) ParseLevels(string? text, int count)
+    public static (int First, int Last) ParseLevels(string tool, string? text, int count)
     {
-        if (count < 1) throw new UsageException($"{Name}: the game has no levels");
+        if (count < 1) throw new UsageException($"{tool}: the game has no levels");
         if (text == null) return (1, count);
         int dash = text.IndexOf('-');
         string a = dash < 0 ? text : text[..dash], b = dash < 0 ? text : text[(dash + 1)..];
         if (!int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int first) ||
             !int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out int last))
-            throw new UsageException($"{Name}: --levels '{text}' is not A-B or A");
-        if (first < 1 || last < first) throw new UsageException($"{Name}: --levels '{text}' is not a range from 1 up");
-        if (last > count) throw new UsageException($"{Name}: --levels '{text}': the game has {count} levels");
+            throw new UsageException($"{tool}: --levels '{text}' is not A-B or A");
+        if (first < 1 || last < first) throw new UsageException($"{tool}: --levels '{text}' is not a range from 1 up");
+        if (last > count) throw new UsageException($"{tool}: --levels '{text}': the game has {count} levels");
         return (first, last);
     }
 
@@ -88,62 +88,25 @@ public static class BalanceCommand
     public static List<(int Level, string Bot, int Seed, SimulationResult Result)> Play(int first, int last, int seeds,
         int threads, double timeLimit, Action<GameLoop>? prepare, TextWriter? progress, out int errorsLogged)
     {
-        var jobs = new List<(int Level, BotProfile Bot, int Seed)>();
+        var jobs = new List<BattleSimulation.Options>();
         for (int level = first; level <= last; level++)
             foreach (var bot in BotProfile.All)
-                for (int s = 1; s <= seeds; s++) jobs.Add((level, bot, s));
-
-        var results = new SimulationResult?[jobs.Count];
-        int next = -1, done = 0, errors = 0;
-        var gate = new object();
-        Exception? failure = null;
-
-        void Work()
-        {
-            while (true)
-            {
-                int i = Interlocked.Increment(ref next);
-                if (i >= jobs.Count || Volatile.Read(ref failure) != null) return;
-                var (level, bot, seed) = jobs[i];
-                var log = new Log { WriteToStderr = false, KeepLines = false };
-                try
-                {
-                    using var store = new MemoryProgressStore();
-                    results[i] = BattleSimulation.Run(new BattleSimulation.Options
-                    {
-                        Level = level, Seed = seed, Bot = bot, TimeLimit = timeLimit, Prepare = prepare,
-                    }, store, log);
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failure, new InvalidOperationException($"level {level}, {bot.Name} bot, seed {seed}: {e.Message}", e), null);
-                    return;
-                }
-                var r = results[i]!;
-                lock (gate)
-                {
-                    done++;
-                    errors += log.ErrorCount;
-                    progress?.WriteLine($"[{done}/{jobs.Count}] level {level} {bot.Name} seed {seed}: {r.Result} " +
-                        $"{r.GameTime.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.Misses} misses, {r.Stars} stars" +
-                        (log.ErrorCount > 0 ? $", {log.ErrorCount} errors logged" : ""));
-                }
-            }
-        }
-
-        var workers = new Thread[Math.Max(1, Math.Min(threads, jobs.Count))];
-        for (int t = 0; t < workers.Length; t++)
-        {
-            // Battles go deep in routines and rigs; give each worker the main thread's usual stack.
-            workers[t] = new Thread(Work, 8 * 1024 * 1024) { IsBackground = true, Name = "balance-" + t };
-            workers[t].Start();
-        }
-        foreach (var w in workers) w.Join();
-        if (failure != null) throw failure;
-        errorsLogged = errors;
+                for (int s = 1; s <= seeds; s++)
+                    jobs.Add(new BattleSimulation.Options { Level = level, Seed = s, Bot = bot, TimeLimit = timeLimit, Prepare = prepare });
 
         var list = new List<(int, string, int, SimulationResult)>(jobs.Count);
-        for (int i = 0; i < jobs.Count; i++) list.Add((jobs[i].Level, jobs[i].Bot.Name, jobs[i].Seed, results[i]!));
+        int errors = 0;
+        BattleBatch.Run(jobs, threads, () => new MemoryProgressStore(), shared: false,
+            () => new Log { WriteToStderr = false, KeepLines = false }, (i, o) =>
+            {
+                var (job, r) = (jobs[i], o.Result);
+                errors += o.ErrorsLogged;
+                list.Add((job.Level, job.Bot.Name, job.Seed, r));
+                progress?.WriteLine($"[{i + 1}/{jobs.Count}] level {job.Level} {job.Bot.Name} seed {job.Seed}: {r.Result} " +
+                    $"{r.GameTime.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.Misses} misses, {r.Stars} stars" +
+                    (o.ErrorsLogged > 0 ? $", {o.ErrorsLogged} errors logged" : ""));
+            });
+        errorsLogged = errors;
         return list;
     }
 }

@@ -25,6 +25,8 @@ public static class BattleSimulation
         public BotProfile Bot { get; init; } = BotProfile.Good;
         public double TimeLimit { get; init; } = DefaultTimeLimit;
         public Action<GameLoop>? Prepare { get; init; }
+        /// <summary>Where the battle's event lines go (from its scene line to the end of the battle), or null.</summary>
+        public TraceWriter? Trace { get; init; }
     }
 
     /// <summary>Number of levels the battle can play with the shipped content (or the content <paramref name="prepare"/> installs).</summary>
@@ -66,6 +68,7 @@ public static class BattleSimulation
 
         store.SetInt(SaveProgress.CurLevel, index);
         var host = new HeadlessHost(loop);
+        loop.Trace = o.Trace;
         try
         {
             loop.Start(BattleScene);
@@ -100,6 +103,8 @@ public static class BattleSimulation
         finally
         {
             // Ending the scene lets its controllers drop their per-thread statics before the next run here.
+            // The trace ends with the battle: the next line it gets is the next battle's scene.
+            loop.Trace = null;
             loop.Start(EndScene);
         }
     }

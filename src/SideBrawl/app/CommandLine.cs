@@ -23,9 +23,9 @@ public static class CommandLine
             (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--scene", "NAME", "start in this scene instead of \"" + GameScenes.StartScene + "\"",
             (o, v) => o.Scene = NonEmpty("--scene", v)),
-        new("--input", "FILE", "play the input script FILE (lines: <frame> key|hold|click|press ...)",
+        new("--input", "FILE", "play the input script FILE (lines: <frame> key|hold|click|press|down|up|mousedown|mouseup|move ...)",
             (o, v) => o.InputFile = NonEmpty("--input", v)),
-        new("--record", "FILE", "write this run's input to FILE in the input-script format",
+        new("--record", "FILE", "record everything this run's input does to FILE as an input script (replays with --input and the same --seed)",
             (o, v) => o.RecordFile = NonEmpty("--record", v)),
         new("--seed", "S", "seed of the random generator (a 32-bit integer); without it a seed is drawn and logged",
             (o, v) => o.Seed = Int("--seed", v)),
@@ -33,6 +33,8 @@ public static class CommandLine
             (o, v) => o.SaveFile = NonEmpty("--save", v)),
         new("--screenshot", "FILE", "write the last frame as PNG to FILE before exiting (window only)",
             (o, v) => o.ScreenshotFile = NonEmpty("--screenshot", v)),
+        new("--trace", "FILE", "write every game event to FILE, one JSON object per line (see docs/trace.md)",
+            (o, v) => o.TraceFile = NonEmpty("--trace", v)),
     };
 
     public static ParsedCommand Parse(IReadOnlyList<string> args)

@@ -38,6 +38,8 @@ public static class GameApp
         var log = new Log { KeepLines = false };
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
+        // Bounded, scripted and recorded runs replay the same way in a window as headless.
+        loop.Deterministic = IsDeterministic(o);
         GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
         if (!loop.HasScene(scene))
@@ -47,9 +49,11 @@ public static class GameApp
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
         InputRecorder? recorder = null;
         IProgressStore? store = null;
+        TraceWriter? trace = null;
         try
         {
-            if (o.RecordFile != null) input = recorder = OpenRecorder(input, o.RecordFile);
+            if (o.RecordFile != null) input = recorder = OpenRecorder(input, o.RecordFile, seed);
+            if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
             loop.InputSource = input;
             log.OpenFile(DataPaths.LogFile(savePath));
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
@@ -77,17 +81,39 @@ public static class GameApp
         {
             recorder?.Dispose();
             store?.Dispose();
+            CloseTrace(trace, log);
             log.Close();
         }
     }
 
-    static InputRecorder OpenRecorder(IInputSource input, string path)
+    public static bool IsDeterministic(LaunchOptions o) =>
+        o.Headless || o.Frames != null || o.InputFile != null || o.RecordFile != null;
+
+    static InputRecorder OpenRecorder(IInputSource input, string path, int seed)
     {
-        try { return new InputRecorder(input, path); }
+        try { return InputRecorder.ToFile(input, path, seed); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"--record: cannot write '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>Opens a trace file for --trace; a path that cannot be written is a usage error.</summary>
+    public static TraceWriter OpenTrace(string path)
+    {
+        try { return TraceWriter.Create(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--trace: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Writes out what the trace still holds; a full disk costs the trace, never the run.</summary>
+    public static void CloseTrace(TraceWriter? trace, Log log)
+    {
+        if (trace == null) return;
+        trace.Dispose();
+        if (trace.Fault != null) log.Error($"writing the trace failed: {trace.Fault}");
     }
 
     static ScriptedInput LoadScript(string path)
@@ -114,8 +140,8 @@ public static class GameApp
         {
             MaxFrames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
-            // Bounded or scripted runs step exactly 1/60 s so they replay the same way as headless ones.
-            FixedStep = o.Frames != null || o.InputFile != null,
+            // Bounded, scripted or recorded runs step exactly 1/60 s so they replay the same way as headless ones.
+            FixedStep = loop.Deterministic,
         };
         IAudioBackend? audio = null;
         try

@@ -164,7 +164,8 @@ public sealed class Hero : Component
     /// <summary>1 punches to the right, -1 to the left.</summary>
     public void Punch(int i)
     {
-        if (isDeath || !isAttack || delayAttack > 0f) return;
+        if (isDeath || !isAttack || delayAttack > 0f) { BattleTrace.PunchRefused(this, i); return; }
+        BattleTrace.Punch(this, i);
         isAttack = false;
         if ((i == -1 && facingRight) || (i == 1 && !facingRight)) flip();
         var p = Transform.Position;
@@ -177,6 +178,7 @@ public sealed class Hero : Component
             perfectAttacks++;
             hud.resetPerfect();
             i_perfect = Random.Range(0, 4);
+            BattleTrace.PerfectAttack(this, i_perfect);
             animator?.Play(name_anim_perfect[i_perfect]);
         }
         else
@@ -205,6 +207,7 @@ public sealed class Hero : Component
         {
             delayAttack = MissLockOut;
             totalMiss++;
+            BattleTrace.Miss(this, side);
             var hud = Hud;
             hud?.checkBarPunch(side, 2);
             hud?.checkBarPunch(-side, 1);
@@ -216,6 +219,7 @@ public sealed class Hero : Component
         var sound = Sound;
         // TakeDamage may start other ray casts; read what this blow found before handing out the damage.
         float nearestX = hits[0].Point.X;
+        BattleTrace.Blow(this, side, hits, damage, isPerfect, MathF.Abs(nearestX - Transform.Position.X), attackRange);
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
@@ -291,6 +295,7 @@ public sealed class Hero : Component
         var bullet = SmartPool.Spawn(template, at, Quaternion.Identity).GetComponent<Bullet>();
         if (bullet == null) { Log.Error($"Hero: projectile '{path}' has no Bullet"); return; }
         bullet.setIndexBullet(damage, Facing);
+        BattleTrace.Projectile(bullet, path);
     }
 
     // ---- buffs ---------------------------------------------------------------------------------
@@ -317,6 +322,7 @@ public sealed class Hero : Component
         if (isDeath) return;
         var d = Facing;
         Physics2D.RaycastAll(RayOrigin, d, ThunderRange, MonsterMask, hits);
+        BattleTrace.Thunder(this, hits);
         if (hits.Count == 0)
         {
             if (eff_thunder == null) return;
@@ -346,17 +352,20 @@ public sealed class Hero : Component
     IEnumerator<Wait> _shield()
     {
         isShield = true;
+        BattleTrace.Shield(this, true);
         eff_shield?.SetActive(true);
         yield return Wait.Seconds(ShieldTime);
         eff_shield?.SetActive(false);
         isShield = false;
+        BattleTrace.Shield(this, false);
     }
 
     // ---- taking damage and dying ------------------------------------------------------------------
 
     public void TakeDamage(int damage, Vector2 direction, Template? effTakeDamage)
     {
-        if (isDeath || isShield) return;
+        if (isDeath) return;
+        if (isShield) { BattleTrace.HeroDamage(this, damage, shielded: true); return; }
         var p = Transform.Position;
         target = new Vector3(direction.X > 0f ? p.X + NudgeDistance : p.X - NudgeDistance, p.Y, p.Z);
         if (effTakeDamage != null)
@@ -365,7 +374,9 @@ public sealed class Hero : Component
             var o = (raycastOrigin ?? Transform).Position;
             SmartPool.Spawn(effTakeDamage, new Vector3(o.X + c.X, o.Y + c.Y, o.Z), Quaternion.Identity);
         }
-        curentHealth -= Math.Min(curentHealth, damage);
+        int taken = Math.Min(curentHealth, damage);
+        curentHealth -= taken;
+        BattleTrace.HeroDamage(this, taken, shielded: false);
         Hud?.barHealth(HealthFraction);
         if (curentHealth == 0) StartRoutine(_death());
     }

@@ -55,6 +55,8 @@ public sealed class Monster : Component
     public string[] anim_atk = Array.Empty<string>();
     public string[] anim_hit = Array.Empty<string>();
     public string[] anim_die = Array.Empty<string>();
+    /// <summary>This life's number in the run's trace (0 when no trace is written).</summary>
+    public int traceId;
 
     Hero? _heroComponent;
     bool _activatedBefore;
@@ -128,6 +130,7 @@ public sealed class Monster : Component
             bar_health?.SetActive(true);
         }
         changeStateRun();
+        BattleTrace.Spawn(this);
     }
 
     protected override void Update()
@@ -231,7 +234,9 @@ public sealed class Monster : Component
         target = new Vector3(direction.X > 0 ? p.X + KnockBack : p.X - KnockBack, p.Y, p.Z);
         if (effTakeDamage != null)
             SmartPool.Spawn(effTakeDamage, raycastOrigin != null ? raycastOrigin.Position : p, Quaternion.Identity);
-        curentHealth -= Math.Min(curentHealth, damageTaken);
+        int taken = Math.Min(curentHealth, damageTaken);
+        curentHealth -= taken;
+        BattleTrace.MonsterDamage(this, taken);
         ShowHealth();
 
         if (modeIndex == 1)
@@ -361,6 +366,7 @@ public sealed class Monster : Component
 
     void Death(Vector2 direction, Vector2 position)
     {
+        BattleTrace.MonsterDeath(this);
         StopAllRoutines();
         GM_Sound.ins?.bossDeath();
         isDeath = true;

@@ -21,6 +21,9 @@ public sealed class SurvivalReplay
     /// <summary>Saved keys the run read (hero and slots), with their values at the start.</summary>
     public SortedDictionary<string, int> Progress { get; init; } = new(StringComparer.Ordinal);
     public InputTape Input { get; init; } = new();
+    /// <summary>The battle's key bindings during the run (the same keys must do the same things on playback);
+    /// null means the defaults.</summary>
+    public KeyBindings? Bindings { get; init; }
     public SurvivalResult Result { get; init; } = new(0, 0, 0, 0, 0, 0);
 
     /// <summary>The saved keys a survival run reads: the chosen hero and every equip slot.</summary>
@@ -42,6 +45,13 @@ public sealed class SurvivalReplay
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("hero ").Append(Hero.ToString(c)).Append('\n');
         foreach (var (k, v) in Progress) sb.Append("key ").Append(k).Append(' ').Append(v.ToString(c)).Append('\n');
+        if (Bindings != null)
+            for (int a = 0; a < KeyBindings.Actions.Length; a++)
+            {
+                sb.Append("bind ").Append(KeyBindings.Actions[a]);
+                for (int slot = 0; slot < KeyBindings.KeysPerAction; slot++) sb.Append(' ').Append(Bindings.Get(a, slot).ToString());
+                sb.Append('\n');
+            }
         sb.Append("score ").Append(Result.Score.ToString(c)).Append('\n');
         sb.Append("kills ").Append(Result.Kills.ToString(c)).Append('\n');
         sb.Append("best_combo ").Append(Result.BestCombo.ToString(c)).Append('\n');
@@ -70,6 +80,7 @@ public sealed class SurvivalReplay
         var c = CultureInfo.InvariantCulture;
         var progress = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        Key[,]? bound = null;
         int i = 1;
         for (; i < lines.Length; i++)
         {
@@ -83,6 +94,15 @@ public sealed class SurvivalReplay
                     throw new FormatException($"replay line {i + 1}: expected 'key <name> <integer>', got '{line}'");
                 progress[p[1]] = v;
             }
+            else if (p[0] == "bind")
+            {
+                int action = p.Length == 2 + KeyBindings.KeysPerAction ? KeyBindings.ActionIndex(p[1]) : -1;
+                if (action < 0) throw new FormatException($"replay line {i + 1}: expected 'bind <action> <key> <key>', got '{line}'");
+                bound ??= new Key[KeyBindings.Actions.Length, KeyBindings.KeysPerAction];
+                for (int slot = 0; slot < KeyBindings.KeysPerAction; slot++)
+                    bound[action, slot] = Enum.TryParse<Key>(p[2 + slot], false, out var key) && Enum.IsDefined(key) ? key
+                        : throw new FormatException($"replay line {i + 1}: unknown key '{p[2 + slot]}'");
+            }
             else if (p.Length == 2) fields[p[0]] = p[1];
             else throw new FormatException($"replay line {i + 1}: expected '<name> <value>', got '{line}'");
         }
@@ -95,6 +115,12 @@ public sealed class SurvivalReplay
         double Real(string name) => double.TryParse(Need(name), NumberStyles.Float, c, out double v) ? v : throw new FormatException($"replay: '{name}' is not a number");
 
         var tape = InputTape.Parse(lines.Skip(i), i + 1);
+        KeyBindings? bindings = null;
+        if (bound != null)
+        {
+            bindings = new KeyBindings();
+            bindings.Load(bound);
+        }
         tape.Frames = Math.Max(tape.Frames, Int("frames"));
         return new SurvivalReplay
         {
@@ -103,6 +129,7 @@ public sealed class SurvivalReplay
             Hero = Int("hero"),
             Progress = progress,
             Input = tape,
+            Bindings = bindings,
             Result = new SurvivalResult(Long("score"), Int("kills"), Int("best_combo"), Real("time"), Int("coins"), Int("wave")),
         };
     }

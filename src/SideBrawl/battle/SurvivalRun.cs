@@ -24,6 +24,8 @@ public sealed class SurvivalRun : Component
     public string content = "";
     public int heroIndex;
     public SortedDictionary<string, int> progress = new(StringComparer.Ordinal);
+    /// <summary>The keys the battle obeys in this run: the player's own, or a replay's.</summary>
+    public KeyBindings bindings = new();
 
     /// <summary>The finished run's result and replay (set at the hero's death).</summary>
     public SurvivalResult? Result { get; private set; }
@@ -63,6 +65,7 @@ public sealed class SurvivalRun : Component
             _player = new TapePlayer(replay.Input, loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _player;
             loop.Time.StepsPerFrame = SurvivalSession.For(loop).WatchSpeed;
+            if (replay.Bindings != null) bindings.CopyFrom(replay.Bindings);
         }
         else
         {
@@ -72,6 +75,7 @@ public sealed class SurvivalRun : Component
             foreach (var k in SurvivalReplay.ProgressKeys())
                 if (loop.Store.HasKey(k)) progress[k] = loop.Store.GetInt(k, 0);
             heroIndex = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
+            bindings.CopyFrom(SceneSettings.Of(loop).Bindings);
             _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _recorder;
         }
@@ -127,7 +131,7 @@ public sealed class SurvivalRun : Component
         if (_recorder != null) _recorder.Stopped = true;
         Replay = new SurvivalReplay
         {
-            Seed = seed, Content = content, Hero = heroIndex, Progress = progress,
+            Seed = seed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
             Input = _recorder?.Tape ?? new InputTape(), Result = Result,
         };
         session.LastRun = Replay;

@@ -8,7 +8,7 @@ namespace SideBrawl;
 /// Read once at start-up; a missing file is written with the defaults, a bad field is reported and replaced
 /// by its default.
 /// </summary>
-public sealed class GameSettings
+public sealed partial class GameSettings
 {
     public const string FileName = "settings.json";
     public const string ConfigEnv = "SIDEBRAWL_CONFIG";
@@ -63,7 +63,7 @@ public sealed class GameSettings
 
     public static GameSettings Load(string path, Log log)
     {
-        var s = new GameSettings();
+        var s = new GameSettings { FilePath = path };
         if (!File.Exists(path))
         {
             s.Save(path, log);
@@ -100,7 +100,7 @@ public sealed class GameSettings
                         else log.Warning($"settings {path}: field \"{FAds}\" must be true or false; using the default (true)");
                         break;
                     default:
-                        log.Warning($"settings {path}: unknown field \"{p.Name}\" is ignored");
+                        s.ReadPlayerField(path, p, log);
                         break;
                 }
             }
@@ -127,12 +127,10 @@ public sealed class GameSettings
                 w.WriteString(FGame, GameId);
                 w.WriteString(FPlacement, PlacementId);
                 w.WriteBoolean(FAds, AdsOn);
+                WritePlayerFields(w);
                 w.WriteEndObject();
             }
-            // Write beside and move, so a crash never leaves half a settings file.
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, stream.ToArray());
-            File.Move(tmp, path, overwrite: true);
+            WriteAtomically(path, stream.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

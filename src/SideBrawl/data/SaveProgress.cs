@@ -9,8 +9,42 @@ public static class SaveProgress
     static IProgressStore Store => GameLoop.Current.Store;
 
     public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void Flush() => Store.Flush();
+    public static void SetInt(string key, int value)
+    {
+        var loop = GameLoop.Current;
+        loop.Store.SetInt(key, value);
+        if (loop.Trace == null) return;
+        var written = Written(loop.Store);
+        if (!written.Contains(key)) written.Add(key);
+    }
+
+    public static void Flush()
+    {
+        var loop = GameLoop.Current;
+        loop.Store.Flush();
+        if (loop.Trace is { } trace)
+        {
+            var written = Written(loop.Store);
+            BattleTrace.Flush(trace, loop.Store, written);
+            written.Clear();
+        }
+    }
+
+    // Keys written since the last flush, for the trace's flush lines; kept only while a trace is written, and
+    // per store, so a store that is not flushed leaves nothing behind for the next one on this thread.
+    [ThreadStatic] static List<string>? _written;
+    [ThreadStatic] static IProgressStore? _writtenTo;
+
+    static List<string> Written(IProgressStore store)
+    {
+        var list = _written ??= new List<string>(16);
+        if (!ReferenceEquals(_writtenTo, store))
+        {
+            list.Clear();
+            _writtenTo = store;
+        }
+        return list;
+    }
 
     public const string Coin = "coin";
     public const string Lv = "lv";

@@ -19,7 +19,7 @@ public static class ShopScene
     public static readonly string[] TabNames = { "tab_hero", "tab_weapon", "tab_buff", "tab_skill" };
     static readonly string[] TabCaptions = { "HEROES", "WEAPONS", "BUFFS", "SKILLS" };
     static readonly string[] BuffNames = { "HEALTH", "TIME", "THUNDER", "SHIELD" };
-    static readonly string[] BuffNotes = { "+10 health", "slows the monsters", "strikes all ahead", "blocks hits for 4 s" };
+    static readonly string[] BuffNotes = { "heals 10 health", "monsters slow for 5 s", "lightning on all ahead", "no damage for 4 s" };
 
     const float PanelTop = 224, PanelBottom = 1056, PanelWidth = 1820;
     /// <summary>Camera size of the shop's world: 300 virtual pixels per unit, a hero about 540 pixels tall.</summary>
@@ -182,6 +182,11 @@ public static class ShopScene
         lc.looks = shop.sp_buyHero;
         lc.captions = new[] { "", "SELECT", "SELECTED" };
         shop.bt_buyHero = action;
+        var actionCheck = action.SceneObject.AddComponent<PriceCheck>();
+        actionCheck.text = price;
+        actionCheck.coin = price.SceneObject.GetChild(0).GetComponent<Image>();
+        actionCheck.face = action.GetComponent<Image>();
+        actionCheck.price = () => shop.i_hero >= 0 && shop.i_hero < Data.price_hero.Count ? Data.price_hero[shop.i_hero] : 0;
         UiKit.Label(info, "hint", "Buy a hero, then select who fights.", 30, ArtPalette.Dim, UiKit.TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
 
         // One button per hero along the bottom.
@@ -195,7 +200,12 @@ public static class ShopScene
                 new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero), ArtPalette.HoverPale);
             var tag = UiKit.Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
                 28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 152), new Vector2(170, 40), 3);
-            tag.RaycastTarget = false;
+            // The tag belongs to the card: a tap on it looks at the hero like a tap on the tile.
+            tag.RaycastTarget = true;
+            var state = b.SceneObject.AddComponent<HeroTileTag>();
+            state.shop = shop;
+            state.hero = i;
+            state.tag = tag;
             shop.bt_hero[i] = b;
         }
         return page;
@@ -213,73 +223,123 @@ public static class ShopScene
         shop.sp_item = new Sprite?[count];
         shop.sp_unlock_item = new Sprite?[count];
         shop.sp_use_item = new Sprite?[count];
-        shop.sp_bt_equip = new Sprite?[] { ShopArt.EquipLook(reg, false, 150, 60), ShopArt.EquipLook(reg, true, 150, 60) };
-        var buyLook = ShopArt.Face(reg, "item_buy", 150, 60, ArtPalette.Gold.Multiply(new Color(230, 160, 40)), 24);
         var prices = kind switch { TypeItem.Buff => Data.price_buff, TypeItem.Skill => Data.price_skill, _ => Data.price_weapon };
+        var weapons = kind == TypeItem.Weapon ? WeaponCollection.Shared(scene.Loop.Log) : null;
 
-        // Many items: a grid of small tiles. Few: big cards with a name (and for buffs what they do).
+        // Many items: a grid of small cards with name and numbers. Few: big cards that say what the item does.
+        // Each card is one button (named after the item), its face a band along the bottom.
         bool cards = count <= 4;
         int perRow = Math.Min(count, 11);
         float scale = cards ? 1.4f : 1f;
-        float tileW = cards ? 190 : 150, tileH = cards ? 300 : 208;
-        float gap = cards ? 70 : 8;
-        float top = cards ? 40 : 36;
+        float tileW = cards ? 190 : 150, tileH = cards ? 300 : 246, band = cards ? 60 : 54;
+        float gap = cards ? 70 : 8, rowGap = 10;
+        float top = cards ? 40 : 30;
         float step = tileW * scale + gap;
+        int cw = (int)(tileW * scale), ch = (int)(tileH * scale), cb = (int)(band * scale);
+        shop.sp_bt_equip = new Sprite?[]
+        {
+            ShopArt.Card(reg, "equip", cw, ch, cb, ArtPalette.Info, plus: true),
+            ShopArt.Card(reg, "equipped", cw, ch, cb, ArtPalette.Locked),
+        };
+        var buyLook = ShopArt.Card(reg, "buy", cw, ch, cb, ArtPalette.Gold.Multiply(new Color(230, 160, 40)));
         for (int i = 0; i < count; i++)
         {
+            int item = i;
             int row = i / perRow, col = i % perRow;
             int inRow = Math.Min(perRow, count - row * perRow);
             float rowW = inRow * tileW * scale + (inRow - 1) * gap;
-            var entry = UiKit.Placed(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopCentre, new Vector2(-rowW / 2 + tileW * scale / 2 + col * step, top + row * (tileH + 16)), new Vector2(tileW, tileH));
+            var entry = UiKit.Placed(page, k + "_entry_" + i.ToString(CultureInfo.InvariantCulture), UiKit.TopCentre, new Vector2(-rowW / 2 + tileW * scale / 2 + col * step, top + row * (tileH + rowGap)), new Vector2(tileW, tileH));
             entry.Transform.LocalScale = new Vector3(scale, scale, 1);
-            if (cards) UiKit.Plate(entry, ArtPalette.PanelLight.WithAlpha(0.55f), 22);
+            UiKit.Plate(entry, ArtPalette.PanelLight.WithAlpha(cards ? 0.55f : 0.4f), 20);
             shop.sp_item[i] = ShopArt.LockedIcon(reg, kind, i);
             shop.sp_unlock_item[i] = ShopArt.ItemIcon(reg, kind, i);
             // A slot holding an item shows the item's icon, as the battle HUD does.
             shop.sp_use_item[i] = shop.sp_unlock_item[i];
-            float iconY = cards ? 50 : 6;
-            // Child 0: the icon; child 1: the button with the price text first inside it.
-            UiKit.Image(entry, "icon", shop.sp_item[i], UiKit.TopCentre, new Vector2(0, iconY), new Vector2(ShopArt.Tile, ShopArt.Tile));
-            var b = UiKit.Button(entry, k + "_item_" + i.ToString(CultureInfo.InvariantCulture), buyLook, UiKit.TopCentre, new Vector2(0, iconY + 128), new Vector2(150, 60), null, ArtPalette.HoverPale);
+            float iconY = cards ? 50 : 4, icon = cards ? ShopArt.Tile : 100;
+            // Child 0: the icon; child 1: the card's button, the price text first inside it.
+            UiKit.Image(entry, "icon", shop.sp_item[i], UiKit.TopCentre, new Vector2(0, iconY), new Vector2(icon, icon));
+            var b = UiKit.Button(entry, k + "_item_" + i.ToString(CultureInfo.InvariantCulture), buyLook, UiKit.TopLeft, Vector2.Zero, new Vector2(tileW, tileH), null, ArtPalette.HoverPale);
             b.DisabledColor = Color.White;
-            var price = PriceTag(b.SceneObject, reg, 30, new Vector2(0, -3));
+            float textSize = cards ? 30 : 28;
+            var bandPos = new Vector2(0, -(band - textSize * 1.3f) / 2 - 4);
+            var price = PriceTag(b.SceneObject, reg, textSize, bandPos, UiKit.BottomCentre);
             price.Value = prices[i].ToString(CultureInfo.InvariantCulture);
-            var cap = UiKit.Label(b.SceneObject, "Caption", "", 24, Color.White, UiKit.Centre, new Vector2(0, -3), new Vector2(140, 50), 3);
+            var cap = UiKit.Label(b.SceneObject, "Caption", "", 24, Color.White, UiKit.BottomCentre, new Vector2(0, -(band - 50) / 2 - 4), new Vector2(140, 50), 3);
             var lc = b.SceneObject.AddComponent<LookCaption>();
             lc.image = b.GetComponent<Image>();
             lc.caption = cap;
             lc.looks = shop.sp_bt_equip;
             lc.captions = new[] { "EQUIP", "EQUIPPED" };
             lc.colors = new[] { Color.White, ArtPalette.Dim };
-            if (kind == TypeItem.Buff && i < BuffNames.Length)
-            {
-                UiKit.Label(entry, "name", BuffNames[i], 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
-                UiKit.Label(entry, "note", BuffNotes[i], 17, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 252), new Vector2(184, 30), 2);
-            }
-            else if (cards)
-                UiKit.Label(entry, "name", "SKILL " + (i + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
+            var check = b.SceneObject.AddComponent<PriceCheck>();
+            check.text = price;
+            check.coin = price.SceneObject.GetChild(0).GetComponent<Image>();
+            check.face = b.GetComponent<Image>();
+            check.price = () => prices[item];
+            Describe(entry, kind, i, weapons, cards);
             shop.list_item[i] = entry;
         }
 
         // The slot row.
-        var slotBand = UiKit.Placed(page, "Slots", UiKit.TopCentre, new Vector2(0, 520), new Vector2(1000, 290));
+        var slotBand = UiKit.Placed(page, "Slots", UiKit.TopCentre, new Vector2(0, 548), new Vector2(1400, 256));
         UiKit.Plate(slotBand, ArtPalette.Ink.WithAlpha(0.45f), 30);
-        UiKit.Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 14), new Vector2(900, 50), 4);
+        UiKit.Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 12), new Vector2(900, 50), 4);
         shop.bt_use_item = new Button[slots];
         var empty = Icons.EmptySlot(reg);
         shop.sp_lock_use_item = empty;
         float slotRow = slots * 120 + (slots - 1) * 40;
         for (int s = 0; s < slots; s++)
         {
-            var b = UiKit.Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, UiKit.TopCentre, new Vector2(-slotRow / 2 + 60 + s * 160, 78), new Vector2(120, 120), null, ArtPalette.HoverPale);
+            var b = UiKit.Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, UiKit.TopCentre, new Vector2(-slotRow / 2 + 60 + s * 160, 68), new Vector2(120, 120), null, ArtPalette.HoverPale);
             UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
             shop.bt_use_item[s] = b;
         }
-        string hint = kind == TypeItem.Buff
-            ? "Buffs are used up in battle: buy them again. Tap a slot to empty it."
-            : "Tap an item to buy it, again to equip it. Tap a slot to empty it.";
-        UiKit.Label(slotBand, "hint", hint, 28, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 222), new Vector2(980, 44), 3);
+        string hint = kind switch
+        {
+            TypeItem.Buff => "A buff is used up the moment you fire it, whatever happens next: buy it again for the next battle.",
+            TypeItem.Skill => "Skills have no effect in battle yet. You can still buy and equip them. Tap a slot to empty it.",
+            _ => "Tap a card to buy it, again to equip it. A weapon adds its damage to each blow for its swings, then its slot cools down.",
+        };
+        UiKit.Label(slotBand, "hint", hint, 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
         return page;
+    }
+
+    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name and
+    /// that it does nothing in battle yet. They take no clicks, so a tap on them is a tap on the card.</summary>
+    static void Describe(SceneObject entry, TypeItem kind, int i, WeaponCollection? weapons, bool cards)
+    {
+        string n = NumberText.Of(i + 1);
+        if (kind == TypeItem.Weapon)
+        {
+            UiKit.Label(entry, "name", WeaponNames.Of(i), 20, Color.White, UiKit.TopCentre, new Vector2(0, 104), new Vector2(148, 26), 3);
+            string damage = "?", swings = "", cooldown = "";
+            if (weapons != null && weapons.IsUsable(i))
+            {
+                var a = weapons.attribute[i];
+                damage = "+" + NumberText.Of(a.damage) + " damage";
+                // A thrown weapon's swing is a throw.
+                swings = NumberText.Of(a.maxAttack) + (WeaponNames.IsThrown(i) ? " throws" : " swings");
+                cooldown = a.cooldown.ToString("0.#", CultureInfo.InvariantCulture) + " s cool-down";
+            }
+            UiKit.Label(entry, "damage", damage, 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 129), new Vector2(148, 21), 2);
+            UiKit.Label(entry, "swings", swings, 18, Color.White, UiKit.TopCentre, new Vector2(0, 149), new Vector2(148, 21), 2);
+            UiKit.Label(entry, "cooldown", cooldown, 18, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 169), new Vector2(148, 21), 2);
+            return;
+        }
+        if (!cards) return;
+        if (kind == TypeItem.Buff && i < BuffNames.Length)
+        {
+            UiKit.Label(entry, "name", BuffNames[i], 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
+            UiKit.Label(entry, "note", BuffNotes[i], 18, Color.White, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
+            UiKit.Label(entry, "used_up", "used up when fired", 17, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
+            return;
+        }
+        UiKit.Label(entry, "name", (kind == TypeItem.Skill ? "SKILL " : "ITEM ") + n, 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
+        if (kind == TypeItem.Skill)
+        {
+            UiKit.Label(entry, "note", "no effect in", 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
+            UiKit.Label(entry, "note2", "battle yet", 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
+        }
     }
 
     // ---- pieces -----------------------------------------------------------------------------
@@ -300,9 +360,9 @@ public static class ShopScene
     }
 
     /// <summary>A price: coin icon and number, the number's object first so it is the text found first.</summary>
-    static Text PriceTag(SceneObject button, SpriteRegistry reg, float size, Vector2 offset)
+    static Text PriceTag(SceneObject button, SpriteRegistry reg, float size, Vector2 offset, Vector2? anchor = null)
     {
-        var t = UiKit.Label(button, "price", "", size, Color.White, UiKit.Centre, offset, new Vector2(300, size * 1.3f), 4);
+        var t = UiKit.Label(button, "price", "", size, Color.White, anchor ?? UiKit.Centre, offset, new Vector2(300, size * 1.3f), 4);
         UiKit.Image(t.SceneObject, "coin", ShopArt.Coin(reg), UiKit.Centre, new Vector2(-size, 0), new Vector2(size * 0.85f, size * 0.85f));
         var fit = t.SceneObject.AddComponent<PriceLayout>();
         fit.text = t;

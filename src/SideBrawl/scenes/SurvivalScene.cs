@@ -50,6 +50,9 @@ public static class SurvivalScene
         director.txt_combo.SceneObject.SetActive(false);
 
         var popups = parts.Popups!;
+        // The battle obeys the run's own keys (a replay's, when watching), fixed for the whole run.
+        if (scene.FindObjectOfType<Hero_UI>() is { } hud) hud.bindings = run.bindings;
+        popups.bindings = run.bindings;
         run.popups = popups;
         popups.battleScene = Name;
         popups.victoryKey = false;

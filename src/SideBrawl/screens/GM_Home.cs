@@ -27,6 +27,13 @@ public sealed class GM_Home : Component
         Loop.LoadScene(scene);
     }
 
+    /// <summary>Opens the settings screen.</summary>
+    public void btSettings()
+    {
+        soundClickBT(0);
+        Loop.LoadScene(SettingsScene.Name);
+    }
+
     public void btShop(string scene)
     {
         soundClickBT(0);

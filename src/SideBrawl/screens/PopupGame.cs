@@ -34,6 +34,8 @@ public sealed class PopupGame : Component
     /// <summary>Coins for star 1..3, then the total.</summary>
     public Text?[] txt_coin_win = new Text?[4];
     public Text? txt_miss;
+    /// <summary>Shown under the reward when the wallet could not take all of it: the capped balance.</summary>
+    public Text? txt_wallet_full;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
     public SceneObject? bt_next;
     /// <summary>The scene Replay reloads: the campaign's battle, or another mode's.</summary>
@@ -43,6 +45,13 @@ public sealed class PopupGame : Component
     /// <summary>Whether Resume asks for an interstitial. A mode that replays its runs frame for frame leaves it off:
     /// an ad's real-time length would differ on playback.</summary>
     public bool adOnResume = true;
+    /// <summary>The player's keys; the pause action pauses and resumes.</summary>
+    public KeyBindings bindings = new();
+    /// <summary>The settings panel the pause popup opens over the paused battle.</summary>
+    public SettingsPanel? settings_panel;
+
+    /// <summary>The settings overlay is open, or closed in this very frame (its Escape must not also resume).</summary>
+    public bool SettingsOpen => settings_panel != null && settings_panel.HoldsInput;
 
     // ---- run time -------------------------------------------------------------------
 
@@ -78,8 +87,11 @@ public sealed class PopupGame : Component
 
     protected override void Update()
     {
-        if (victoryKey && Input.GetKeyDown(Key.P)) StartRoutine(_victory());
-        if (Input.GetKeyDown(Key.Escape))
+        // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
+        if (SettingsOpen) return;
+        // The debug win stays off a key the player bound to an action.
+        if (victoryKey && Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
+        if (bindings.WentDown(Input, KeyBindings.Pause))
         {
             if (State == PopupState.Playing) btPause();
             else if (State == PopupState.Paused) btResume();
@@ -146,12 +158,25 @@ public sealed class PopupGame : Component
         if (u <= lv + 2) SaveProgress.SetInt(SaveProgress.Lv, lv + 2);
         int s = SaveProgress.GetInt(SaveProgress.LvPrefix + lv, 0);
         if (s < win_star) SaveProgress.SetInt(SaveProgress.LvPrefix + lv, win_star);
-        SaveProgress.SetInt(SaveProgress.Coin, c + win_star * win_gold);
+        int reward = Coins.Times(win_star, win_gold);
+        int balance = Coins.Add(c, reward, out bool capped);
+        SaveProgress.SetInt(SaveProgress.Coin, balance);
+        BattleTrace.Result(this, victory: true, win_star, reward, m);
         SaveProgress.Flush();
+        if (capped)
+        {
+            Log.Warning($"wallet full: the reward of {reward} coins stopped at the largest balance, {balance}");
+            if (txt_wallet_full != null)
+            {
+                txt_wallet_full.Value = "WALLET FULL: " + NumberText.Of(balance);
+                txt_wallet_full.SceneObject.SetActive(true);
+            }
+        }
 
         if (hp_hero != null) hp_hero.FillAmount = h;
         bt_next?.SetActive(NextLevel() >= 0);
 
+        BattleTrace.Popup(this, "victory");
         if (popup_victory != null)
         {
             popup_victory.SetActive(true);
@@ -160,7 +185,7 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(VictoryGrow);
 
         bg_popup?.SetActive(true);
-        StartRoutine(_addCoin(txt_coin_win[3], win_star * win_gold));
+        StartRoutine(_addCoin(txt_coin_win[3], reward));
         for (int i = 0; i < win_star; i++)
         {
             StartRoutine(_addCoin(txt_coin_win[i], win_gold));
@@ -189,6 +214,8 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _defeat()
     {
         State = PopupState.Lost;
+        BattleTrace.Result(this, victory: false, 0, 0, Hero.ins?._getMiss() ?? 0);
+        BattleTrace.Popup(this, "defeat");
         if (popup_defeat != null)
         {
             popup_defeat.SetActive(true);
@@ -201,6 +228,7 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _pause()
     {
         if (State == PopupState.Playing) State = PopupState.Pausing;
+        BattleTrace.Popup(this, "pause");
         if (popup_pause != null)
         {
             popup_pause.SetActive(true);
@@ -209,12 +237,14 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(PauseGrow);
         bg_popup?.SetActive(true);
         Time.TimeScale = 0f;
+        BattleTrace.Pause(this);
         if (State == PopupState.Pausing) State = PopupState.Paused;
     }
 
     IEnumerator<Wait> _hidePause()
     {
         Time.TimeScale = 1f;
+        BattleTrace.Resume(this);
         if (State == PopupState.Paused || State == PopupState.Pausing) State = PopupState.Resuming;
         if (popup_pause != null) Tween.ScaleTo(popup_pause, Vector3.Zero, PauseGrow, Ease.Linear);
         yield return Wait.Seconds(PauseGrow);
@@ -229,6 +259,22 @@ public sealed class PopupGame : Component
     public void btPause()
     {
         if (State == PopupState.Playing) StartRoutine(_pause());
+    }
+
+    /// <summary>The settings panel over the paused battle; the battle stays as it is.</summary>
+    public void btSettings()
+    {
+        if (State != PopupState.Paused || settings_panel == null) return;
+        settings_panel.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Back from the settings panel to the pause popup.</summary>
+    public void closeSettings()
+    {
+        if (settings_panel == null) return;
+        settings_panel.SceneObject.SetActive(false);
+        var resume = popup_pause?.Find("btResume")?.GetComponent<Button>();
+        if (resume != null) UIInput.Ensure(Scene).SetFocus(resume);
     }
 
     public void btResume()

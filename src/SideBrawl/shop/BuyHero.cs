@@ -70,7 +70,11 @@ public sealed class BuyHero : Component
             return;
         }
         var wallet = GM_Coin.ins!;
-        if (!wallet.checkBuyHero(price_hero[i_hero])) return;
+        if (!wallet.checkBuyHero(price_hero[i_hero]))
+        {
+            bt_buyHero?.GetComponent<PriceCheck>()?.Refuse();
+            return;
+        }
         // Ownership first: the spend flushes the store, so both become durable together.
         SaveProgress.SetInt(_keys[i_hero], 1);
         wallet.TruCoin(price_hero[i_hero]);

@@ -110,7 +110,11 @@ public sealed class BuyItem : Component
     {
         soundClickBT(0);
         var wallet = GM_Coin.ins!;
-        if (!wallet.checkBuyItem(price_item[i])) return;
+        if (!wallet.checkBuyItem(price_item[i]))
+        {
+            bt_buy_item[i].GetComponent<PriceCheck>()?.Refuse();
+            return;
+        }
         // Ownership first: the spend flushes the store, so both become durable together.
         SaveProgress.SetInt(_ownKeys[i], 1);
         wallet.TruCoin(price_item[i]);

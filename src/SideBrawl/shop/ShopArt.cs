@@ -59,6 +59,19 @@ public static class ShopArt
             c.Line(cx, cy - 8, cx, cy + 8, 5, Color.White);
         });
 
+    /// <summary>The look of a whole shop card that is one button: an outline round the card and the button face as a
+    /// band along its bottom; the rest is clear, so the card's plate, icon and words show through.</summary>
+    public static Sprite Card(SpriteRegistry reg, string name, int w, int h, int band, Color fill, bool plus = false) =>
+        reg.Register($"shop_card_{name}_{w}x{h}", w, h, c =>
+        {
+            c.StrokeRoundedRect(1, 1, w - 2, h - 2, 20, 3, ArtPalette.PanelBorder);
+            PaintFace(c, 0, h - band, w, band, fill, band * 0.4f);
+            if (!plus) return;
+            float cx = 24, cy = h - band / 2f - 3;
+            c.Line(cx - 8, cy, cx + 8, cy, 5, Color.White);
+            c.Line(cx, cy - 8, cx, cy + 8, 5, Color.White);
+        });
+
     // ---- item icons ---------------------------------------------------------------------
 
     /// <summary>The icon of an item as the battle HUD shows it.</summary>

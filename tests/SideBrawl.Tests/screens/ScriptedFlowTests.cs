@@ -4,7 +4,7 @@ namespace SideBrawl.Tests;
 
 public class ScriptedFlowTests
 {
-    static string RepoFile(string relative)
+    internal static string RepoFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -84,7 +84,7 @@ public class HeroShopTests
     }
 
     [Fact]
-    public void Too_few_coins_only_plays_the_click()
+    public void Too_few_coins_plays_the_click_and_the_refusal_and_changes_nothing()
     {
         var rig = new ShopRig(s => s.SetInt("coin", 999));
         rig.Press("btChoseHero_1");
@@ -93,7 +93,7 @@ public class HeroShopTests
         var look = rig.Look("btBuyHero");
 
         rig.Press("btBuyHero");
-        Assert.Equal(new[] { 1 }, rig.Clicks());
+        Assert.Equal(new[] { 1, FeedbackSounds.Refuse }, rig.Clicks());
         Assert.Empty(rig.Store.Writes);
         Assert.Equal(0, rig.Store.Flushes);
         Assert.Equal(999, rig.Wallet.getCoin());

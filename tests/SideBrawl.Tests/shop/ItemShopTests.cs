@@ -85,7 +85,7 @@ public class ItemShopTests
     }
 
     [Fact]
-    public void Too_few_coins_for_an_item_only_plays_the_click()
+    public void Too_few_coins_for_an_item_plays_the_click_and_the_refusal_and_changes_nothing()
     {
         var rig = new ShopRig(s => s.SetInt("coin", 199));
         rig.Tab(TypeItem.Weapon);
@@ -93,7 +93,7 @@ public class ItemShopTests
         rig.Store.Writes.Clear();
         var page = rig.Page(TypeItem.Weapon);
         rig.Press(Item(TypeItem.Weapon, 0));
-        Assert.Equal(new[] { 0 }, rig.Clicks());
+        Assert.Equal(new[] { 0, FeedbackSounds.Refuse }, rig.Clicks());
         Assert.Empty(rig.Store.Writes);
         Assert.Equal(0, rig.Store.Flushes);
         Assert.Same(page.sp_item[0], page.img_icon_item[0]!.Sprite);

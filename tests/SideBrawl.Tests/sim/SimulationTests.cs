@@ -159,6 +159,14 @@ public class SimulationTests
     [InlineData("simulate --level 1 --level 2")]
     [InlineData("simulate --level 1 --speed 2")]
     [InlineData("simulate --level")]
+    [InlineData("simulate --level 1 --levels 1-2")]
+    [InlineData("simulate --levels 2-1")]
+    [InlineData("simulate --levels 1-999")]
+    [InlineData("simulate --levels 1-2 --seed 1 --seeds 2")]
+    [InlineData("simulate --levels 1-2 --seeds 0")]
+    [InlineData("simulate --levels 1-2 --seeds 5-3")]
+    [InlineData("simulate --levels 1-2 --threads 0")]
+    [InlineData("simulate --levels 1-2 --threads 2 --save /tmp/never-written.db")]
     [InlineData("balance --levels 3-1")]
     [InlineData("balance --levels 1-999")]
     [InlineData("balance --seeds 0")]
@@ -170,6 +178,65 @@ public class SimulationTests
         Assert.Equal(GameApp.ExitUsage, code);
         Assert.Equal("", stdout.ToString());
         Assert.Contains(args.Split(' ')[0], stderr.ToString());
+    }
+
+    static (int Code, string[] Lines) Simulate(string args)
+    {
+        var stdout = new StringWriter();
+        int code = GameApp.Run(args.Split(' '), stdout, new StringWriter());
+        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    // Many battles in one process print, line by line, what each battle prints when it is the only one: nothing
+    // of one battle (statics, caches, the random generator) leaks into the next, on one thread or several.
+    [Theory]
+    [InlineData("perfect", "1")]
+    [InlineData("poor", "2")]
+    [InlineData("good", "3")]
+    public void SimulateManyLevelsPrintsWhatEachLevelPrintsAlone(string bot, string threads)
+    {
+        var alone = new List<string>();
+        for (int level = 1; level <= 3; level++)
+            foreach (int seed in new[] { -2, -1 })
+            {
+                var (code, lines) = Simulate($"simulate --level {level} --seed {seed} --bot {bot}");
+                Assert.Equal(0, code);
+                alone.Add(Assert.Single(lines));
+            }
+        var many = Simulate($"simulate --levels 1-3 --seeds -2--1 --bot {bot} --threads {threads}");
+        Assert.Equal(0, many.Code);
+        Assert.Equal(alone, many.Lines);
+    }
+
+    [Fact]
+    public void SimulateSeedsNPlaysSeedsOneToN()
+    {
+        var (_, one) = Simulate("simulate --level 2 --seed 1 --bot poor");
+        var (_, two) = Simulate("simulate --level 2 --seed 2 --bot poor");
+        var (code, both) = Simulate("simulate --level 2 --seeds 2 --bot poor");
+        Assert.Equal(0, code);
+        Assert.Equal(one.Concat(two), both);
+    }
+
+    [Fact]
+    public void SimulateManyLevelsOnASavePlaysThemOneAfterAnotherOnIt()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"sidebrawl-sim-{Guid.NewGuid():N}.db");
+        try
+        {
+            var (code, lines) = Simulate($"simulate --levels 1-2 --bot perfect --save {path}");
+            Assert.Equal(0, code);
+            Assert.Equal(2, lines.Length);
+            using var after = SqliteProgressStore.Open(path, Quiet());
+            Assert.Equal(3, after.GetInt(SaveProgress.Lv, -99));
+            Assert.Equal(3, after.GetInt(SaveProgress.LvPrefix + 1, -99));
+            Assert.Equal(1, after.GetInt(SaveProgress.CurLevel, -99));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(f);
+        }
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public static class UiKit
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
     public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 BottomCentre = new(0.5f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
     public static readonly Vector2 ButtonSize = new(260, 110);
 
