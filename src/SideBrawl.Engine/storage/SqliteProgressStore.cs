@@ -202,7 +202,10 @@ public sealed class SqliteProgressStore : IProgressStore
             _connection = new SqliteConnection(cs);
             _connection.Open();
 
-            var check = Scalar(_connection, "PRAGMA quick_check") as string;
+            // Only the progress table (and its index) decides: a damaged table of something else kept in the same
+            // file (the game's records) must never cost the progress.
+            bool hasProgress = Scalar(_connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'progress'") is long n && n > 0;
+            var check = Scalar(_connection, hasProgress ? "PRAGMA quick_check(progress)" : "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 corrupt = true;
