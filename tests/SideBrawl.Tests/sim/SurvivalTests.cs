@@ -92,4 +92,47 @@ public class SurvivalTests
         Assert.True(run.PerfectAttacks > 0, "no perfect attack was made");
         Assert.True(run.Result.Score > run.Result.Kills * SurvivalRules.PointsPerKill, "no perfect hit scored");
     }
+
+    [Fact]
+    public void DangerGrowsWithTheWaveAndBossesLeadEveryFifth()
+    {
+        var loop = new GameLoop(0, Quiet(), new MemoryProgressStore());
+        loop.MakeCurrent();
+        var kinds = BattleContent.For(loop).Kinds;
+        var random = new GameRandom(9);
+        var waves = Enumerable.Range(1, 40).Select(w => SurvivalRules.MakeWave(w, kinds, random)).ToList();
+        for (int i = 1; i < waves.Count; i++)
+        {
+            Assert.True(SurvivalRules.Budget(i + 1) > SurvivalRules.Budget(i));
+            Assert.True(waves[i].Danger >= SurvivalRules.Budget(i + 1), $"wave {i + 1} spent {waves[i].Danger} of {SurvivalRules.Budget(i + 1)}");
+        }
+        // Over any five waves (one boss each) the danger only rises.
+        for (int i = 5; i < waves.Count; i++)
+            Assert.True(waves[i].Danger > waves[i - 5].Danger, $"wave {i + 1} is no more dangerous than wave {i - 4}");
+        foreach (var w in waves)
+            Assert.Equal(SurvivalRules.IsBossWave(w.Wave), w.Monsters.Any(m => m.Contains("boss")));
+    }
+
+    [Fact]
+    public void AReplayOfChangedContentIsRefusedWithAClearMessage()
+    {
+        var run = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 1, Bot = BotProfile.Poor, Prepare = HardContent },
+            new MemoryProgressStore(), Quiet());
+        // Content that differs in one number has another hash.
+        var dir = Directory.CreateTempSubdirectory("sidebrawl-content-");
+        try
+        {
+            string monsters = Path.Combine(dir.FullName, "monsters_hard.json"), levels = Path.Combine(Fixtures, "levels_hard.json");
+            File.WriteAllText(monsters, File.ReadAllText(Path.Combine(Fixtures, "monsters_hard.json")).Replace("\"health\": 14", "\"health\": 15"));
+            void Changed(GameLoop l)
+            {
+                l.SetService(BattleContent.Load(l, monsters, levels));
+                l.SetService(new ContentStamp(SurvivalReplay.HashFiles(monsters, levels)));
+            }
+            var e = Assert.Throws<InvalidOperationException>(() => SurvivalSimulation.Replay(run.Replay!, new MemoryProgressStore(), Quiet(), Changed));
+            Assert.Contains("no longer matches the game's content", e.Message);
+            Assert.Contains(run.Replay!.Content, e.Message);
+        }
+        finally { dir.Delete(true); }
+    }
 }
