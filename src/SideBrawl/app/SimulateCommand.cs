@@ -4,7 +4,7 @@ using SideBrawl.Engine;
 namespace SideBrawl;
 
 /// <summary>"sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor]
-/// [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]": plays levels headless with an autoplay bot, all in this
+/// [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]": plays levels headless with an autoplay bot, all in this
 /// process, and prints one JSON line per battle.</summary>
 public static class SimulateCommand
 {
@@ -14,8 +14,9 @@ public static class SimulateCommand
 
     const string Help = """
         usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor]
-                                  [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
-               sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--save FILE] [--time-limit SECONDS]
+                                  [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
+               sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--difficulty easy|normal|hard]
+                                  [--save FILE] [--time-limit SECONDS]
 
         Plays level N (1 = the first, as on screen), or each level from A to B, in the real battle scene, headless,
         with an autoplay bot that presses the HUD's buttons; --seeds N plays each level with seeds 1 to N (A-B: seeds
@@ -29,6 +30,8 @@ public static class SimulateCommand
         --save); the lines keep their order. --trace FILE writes every event of the battles to FILE, one JSON
         object per line (docs/trace.md), battle after battle in the same order, each from its "scene" line;
         'sidebrawl trace summary FILE' sums them up.
+        --difficulty plays at that difficulty (and writes it to the save, as level select does); without it the
+        save's own choice plays (normal in a fresh store).
         Defaults: --seed 1, --bot good, --time-limit 600, --threads 1. Exit 0 when every battle ended in a victory
         or defeat, 1 after a timeout or when a battle cannot be played, 2 for bad arguments.
 
@@ -42,7 +45,7 @@ public static class SimulateCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var a = new ToolArguments(Name, args, "--level", "--levels", "--seed", "--seeds", "--bot", "--save", "--time-limit", "--threads", "--trace", "--mode");
+        var a = new ToolArguments(Name, args, "--level", "--levels", "--seed", "--seeds", "--bot", "--save", "--time-limit", "--threads", "--trace", "--difficulty", "--mode");
         if (a.Help)
         {
             stdout.Write(Help);
@@ -62,6 +65,7 @@ public static class SimulateCommand
         if (a.Has("--seeds")) (seedFirst, seedLast) = ParseSeeds(a.Text("--seeds")!);
         else seedFirst = seedLast = a.Int("--seed", 1, int.MinValue, int.MaxValue);
         var bot = a.Bot("--bot", BotProfile.Good);
+        var difficulty = a.Difficulty("--difficulty");
         double limit = a.Seconds("--time-limit", BattleSimulation.DefaultTimeLimit);
         int threads = a.Int("--threads", 1, 1, 256);
         string? save = a.Text("--save");
@@ -71,7 +75,7 @@ public static class SimulateCommand
         var jobs = new List<BattleSimulation.Options>();
         for (int level = first; level <= last; level++)
             for (long seed = seedFirst; seed <= seedLast; seed++)
-                jobs.Add(new BattleSimulation.Options { Level = level, Seed = (int)seed, Bot = bot, TimeLimit = limit,
+                jobs.Add(new BattleSimulation.Options { Level = level, Seed = (int)seed, Bot = bot, TimeLimit = limit, Difficulty = difficulty,
                     Trace = tracePath != null ? TraceWriter.InMemory() : null });
 
         // Each battle gets its own log, as a run of its own would.

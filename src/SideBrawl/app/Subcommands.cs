@@ -12,7 +12,8 @@ public static class Subcommands
     static readonly List<Entry> All = new()
     {
         // New tools are added here.
-        SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry, ReplayCommand.Entry,
+        SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry,
+        TraceCommand.Entry, ReplayCommand.Entry,
     };
 
     public static IReadOnlyList<Entry> Entries => All;

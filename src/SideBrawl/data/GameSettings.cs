@@ -44,20 +44,12 @@ public sealed partial class GameSettings
         && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(u.Host);
 
-    /// <summary>The settings file: in $SIDEBRAWL_CONFIG if set, else the platform's config folder + "sidebrawl".</summary>
+    /// <summary>The settings file: in $SIDEBRAWL_CONFIG if set, else the user's config folder + "sidebrawl"
+    /// (created if missing).</summary>
     public static string DefaultPath(Log log)
     {
         var dir = Environment.GetEnvironmentVariable(ConfigEnv);
-        if (string.IsNullOrWhiteSpace(dir))
-        {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            if (string.IsNullOrEmpty(root))
-            {
-                root = Directory.GetCurrentDirectory();
-                log.Warning($"no config folder on this system; settings live in {root}");
-            }
-            dir = Path.Combine(root, "sidebrawl");
-        }
+        if (string.IsNullOrWhiteSpace(dir)) dir = DataPaths.GetConfigDir(log);
         return Path.Combine(dir, FileName);
     }
 

@@ -51,7 +51,13 @@ sealed class TracedBattle
         host.Seconds(3f);
         Loop.LoadScene("End");
         host.Frame();
+        Loop.Trace = null;
         writer.Dispose();
+        // The ad controller outlives scenes and is kept per thread: a later test's popups on this thread must
+        // not reach this loop's networks.
+        AdsManager.adcontrol?.SceneObject.Destroy();
+        host.Frame();
+        AdsManager.adcontrol = null;
         if (log.ErrorCount != 0) Faults.Add("errors logged: " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)));
     }
 
