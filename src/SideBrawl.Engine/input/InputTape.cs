@@ -6,16 +6,21 @@ namespace SideBrawl.Engine;
 
 /// <summary>
 /// The input state a loop saw, frame by frame from a start frame, exactly: every change of a key's down, up and
-/// held flags and of the pointer's. One line per change, frames counted from 1 at the first recorded frame:
-/// "&lt;frame&gt; k &lt;Key&gt; &lt;down&gt;&lt;up&gt;&lt;held&gt;" and "&lt;frame&gt; p &lt;x&gt; &lt;y&gt; &lt;pressed&gt;&lt;released&gt;&lt;held&gt;"
-/// (flags as 0/1). Played back into a fresh state it gives every frame the same flags, so a deterministic run
-/// plays the same again.
+/// held flags, of the pointer's, of a pad button's and of the window's focus. One line per change, frames counted
+/// from 1 at the first recorded frame:
+/// "&lt;frame&gt; k &lt;Key&gt; &lt;down&gt;&lt;up&gt;&lt;held&gt;", "&lt;frame&gt; p &lt;x&gt; &lt;y&gt; &lt;pressed&gt;&lt;released&gt;&lt;held&gt;",
+/// "&lt;frame&gt; b &lt;pad button&gt; &lt;down&gt;0&lt;held&gt;" and "&lt;frame&gt; f &lt;has&gt;&lt;lost&gt;&lt;gained&gt;" (flags as 0/1).
+/// Played back into a fresh state it gives every frame the same flags, so a deterministic run plays the same again.
 /// </summary>
 public sealed class InputTape
 {
-    public enum Kind : byte { Key, Pointer }
+    public enum Kind : byte { Key, Pointer, Pad, Focus }
 
-    public readonly record struct Entry(int Frame, Kind Type, Key Key, Vector2 Point, bool A, bool B, bool C);
+    /// <summary>One change: <see cref="Code"/> is the key or pad button, <see cref="Point"/> the pointer's place.</summary>
+    public readonly record struct Entry(int Frame, Kind Type, int Code, Vector2 Point, bool A, bool B, bool C)
+    {
+        public Key Key => Type == Kind.Key ? (Key)Code : Key.None;
+    }
 
     readonly List<Entry> _entries = new();
 
@@ -31,9 +36,16 @@ public sealed class InputTape
         foreach (var e in _entries)
         {
             sb.Append(e.Frame.ToString(CultureInfo.InvariantCulture));
-            if (e.Type == Kind.Key) sb.Append(" k ").Append(e.Key.ToString());
-            else sb.Append(" p ").Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture))
-                .Append(' ').Append(e.Point.Y.ToString("R", CultureInfo.InvariantCulture));
+            switch (e.Type)
+            {
+                case Kind.Key: sb.Append(" k ").Append(((Key)e.Code).ToString()); break;
+                case Kind.Pad: sb.Append(" b ").Append(PadButtons.Name((PadButton)e.Code)); break;
+                case Kind.Focus: sb.Append(" f"); break;
+                default:
+                    sb.Append(" p ").Append(e.Point.X.ToString("R", CultureInfo.InvariantCulture))
+                        .Append(' ').Append(e.Point.Y.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+            }
             sb.Append(' ').Append(e.A ? '1' : '0').Append(e.B ? '1' : '0').Append(e.C ? '1' : '0').Append('\n');
         }
         return sb.ToString();
@@ -50,7 +62,7 @@ public sealed class InputTape
             var line = raw.Trim();
             if (line.Length == 0) continue;
             var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (p.Length < 4 || !int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame < last)
+            if (p.Length < 3 || !int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame < last)
                 throw new FormatException($"line {n}: expected '<frame> k|p ...' with frames from 1 in order, got '{line}'");
             last = frame;
             string flags = p[^1];
@@ -61,13 +73,19 @@ public sealed class InputTape
             {
                 if (!Enum.TryParse<Key>(p[2], ignoreCase: false, out var key) || key == Key.None || !Enum.IsDefined(key))
                     throw new FormatException($"line {n}: unknown key '{p[2]}'");
-                tape.Add(new Entry(frame, Kind.Key, key, default, a, b, c));
+                tape.Add(new Entry(frame, Kind.Key, (int)key, default, a, b, c));
             }
+            else if (p[1] == "b" && p.Length == 4)
+            {
+                if (!PadButtons.TryParse(p[2], out var pad)) throw new FormatException($"line {n}: unknown pad button '{p[2]}'");
+                tape.Add(new Entry(frame, Kind.Pad, (int)pad, default, a, false, c));
+            }
+            else if (p[1] == "f" && p.Length == 3) tape.Add(new Entry(frame, Kind.Focus, 0, default, a, b, c));
             else if (p[1] == "p" && p.Length == 5
                      && float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
                      && float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                tape.Add(new Entry(frame, Kind.Pointer, Key.None, new Vector2(x, y), a, b, c));
-            else throw new FormatException($"line {n}: expected 'k <Key> <flags>' or 'p <x> <y> <flags>', got '{line}'");
+                tape.Add(new Entry(frame, Kind.Pointer, 0, new Vector2(x, y), a, b, c));
+            else throw new FormatException($"line {n}: expected 'k <Key> <flags>', 'p <x> <y> <flags>', 'b <pad button> <flags>' or 'f <flags>', got '{line}'");
         }
         tape.Frames = last;
         return tape;
@@ -81,7 +99,8 @@ public sealed class TapeRecorder : IInputSource
     readonly IInputSource _inner;
     readonly long _before;
     readonly bool[] _held = new bool[KeyCount];
-    bool _pointerHeld;
+    readonly bool[] _padHeld = new bool[PadButtons.Count];
+    bool _pointerHeld, _focus = true;
 
     public InputTape Tape { get; } = new();
     public IInputSource Inner => _inner;
@@ -106,11 +125,21 @@ public sealed class TapeRecorder : IInputSource
         {
             var k = (Key)i;
             bool d = state.GetKeyDown(k), u = state.GetKeyUp(k), h = state.GetKey(k);
-            if (d || u || h != _held[i]) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Key, k, default, d, u, h));
+            if (d || u || h != _held[i]) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Key, i, default, d, u, h));
             _held[i] = h;
         }
+        for (int i = 0; i < PadButtons.Count; i++)
+        {
+            var b = (PadButton)i;
+            bool d = state.GetPadDown(b), h = state.GetPad(b);
+            if (d || h != _padHeld[i]) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Pad, i, default, d, false, h));
+            _padHeld[i] = h;
+        }
+        if (state.FocusLost || state.FocusGained || state.HasFocus != _focus)
+            Tape.Add(new InputTape.Entry(f, InputTape.Kind.Focus, 0, default, state.HasFocus, state.FocusLost, state.FocusGained));
+        _focus = state.HasFocus;
         if (state.PointerPressed || state.PointerReleased || state.PointerHeld != _pointerHeld)
-            Tape.Add(new InputTape.Entry(f, InputTape.Kind.Pointer, Key.None, state.PointerPosition,
+            Tape.Add(new InputTape.Entry(f, InputTape.Kind.Pointer, 0, state.PointerPosition,
                 state.PointerPressed, state.PointerReleased, state.PointerHeld));
         _pointerHeld = state.PointerHeld;
     }
@@ -150,6 +179,7 @@ public sealed class TapePlayer : IInputSource
             _started = true;
             state.ReleaseAll();
             state.PointerHeld = false;
+            state.SetFocus(true, false, false);
         }
         int f = (int)(frame - _before);
         if (f < 1) return;
@@ -159,13 +189,17 @@ public sealed class TapePlayer : IInputSource
         {
             var e = entries[_next++];
             if (e.Frame < f) continue;
-            if (e.Type == InputTape.Kind.Key) state.SetKey(e.Key, e.A, e.B, e.C);
-            else
+            switch (e.Type)
             {
-                state.PointerPosition = e.Point;
-                state.PointerPressed = e.A;
-                state.PointerReleased = e.B;
-                state.PointerHeld = e.C;
+                case InputTape.Kind.Key: state.SetKey((Key)e.Code, e.A, e.B, e.C); break;
+                case InputTape.Kind.Pad: state.SetPad((PadButton)e.Code, e.A, e.C); break;
+                case InputTape.Kind.Focus: state.SetFocus(e.A, e.B, e.C); break;
+                default:
+                    state.PointerPosition = e.Point;
+                    state.PointerPressed = e.A;
+                    state.PointerReleased = e.B;
+                    state.PointerHeld = e.C;
+                    break;
             }
         }
     }
