@@ -41,8 +41,10 @@ public static class HomeScene
         var btSound = UiKit.Button(canvas, "btSound", soundOn, "", 0, UiKit.TopRight, new Vector2(-40, 40), new Vector2(120, 120),
             () => { GM_Sound.ins?.clickBtSound(); gm.btSound(); });
 
-        UiKit.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, ArtPalette.Dim, UiKit.BottomLeft,
-            new Vector2(40, -40), new Vector2(760, 40), 2f).Alignment = TextAlign.Left;
+        var keys = UiKit.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: quit", 26, ArtPalette.Dim, UiKit.BottomLeft,
+            new Vector2(40, -40), new Vector2(760, 40), 2f);
+        keys.Alignment = TextAlign.Left;
+        MenuHints.Add(keys, keys.Value, "D-pad: choose   A: press   B: quit");
 
 
         // The balance at the top left; the sound toggle has the top right.

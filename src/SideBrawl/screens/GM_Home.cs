@@ -19,6 +19,12 @@ public sealed class GM_Home : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) showQuit();
+        // The pad's B is "back": it asks to quit, and over the question it answers no.
+        else if (Input.GetPadDown(PadButton.B))
+        {
+            if (popup_quit != null && popup_quit.ActiveSelf && popup_quit.Transform.LocalScale.X > 0.99f) btNo();
+            else showQuit();
+        }
     }
 
     public void btPlay(string scene)

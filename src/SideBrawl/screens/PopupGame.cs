@@ -80,11 +80,15 @@ public sealed class PopupGame : Component
 
     protected override void Update()
     {
+        // While the battle runs the pad fights; over a popup it finds its way through the buttons.
+        UIInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
+        // The window in the background or minimised: the battle stops as if the player had paused it.
+        if (Input.FocusLost && State == PopupState.Playing) btPause();
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
         if (SettingsOpen) return;
         // The debug win stays off a key the player bound to an action.
         if (Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
-        if (bindings.WentDown(Input, KeyBindings.Pause))
+        if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();
             else if (State == PopupState.Paused) btResume();
