@@ -25,6 +25,8 @@ public static class BattleSimulation
         public BotProfile Bot { get; init; } = BotProfile.Good;
         public double TimeLimit { get; init; } = DefaultTimeLimit;
         public Action<GameLoop>? Prepare { get; init; }
+        /// <summary>Written to the save before the battle, as level select would; null plays what the save holds.</summary>
+        public Difficulty? Difficulty { get; init; }
         /// <summary>Where the battle's event lines go (from its scene line to the end of the battle), or null.</summary>
         public TraceWriter? Trace { get; init; }
     }
@@ -67,6 +69,7 @@ public static class BattleSimulation
             throw new UsageException($"--level: level {o.Level} has no playable definition");
 
         store.SetInt(SaveProgress.CurLevel, index);
+        if (o.Difficulty != null) store.SetInt(Difficulty.Key, o.Difficulty.Index);
         var host = new HeadlessHost(loop);
         loop.Trace = o.Trace;
         try

@@ -81,7 +81,7 @@ public sealed class GM_Map : Component
         if (_level >= 0)
         {
             currentLevel = _level;
-            win_gold = L.winGold;
+            win_gold = Difficulty.Saved.ScaleCoins(L.winGold);
             delayOnWave = L.delayOnWave;
             currentWave = 0;
             waveTotal = L.wave.Length;
