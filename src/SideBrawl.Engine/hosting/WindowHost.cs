@@ -105,10 +105,12 @@ public sealed class WindowHost
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 live.Letterbox = box;
 
-                float dt = o.FixedStep || frames == 0 ? HeadlessHost.Step : Raylib.GetFrameTime();
+                bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
+                float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
+                int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
                 var clock = o.PhaseClock;
                 long c0 = clock?.Invoke() ?? 0;
-                Loop.RunFrame(dt);
+                for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
                 long c1 = clock?.Invoke() ?? 0;
 
                 Raylib.BeginTextureMode(target);
