@@ -121,7 +121,8 @@ public sealed class WeaponCollection
     {
         if (!e.TryGetProperty(field, out var v)) return Fail(file, entry, field, "is missing", log, errors, ref ok, min);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return Fail(file, entry, field, "must be a whole number", log, errors, ref ok, min);
-        if (n < min || n > max) return Fail(file, entry, field, $"must be from {min} to {max}", log, errors, ref ok, min);
+        if (n < min) return Fail(file, entry, field, $"must be {min} or more", log, errors, ref ok, min);
+        if (n > max) return Fail(file, entry, field, $"must be at most {max}", log, errors, ref ok, min);
         return n;
     }
 
