@@ -26,7 +26,7 @@ public static class BattleBench
     /// rare, so the driver adds one this often, as such a blow would.</summary>
     const float PerfectMarkEvery = 0.5f;
 
-    sealed class Driver : Component
+    internal sealed class Driver : Component
     {
         public Template[] Kinds = Array.Empty<Template>();
         public int Count;
@@ -129,23 +129,18 @@ public static class BattleBench
         }
     }
 
-    public static int Run(string[] args)
+    /// <summary>The bench's battle scene with its crowd, started on a headless host (a window may take it over).</summary>
+    internal static HeadlessHost Create(int monsters, out Driver driver, out List<Template> kinds)
     {
-        var a = new BenchArgs(args, "--monsters", "--frames", "--warmup");
-        int monsters = a.Int("--monsters", 200, 1);
-        int frames = a.Int("--frames", 3000, 3000);
-        // Over three minutes of battle first: every pooled instance has been out and back, and the physics' contact
-        // and island buffers have grown to the pile of corpses they meet (each of these allocates once, then never).
-        int warmup = a.Int("--warmup", 12000, 200);
-
         var store = new MemoryProgressStore();
         var host = new HeadlessHost(seed: 1, store, new Log { WriteToStderr = true, KeepLines = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         for (int s = 0; s < ThrownWeapons.Length; s++) store.SetInt(Data.name_weapon + SaveProgress.Use + s, ThrownWeapons[s]);
         var content = BattleContent.For(host.Loop);
-        var kinds = new List<Template>();
+        kinds = new List<Template>();
         foreach (var k in content.Kinds) kinds.Add(content.Monsters[k.name]);
-        Driver? driver = null;
+        var kindList = kinds;
+        Driver? made = null;
         host.Loop.RegisterScene("BattleBench", s =>
         {
             // The battle scene as a level gets it: arena, director, shipped hero, HUD, camera, popups.
@@ -153,24 +148,42 @@ public static class BattleBench
             var map = s.FindObjectOfType<GM_Map>()!;
             // A wave that never comes: the director places the hero and counts the deaths, and never sees a wave cleared.
             var levels = new LevelProperties();
-            levels.level.Add(new Level { delayOnWave = 1_000_000, wave = new[] { new Wave { monsterNumber = 1 } }, monster = kinds.ToArray() });
+            levels.level.Add(new Level { delayOnWave = 1_000_000, wave = new[] { new Wave { monsterNumber = 1 } }, monster = kindList.ToArray() });
             map.levelProperties = levels;
             map.monsterLeft = int.MaxValue / 2;
             s.FindObjectOfType<PopupGame>()!.gameover.Capacity = monsters * 2 + 64;
             // As a level would: enough waiting instances for the crowd plus the dead still on the floor.
-            foreach (var k in kinds) SmartPool.Preload(k, monsters / kinds.Count + 2 * KillsPerSecond);
-            driver = s.CreateObject("Driver").AddComponent<Driver>();
-            driver.Kinds = kinds.ToArray();
-            driver.Count = monsters;
+            foreach (var k in kindList) SmartPool.Preload(k, monsters / kindList.Count + 2 * KillsPerSecond);
+            made = s.CreateObject("Driver").AddComponent<Driver>();
+            made.Kinds = kindList.ToArray();
+            made.Count = monsters;
         });
         host.Loop.Start("BattleBench");
 
-        var d = driver!;
+        driver = made!;
+        return host;
+    }
+
+    public static int Run(string[] args)
+    {
+        if (Array.IndexOf(args, "--window") >= 0) return WindowBench.Run(args);
+        var a = new BenchArgs(args, "--monsters", "--frames", "--warmup", "--trace");
+        int monsters = a.Int("--monsters", 200, 1);
+        int frames = a.Int("--frames", 3000, 3000);
+        // Over three minutes of battle first: every pooled instance has been out and back, and the physics' contact
+        // and island buffers have grown to the pile of corpses they meet (each of these allocates once, then never).
+        int warmup = a.Int("--warmup", 12000, 200);
+
+        var host = Create(monsters, out var d, out var kinds);
         var m = FrameMeasure.Of(host, warmup, frames);
         var (updateNs, drawNs) = Split(host, 1000);
         Console.Error.WriteLine($"battle bench: update {Math.Round(updateNs)} ns + draw pass {Math.Round(drawNs)} ns per frame");
         Console.Error.WriteLine($"battle bench: {d.Kills} kills, {d.Punches} punches ({d.PunchesLeft} left), {d.Throws} throws, " +
             $"{d.Perfects} perfect attacks, {d.WeaponClicks} weapons taken, hero health {Hero.ins?.curentHealth}");
+        var batch = Batched(host, 1000);
+        Console.Error.WriteLine($"battle bench: batch {batch.Flushes:0.#} buffers, {batch.TextureSwitches:0.#} texture switches, {batch.Bytes:0.##} bytes per frame");
+        // With --trace FILE, the frame again with the event trace off and on in turn, written to FILE.
+        TraceCost.Result? traced = a.Text("--trace") is { } tracePath ? TraceCost.Measure(host, tracePath, frames) : null;
         var (spawnNs, instantiateNs) = SpawnCosts(host, kinds[0], monsters);
 
         int fighting = 0;
@@ -189,7 +202,9 @@ public static class BattleBench
         }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"{{\"monsters\":{monsters},\"ns_per_frame\":{m.Ns},\"bytes_per_frame\":{m.BytesText}," +
-            $"\"spawn_ns\":{Math.Round(spawnNs).ToString(inv)},\"instantiate_ns\":{Math.Round(instantiateNs).ToString(inv)}}}");
+            $"\"spawn_ns\":{Math.Round(spawnNs).ToString(inv)},\"instantiate_ns\":{Math.Round(instantiateNs).ToString(inv)}," +
+            $"\"draw_calls\":{Math.Round(batch.DrawCalls).ToString(inv)},\"vertices\":{Math.Round(batch.Vertices).ToString(inv)}," +
+            $"\"submit_ns_per_frame\":{Math.Round(batch.Ns).ToString(inv)}" + (traced is { } t ? "," + t.Json() : "") + "}");
         return 0;
     }
 
@@ -230,6 +245,32 @@ public static class BattleBench
         }
         double perTick = 1e9 / Stopwatch.Frequency;
         return (spawnTicks * perTick / (Rounds * n), instTicks * perTick / (Rounds * n));
+    }
+
+    /// <summary>The draw pass into the batch renderer, which builds the frame's quads and draws as the window's
+    /// renderer does and stops short of the GL calls: its time per frame, and the frame's draws, vertices, buffer
+    /// flushes, texture switches and managed bytes, averaged.</summary>
+    internal static (double Ns, double DrawCalls, double Vertices, double Flushes, double TextureSwitches, double Bytes) Batched(HeadlessHost host, int frames)
+    {
+        var atlas = new PackedAtlas();
+        atlas.AddAll(SpriteRegistry.For(host.Loop).All);
+        var batch = new BatchRenderer(atlas);
+        for (int i = 0; i < 60; i++) { host.Loop.RunFrame(HeadlessHost.Step); host.Loop.Render(batch); batch.EndFrame(); }
+        long ticks = 0, draws = 0, vertices = 0, flushes = 0, switches = 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Loop.RunFrame(HeadlessHost.Step);
+            long t0 = Stopwatch.GetTimestamp();
+            host.Loop.Render(batch);
+            batch.EndFrame();
+            ticks += Stopwatch.GetTimestamp() - t0;
+            var f = batch.LastFrame;
+            draws += f.DrawCalls; vertices += f.Vertices; flushes += f.Flushes; switches += f.TextureSwitches;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double n = frames;
+        return (ticks * (1e9 / Stopwatch.Frequency) / n, draws / n, vertices / n, flushes / n, switches / n, bytes / n);
     }
 
     /// <summary>The frame's two halves apart: the loop's update (game logic, physics, animation) and the draw pass

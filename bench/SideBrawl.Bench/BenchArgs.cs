@@ -24,4 +24,6 @@ public sealed class BenchArgs
             throw new ArgumentException($"{name} must be an integer of at least {min}, got '{text}'");
         return v;
     }
+
+    public string? Text(string name) => _values.TryGetValue(name, out var text) ? text : null;
 }

@@ -11,7 +11,7 @@ public sealed class UrlOpenerTests
     {
         var launches = new List<ProcessLaunch>();
         var log = new Log { WriteToStderr = false };
-        var opener = new UrlOpener(log, l => { launches.Add(l); return true; });
+        var opener = new UrlOpener(log, l => { launches.Add(l); return true; }, name => "/usr/bin/" + name);
 
         Assert.True(opener.Open(url));
         var launch = Assert.Single(launches);
@@ -23,7 +23,7 @@ public sealed class UrlOpenerTests
         else
         {
             Assert.False(launch.UseShellExecute);
-            Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", launch.FileName);
+            Assert.Equal(OperatingSystem.IsMacOS() ? "/usr/bin/open" : "/usr/bin/xdg-open", launch.FileName);
             Assert.Equal(new[] { passed }, launch.Arguments);
         }
         Assert.Equal(0, log.WarningCount);
@@ -47,7 +47,7 @@ public sealed class UrlOpenerTests
     {
         int launches = 0;
         var log = new Log { WriteToStderr = false };
-        var opener = new UrlOpener(log, _ => { launches++; return true; });
+        var opener = new UrlOpener(log, _ => { launches++; return true; }, name => "/usr/bin/" + name);
 
         Assert.False(opener.Open(url));
         Assert.Equal(0, launches);
@@ -59,12 +59,58 @@ public sealed class UrlOpenerTests
     public void A_handler_that_fails_to_start_is_logged_and_reported_false()
     {
         var log = new Log { WriteToStderr = false };
-        var failing = new UrlOpener(log, _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
+        var failing = new UrlOpener(log, _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), name => "/usr/bin/" + name);
         Assert.False(failing.Open("https://example.com"));
         Assert.True(log.Contains(LogLevel.Warning, "No such file"));
 
-        var declined = new UrlOpener(log, _ => false);
+        var declined = new UrlOpener(log, _ => false, name => "/usr/bin/" + name);
         Assert.False(declined.Open("https://example.com"));
         Assert.True(log.Contains(LogLevel.Warning, "did not start"));
+    }
+
+    static string Program(string dir, string name, bool executable = true)
+    {
+        var path = System.IO.Path.Combine(dir, name);
+        File.WriteAllText(path, "#!/bin/sh\nexit 0\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, executable ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return path;
+    }
+
+    [Fact]
+    public void The_handler_is_found_in_the_absolute_folders_of_path_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var tmp = new TempDir();
+        var notExecutable = Directory.CreateDirectory(tmp.File("plain")).FullName;
+        var bin = Directory.CreateDirectory(tmp.File("bin")).FullName;
+        Program(notExecutable, "xdg-open", executable: false);
+        var real = Program(bin, "xdg-open");
+        // Empty and relative entries stand for the working folder, where anyone may have left a file of that name.
+        Assert.Equal(real, UrlOpener.FindOnPath("xdg-open", $"::.:bin:./x:{notExecutable}:{bin}"));
+        Assert.Null(UrlOpener.FindOnPath("xdg-open", "::.:bin"));
+        Assert.Null(UrlOpener.FindOnPath("xdg-open", null));
+        Assert.Null(UrlOpener.FindOnPath("../xdg-open", bin));
+    }
+
+    [Fact]
+    public void Rate_starts_the_handler_by_its_absolute_path_and_nothing_when_path_has_none()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var tmp = new TempDir();
+        var launches = new List<ProcessLaunch>();
+        var log = new Log { WriteToStderr = false };
+        // The default finder reads $PATH; a relative entry and a handler in the working folder do not count.
+        Program(tmp.Path, OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+        var onPath = new UrlOpener(log, l => { launches.Add(l); return true; }, name => UrlOpener.FindOnPath(name, "." + System.IO.Path.PathSeparator + tmp.Path));
+        Assert.True(onPath.Open("https://example.com/"));
+        Assert.True(System.IO.Path.IsPathFullyQualified(Assert.Single(launches).FileName));
+
+        var bare = new UrlOpener(log, l => { launches.Add(l); return true; }, name => name);
+        Assert.False(bare.Open("https://example.com/"));
+        var none = new UrlOpener(log, l => { launches.Add(l); return true; }, name => UrlOpener.FindOnPath(name, ".:bin:"));
+        Assert.False(none.Open("https://example.com/"));
+        Assert.Single(launches);
+        Assert.True(log.Contains(LogLevel.Warning, "found on PATH"));
     }
 }

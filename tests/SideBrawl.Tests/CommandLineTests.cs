@@ -161,6 +161,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void AGameWhoseLogFileHitsAFullDiskPlaysOnAndPrintsItsStatusLine()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(Path.Combine(_dir.FullName, DataPaths.LogFileName), "/dev/full");
+        var (code, stdout, _) = Play("--headless", "--frames", "240", "--seed", "2");
+        Assert.Equal(0, code);
+        Assert.Contains("\"frames\": 240", stdout);
+    }
+
+    [Fact]
     public void SaveOptionPutsTheSaveAndTheLogInThatPlace()
     {
         var (code, _, _) = Play("--headless", "--frames", "3");

@@ -34,6 +34,11 @@ public sealed class Shape
     internal Vector2[] BonePoints = Array.Empty<Vector2>();
     /// <summary>Centre of a circle or the ends of a capsule, in bone space.</summary>
     internal Vector2 BoneA, BoneB;
+    /// <summary>Bumped by every change, so a baked sprite of an older look is made again.</summary>
+    internal int Version;
+    internal BakedShape? Baked;
+    internal SpriteRegistry? BakedIn;
+    internal int BakedVersion;
 
     Shape(ShapeKind kind, Vector2[] points, float radius, Vector2 from, Vector2 to, float width, float height, float corner, Color fill)
     {
@@ -77,6 +82,7 @@ public sealed class Shape
     {
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(rotation)) throw new ArgumentException("placement must be finite");
         X = x; Y = y; Rotation = rotation;
+        Version++;
         Rebuild();
         return this;
     }
@@ -85,10 +91,11 @@ public sealed class Shape
     {
         if (!float.IsFinite(width) || width < 0) throw new ArgumentOutOfRangeException(nameof(width), width, "outline width must be 0 or more");
         Outline = color; OutlineWidth = width;
+        Version++;
         return this;
     }
 
-    public Shape WithFill(Color color) { Fill = color; return this; }
+    public Shape WithFill(Color color) { Fill = color; Version++; return this; }
 
     internal int MaxPoints => BonePoints.Length;
 

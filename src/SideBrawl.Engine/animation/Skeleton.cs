@@ -39,6 +39,8 @@ public sealed class Skeleton : Renderable
             _rig = value; _rigVersion = -1; _posedFrame = -1;
             // Size the pose buffers now, when the object is made, rather than on its first draw.
             if (value != null) Refresh();
+            // A window paints sprites as they are registered: bake every skin now, not at the first skin change.
+            if (value != null && Registry.PaintOnRegister) AttachmentBaker.BakeAll(Registry, value);
         }
     }
 
@@ -210,10 +212,14 @@ public sealed class Skeleton : Renderable
 
     // ---- drawing --------------------------------------------------------------------
 
+    SpriteRegistry? _registry;
+    SpriteRegistry Registry => _registry ??= SpriteRegistry.For(Loop);
+
     public override void Draw(IRenderer renderer)
     {
         if (_rig == null) return;
         UpdatePose();
+        if (renderer.PrefersBakedShapes) { DrawBaked(renderer); return; }
         var obj = ObjectMatrix();
         var slots = _rig.Slots;
         var tint = Tint;
@@ -226,6 +232,35 @@ public sealed class Skeleton : Renderable
             float scale = MathF.Sqrt(MathF.Abs(det));
             var slotTint = _slotColor[s].Multiply(tint);
             for (int k = 0; k < shapes.Length; k++) DrawShape(renderer, shapes[k], m, det < 0, scale, slotTint);
+        }
+    }
+
+    /// <summary>One quad per attachment, its baked sprite carried by the bone; a flash lays the fill's mask over it.</summary>
+    void DrawBaked(IRenderer renderer)
+    {
+        var obj = ObjectMatrix();
+        var slots = _rig!.Slots;
+        var tint = Tint;
+        var registry = Registry;
+        for (int s = 0; s < slots.Count; s++)
+        {
+            var shapes = _slotShapes[s];
+            if (shapes == null || !_slotVisible[s]) continue;
+            var m = _world[slots[s].Bone] * obj;
+            var slotTint = _slotColor[s].Multiply(tint);
+            if (slotTint.A == 0) continue;
+            var flash = FlashColor with { A = (byte)(_flash * slotTint.A) };
+            for (int k = 0; k < shapes.Length; k++)
+            {
+                var sh = shapes[k];
+                var b = sh.Baked != null && sh.BakedIn == registry && sh.BakedVersion == sh.Version ? sh.Baked : AttachmentBaker.Bake(registry, sh);
+                var tl = Vector2.Transform(new Vector2(b.Min.X, b.Max.Y), m);
+                var tr = Vector2.Transform(b.Max, m);
+                var br = Vector2.Transform(new Vector2(b.Max.X, b.Min.Y), m);
+                var bl = Vector2.Transform(b.Min, m);
+                renderer.DrawSpriteQuad(b.Sprite, tl, tr, br, bl, slotTint);
+                if (flash.A > 0) renderer.DrawSpriteQuad(b.Mask, tl, tr, br, bl, flash);
+            }
         }
     }
 

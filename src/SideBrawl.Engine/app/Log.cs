@@ -42,9 +42,38 @@ public sealed class Log
             else if (level == LogLevel.Warning) WarningCount++;
             if (KeepLines) Lines.Add((level, message));
             var tag = level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
-            if (WriteToStderr && level >= StderrLevel) Console.Error.WriteLine($"[{tag}] {message}");
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+            if (WriteToStderr && level >= StderrLevel) ToStderr($"[{tag}] {message}");
+            if (_file != null)
+            {
+                try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    FileFailed(e);
+                }
+            }
         }
+    }
+
+    /// <summary>Whether the log file is still written (false once a write to it failed).</summary>
+    public bool WritesFile { get { lock (_gate) return _file != null; } }
+
+    // A full disk or an I/O error on the log must never stop the game: drop the file, keep stderr, say it once.
+    void FileFailed(Exception e)
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception) { /* the buffered line that failed fails again here */ }
+        WarningCount++;
+        var message = $"the log file could not be written ({e.Message}); logging goes on to stderr only";
+        if (KeepLines) Lines.Add((LogLevel.Warning, message));
+        ToStderr("[WARN] " + message);
+    }
+
+    static void ToStderr(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
     }
 
     public bool Contains(LogLevel level, string fragment)
@@ -57,6 +86,12 @@ public sealed class Log
 
     public void Close()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            var file = _file;
+            _file = null;
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

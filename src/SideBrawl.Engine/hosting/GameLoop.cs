@@ -35,6 +35,17 @@ public sealed class GameLoop
     /// or recorded): fixed steps, and nothing waits for a person (an ad plays to its end by itself).</summary>
     public bool Deterministic { get; set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Where this run's event lines go; null (the default) writes none and costs nothing.</summary>
+    public TraceWriter? Trace
+    {
+        get => _trace;
+        set
+        {
+            _trace = value;
+            value?.Attach(Time);
+        }
+    }
+    TraceWriter? _trace;
     /// <summary>Finds the centre of an active button by object name (virtual pixels); set by the UI layer.</summary>
     public Func<string, Vector2?>? LocateButton { get; set; }
 
@@ -100,6 +111,13 @@ public sealed class GameLoop
 
     void SwitchTo(string name)
     {
+        if (_trace is { } trace)
+        {
+            trace.ResetIds();
+            trace.Begin(EngineTrace.Scene).Text(name).End();
+            // A run that dies later keeps the lines up to here.
+            trace.Flush();
+        }
         var next = new Scene(this, name);
         var old = Scene;
         old.TearDown(next);
@@ -111,6 +129,10 @@ public sealed class GameLoop
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Starts game time again from 0, keeping every pending wait's remaining time. A mode that replays its
+    /// runs exactly calls it when its scene is built, so a run does not depend on how long the menus before it took.</summary>
+    public void RestartGameClock() => Scheduler.ShiftGameTime(Time.RestartGameTime());
 
     // ---- the frame -----------------------------------------------------------------
 

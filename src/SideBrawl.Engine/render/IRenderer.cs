@@ -38,6 +38,16 @@ public interface IRenderer
     /// <summary>A textured fan around points[0] (radial fills); uv01 gives each point's sprite coordinates 0..1 from the top-left.
     /// Renderers without textures draw the plain tinted fan.</summary>
     void DrawSpriteFan(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv01, Color tint) => DrawPolygon(points, tint);
+    /// <summary>Whether rigs should come as their baked attachment sprites (<see cref="DrawSpriteQuad"/>) rather
+    /// than as vector shapes.</summary>
+    bool PrefersBakedShapes => false;
+    /// <summary>A sprite mapped onto any four corners (its top-left, top-right, bottom-right and bottom-left), e.g.
+    /// a baked attachment turned and mirrored by its bone.</summary>
+    void DrawSpriteQuad(Sprite sprite, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) { }
+    /// <summary>A nine-slice: the sprite over the rectangle with its edges kept at their size. border01 is the part
+    /// of the sprite's width and height each edge takes, border the size each edge gets on screen (in the pass's
+    /// units); the middle stretches.</summary>
+    void DrawSpriteSliced(Sprite sprite, Rect dest, Vector2 border01, Vector2 border, Color tint) => DrawSprite(sprite, dest, tint);
 }
 
 /// <summary>The headless renderer draws nothing.</summary>
@@ -62,6 +72,9 @@ public sealed class NullRenderer : IFrameRenderer
     public void DrawSprite(Sprite sprite, Rect dest, Color tint) { }
     public void DrawSpritePart(Sprite sprite, Rect source01, Rect dest, Color tint) { }
     public void DrawSpriteRotated(Sprite sprite, Vector2 center, Vector2 size, float degrees, Color tint) { }
+    /// <summary>As the window's renderer, so a headless draw pass does the window's work up to the batch.</summary>
+    public bool PrefersBakedShapes => true;
+    public void DrawSpriteQuad(Sprite sprite, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) { }
 }
 
 /// <summary>A renderer the host drives through a frame: the world pass under a camera, then the screen pass.</summary>

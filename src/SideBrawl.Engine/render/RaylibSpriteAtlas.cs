@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
 
@@ -8,22 +9,63 @@ internal sealed class AtlasSlot
 {
     public Texture2D Texture;
     public Rectangle Source;
+
+    public AtlasRegion Region => new((int)Texture.Id,
+        new Vector2(Source.X / Texture.Width, Source.Y / Texture.Height),
+        new Vector2((Source.X + Source.Width) / Texture.Width, (Source.Y + Source.Height) / Texture.Height));
 }
 
 /// <summary>
 /// Uploads painted sprites into shared page textures, so a screen of UI draws with few texture switches.
 /// Each sprite gets a one-pixel border copied from its edge, so bilinear filtering never samples a neighbour.
 /// </summary>
-internal sealed unsafe class RaylibSpriteAtlas : IDisposable
+internal sealed unsafe class RaylibSpriteAtlas : IBatchAtlas, IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 4096;
     const int Border = 1;
     const int Gap = 1;
+    /// <summary>The opaque block at the first page's corner that plain shapes sample.</summary>
+    const int WhiteBlock = 4;
 
     readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     readonly List<Texture2D> _loose = new();
 
     public int PageCount => _pages.Count;
+
+    public AtlasRegion White
+    {
+        get
+        {
+            if (_pages.Count == 0) NewPage();
+            var c = new Vector2(WhiteBlock / 2f / PageSize);
+            return new AtlasRegion((int)_pages[0].Texture.Id, c, c);
+        }
+    }
+
+    public bool TryGet(Sprite sprite, out AtlasRegion region)
+    {
+        if (sprite.RegionOwner == this && sprite.Native is AtlasSlot) { region = sprite.Region; return true; }
+        var slot = Add(sprite);
+        if (slot == null) { region = default; return false; }
+        region = slot.Region;
+        sprite.Region = region;
+        sprite.RegionOwner = this;
+        return true;
+    }
+
+    int NewPage()
+    {
+        var blank = new byte[PageSize * PageSize * 4];
+        if (_pages.Count == 0)
+            for (int y = 0; y < WhiteBlock; y++)
+                for (int x = 0; x < WhiteBlock; x++)
+                    for (int k = 0; k < 4; k++) blank[(y * PageSize + x) * 4 + k] = 255;
+        var tex = Upload(blank, PageSize, PageSize);
+        var packer = new ShelfPacker(PageSize, PageSize);
+        if (_pages.Count == 0) packer.TryAdd(WhiteBlock + Gap, WhiteBlock + Gap, out _, out _);
+        _pages.Add((tex, packer));
+        return _pages.Count - 1;
+    }
 
     /// <summary>Uploads many at once, tallest first, which packs shelves tighter.</summary>
     public void AddAll(IReadOnlyList<Sprite> sprites)
@@ -55,10 +97,7 @@ internal sealed unsafe class RaylibSpriteAtlas : IDisposable
                 if (_pages[i].Packer.TryAdd(w + Gap, h + Gap, out x, out y)) { page = i; break; }
             if (page < 0)
             {
-                var blank = new byte[PageSize * PageSize * 4];
-                var tex = Upload(blank, PageSize, PageSize);
-                _pages.Add((tex, new ShelfPacker(PageSize, PageSize)));
-                page = _pages.Count - 1;
+                page = NewPage();
                 _pages[page].Packer.TryAdd(w + Gap, h + Gap, out x, out y);
             }
             var texture = _pages[page].Texture;

@@ -13,6 +13,8 @@ public sealed class Button : Component
     bool _targetSet;
 
     public bool Interactable { get; set; } = true;
+    /// <summary>While focused, Left and Right are the button's own (a slider's value) and do not move the focus.</summary>
+    public bool TakesHorizontalArrows { get; set; }
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(230, 230, 230);
     public Color PressedColor { get; set; } = new(190, 190, 190);

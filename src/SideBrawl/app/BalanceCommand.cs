@@ -17,7 +17,8 @@ public static class BalanceCommand
 
         Plays each level from A to B (1-based; default: every level of the game) with the perfect, good and poor
         autoplay bots, seeds 1 to N (default 5), each in a fresh headless battle on an empty save, and writes
-        per-level win rates and medians with the difficulty checks to FILE (default docs/balance.md). Progress goes
+        per-level win rates and medians with the difficulty checks to FILE (default docs/balance.md), and a table of
+        every tenth level of the range on easy, normal and hard. Progress goes
         to stderr. Exit 0 when the report is written (whatever the checks say), 2 for bad arguments.
         """;
 
@@ -48,6 +49,13 @@ public static class BalanceCommand
             stderr.WriteLine($"{Name}: {e.Message}");
             return GameApp.ExitFailed;
         }
+        List<DifficultyReport.Run> byDifficulty;
+        try { byDifficulty = DifficultyReport.Play(runs, first, last, seeds, threads, limit, null, out int more); errors += more; }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
         var report = new BalanceReport(runs, first, last, seeds) { ErrorsLogged = errors };
 
         string command = $"sidebrawl balance --levels {first}-{last} --seeds {seeds}";
@@ -55,7 +63,7 @@ public static class BalanceCommand
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(output));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(output, report.ToMarkdown(command));
+            File.WriteAllText(output, report.ToMarkdown(command) + DifficultyReport.ToMarkdown(byDifficulty));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -25,6 +25,10 @@ public static class BattleSimulation
         public BotProfile Bot { get; init; } = BotProfile.Good;
         public double TimeLimit { get; init; } = DefaultTimeLimit;
         public Action<GameLoop>? Prepare { get; init; }
+        /// <summary>Written to the save before the battle, as level select would; null plays what the save holds.</summary>
+        public Difficulty? Difficulty { get; init; }
+        /// <summary>Where the battle's event lines go (from its scene line to the end of the battle), or null.</summary>
+        public TraceWriter? Trace { get; init; }
     }
 
     /// <summary>Number of levels the battle can play with the shipped content (or the content <paramref name="prepare"/> installs).</summary>
@@ -65,7 +69,9 @@ public static class BattleSimulation
             throw new UsageException($"--level: level {o.Level} has no playable definition");
 
         store.SetInt(SaveProgress.CurLevel, index);
+        if (o.Difficulty != null) store.SetInt(Difficulty.Key, o.Difficulty.Index);
         var host = new HeadlessHost(loop);
+        loop.Trace = o.Trace;
         try
         {
             loop.Start(BattleScene);
@@ -100,6 +106,8 @@ public static class BattleSimulation
         finally
         {
             // Ending the scene lets its controllers drop their per-thread statics before the next run here.
+            // The trace ends with the battle: the next line it gets is the next battle's scene.
+            loop.Trace = null;
             loop.Start(EndScene);
         }
     }

@@ -49,9 +49,11 @@ public static class GameApp
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
         InputRecorder? recorder = null;
         IProgressStore? store = null;
+        TraceWriter? trace = null;
         try
         {
             if (o.RecordFile != null) input = recorder = OpenRecorder(input, o.RecordFile, seed);
+            if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
             loop.InputSource = input;
             log.OpenFile(DataPaths.LogFile(savePath));
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
@@ -79,6 +81,7 @@ public static class GameApp
         {
             recorder?.Dispose();
             store?.Dispose();
+            CloseTrace(trace, log);
             log.Close();
         }
     }
@@ -93,6 +96,24 @@ public static class GameApp
         {
             throw new UsageException($"--record: cannot write '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>Opens a trace file for --trace; a path that cannot be written is a usage error.</summary>
+    public static TraceWriter OpenTrace(string path)
+    {
+        try { return TraceWriter.Create(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--trace: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Writes out what the trace still holds; a full disk costs the trace, never the run.</summary>
+    public static void CloseTrace(TraceWriter? trace, Log log)
+    {
+        if (trace == null) return;
+        trace.Dispose();
+        if (trace.Fault != null) log.Error($"writing the trace failed: {trace.Fault}");
     }
 
     static ScriptedInput LoadScript(string path)
@@ -121,7 +142,11 @@ public static class GameApp
             ScreenshotPath = o.ScreenshotFile,
             // Bounded, scripted or recorded runs step exactly 1/60 s so they replay the same way as headless ones.
             FixedStep = loop.Deterministic,
+            // A script plays the same in a window as headless: the window's own focus changes stay out of it,
+            // unless the run is recorded (then they are in the recording).
+            ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
         };
+        var display = WindowMemory.Apply(loop, options);
         IAudioBackend? audio = null;
         try
         {
@@ -130,6 +155,7 @@ public static class GameApp
             RaylibTrace.RouteTo(loop.Log);
             audio = AudioBackends.InstallForWindow(loop);
             new WindowHost(loop, options).Run();
+            display.Remember();
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)

@@ -14,4 +14,6 @@ public sealed class LaunchOptions
     public int? Seed { get; set; }
     public string? SaveFile { get; set; }
     public string? ScreenshotFile { get; set; }
+    /// <summary>Write the run's game events to this file as JSON lines (see docs/trace.md).</summary>
+    public string? TraceFile { get; set; }
 }

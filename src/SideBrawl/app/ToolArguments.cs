@@ -67,4 +67,11 @@ public sealed class ToolArguments
         if (v == null) return fallback;
         return BotProfile.Find(v) ?? throw Bad($"{name}: unknown bot '{v}' (perfect, good or poor)");
     }
+
+    public Difficulty? Difficulty(string name)
+    {
+        var v = Text(name);
+        if (v == null) return null;
+        return SideBrawl.Difficulty.Find(v) ?? throw Bad($"{name}: unknown difficulty '{v}' (easy, normal or hard)");
+    }
 }

@@ -36,6 +36,15 @@ public sealed class GM_Sound : Component
         if (isHome) stateSound();
     }
 
+    // In a menu the music waits while the window is in the background; a battle pauses itself instead.
+    protected override void Update()
+    {
+        var input = Input;
+        if (!input.FocusLost && !input.FocusGained) return;
+        if (PopupGame.ins != null || bg_music == null) return;
+        bg_music.Paused = !input.HasFocus;
+    }
+
     // ---- playing ---------------------------------------------------------------
 
     public void PlaySound(string type, int i) => PlaySound(checkType(type, i));
@@ -82,11 +91,14 @@ public sealed class GM_Sound : Component
         if (Need(sound_loop, nameof(sound_loop))) sound_loop!.Volume = volume;
     }
 
+    /// <summary>The saved on/off setting, scaled by the player's music and effects volumes (100 % when the run has no settings).</summary>
     public void setVoulume()
     {
         bool on = SaveProgress.GetInt(SaveProgress.Sound, 1) == 1;
-        volume_music = on ? 0.6f : 0f;
-        volume_sound = on ? 1f : 0f;
+        var settings = Loop.GetService<GameSettings>();
+        float music = (settings?.MusicVolume ?? 100) / 100f, effects = (settings?.EffectsVolume ?? 100) / 100f;
+        volume_music = on ? 0.6f * music : 0f;
+        volume_sound = on ? 1f * effects : 0f;
         if (Need(bg_music, nameof(bg_music))) bg_music!.Volume = volume_music;
         if (Need(sound_eff, nameof(sound_eff))) sound_eff!.Volume = volume_sound;
         if (Need(sound_loop, nameof(sound_loop))) sound_loop!.Volume = volume_sound;
@@ -168,6 +180,8 @@ public sealed class GM_Sound : Component
         Sprite? soundOff = null, Sprite? soundOn = null, SoundLibrary? library = null)
     {
         var lib = library ?? SoundLibrary.Shared;
+        // The volumes are the player's: have the settings read before the manager applies them.
+        SceneSettings.Of(scene.Loop);
         GM_Sound? made = null;
         var template = new Template("GM_Sound", root =>
         {

@@ -32,6 +32,8 @@ public static class BattleHud
         root.AddComponent<UIRect>().Stretch();
         // Components first, fields after: the HUD's own first frame reads them.
         var hud = root.AddComponent<Hero_UI>();
+        var bindings = SceneSettings.Of(scene.Loop).Bindings;
+        hud.bindings = bindings;
         hud.weaponCollection = weapons ?? WeaponCollection.Shared(scene.Loop.Log);
         hud.sp_weapon = Icons.Weapons(sprites);
         hud.sp_buff = Icons.Buffs(sprites);
@@ -43,8 +45,8 @@ public static class BattleHud
 
         BuildHealth(root, hud, sprites, SelectedHero(scene.Loop));
         BuildPerfect(root, hud);
-        BuildPunches(root, hud, sprites);
-        BuildSlots(root, hud, sprites);
+        BuildPunches(root, hud, sprites, bindings);
+        BuildSlots(root, hud, sprites, bindings);
 
         var anchor = UiKit.Placed(root, "txt_anchor", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(10f, 10f));
         var texts = root.AddComponent<FloatingTextController>();
@@ -106,11 +108,11 @@ public static class BattleHud
         }
     }
 
-    static void BuildPunches(SceneObject root, Hero_UI hud, SpriteRegistry sprites)
+    static void BuildPunches(SceneObject root, Hero_UI hud, SpriteRegistry sprites, KeyBindings bindings)
     {
         const float size = 240f, margin = 40f;
-        hud.btPunchLeft = PunchButton(root, "btPunchLeft", new Vector2(0f, 1f), new Vector2(margin, -margin), size, Icons.PunchButton(sprites, -1), hud, -1);
-        hud.btPunchRight = PunchButton(root, "btPunchRight", new Vector2(1f, 1f), new Vector2(-margin, -margin), size, Icons.PunchButton(sprites, 1), hud, 1);
+        hud.btPunchLeft = PunchButton(root, "btPunchLeft", new Vector2(0f, 1f), new Vector2(margin, -margin), size, Icons.PunchButton(sprites, -1), hud, -1, bindings);
+        hud.btPunchRight = PunchButton(root, "btPunchRight", new Vector2(1f, 1f), new Vector2(-margin, -margin), size, Icons.PunchButton(sprites, 1), hud, 1, bindings);
 
         hud.img_bar_punch = new Image?[2];
         // Entry 0 is the right indicator, entry 1 the left one.
@@ -118,7 +120,8 @@ public static class BattleHud
         hud.img_bar_punch[1] = Indicator(root, "punch_indicator_left", new Vector2(0f, 1f), new Vector2(margin + size / 2, -(margin + size + 12f)), hud.sp_left_punch[1]);
     }
 
-    static Button PunchButton(SceneObject root, string name, Vector2 corner, Vector2 offset, float size, Sprite sprite, Hero_UI hud, int side)
+    static Button PunchButton(SceneObject root, string name, Vector2 corner, Vector2 offset, float size, Sprite sprite, Hero_UI hud, int side,
+        KeyBindings bindings)
     {
         var o = UiKit.Placed(root, name, corner, offset, new Vector2(size, size));
         UiKit.AddImage(o, sprite, takesClicks: true);
@@ -126,7 +129,7 @@ public static class BattleHud
         if (side == 1) bt.AddListener(() => hud.Punch(1));
         else bt.AddListener(() => hud.Punch(-1));
         var key = UiKit.Placed(o, "key", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(220f, 36f));
-        UiKit.AddText(key, side == 1 ? "D / \u2192" : "A / \u2190", 26f, Color.White, 3f);
+        BindingHint.Add(UiKit.AddText(key, "", 26f, Color.White, 3f), bindings, side == 1 ? KeyBindings.PunchRight : KeyBindings.PunchLeft);
         return bt;
     }
 
@@ -141,21 +144,25 @@ public static class BattleHud
         return UiKit.AddImage(o, sprite);
     }
 
-    static void BuildSlots(SceneObject root, Hero_UI hud, SpriteRegistry sprites)
+    static void BuildSlots(SceneObject root, Hero_UI hud, SpriteRegistry sprites, KeyBindings bindings)
     {
         float width = (WeaponSlots + BuffSlots + SkillSlots) * SlotSize + (WeaponSlots + BuffSlots + SkillSlots - 3) * SlotGap + 2 * GroupGap;
         float x = -width / 2f;
         var empty = Icons.EmptySlot(sprites);
         int keyIndex = 0;
-        hud.btWeapon = Group(root, "weapon", "WEAPONS", WeaponSlots, ref x, ref keyIndex, empty, ArtPalette.Gold, true);
+        hud.btWeapon = Group(root, "weapon", "WEAPONS", WeaponSlots, ref x, ref keyIndex, empty, ArtPalette.Gold, bindings);
         x += GroupGap;
-        hud.btBuff = Group(root, "buff", "BUFFS", BuffSlots, ref x, ref keyIndex, empty, ArtPalette.Confirm, true);
+        hud.btBuff = Group(root, "buff", "BUFFS", BuffSlots, ref x, ref keyIndex, empty, ArtPalette.Confirm, bindings);
         x += GroupGap;
-        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, false);
+        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, null);
     }
 
-    static Button?[] Group(SceneObject root, string kind, string title, int count, ref float x, ref int keyIndex, Sprite empty, Color accent, bool keys)
+    /// <summary>A row of slots; with bindings, slot n of the weapons and buffs shows the key bound to it (the skills
+    /// have no keys and keep the plain numbers 8, 9, 0).</summary>
+    static Button?[] Group(SceneObject root, string kind, string title, int count, ref float x, ref int keyIndex, Sprite empty, Color accent,
+        KeyBindings? bindings)
     {
+        bool keys = bindings != null;
         var buttons = new Button?[count];
         float groupWidth = count * SlotSize + (count - 1) * SlotGap;
         var label = UiKit.Placed(root, kind + "_label", new Vector2(0.5f, 1f), new Vector2(x + groupWidth / 2f, -(BottomMargin + SlotSize + 4f)), new Vector2(groupWidth, 34f));
@@ -184,7 +191,8 @@ public static class BattleHud
             UiKit.Plate(badge, keys ? ArtPalette.Ink : ArtPalette.Ink with { A = 150 }, 20f);
             var digit = badge.CreateChild("label");
             digit.AddComponent<UIRect>().Stretch();
-            UiKit.AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : ArtPalette.Locked, 0f);
+            var keyText = UiKit.AddText(digit, Hero_UI.KeyLabel(keyIndex), 26f, keys ? Color.White : ArtPalette.Locked, 0f);
+            if (bindings != null) BindingHint.Add(keyText, bindings, KeyBindings.Weapon1 + keyIndex, badge: true);
             keyIndex++;
             x += SlotSize + SlotGap;
         }

@@ -20,6 +20,8 @@ public sealed class Bullet : Component
     public int damage;
     public Vector2 direction;
     public Monster? cur_target;
+    /// <summary>This flight's number in the run's trace (0 when no trace is written).</summary>
+    public int traceId;
 
     // Contact, leaving the view and destroyBullet may all fall in one frame; the pool gets the bullet back once.
     bool returned;
@@ -74,6 +76,7 @@ public sealed class Bullet : Component
     {
         if (returned) return;
         returned = true;
+        BattleTrace.ProjectileReturn(this);
         SmartPool.Despawn(SceneObject);
     }
 }

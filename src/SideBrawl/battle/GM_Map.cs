@@ -81,13 +81,14 @@ public sealed class GM_Map : Component
         if (_level >= 0)
         {
             currentLevel = _level;
-            win_gold = L.winGold;
+            win_gold = Difficulty.Saved.ScaleCoins(L.winGold);
             delayOnWave = L.delayOnWave;
             currentWave = 0;
             waveTotal = L.wave.Length;
             int sum = 0;
             foreach (var w in L.wave) sum += w.monsterNumber;
             totalMonster += sum;
+            BattleTrace.Battle(this, _level, waveTotal, sum, h);
         }
         ShowTotal();
         PlaceHero(h);
@@ -122,6 +123,7 @@ public sealed class GM_Map : Component
         monsterLeft = W.monsterNumber;
         currentWaveMonsterCount = W.monsterNumber;
         arrMonster = getArrMonster(W.strMonster);
+        BattleTrace.Wave(this, currentWave, W.monsterNumber);
         while (currentWaveMonsterCount > 0)
         {
             currentWaveMonsterCount--;
@@ -185,6 +187,7 @@ public sealed class GM_Map : Component
             delayOnWave += FinalWaveExtraDelay;
             yield return Wait.Seconds(BannerDelay);
             img_final_wave?.SetActive(true);
+            BattleTrace.Banner(this, currentWave + 1);
             GM_Sound.ins?.PlaySound("effect", 3);
             yield return Wait.Seconds(BannerTime);
             img_final_wave?.SetActive(false);

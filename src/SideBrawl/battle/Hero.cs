@@ -57,6 +57,12 @@ public sealed class Hero : Component
     public int i_weapon;
     public string nameSkin = "default";
     public int totalMiss;
+    /// <summary>Swings whose blow met at least one monster, and of those the perfect ones (at the edge of the reach,
+    /// or a perfect attack's). Survival scores and combos from them.</summary>
+    public int totalHits;
+    public int perfectHits;
+    /// <summary>Perfect attacks begun (four marks and a bare-handed punch).</summary>
+    public int perfectAttacks;
     public bool isShield;
     public bool isPerfect;
     public string[] name_anim_perfect = Array.Empty<string>();
@@ -169,7 +175,8 @@ public sealed class Hero : Component
     /// <summary>1 punches to the right, -1 to the left.</summary>
     public void Punch(int i)
     {
-        if (isDeath || !isAttack || delayAttack > 0f) return;
+        if (isDeath || !isAttack || delayAttack > 0f) { BattleTrace.PunchRefused(this, i); return; }
+        BattleTrace.Punch(this, i);
         isAttack = false;
         if ((i == -1 && facingRight) || (i == 1 && !facingRight)) flip();
         var p = Transform.Position;
@@ -179,8 +186,10 @@ public sealed class Hero : Component
         if (hud != null && hud.i_perfect >= 4 && nameSkin == "default")
         {
             isPerfect = true;
+            perfectAttacks++;
             hud.resetPerfect();
             i_perfect = Random.Range(0, 4);
+            BattleTrace.PerfectAttack(this, i_perfect);
             animator?.Play(name_anim_perfect[i_perfect]);
         }
         else
@@ -209,6 +218,7 @@ public sealed class Hero : Component
         {
             delayAttack = MissLockOut;
             totalMiss++;
+            BattleTrace.Miss(this, side);
             var hud = Hud;
             hud?.checkBarPunch(side, 2);
             hud?.checkBarPunch(-side, 1);
@@ -220,6 +230,7 @@ public sealed class Hero : Component
         var sound = Sound;
         // TakeDamage may start other ray casts; read what this blow found before handing out the damage.
         float nearestX = hits[0].Point.X;
+        BattleTrace.Blow(this, side, hits, damage, isPerfect, MathF.Abs(nearestX - Transform.Position.X), attackRange);
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
@@ -227,7 +238,10 @@ public sealed class Hero : Component
             else sound?.heroChem();
             hit.SceneObject.GetComponent<Monster>()?.TakeDamage(damage, hit.Point, k, eff_wp);
         }
-        if (IsPerfectDistance(nearestX)) Perfect();
+        bool edge = IsPerfectDistance(nearestX);
+        totalHits++;
+        if (edge || isPerfect) perfectHits++;
+        if (edge) Perfect();
     }
 
     /// <summary>Whether a blow whose nearest hit lands at this x earns a perfect mark: it is measured along x from the
@@ -316,6 +330,7 @@ public sealed class Hero : Component
         var bullet = SmartPool.Spawn(template, at, Quaternion.Identity).GetComponent<Bullet>();
         if (bullet == null) { Log.Error($"Hero: projectile '{path}' has no Bullet"); return; }
         bullet.setIndexBullet(damage, Facing);
+        BattleTrace.Projectile(bullet, path);
     }
 
     // ---- buffs ---------------------------------------------------------------------------------
@@ -342,6 +357,7 @@ public sealed class Hero : Component
         if (isDeath) return;
         var d = Facing;
         Physics2D.RaycastAll(RayOrigin, d, ThunderRange, MonsterMask, hits);
+        BattleTrace.Thunder(this, hits);
         if (hits.Count == 0)
         {
             if (eff_thunder == null) return;
@@ -371,17 +387,20 @@ public sealed class Hero : Component
     IEnumerator<Wait> _shield()
     {
         isShield = true;
+        BattleTrace.Shield(this, true);
         eff_shield?.SetActive(true);
         yield return Wait.Seconds(ShieldTime);
         eff_shield?.SetActive(false);
         isShield = false;
+        BattleTrace.Shield(this, false);
     }
 
     // ---- taking damage and dying ------------------------------------------------------------------
 
     public void TakeDamage(int damage, Vector2 direction, Template? effTakeDamage)
     {
-        if (isDeath || isShield) return;
+        if (isDeath) return;
+        if (isShield) { BattleTrace.HeroDamage(this, damage, shielded: true); return; }
         var p = Transform.Position;
         target = new Vector3(direction.X > 0f ? p.X + NudgeDistance : p.X - NudgeDistance, p.Y, p.Z);
         if (effTakeDamage != null)
@@ -390,7 +409,9 @@ public sealed class Hero : Component
             var o = (raycastOrigin ?? Transform).Position;
             SmartPool.Spawn(effTakeDamage, new Vector3(o.X + c.X, o.Y + c.Y, o.Z), Quaternion.Identity);
         }
-        curentHealth -= Math.Min(curentHealth, damage);
+        int taken = Math.Min(curentHealth, damage);
+        curentHealth -= taken;
+        BattleTrace.HeroDamage(this, taken, shielded: false);
         Hud?.barHealth(HealthFraction);
         if (curentHealth == 0) StartRoutine(_death());
     }

@@ -7,8 +7,8 @@ namespace SideBrawl;
 /// The battle HUD: health bar, punch indicators, perfect meter, and the weapon, buff and skill slot buttons
 /// with their cool-downs. On its first frame it reads the equipped items from saved progress and wires the
 /// slots; a slot whose stored item is outside the catalogue, or a weapon the hero has no skin for (or no valid
-/// attributes), stays as the scene laid it out. Number keys 1-7 press the weapon and buff slots and
-/// Left/A, Right/D the punch buttons, through the buttons themselves so a slot cooling down ignores them too.
+/// attributes), stays as the scene laid it out. The bound keys (1-7 and Left/A, Right/D unless
+/// rebound) press the weapon and buff slots and the punch buttons, through the buttons themselves so a slot cooling down ignores them too.
 /// </summary>
 public sealed class Hero_UI : Component
 {
@@ -37,6 +37,9 @@ public sealed class Hero_UI : Component
     /// <summary>The punch buttons; the keyboard presses them (they are bound to <see cref="Punch"/> by the scene).</summary>
     public Button? btPunchLeft;
     public Button? btPunchRight;
+    /// <summary>The player's keys for the punches and the slots (the settings' table, so a change in the pause
+    /// overlay applies at once).</summary>
+    public KeyBindings bindings = new();
 
     // ---- set at run time -----------------------------------------------------------
     public Image?[] img_cooldown_weapon = Array.Empty<Image?>();
@@ -141,14 +144,27 @@ public sealed class Hero_UI : Component
     protected override void Update()
     {
         var input = Input;
-        int n = 0;
-        for (int s = 0; s < btWeapon.Length; s++, n++)
-            if (input.GetKeyDown(KeyForSlot(n))) btWeapon[s]?.Click();
-        for (int s = 0; s < btBuff.Length; s++, n++)
-            if (input.GetKeyDown(KeyForSlot(n))) btBuff[s]?.Click();
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) PressPunch(btPunchLeft, -1);
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) PressPunch(btPunchRight, 1);
+        var keys = bindings;
+        // A key pressed into the settings panel over the paused battle is meant for the panel.
+        if (PopupGame.ins is { SettingsOpen: true }) return;
+        for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
+            if (keys.WentDown(input, KeyBindings.Weapon1 + s)) btWeapon[s]?.Click();
+        for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
+            if (keys.WentDown(input, KeyBindings.Buff1 + s)) btBuff[s]?.Click();
+        if (keys.WentDown(input, KeyBindings.PunchLeft)) PressPunch(btPunchLeft, -1);
+        if (keys.WentDown(input, KeyBindings.PunchRight)) PressPunch(btPunchRight, 1);
+        // The pad fights only while the battle runs; over a popup its buttons find their way through the menu.
+        if (PopupGame.ins is { } popups && popups.State != PopupState.Playing) return;
+        for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
+            if (input.GetPadDown(PadBindings.Button(KeyBindings.Weapon1 + s))) btWeapon[s]?.Click();
+        for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
+            if (input.GetPadDown(PadBindings.Button(KeyBindings.Buff1 + s))) btBuff[s]?.Click();
+        if (input.GetPadDown(PadButton.X) || input.GetPadDown(PadButton.DpadLeft)) PressPunch(btPunchLeft, -1);
+        if (input.GetPadDown(PadButton.B) || input.GetPadDown(PadButton.DpadRight)) PressPunch(btPunchRight, 1);
     }
+
+    const int WeaponKeys = KeyBindings.Buff1 - KeyBindings.Weapon1;
+    const int BuffKeys = KeyBindings.Pause - KeyBindings.Buff1;
 
     void PressPunch(Button? bt, int side)
     {
@@ -187,6 +203,7 @@ public sealed class Hero_UI : Component
             if (eff_perfect != null) SmartPool.Spawn(eff_perfect, UiPosition(mark.SceneObject), Quaternion.Identity);
         }
         i_perfect++;
+        BattleTrace.PerfectMark(this, i_perfect);
     }
 
     /// <summary>Where a UI object is for things spawned at it: the centre of its rectangle on screen, in virtual pixels.</summary>
@@ -211,6 +228,7 @@ public sealed class Hero_UI : Component
     {
         if (!isUseWeapon) return;
         curAttackWeapon--;
+        BattleTrace.WeaponSwing(this, curAttackWeapon);
         if (curAttackWeapon <= 0)
         {
             isUseWeapon = false;
@@ -228,11 +246,13 @@ public sealed class Hero_UI : Component
         isUseWeapon = true;
         StartCoolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]);
         curAttackWeapon = maxAttackWeapon[i_weapon];
+        BattleTrace.WeaponUse(this, i, i_weapon, curAttackWeapon);
         Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
     }
 
     public void useBuff(int i, int i_buff)
     {
+        BattleTrace.BuffUse(this, i, i_buff);
         StartCoolDown(img_cooldown_buff[i], time_cooldown_buff[i]);
         SaveProgress.SetInt(Data.name_buff + SaveProgress.Use + i, -1);
         SaveProgress.SetInt(Data.name_buff + i_buff, 0);

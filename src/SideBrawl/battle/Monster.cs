@@ -55,6 +55,8 @@ public sealed class Monster : Component
     public string[] anim_atk = Array.Empty<string>();
     public string[] anim_hit = Array.Empty<string>();
     public string[] anim_die = Array.Empty<string>();
+    /// <summary>This life's number in the run's trace (0 when no trace is written).</summary>
+    public int traceId;
 
     Hero? _heroComponent;
     bool _activatedBefore;
@@ -65,6 +67,8 @@ public sealed class Monster : Component
 
     protected override void Awake()
     {
+        // Once per instance, before anything keeps a copy of the template's values.
+        Difficulty.Saved.Apply(this);
         maxSpeed = speed;
         FindHero();
         animator = monster?.GetComponentInChildren<Animator>(includeInactive: true);
@@ -128,6 +132,7 @@ public sealed class Monster : Component
             bar_health?.SetActive(true);
         }
         changeStateRun();
+        BattleTrace.Spawn(this);
     }
 
     protected override void Update()
@@ -216,7 +221,8 @@ public sealed class Monster : Component
         else GM_Sound.ins?.heroChem();
         var from = raycastOrigin != null ? raycastOrigin.Position2D : Transform.Position2D;
         var dir = new Vector2(direction.X, direction.Y);
-        if (Physics2D.Raycast(from, dir, attackRange, _heroMask, out _))
+        // Only the hero's layer is looked at: a blow costs the same however many monsters stand on the line.
+        if (Physics2D.RaycastAny(from, dir, attackRange, _heroMask))
         {
             if (_heroComponent == null && hero != null) _heroComponent = hero.GetComponent<Hero>();
             _heroComponent?.TakeDamage(attackDamage, dir, effAtk);
@@ -231,7 +237,9 @@ public sealed class Monster : Component
         target = new Vector3(direction.X > 0 ? p.X + KnockBack : p.X - KnockBack, p.Y, p.Z);
         if (effTakeDamage != null)
             SmartPool.Spawn(effTakeDamage, raycastOrigin != null ? raycastOrigin.Position : p, Quaternion.Identity);
-        curentHealth -= Math.Min(curentHealth, damageTaken);
+        int taken = Math.Min(curentHealth, damageTaken);
+        curentHealth -= taken;
+        BattleTrace.MonsterDamage(this, taken);
         ShowHealth();
 
         if (modeIndex == 1)
@@ -361,6 +369,7 @@ public sealed class Monster : Component
 
     void Death(Vector2 direction, Vector2 position)
     {
+        BattleTrace.MonsterDeath(this);
         StopAllRoutines();
         GM_Sound.ins?.bossDeath();
         isDeath = true;
@@ -384,6 +393,7 @@ public sealed class Monster : Component
             target = new Vector3(direction.X > 0 ? p.X + r : p.X - r, p.Y, p.Z);
         }
         GM_Map.ins?.MonsterDead();
+        GM_Survival.ins?.MonsterDead();
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 

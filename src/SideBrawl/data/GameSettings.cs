@@ -8,7 +8,7 @@ namespace SideBrawl;
 /// Read once at start-up; a missing file is written with the defaults, a bad field is reported and replaced
 /// by its default.
 /// </summary>
-public sealed class GameSettings
+public sealed partial class GameSettings
 {
     public const string FileName = "settings.json";
     public const string ConfigEnv = "SIDEBRAWL_CONFIG";
@@ -37,33 +37,21 @@ public sealed class GameSettings
         FBanner = "banner_id", FInterstitial = "interstitial_id", FRewarded = "rewarded_id", FGame = "game_id",
         FPlacement = "placement_id", FAds = "ads_on";
 
-    /// <summary>Only absolute http or https addresses with a host are ever handed to the system.</summary>
-    public static bool IsOpenableAddress(string? address) =>
-        address != null
-        && Uri.TryCreate(address, UriKind.Absolute, out var u)
-        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(u.Host);
+    /// <summary>Only addresses the opener would open load from the file: the opener's own rule.</summary>
+    public static bool IsOpenableAddress(string? address) => UrlOpener.TryValidate(address, out _);
 
-    /// <summary>The settings file: in $SIDEBRAWL_CONFIG if set, else the platform's config folder + "sidebrawl".</summary>
+    /// <summary>The settings file: in $SIDEBRAWL_CONFIG if set, else the user's config folder + "sidebrawl"
+    /// (created if missing).</summary>
     public static string DefaultPath(Log log)
     {
         var dir = Environment.GetEnvironmentVariable(ConfigEnv);
-        if (string.IsNullOrWhiteSpace(dir))
-        {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            if (string.IsNullOrEmpty(root))
-            {
-                root = Directory.GetCurrentDirectory();
-                log.Warning($"no config folder on this system; settings live in {root}");
-            }
-            dir = Path.Combine(root, "sidebrawl");
-        }
+        if (string.IsNullOrWhiteSpace(dir)) dir = DataPaths.GetConfigDir(log);
         return Path.Combine(dir, FileName);
     }
 
     public static GameSettings Load(string path, Log log)
     {
-        var s = new GameSettings();
+        var s = new GameSettings { FilePath = path };
         if (!File.Exists(path))
         {
             s.Save(path, log);
@@ -100,7 +88,7 @@ public sealed class GameSettings
                         else log.Warning($"settings {path}: field \"{FAds}\" must be true or false; using the default (true)");
                         break;
                     default:
-                        log.Warning($"settings {path}: unknown field \"{p.Name}\" is ignored");
+                        s.ReadPlayerField(path, p, log);
                         break;
                 }
             }
@@ -127,12 +115,10 @@ public sealed class GameSettings
                 w.WriteString(FGame, GameId);
                 w.WriteString(FPlacement, PlacementId);
                 w.WriteBoolean(FAds, AdsOn);
+                WritePlayerFields(w);
                 w.WriteEndObject();
             }
-            // Write beside and move, so a crash never leaves half a settings file.
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, stream.ToArray());
-            File.Move(tmp, path, overwrite: true);
+            WriteAtomically(path, stream.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,9 +13,12 @@ public static class GameScenes
         loop.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         loop.RegisterScene(HomeScene.Name, HomeScene.Build);
         loop.RegisterScene(LevelSelectScene.Name, LevelSelectScene.Build);
+        loop.RegisterScene(SettingsScene.Name, SettingsScene.Build);
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
         loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
         GameScene.Register(loop);
+        SurvivalScene.Register(loop);
+        RecordsScene.Register(loop);
         loop.RegisterScene(ShopScene.SceneName, ShopScene.Build);
     }
 }

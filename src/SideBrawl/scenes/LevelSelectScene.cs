@@ -33,6 +33,7 @@ public static class LevelSelectScene
             new Vector2(40, 40), new Vector2(240, 96), gm.btBack);
         UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, UiKit.TopCentre, new Vector2(0, GridTop + gridH + 44), new Vector2(300, 110),
             gm.btPlay);
+        GM_Difficulty.Build(scene, canvas, new Vector2(gridW / 2 - 240, GridTop + gridH + 57));
 
         var locked = MenuArt.TileLocked(loop);
         var emptyStar = MenuArt.StarEmpty(loop);

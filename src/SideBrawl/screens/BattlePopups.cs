@@ -26,6 +26,8 @@ public static class BattlePopups
         var root = canvas.CreateChild("Popups");
         root.AddComponent<UIRect>().Stretch();
         var popup = root.AddComponent<PopupGame>();
+        var settings = SceneSettings.Of(scene.Loop);
+        popup.bindings = settings.Bindings;
 
         BuildPauseButton(root, popup);
 
@@ -39,6 +41,7 @@ public static class BattlePopups
         popup.popup_victory = BuildVictory(root, popup);
         popup.popup_defeat = BuildDefeat(root, popup);
         popup.popup_pause = BuildPause(root, popup);
+        popup.settings_panel = BuildSettings(root, popup, settings);
         return popup;
     }
 
@@ -116,6 +119,9 @@ public static class BattlePopups
         var sp = UiKit.Panel(strip, ArtPalette.PanelDeep, 30f, 4f);
         sp.RaycastTarget = false;
         coins[3] = CoinCount(strip, "total", new Vector2(0, 0), 72f, 66f, UiKit.Centre);
+        popup.txt_wallet_full = UiKit.Label(o, "txt_wallet_full", "", 28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 716),
+            new Vector2(700, 32), 2f, pivot: UiKit.Centre);
+        popup.txt_wallet_full.SceneObject.SetActive(false);
 
         popup.star = stars;
         popup.txt_coin_win = coins;
@@ -160,19 +166,20 @@ public static class BattlePopups
         return o;
     }
 
-    static readonly (string Keys, string Action)[] Bindings =
+    // The keys each line shows: the actions' current bindings (several actions: their first keys side by side).
+    static readonly (int[] Actions, string Action)[] Bindings =
     {
-        ("A / ←", "Punch left"),
-        ("D / →", "Punch right"),
-        ("1 - 3", "Weapons"),
-        ("4 - 7", "Buffs"),
-        ("Esc", "Pause / resume"),
-        ("F11", "Fullscreen"),
+        (new[] { KeyBindings.PunchLeft }, "Punch left"),
+        (new[] { KeyBindings.PunchRight }, "Punch right"),
+        (new[] { KeyBindings.Weapon1, KeyBindings.Weapon1 + 1, KeyBindings.Weapon1 + 2 }, "Weapons"),
+        (new[] { KeyBindings.Buff1, KeyBindings.Buff1 + 1, KeyBindings.Buff1 + 2, KeyBindings.Buff1 + 3 }, "Buffs"),
+        (new[] { KeyBindings.Pause }, "Pause / resume"),
+        (Array.Empty<int>(), "Fullscreen"),
     };
 
     static SceneObject BuildPause(SceneObject root, PopupGame popup)
     {
-        var o = Popup(root, "popup_pause", new Vector2(920, 680));
+        var o = Popup(root, "popup_pause", new Vector2(1180, 680));
         UiKit.Ribbon(o, "PAUSED", ArtPalette.Info, 560);
         for (int i = 0; i < Bindings.Length; i++)
         {
@@ -182,14 +189,25 @@ public static class BattlePopups
             p.BorderColor = ArtPalette.PanelBorder;
             p.BorderWidth = 2f;
             p.RaycastTarget = false;
-            UiKit.Label(cap, "keys", Bindings[i].Keys, 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), 2f);
+            var keys = UiKit.Label(cap, "keys", "F11", 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), 2f);
+            if (Bindings[i].Actions.Length > 0) BindingHint.Add(keys, popup.bindings, Bindings[i].Actions);
             UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, ArtPalette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
                 2f, TextAlign.Left, UiKit.Centre);
         }
         float by = 590f;
-        UiKit.BigButton(o, "btResume", "RESUME", ArtPalette.Confirm, UiKit.TopCentre, new Vector2(-290, by), popup.btResume);
-        UiKit.BigButton(o, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.TopCentre, new Vector2(0, by), popup.btReplay);
-        UiKit.BigButton(o, "btMenu", "MENU", ArtPalette.Info, UiKit.TopCentre, new Vector2(290, by), popup.btMenu);
+        var size = new Vector2(250, 110);
+        UiKit.BigButton(o, "btResume", "RESUME", ArtPalette.Confirm, UiKit.TopCentre, new Vector2(-420, by), popup.btResume, size);
+        UiKit.BigButton(o, "btSettings", "SETTINGS", ArtPalette.PanelLight, UiKit.TopCentre, new Vector2(-140, by), popup.btSettings, size);
+        UiKit.BigButton(o, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.TopCentre, new Vector2(140, by), popup.btReplay, size);
+        UiKit.BigButton(o, "btMenu", "MENU", ArtPalette.Info, UiKit.TopCentre, new Vector2(420, by), popup.btMenu, size);
         return o;
+    }
+
+    /// <summary>The settings panel over the paused battle, above the popups; it starts hidden.</summary>
+    static SettingsPanel BuildSettings(SceneObject root, PopupGame popup, GameSettings settings)
+    {
+        var panel = SettingsPanel.Build(root, settings, popup.closeSettings);
+        panel.SceneObject.SetActive(false);
+        return panel;
     }
 }

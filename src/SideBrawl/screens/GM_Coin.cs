@@ -63,7 +63,7 @@ public sealed class GM_Coin : Component
     public void AddCoinNow(int coin)
     {
         LoadBalance();
-        return_coin += coin;
+        return_coin = Credit(coin);
         ShowBalanceAndSave();
     }
 
@@ -81,14 +81,25 @@ public sealed class GM_Coin : Component
     IEnumerator<Wait> _addCoin(int coin)
     {
         LoadBalance();
-        return_coin += coin;
-        for (int i = coin; i > 0; i--)
+        int before = return_coin;
+        return_coin = Credit(coin);
+        // A credit on a full wallet counts up only as far as the cap.
+        for (int i = (int)Math.Min(coin, (long)return_coin - before); i > 0; i--)
         {
             // Never past the balance: a spend during the count-up would otherwise leave the text above it.
             if (cur_coin < return_coin) cur_coin++;
             Show(cur_coin);
             yield return Wait.Seconds(CountStep);
         }
+    }
+
+    /// <summary>The balance after a credit, held at the largest int; a cut credit is said in the log, and the
+    /// wallet shows the capped balance.</summary>
+    int Credit(int coin)
+    {
+        int next = Coins.Add(return_coin, coin, out bool capped);
+        if (capped) Log.Warning($"wallet full: {coin} coins credited up to the largest balance, {next}");
+        return next;
     }
 
     void ShowBalanceAndSave()

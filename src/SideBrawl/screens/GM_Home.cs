@@ -19,6 +19,12 @@ public sealed class GM_Home : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) showQuit();
+        // The pad's B is "back": it asks to quit, and over the question it answers no.
+        else if (Input.GetPadDown(PadButton.B))
+        {
+            if (popup_quit != null && popup_quit.ActiveSelf && popup_quit.Transform.LocalScale.X > 0.99f) btNo();
+            else showQuit();
+        }
     }
 
     public void btPlay(string scene)
@@ -27,7 +33,28 @@ public sealed class GM_Home : Component
         Loop.LoadScene(scene);
     }
 
+    /// <summary>Opens the settings screen.</summary>
+    public void btSettings()
+    {
+        soundClickBT(0);
+        Loop.LoadScene(SettingsScene.Name);
+    }
+
     public void btShop(string scene)
+    {
+        soundClickBT(0);
+        Loop.LoadScene(scene);
+    }
+
+    /// <summary>Into the endless survival battle.</summary>
+    public void btSurvival(string scene)
+    {
+        soundClickBT(1);
+        Loop.LoadScene(scene);
+    }
+
+    /// <summary>The best survival runs.</summary>
+    public void btRecords(string scene)
     {
         soundClickBT(0);
         Loop.LoadScene(scene);

@@ -34,8 +34,24 @@ public sealed class PopupGame : Component
     /// <summary>Coins for star 1..3, then the total.</summary>
     public Text?[] txt_coin_win = new Text?[4];
     public Text? txt_miss;
+    /// <summary>Shown under the reward when the wallet could not take all of it: the capped balance.</summary>
+    public Text? txt_wallet_full;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
     public SceneObject? bt_next;
+    /// <summary>The scene Replay reloads: the campaign's battle, or another mode's.</summary>
+    public string battleScene = BattleScene;
+    /// <summary>Whether the debug key P wins at once (a mode without victory switches it off).</summary>
+    public bool victoryKey = true;
+    /// <summary>Whether Resume asks for an interstitial. A mode that replays its runs frame for frame leaves it off:
+    /// an ad's real-time length would differ on playback.</summary>
+    public bool adOnResume = true;
+    /// <summary>The player's keys; the pause action pauses and resumes.</summary>
+    public KeyBindings bindings = new();
+    /// <summary>The settings panel the pause popup opens over the paused battle.</summary>
+    public SettingsPanel? settings_panel;
+
+    /// <summary>The settings overlay is open, or closed in this very frame (its Escape must not also resume).</summary>
+    public bool SettingsOpen => settings_panel != null && settings_panel.HoldsInput;
 
     // ---- run time -------------------------------------------------------------------
 
@@ -71,8 +87,15 @@ public sealed class PopupGame : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P)) StartRoutine(_victory());
-        if (Input.GetKeyDown(Key.Escape))
+        // While the battle runs the pad fights; over a popup it finds its way through the buttons.
+        UIInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
+        // The window in the background or minimised: the battle stops as if the player had paused it.
+        if (Input.FocusLost && State == PopupState.Playing) btPause();
+        // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
+        if (SettingsOpen) return;
+        // The debug win stays off a key the player bound to an action.
+        if (victoryKey && Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
+        if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();
             else if (State == PopupState.Paused) btResume();
@@ -139,12 +162,25 @@ public sealed class PopupGame : Component
         if (u <= lv + 2) SaveProgress.SetInt(SaveProgress.Lv, lv + 2);
         int s = SaveProgress.GetInt(SaveProgress.LvPrefix + lv, 0);
         if (s < win_star) SaveProgress.SetInt(SaveProgress.LvPrefix + lv, win_star);
-        SaveProgress.SetInt(SaveProgress.Coin, c + win_star * win_gold);
+        int reward = Coins.Times(win_star, win_gold);
+        int balance = Coins.Add(c, reward, out bool capped);
+        SaveProgress.SetInt(SaveProgress.Coin, balance);
+        BattleTrace.Result(this, victory: true, win_star, reward, m);
         SaveProgress.Flush();
+        if (capped)
+        {
+            Log.Warning($"wallet full: the reward of {reward} coins stopped at the largest balance, {balance}");
+            if (txt_wallet_full != null)
+            {
+                txt_wallet_full.Value = "WALLET FULL: " + NumberText.Of(balance);
+                txt_wallet_full.SceneObject.SetActive(true);
+            }
+        }
 
         if (hp_hero != null) hp_hero.FillAmount = h;
         bt_next?.SetActive(NextLevel() >= 0);
 
+        BattleTrace.Popup(this, "victory");
         if (popup_victory != null)
         {
             popup_victory.SetActive(true);
@@ -153,7 +189,7 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(VictoryGrow);
 
         bg_popup?.SetActive(true);
-        StartRoutine(_addCoin(txt_coin_win[3], win_star * win_gold));
+        StartRoutine(_addCoin(txt_coin_win[3], reward));
         for (int i = 0; i < win_star; i++)
         {
             StartRoutine(_addCoin(txt_coin_win[i], win_gold));
@@ -182,6 +218,8 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _defeat()
     {
         State = PopupState.Lost;
+        BattleTrace.Result(this, victory: false, 0, 0, Hero.ins?._getMiss() ?? 0);
+        BattleTrace.Popup(this, "defeat");
         if (popup_defeat != null)
         {
             popup_defeat.SetActive(true);
@@ -194,6 +232,7 @@ public sealed class PopupGame : Component
     IEnumerator<Wait> _pause()
     {
         if (State == PopupState.Playing) State = PopupState.Pausing;
+        BattleTrace.Popup(this, "pause");
         if (popup_pause != null)
         {
             popup_pause.SetActive(true);
@@ -202,12 +241,14 @@ public sealed class PopupGame : Component
         yield return Wait.Seconds(PauseGrow);
         bg_popup?.SetActive(true);
         Time.TimeScale = 0f;
+        BattleTrace.Pause(this);
         if (State == PopupState.Pausing) State = PopupState.Paused;
     }
 
     IEnumerator<Wait> _hidePause()
     {
         Time.TimeScale = 1f;
+        BattleTrace.Resume(this);
         if (State == PopupState.Paused || State == PopupState.Pausing) State = PopupState.Resuming;
         if (popup_pause != null) Tween.ScaleTo(popup_pause, Vector3.Zero, PauseGrow, Ease.Linear);
         yield return Wait.Seconds(PauseGrow);
@@ -224,9 +265,25 @@ public sealed class PopupGame : Component
         if (State == PopupState.Playing) StartRoutine(_pause());
     }
 
+    /// <summary>The settings panel over the paused battle; the battle stays as it is.</summary>
+    public void btSettings()
+    {
+        if (State != PopupState.Paused || settings_panel == null) return;
+        settings_panel.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Back from the settings panel to the pause popup.</summary>
+    public void closeSettings()
+    {
+        if (settings_panel == null) return;
+        settings_panel.SceneObject.SetActive(false);
+        var resume = popup_pause?.Find("btResume")?.GetComponent<Button>();
+        if (resume != null) UIInput.Ensure(Scene).SetFocus(resume);
+    }
+
     public void btResume()
     {
-        showAds();
+        if (adOnResume) showAds();
         StartRoutine(_hidePause());
     }
 
@@ -258,7 +315,7 @@ public sealed class PopupGame : Component
     {
         Time.TimeScale = 1f;
         showAds();
-        Loop.LoadScene(BattleScene);
+        Loop.LoadScene(battleScene);
     }
 
     /// <summary>The popups play no click sound.</summary>

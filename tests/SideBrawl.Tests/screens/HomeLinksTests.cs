@@ -8,7 +8,7 @@ public class HomeLinksTests
     {
         var rig = new ScreensRig(settings: settings);
         var launches = new List<ProcessLaunch>();
-        rig.Loop.SetService(new UrlOpener(rig.Loop.Log, l => { launches.Add(l); return true; }));
+        rig.Loop.SetService(new UrlOpener(rig.Loop.Log, l => { launches.Add(l); return true; }, name => "/usr/bin/" + name));
         rig.Start("Home");
         rig.Host.Frame();
         rig.Clicks();

@@ -36,14 +36,14 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void Tab_over_the_pause_popup_cycles_its_three_buttons_and_Enter_punches_nobody()
+    public void Tab_over_the_pause_popup_cycles_its_buttons_and_Enter_punches_nobody()
     {
         var host = Start(GameScene.SceneName);
         Key(host, Engine.Key.Escape);
         host.Frames(30);
         Assert.Equal(PopupState.Paused, PopupGame.ins!.State);
 
-        Assert.Equal(new HashSet<string> { "btResume", "btReplay", "btMenu" }, TabAround(host, 12));
+        Assert.Equal(new HashSet<string> { "btResume", "btSettings", "btReplay", "btMenu" }, TabAround(host, 12));
         // Focus on Menu would leave the battle: step to Resume and press it.
         while (host.Loop.Scene.GetSystem<UIInput>().Focused!.SceneObject.Name != "btResume") Key(host, Engine.Key.Tab);
         Key(host, Engine.Key.Enter);

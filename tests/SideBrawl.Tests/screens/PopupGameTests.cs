@@ -58,6 +58,23 @@ public class PopupGameTests
         Assert.Equal(1, rig.Store.FlushCount);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 100, true)]
+    [InlineData(int.MaxValue, true)]
+    [InlineData(int.MaxValue - 150, false)]
+    public void AVictoryRewardStopsAtTheLargestBalanceAndSaysSo(int coins, bool capped)
+    {
+        var rig = new BattleRig(seed: s => s.SetInt("coin", coins));
+        rig.Battle(misses: 0);
+        rig.Key(Key.P);
+        rig.Seconds(1f);
+        Assert.Equal(capped ? int.MaxValue : coins + 150, rig.Saved("coin"));
+        var note = rig.Popups.txt_wallet_full!;
+        Assert.Equal(capped, note.SceneObject.ActiveInHierarchy);
+        if (capped) Assert.Equal("WALLET FULL: 2147483647", note.Value);
+        Assert.Empty(rig.ScreenErrors());
+    }
+
     [Fact]
     public void VictoryNeverLowersTheUnlockOrTheBestStarsButPaysAgain()
     {

@@ -110,4 +110,21 @@ public class WalletTests
         Assert.Equal(70, shop.Wallet.getCoin());
         Assert.Equal("100", shop.Text);
     }
+
+    [Fact]
+    public void CreditsOnANearlyFullWalletStopAtTheLargestInt()
+    {
+        var shop = new Shop(coin: int.MaxValue - 50);
+        shop.Wallet.AddCoinNow(AdsManager.RewardCoins);
+        Assert.Equal((int.MaxValue, "2147483647"), (shop.Saved, shop.Text));
+        Assert.True(shop.Host.Loop.Log.Contains(LogLevel.Warning, "wallet full"));
+
+        // The count-up and the debug key stop there too, and what the wallet saves next is the cap.
+        shop.Wallet.AddCoin(10);
+        shop.Input.Key(Key.C);
+        shop.Host.Frames(30);
+        Assert.Equal((int.MaxValue, "2147483647"), (shop.Wallet.getCoin(), shop.Text));
+        shop.Wallet.TruCoin(7);
+        Assert.Equal(int.MaxValue - 7, shop.Saved);
+    }
 }

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+/// <summary>--trace and "trace summary" from outside: the game's executable run as scripts run it.</summary>
+public sealed class TraceCommandTests : IDisposable
+{
+    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-trace-");
+
+    public TraceCommandTests() => AdsManager.adcontrol = null;
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    string In(string name) => Path.Combine(_dir.FullName, name);
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir.FullName };
+        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment[DataPaths.SaveEnvironmentVariable] = In("env-save.db");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, stdout, stderr.Result);
+    }
+
+    static List<JsonElement> Parse(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+
+    [Fact]
+    public void SimulateWritesATraceThatParsesLineByLineTheSameTwiceAndSumsUp()
+    {
+        var (code, stdout, stderr) = Run("simulate", "--level", "1", "--bot", "good", "--seed", "1", "--trace", "t.jsonl");
+        Assert.True(code == 0, stderr);
+        var first = File.ReadAllBytes(In("t.jsonl"));
+        Assert.Equal(0, Run("simulate", "--level", "1", "--bot", "good", "--seed", "1", "--trace", "t.jsonl").Code);
+        Assert.Equal(first, File.ReadAllBytes(In("t.jsonl")));
+
+        var lines = Parse(In("t.jsonl"));
+        Assert.All(lines, l => Assert.NotNull(TraceEvents.Find(l.GetProperty("ev").GetString()!)));
+        Assert.Equal("scene", lines[0].GetProperty("ev").GetString());
+        var result = lines.Single(l => l.GetProperty("ev").GetString() == "result");
+        using var status = JsonDocument.Parse(stdout);
+        Assert.Equal(status.RootElement.GetProperty("result").GetString(), result.GetProperty("result").GetString());
+        Assert.Equal(status.RootElement.GetProperty("misses").GetInt32(), result.GetProperty("misses").GetInt32());
+        Assert.Equal(status.RootElement.GetProperty("coins").GetInt32(), result.GetProperty("coins").GetInt32());
+
+        var (sc, summary, serr) = Run("trace", "summary", "t.jsonl");
+        Assert.True(sc == 0, serr);
+        Assert.StartsWith("battle 1: level 1, victory, 3 stars, ", summary);
+        foreach (var figure in new[] { "hits ", "misses ", "accuracy ", "perfect marks ", "perfect attacks ", "damage dealt ", "taken ",
+                     "kills per wave: 1: 3", "longest gap between kills: ", "last death to result: 1.5" })
+            Assert.Contains(figure, summary);
+        var json = Run("trace", "summary", "t.jsonl", "--json").Out.Trim();
+        Assert.Equal(3, JsonDocument.Parse(json).RootElement.GetProperty("kills_per_wave")[0].GetInt32());
+    }
+
+    [Fact]
+    public void ManyBattlesGoIntoOneFileInTheirOrderWhateverTheThreads()
+    {
+        var single = new List<string>();
+        for (int level = 1; level <= 3; level++)
+        {
+            Assert.Equal(0, SimulateCommand.Run(new[] { "--level", level.ToString(), "--trace", In($"l{level}.jsonl") }, new StringWriter(), new StringWriter()));
+            single.AddRange(File.ReadAllLines(In($"l{level}.jsonl")));
+        }
+        Assert.Equal(0, SimulateCommand.Run(new[] { "--levels", "1-3", "--threads", "3", "--trace", In("three.jsonl") }, new StringWriter(), new StringWriter()));
+        Assert.Equal(single, File.ReadAllLines(In("three.jsonl")));
+        var battles = TraceSummary.Read(new StreamReader(In("three.jsonl")));
+        Assert.Equal(new int?[] { 1, 2, 3 }, battles.Select(b => b.Level));
+        Assert.All(battles, b => Assert.Equal("victory", b.Result));
+    }
+
+    [Fact]
+    public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
+    {
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", RepoFile("docs/scripts/win_and_next.txt"),
+            "--save", In("e2e.db"), "--trace", "g.jsonl");
+        Assert.True(code == 0, stderr);
+        var lines = Parse(In("g.jsonl"));
+        var scenes = lines.Where(l => l.GetProperty("ev").GetString() == "scene").Select(l => l.GetProperty("name").GetString()).ToList();
+        Assert.Equal(new[] { "Loading", "Home", "LevelSelect", "Game", "Game" }, scenes);
+        var evs = lines.Select(l => l.GetProperty("ev").GetString()).ToList();
+        // Level select's Play, the victory (the debug key), then Next: three flushes, and an interstitial on Next.
+        var flushes = lines.Where(l => l.GetProperty("ev").GetString() == "flush").Select(l => l.GetProperty("keys")).ToList();
+        Assert.Equal(3, flushes.Count);
+        Assert.Equal(0, flushes[0].GetProperty("cur_level").GetInt32());
+        Assert.Equal(3, flushes[1].GetProperty("lv_0").GetInt32());
+        Assert.Equal(1, flushes[2].GetProperty("cur_level").GetInt32());
+        Assert.Contains("result", evs);
+        Assert.True(evs.LastIndexOf("ad") > evs.IndexOf("result"), "the interstitial on Next");
+        Assert.Equal(2, lines.Count(l => l.GetProperty("ev").GetString() == "battle"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "trace" }, "expected 'summary FILE'")]
+    [InlineData(new[] { "trace", "sum", "x" }, "unknown action 'sum'")]
+    [InlineData(new[] { "trace", "summary" }, "FILE is required")]
+    [InlineData(new[] { "trace", "summary", "/no/such/dir/t.jsonl" }, "cannot read '/no/such/dir/t.jsonl'")]
+    [InlineData(new[] { "--trace", "/no/such/dir/t.jsonl", "--headless", "--frames", "1" }, "--trace: cannot write")]
+    public void BadArgumentsExitTwo(string[] args, string message)
+    {
+        var err = new StringWriter();
+        Assert.Equal(GameApp.ExitUsage, GameApp.Run(args, new StringWriter(), err));
+        Assert.Contains(message, err.ToString());
+    }
+
+    [Fact]
+    public void AFileThatIsNoTraceExitsOneNamingTheLine()
+    {
+        File.WriteAllText(In("bad.jsonl"), "{\"frame\":0,\"t\":0,\"ev\":\"scene\",\"name\":\"Game\"}\n{oops\n");
+        var err = new StringWriter();
+        Assert.Equal(GameApp.ExitFailed, TraceCommand.Run(new[] { "summary", In("bad.jsonl") }, new StringWriter(), err));
+        Assert.Contains("line 2: not JSON", err.ToString());
+    }
+
+    static string RepoFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, relative);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(relative);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text.RegularExpressions;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+/// <summary>docs/trace.md describes every event the code can write, with its fields in order and their types, and
+/// nothing the code does not write. Every line the code writes follows its event's declared fields (the writer
+/// refuses anything else), so together the document holds every line a trace can have.</summary>
+public partial class TraceDocTests
+{
+    static readonly Dictionary<TraceType, string> TypeNames = new()
+    {
+        [TraceType.Int] = "int", [TraceType.Number] = "number", [TraceType.Bool] = "bool",
+        [TraceType.Text] = "text", [TraceType.IntList] = "int list", [TraceType.IntMap] = "int map",
+    };
+
+    static string DocPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var doc = Path.Combine(dir.FullName, "docs", "trace.md");
+            if (File.Exists(doc) && File.Exists(Path.Combine(dir.FullName, "SideBrawl.sln"))) return doc;
+        }
+        throw new FileNotFoundException("docs/trace.md above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex(@"^### `([a-z_]+)`\s*$", RegexOptions.Multiline)]
+    private static partial Regex EventHeading();
+
+    [GeneratedRegex(@"^\| `([a-z_]+)` \| ([a-z ]+) \|", RegexOptions.Multiline)]
+    private static partial Regex FieldRow();
+
+    /// <summary>The events of a document's "Events" part: name → fields with their type names, in order.</summary>
+    public static Dictionary<string, List<string>> Documented(string markdown)
+    {
+        int from = markdown.IndexOf("\n## Events", StringComparison.Ordinal);
+        if (from < 0) throw new FormatException("no '## Events' section");
+        int to = markdown.IndexOf("\n## ", from + 5, StringComparison.Ordinal);
+        var part = to < 0 ? markdown[from..] : markdown[from..to];
+        var result = new Dictionary<string, List<string>>();
+        var heads = EventHeading().Matches(part);
+        for (int i = 0; i < heads.Count; i++)
+        {
+            int end = i + 1 < heads.Count ? heads[i + 1].Index : part.Length;
+            var body = part[heads[i].Index..end];
+            var fields = FieldRow().Matches(body).Select(m => $"{m.Groups[1].Value}: {m.Groups[2].Value.Trim()}").ToList();
+            if (!result.TryAdd(heads[i].Groups[1].Value, fields)) throw new FormatException($"'{heads[i].Groups[1].Value}' documented twice");
+        }
+        return result;
+    }
+
+    static Dictionary<string, List<string>> Declared() => TraceEvents.All.ToDictionary(
+        e => e.Name, e => e.Fields.Select(f => $"{f.Name}: {TypeNames[f.Type]}").ToList());
+
+    [Fact]
+    public void EveryEventAndFieldTheCodeWritesIsDocumentedInOrderAndNothingElse()
+    {
+        var doc = Documented(File.ReadAllText(DocPath()));
+        var code = Declared();
+        Assert.Equal(code.Keys.Order(), doc.Keys.Order());
+        foreach (var (name, fields) in code) Assert.True(fields.SequenceEqual(doc[name]),
+            $"'{name}': the code writes [{string.Join(", ", fields)}], docs/trace.md says [{string.Join(", ", doc[name])}]");
+    }
+
+    [Fact]
+    public void TheCheckSeesAMissingEventAWrongTypeAndAFieldTooMany()
+    {
+        var good = File.ReadAllText(DocPath());
+        var code = Declared();
+        Assert.NotEqual(code.Keys.Order(), Documented(good.Replace("### `banner`", "### `banners`")).Keys.Order());
+        Assert.NotEqual(code["miss"], Documented(good.Replace("| `side` | int | The side the hero faced. |\n\n### `monster_damage`",
+            "| `side` | text | The side the hero faced. |\n\n### `monster_damage`"))["miss"]);
+        Assert.NotEqual(code["pause"], Documented(good.Replace("### `pause`\n", "### `pause`\n| `why` | text | x |\n"))["pause"]);
+    }
+
+    [Fact]
+    public void TheGameDeclaresEachEventOnceAndTheEnginesOwnAmongThem()
+    {
+        Assert.Equal(TraceEvents.All.Count, TraceEvents.All.Select(e => e.Name).Distinct().Count());
+        Assert.Contains(EngineTrace.Scene, TraceEvents.All);
+        foreach (var e in TraceEvents.All)
+        {
+            Assert.Same(e, TraceEvents.Find(e.Name));
+            Assert.Equal(e.Fields.Count, e.Fields.Select(f => f.Name).Distinct().Count());
+            Assert.DoesNotContain(e.Fields, f => f.Name is "frame" or "t" or "ev");
+        }
+    }
+}
