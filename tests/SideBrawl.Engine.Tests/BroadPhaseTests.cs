@@ -36,10 +36,65 @@ public class BroadPhaseTests
             bodies.Add(b);
         }
         int pairs = 0;
+        var record = offered;
         var cm = world.ContactManager;
         var inner = cm.OnBroadphaseCollision;
-        cm.OnBroadphaseCollision = (a, b) => { pairs++; inner(a, b); };
+        cm.OnBroadphaseCollision = (a, b) => { pairs++; record?.Add((a, b)); inner(a, b); };
         return (world, bodies, () => pairs);
+    }
+
+    [ThreadStatic] static List<(int, int)>? offered;
+
+    static (World World, List<Body> Bodies, List<(int, int)> Pairs) Recorded(FilteredBroadPhase bp)
+    {
+        var list = new List<(int, int)>();
+        offered = list;
+        var (world, bodies, _) = Arena(bp);
+        offered = null;
+        return (world, bodies, list);
+    }
+
+    // The layer trees offer exactly the pairs, in exactly the order, of one query of the single tree per moved
+    // proxy, while looking at a small part of the candidates; also when shapes change layer on the way.
+    [Fact]
+    public void LayerTreesOfferThePairsOfTheSingleTreeWithoutVisitingTheCrowd()
+    {
+        var single = new FilteredBroadPhase { Layered = false };
+        var layered = new FilteredBroadPhase();
+        var a = Recorded(single);
+        var b = Recorded(layered);
+        for (int step = 0; step < 240; step++)
+        {
+            a.World.Step(1f / 60f);
+            b.World.Step(1f / 60f);
+            Assert.Equal(a.Pairs, b.Pairs);
+            if (step % 7 == 0)
+                for (int i = 1; i <= 60; i += 5)
+                    foreach (var w in new[] { a, b })
+                    {
+                        var p = new AVec(w.Bodies[i].Position.X + 0.05f, 0.2f);
+                        w.Bodies[i].SetTransformIgnoreContacts(ref p, 0f);
+                    }
+            // A walker joins the layer that hits walkers, and one goes back; a shape is switched off and on.
+            if (step is 60 or 150)
+                foreach (var w in new[] { a, b })
+                {
+                    var f = w.Bodies[3 + step / 30].FixtureList[0];
+                    f.CollisionCategories = Category.Cat3;
+                    f.CollidesWith = Category.All;
+                    w.Bodies[8].FixtureList[0].CollisionCategories = step == 60 ? Category.None : Category.Cat1;
+                }
+            if (step == 100)
+                foreach (var w in new[] { a, b }) w.Bodies[64].BodyType = BodyType.Dynamic;
+        }
+        for (int i = 0; i < a.Bodies.Count; i++)
+        {
+            Assert.Equal(a.Bodies[i].Position, b.Bodies[i].Position);
+            Assert.Equal(a.Bodies[i].Rotation, b.Bodies[i].Rotation);
+        }
+        Assert.True(b.Pairs.Count > 0);
+        Assert.True(layered.CandidatesVisited * 3 < single.CandidatesVisited,
+            $"{layered.CandidatesVisited} candidates looked at against the single tree's {single.CandidatesVisited}");
     }
 
     [Fact]

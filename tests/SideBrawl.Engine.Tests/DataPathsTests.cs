@@ -2,61 +2,70 @@ namespace SideBrawl.Engine.Tests;
 
 public sealed class DataPathsTests
 {
-    static readonly Func<Environment.SpecialFolder, string> UserFolders = kind => kind switch
-    {
-        Environment.SpecialFolder.LocalApplicationData => "/home/p/.local/share",
-        Environment.SpecialFolder.ApplicationData => "/home/p/.config",
-        _ => "",
-    };
-
-    static Func<string, string?> Env(string? save) => name => name == DataPaths.SaveEnvironmentVariable ? save : null;
+    static Func<string, string?> Env(params (string Name, string? Value)[] vars) =>
+        name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Theory]
-    [InlineData(null, null, "/home/p/.local/share/sidebrawl/progress.db")]
-    [InlineData(null, "", "/home/p/.local/share/sidebrawl/progress.db")]
+    [InlineData(null, null, "~/.local/share/sidebrawl/progress.db")]
+    [InlineData(null, "", "~/.local/share/sidebrawl/progress.db")]
     [InlineData(null, "/srv/env.db", "/srv/env.db")]
     [InlineData("/tmp/cli.db", "/srv/env.db", "/tmp/cli.db")]
     public void Command_line_beats_environment_beats_the_data_folder(string? explicitPath, string? env, string expected)
     {
+        if (!OperatingSystem.IsLinux()) return;
+        using var home = new TempDir();
         var log = new Log { WriteToStderr = false };
-        Assert.Equal(expected, DataPaths.ResolveSavePath(explicitPath, Env(env), UserFolders, log));
+        Assert.Equal(expected.Replace("~", home.Path),
+            DataPaths.ResolveSavePath(explicitPath, Env(("HOME", home.Path), (DataPaths.SaveEnvironmentVariable, env)), log));
         Assert.Equal(0, log.WarningCount);
     }
 
     [Fact]
     public void A_relative_save_path_is_made_absolute_from_the_working_directory()
     {
-        var path = DataPaths.ResolveSavePath("saves/mine.db", Env(null), UserFolders, null);
+        var path = DataPaths.ResolveSavePath("saves/mine.db", Env(), null);
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves", "mine.db"), path);
     }
 
-    [Fact]
-    public void Without_a_home_folder_the_working_directory_is_used_with_a_warning()
-    {
-        var log = new Log { WriteToStderr = false };
-        var path = DataPaths.ResolveSavePath(null, Env(null), _ => "", log);
-        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "progress.db"), path);
-        Assert.True(log.Contains(LogLevel.Warning, "HOME"));
-
-        Assert.Equal(Directory.GetCurrentDirectory(), DataPaths.AppDir(Environment.SpecialFolder.ApplicationData, _ => "", log));
-    }
-
-    [Fact]
-    public void Config_folder_and_log_file_sit_where_expected()
-    {
-        Assert.Equal("/home/p/.config/sidebrawl",
-            DataPaths.AppDir(Environment.SpecialFolder.ApplicationData, UserFolders, null));
-        Assert.Equal(Path.Combine("/srv/saves", "sidebrawl.log"), DataPaths.LogFile("/srv/saves/progress.db"));
-    }
-
-    [Fact]
-    public void The_real_data_folder_follows_XDG_DATA_HOME_on_Linux()
+    [Theory]
+    // A new account: HOME exists but nothing under it yet.
+    [InlineData(null, null, ".local/share/sidebrawl", ".config/sidebrawl")]
+    [InlineData("xdg-data", "xdg-config", "xdg-data/sidebrawl", "xdg-config/sidebrawl")]
+    // Relative XDG values are ignored.
+    [InlineData("rel/data", "rel/config", ".local/share/sidebrawl", ".config/sidebrawl")]
+    public void The_folders_follow_the_XDG_rules_and_are_created_for_the_user_alone(string? xdgData, string? xdgConfig, string data, string config)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var expectedRoot = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetEnvironmentVariable("HOME") ?? "", ".local", "share");
-        Assert.Equal(Path.Combine(expectedRoot, "sidebrawl"), DataPaths.DataDir());
+        using var home = new TempDir();
+        string? Abs(string? v) => v == null ? null : v.StartsWith("rel/") ? v : home.File(v);
+        var env = Env(("HOME", home.Path), ("XDG_DATA_HOME", Abs(xdgData)), ("XDG_CONFIG_HOME", Abs(xdgConfig)));
+        var log = new Log { WriteToStderr = false };
+
+        Assert.Equal(home.File(data), DataPaths.AppDir(DataPaths.Kind.Data, env, log));
+        Assert.Equal(home.File(config), DataPaths.AppDir(DataPaths.Kind.Config, env, log));
+        Assert.Equal(home.File(Path.Combine(data, "progress.db")), DataPaths.ResolveSavePath(null, env, log));
+        foreach (var dir in new[] { data, config })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(home.File(dir)));
+        Assert.Equal(0, log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Only_without_a_home_the_working_directory_is_used_and_the_log_says_where(string? home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = new Log { WriteToStderr = false };
+        var path = DataPaths.ResolveSavePath(null, Env(("HOME", home)), log);
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "progress.db"), path);
+        Assert.True(log.Contains(LogLevel.Warning, "HOME is not set"));
+        Assert.True(log.Contains(LogLevel.Warning, Directory.GetCurrentDirectory()));
+    }
+
+    [Fact]
+    public void The_log_file_sits_beside_the_save()
+    {
+        Assert.Equal(Path.Combine("/srv/saves", "sidebrawl.log"), DataPaths.LogFile("/srv/saves/progress.db"));
     }
 }

@@ -12,13 +12,16 @@ public sealed class GameProcessTests : IDisposable
     public void Dispose() => _dir.Delete(recursive: true);
 
     /// <summary>Runs the game with SIDEBRAWL_SAVE pointing into this test's folder, so the player's save is never touched.</summary>
-    (int Code, string Out, string Err) RunGame(params string[] args)
+    (int Code, string Out, string Err) RunGame(params string[] args) =>
+        RunGameWith(psi => psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "env-save.db"), args);
+
+    static (int Code, string Out, string Err) RunGameWith(Action<ProcessStartInfo> setUp, params string[] args)
     {
         var dll = typeof(GameApp).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "env-save.db");
+        setUp(psi);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
@@ -77,5 +80,28 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains("skill_0=1", CommandLineTests.SaveRows(headlessSave));
         Assert.Equal(headless.Out, window.Out);
         Assert.Equal(CommandLineTests.SaveRows(headlessSave), CommandLineTests.SaveRows(windowSave));
+    }
+
+    [Fact]
+    public void OnANewAccountSavesAndSettingsGoUnderHomeNotIntoTheLaunchFolder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var home = Directory.CreateDirectory(Path.Combine(_dir.FullName, "home")).FullName;
+        var launch = Directory.CreateDirectory(Path.Combine(_dir.FullName, "launch")).FullName;
+        var (code, _, err) = RunGameWith(psi =>
+        {
+            psi.WorkingDirectory = launch;
+            psi.Environment["HOME"] = home;
+            foreach (var v in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", DataPaths.SaveEnvironmentVariable, GameSettings.ConfigEnv })
+                psi.Environment.Remove(v);
+        }, "--headless", "--frames", "30");
+        Assert.True(code == 0, err);
+
+        Assert.True(File.Exists(Path.Combine(home, ".local/share/sidebrawl/progress.db")), err);
+        Assert.True(File.Exists(Path.Combine(home, ".config/sidebrawl/settings.json")), err);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+            File.GetUnixFileMode(Path.Combine(home, ".local/share/sidebrawl")));
+        Assert.Empty(Directory.GetFileSystemEntries(launch));
+        Assert.DoesNotContain("HOME is not set", err);
     }
 }

@@ -39,8 +39,9 @@ public class SaveProgressTests
     [InlineData(null, 0, 1, 1)]
     [InlineData("lv", 3, 1, 3)]
     [InlineData("lv", -5, 1, 1)]
+    [InlineData("lv", 0, 1, 1)]
     [InlineData("lv", 61, 1, 61)]
-    public void UnlockedLevelsIgnoreNegativeValues(string? key, int stored, int defaultValue, int expected)
+    public void UnlockedLevelsOpenAtLeastTheFirstLevel(string? key, int stored, int defaultValue, int expected)
     {
         StoreWith(key, stored);
         Assert.Equal(expected, SaveProgress.UnlockedLevels(defaultValue));

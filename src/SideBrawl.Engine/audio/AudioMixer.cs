@@ -150,6 +150,7 @@ public sealed class AudioMixer
         for (int i = _count - 1; i >= 0; i--)
         {
             ref var v = ref _voices[i];
+            if (v.Source is { Paused: true }) continue;
             v.Position += seconds * v.Clip.SampleRate;
             int n = v.Clip.SampleCount;
             if (v.Position < n) continue;
@@ -166,6 +167,8 @@ public sealed class AudioMixer
         for (int i = _count - 1; i >= 0; i--)
         {
             ref var v = ref _voices[i];
+            // A paused source holds its place and sounds nothing.
+            if (v.Source is { Paused: true }) continue;
             if (!MixVoice(ref v, output)) RemoveAt(i);
         }
         float gain = _limitGain;

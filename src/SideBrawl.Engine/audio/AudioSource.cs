@@ -26,6 +26,9 @@ public sealed class AudioSource : Component
 
     public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public bool Mute { get; set; }
+    /// <summary>Holds everything the source plays where it is, silent, until unpaused (the music while the window is in
+    /// the background).</summary>
+    public bool Paused { get; set; }
     /// <summary>Start the clip each time the object becomes active.</summary>
     public bool PlayOnAwake { get; set; }
 

@@ -19,6 +19,11 @@ public sealed class WindowOptions
     public bool VSync { get; set; } = true;
     public int TargetFps { get; set; } = 60;
     public bool StartBorderless { get; set; }
+    /// <summary>Tell the game when the window loses focus or is minimised.</summary>
+    public bool ReportFocus { get; set; } = true;
+    /// <summary>Where to put the window's top-left corner; null lets the system place it.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
     /// <summary>Called after each presented frame (benchmarks read their clocks here).</summary>
     public Action? AfterFrame { get; set; }
 }
@@ -45,7 +50,8 @@ public sealed class WindowHost
     {
         var o = Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Keep running while minimised, so the game sees it and pauses instead of stopping mid-frame.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, o.Width), Math.Max(180, o.Height), o.Title);
@@ -53,7 +59,12 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(o.TargetFps);
-        if (o.StartBorderless) Raylib.ToggleBorderlessWindowed();
+        if (o.X is { } wx && o.Y is { } wy) PlaceOnScreen(wx, wy);
+        var state = Loop.GetService<WindowState>();
+        if (state == null) Loop.SetService(state = new WindowState());
+        state.Fullscreen |= o.StartBorderless;
+        bool borderless = false;
+        RememberPlacement(state);
 
         var target = Raylib.LoadRenderTexture((int)Camera.VirtualWidth, (int)Camera.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -63,7 +74,7 @@ public sealed class WindowHost
         sprites.PaintAll();
         var renderer = new RaylibRenderer(sprites, log: Loop.Log);
 
-        var live = new RaylibInput();
+        var live = new RaylibInput { ReportFocus = o.ReportFocus };
         var previousSource = Loop.InputSource;
         Loop.InputSource = previousSource is NoInput ? live : new ChainedInput(live, previousSource);
 
@@ -74,13 +85,25 @@ public sealed class WindowHost
             {
                 bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
                 bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
-                if (toggle) Raylib.ToggleBorderlessWindowed();
+                if (toggle)
+                {
+                    state.Fullscreen = !state.Fullscreen;
+                    state.FullscreenFlips++;
+                }
+                if (!borderless) RememberPlacement(state);
+                if (state.Fullscreen != borderless)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    borderless = state.Fullscreen;
+                }
                 live.SuppressEnter = alt;
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 live.Letterbox = box;
 
-                float dt = o.FixedStep || frames == 0 ? HeadlessHost.Step : Raylib.GetFrameTime();
-                Loop.RunFrame(dt);
+                bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
+                float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
+                int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
+                for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
 
                 Raylib.BeginTextureMode(target);
                 // Plain alpha blending would also blend the target's alpha and leave see-through spots wherever
@@ -114,6 +137,35 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return frames;
+    }
+
+    /// <summary>Notes the window's size and corner while it is a plain window (not fullscreen, not minimised).</summary>
+    static void RememberPlacement(WindowState state)
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < 1 || h < 1) return;
+        var at = Raylib.GetWindowPosition();
+        state.Width = w;
+        state.Height = h;
+        state.X = (int)at.X;
+        state.Y = (int)at.Y;
+    }
+
+    /// <summary>Puts the window where it was last time, unless that corner is on no monitor any more (a screen
+    /// unplugged): then the system's place stands.</summary>
+    static void PlaceOnScreen(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x >= at.X - 50 && y >= at.Y - 50 && x < at.X + mw - 100 && y < at.Y + mh - 100)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
     }
 
     bool SaveScreenshot(RenderTexture2D target, string path)

@@ -24,7 +24,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     readonly IInputSource _inner;
     readonly Action<ScriptedInput.Event> _emit;
     readonly InputState _replay = new();
-    readonly List<IInputTrack> _tracks = new() { new PressTrack(), new KeyTrack(), new PointerTrack() };
+    readonly List<IInputTrack> _tracks = new() { new PressTrack(), new KeyTrack(), new PointerTrack(), new PadTrack(), new FocusTrack() };
     readonly StreamWriter? _out;
     readonly string? _path;
     readonly List<string>? _header;
@@ -52,7 +52,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// it did); a run that ends normally rewrites the file in frame order.</summary>
     public static InputRecorder ToFile(IInputSource inner, string path, int? seed = null)
     {
-        var header = new List<string> { "# recorded input: <frame> down|up|hold|key <Key>, mousedown|mouseup|move|click <x> <y>, press <button>" };
+        var header = new List<string> { "# recorded input: <frame> down|up|hold|key <Key>, mousedown|mouseup|move|click <x> <y>, press <button>, pad <button>, focus lost|gained" };
         if (seed is { } s) header.Add($"# replay: --input {Path.GetFileName(path)} --seed {s}");
         var output = new StreamWriter(path) { AutoFlush = true };
         foreach (var line in header) output.WriteLine(line);

@@ -7,13 +7,15 @@ namespace SideBrawl.Engine;
 /// Input from a text file, one event per line, "&lt;frame&gt; &lt;verb&gt; arguments". Hand-written verbs:
 /// "key K" (one frame), "hold K N" (N frames), "click X Y", "press objectName". Verbs a recording also uses:
 /// "down K" / "up K" (a key goes down and stays down until its up), "mousedown X Y" / "mouseup X Y" (the pointer
-/// button, held in between) and "move X Y" (the pointer moves). Blank lines and lines starting with # are ignored.
+/// button, held in between) and "move X Y" (the pointer moves). Other devices: "pad B" (a gamepad button for one
+/// frame: a b x y lb rb lt rt start back dpad_left dpad_right dpad_up dpad_down) and "focus lost|gained" (the window
+/// losing or getting back the player's focus). Blank lines and lines starting with # are ignored.
 /// A new device adds a <see cref="Kind"/>, a row in <see cref="Verbs"/>, a case in <see cref="Apply"/> and an
 /// <see cref="IInputTrack"/> that records it.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    public enum Kind { Key, Hold, Click, Press, Down, Up, MouseDown, MouseUp, Move }
+    public enum Kind { Key, Hold, Click, Press, Down, Up, MouseDown, MouseUp, Move, Pad, Focus }
 
     /// <summary>One line of a script. Which fields count depends on the kind: keys use Key (and Frames for a
     /// hold), pointer verbs use Point, press uses Name.</summary>
@@ -25,6 +27,10 @@ public sealed class ScriptedInput : IInputSource
         public static Event HoldFor(long frame, Key key, int frames) => new(frame, Kind.Hold, key, frames, default, null);
         public static Event Pointer(long frame, Kind kind, Vector2 at) => new(frame, kind, Key.None, 1, at, null);
         public static Event PressOf(long frame, string name) => new(frame, Kind.Press, Key.None, 1, default, name);
+        /// <summary>A pad button pressed for one frame (Name holds its script name).</summary>
+        public static Event PadPress(long frame, PadButton b) => new(frame, Kind.Pad, Key.None, 1, default, PadButtons.Name(b));
+        /// <summary>The window losing ("lost") or getting back ("gained") the player's focus.</summary>
+        public static Event FocusChange(long frame, bool gained) => new(frame, Kind.Focus, Key.None, 1, default, gained ? "gained" : "lost");
 
         /// <summary>The event as a script line; <see cref="Parse"/> reads it back to an equal event (points
         /// keep every bit of their floats).</summary>
@@ -35,7 +41,7 @@ public sealed class ScriptedInput : IInputSource
             {
                 Kind.Key or Kind.Down or Kind.Up => $"{Frame} {verb} {Key}",
                 Kind.Hold => $"{Frame} {verb} {Key} {Frames}",
-                Kind.Press => $"{Frame} {verb} {Name}",
+                Kind.Press or Kind.Pad or Kind.Focus => $"{Frame} {verb} {Name}",
                 _ => string.Create(CultureInfo.InvariantCulture, $"{Frame} {verb} {Point.X:R} {Point.Y:R}"),
             };
         }
@@ -59,6 +65,10 @@ public sealed class ScriptedInput : IInputSource
         new("mousedown", Kind.MouseDown, "mousedown needs x and y in virtual pixels", (f, a) => PointArg(f, Kind.MouseDown, a)),
         new("mouseup", Kind.MouseUp, "mouseup needs x and y in virtual pixels", (f, a) => PointArg(f, Kind.MouseUp, a)),
         new("move", Kind.Move, "move needs x and y in virtual pixels", (f, a) => PointArg(f, Kind.Move, a)),
+        new("pad", Kind.Pad, "pad needs a button (" + string.Join(" ", PadButtons.AllNames) + ")",
+            (f, a) => a.Length >= 1 && PadButtons.TryParse(a[0], out var b) ? Event.PadPress(f, b) : null),
+        new("focus", Kind.Focus, "focus needs 'lost' or 'gained'",
+            (f, a) => a.Length >= 1 && a[0] is "lost" or "gained" ? Event.FocusChange(f, a[0] == "gained") : null),
     };
 
     static string VerbOf(Kind kind)
@@ -71,6 +81,7 @@ public sealed class ScriptedInput : IInputSource
     readonly IInputSource? _inner;
     int _next;
     readonly List<(Key Key, long Until)> _holds = new();
+    readonly List<(PadButton Button, long Until)> _padHolds = new();
     // The pointer button this script holds down (mousedown until mouseup), kept down against a live mouse.
     bool _pointerHeld;
 
@@ -135,6 +146,11 @@ public sealed class ScriptedInput : IInputSource
             if (frame < _holds[i].Until) state.HoldKey(_holds[i].Key);
             else { state.ReleaseKey(_holds[i].Key); _holds.RemoveAt(i); }
         }
+        for (int i = _padHolds.Count - 1; i >= 0; i--)
+        {
+            if (frame < _padHolds[i].Until) state.HoldPad(_padHolds[i].Button);
+            else { state.ReleasePad(_padHolds[i].Button); _padHolds.RemoveAt(i); }
+        }
         if (_pointerHeld) state.PointerHeld = true;
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
@@ -156,6 +172,15 @@ public sealed class ScriptedInput : IInputSource
                 _holds.Add((e.Key, long.MaxValue));
                 break;
             case Kind.Up: DropHold(e.Key); state.ReleaseKey(e.Key); break;
+            case Kind.Pad:
+                PadButtons.TryParse(e.Name!, out var pad);
+                state.PressPad(pad);
+                _padHolds.Add((pad, e.Frame + 1));
+                break;
+            case Kind.Focus:
+                if (e.Name == "gained") state.GainFocus();
+                else state.LoseFocus();
+                break;
             case Kind.Press:
                 var at = loop.LocateButton?.Invoke(e.Name!);
                 state.NotePress(e.Name!, at);
@@ -197,5 +222,5 @@ public sealed class ScriptedInput : IInputSource
             if (_holds[i].Key == key) _holds.RemoveAt(i);
     }
 
-    public bool Finished => _next >= _events.Count && _holds.Count == 0;
+    public bool Finished => _next >= _events.Count && _holds.Count == 0 && _padHolds.Count == 0;
 }

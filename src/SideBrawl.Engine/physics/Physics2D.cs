@@ -13,6 +13,10 @@ public static class Physics2D
     public static bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit2D hit)
         => World.Raycast(origin, direction, distance, layerMask, out hit);
 
+    /// <inheritdoc cref="PhysicsWorld.RaycastAny"/>
+    public static bool RaycastAny(Vector2 origin, Vector2 direction, float distance, int layerMask)
+        => World.RaycastAny(origin, direction, distance, layerMask);
+
     /// <inheritdoc cref="PhysicsWorld.RaycastAll"/>
     public static int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results)
         => World.RaycastAll(origin, direction, distance, layerMask, results);

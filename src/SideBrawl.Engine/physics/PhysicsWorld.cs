@@ -13,13 +13,29 @@ namespace SideBrawl.Engine;
 public sealed class PhysicsWorld : SceneSystem
 {
     readonly World _world;
+    readonly FilteredBroadPhase _broadPhase = new();
     readonly List<Rigidbody2D> _bodies = new(64);
     readonly List<Collider2D> _colliders = new(64);
     readonly List<Body> _bodyRemovals = new();
     readonly List<Fixture> _fixtureRemovals = new();
     bool _dirty;
     double _accumulator;
+    // The bodies and shapes a layer mask's queries sync, in the order of the full lists (so syncing them moves
+    // Aether's proxies in the same order as a pass over all would). Rebuilt when membership or a layer changes.
+    sealed class MaskView
+    {
+        public int Mask;
+        public long Membership = -1;
+        public long Layers = -1;
+        public readonly List<Rigidbody2D> Bodies = new();
+        public readonly List<Collider2D> Colliders = new();
+    }
+    readonly List<MaskView> _maskViews = new(4);
+    long _membership;
+    long _layersSynced = -1;
 
+    readonly BroadPhaseRayCastCallback _anyRayCallback;
+    readonly BroadPhaseQueryCallback _anyInsideCallback;
     // Query state: the callbacks are cached delegates reading these fields, so casts allocate nothing.
     readonly RayCastReportFixtureDelegate _nearestCallback;
     readonly RayCastReportFixtureDelegate _allCallback;
@@ -42,10 +58,12 @@ public sealed class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        _world = new World(new FilteredBroadPhase()) { Gravity = new AVec(0f, -9.8f) };
+        _world = new World(_broadPhase) { Gravity = new AVec(0f, -9.8f) };
         _nearestCallback = OnNearestHit;
         _allCallback = OnAnyHit;
         _insideCallback = OnContainingShape;
+        _anyRayCallback = OnAnyRayProxy;
+        _anyInsideCallback = OnAnyContainingProxy;
     }
 
     /// <summary>Seconds of game time per simulation step.</summary>
@@ -63,12 +81,14 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Add(Rigidbody2D rb)
     {
         _bodies.Add(rb);
+        _membership++;
         _dirty = true;
     }
 
     internal void Add(Collider2D c)
     {
         _colliders.Add(c);
+        _membership++;
         c.Dirty = true;
         _dirty = true;
     }
@@ -102,6 +122,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Remove(Rigidbody2D rb)
     {
         _bodies.Remove(rb);
+        _membership++;
         if (rb.Body != null) RemoveBody(rb.Body);
         rb.Body = null;
         rb.World = null;
@@ -120,6 +141,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Remove(Collider2D c)
     {
         _colliders.Remove(c);
+        _membership++;
         if (c.OwnBody != null) RemoveBody(c.OwnBody);
         else if (c.Fixture is { } f && f.Body?.World == _world)
         {
@@ -193,16 +215,45 @@ public sealed class PhysicsWorld : SceneSystem
             for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
             return;
         }
+        long layers = SceneObject.LayerChanges;
+        if (layers != _layersSynced)
+        {
+            // Some object's layer was written: look at everything once, so every shape that changed layer is
+            // brought up to date, wherever it went.
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                if ((BodyLayerBit(rb) & layerMask) != 0) SyncRigidbody(rb);
+            }
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if ((c.LayerBit & layerMask) != 0 || !ReferenceEquals(c.SceneObject.Layer, c.LayerName)) SyncCollider(c);
+            }
+            _layersSynced = layers;
+            return;
+        }
+        // Nothing changed layer: only the mask's own bodies and shapes, so a query's cost follows its layers alone.
+        var view = ViewOf(layerMask);
+        for (int i = 0; i < view.Bodies.Count; i++) SyncRigidbody(view.Bodies[i]);
+        for (int i = 0; i < view.Colliders.Count; i++) SyncCollider(view.Colliders[i]);
+    }
+
+    MaskView ViewOf(int mask)
+    {
+        MaskView? view = null;
+        for (int i = 0; i < _maskViews.Count; i++) if (_maskViews[i].Mask == mask) { view = _maskViews[i]; break; }
+        if (view == null) _maskViews.Add(view = new MaskView { Mask = mask });
+        if (view.Membership == _membership && view.Layers == _layersSynced) return view;
+        view.Bodies.Clear();
+        view.Colliders.Clear();
         for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if ((BodyLayerBit(rb) & layerMask) != 0) SyncRigidbody(rb);
-        }
+            if ((BodyLayerBit(_bodies[i]) & mask) != 0) view.Bodies.Add(_bodies[i]);
         for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if ((c.LayerBit & layerMask) != 0 || !ReferenceEquals(c.SceneObject.Layer, c.LayerName)) SyncCollider(c);
-        }
+            if ((_colliders[i].LayerBit & mask) != 0) view.Colliders.Add(_colliders[i]);
+        view.Membership = _membership;
+        view.Layers = _layersSynced;
+        return view;
     }
 
     static int BodyLayerBit(Rigidbody2D rb)
@@ -302,15 +353,17 @@ public sealed class PhysicsWorld : SceneSystem
         if (rb != null) rb.MassDirty = true;
     }
 
-    static void SetLayer(Collider2D c, string layer)
+    void SetLayer(Collider2D c, string layer)
     {
+        _membership++;
         c.LayerName = layer;
         c.LayerIndex = PhysicsLayers.NameToLayer(layer);
         c.LayerBit = 1 << c.LayerIndex;
     }
 
-    static void ApplyCategories(Collider2D c)
+    void ApplyCategories(Collider2D c)
     {
+        _broadPhase.CategoriesChanged();
         var f = c.Fixture!;
         c.MatrixVersion = PhysicsLayers.MatrixVersion;
         // A switched-off shape on a body that stays on neither collides nor is seen.
@@ -373,7 +426,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    static void SyncCollider(Collider2D c)
+    void SyncCollider(Collider2D c)
     {
         if (c.Fixture == null) return;
         bool on = c.IsActiveAndEnabled;
@@ -504,6 +557,48 @@ public sealed class PhysicsWorld : SceneSystem
         bool found = _found;
         _nearest = default;
         return found;
+    }
+
+    /// <summary>
+    /// Whether any collider on the masked layers lies along the ray (or contains its origin): what <see cref="Raycast"/>
+    /// returns, without the hit. It looks only at the masked layers' shapes, so a test against a layer with one
+    /// body costs the same however crowded the other layers are.
+    /// </summary>
+    public bool RaycastAny(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        Prepare(layerMask);
+        BeginCast(origin, direction, distance, layerMask, collectAll: false, results: null);
+        var categories = (Category)layerMask;
+        var box = PointBox(origin);
+        _broadPhase.QueryLayers(_anyInsideCallback, ref box, categories);
+        if (!_found && _castLength > 0f)
+        {
+            var input = new RayCastInput { Point1 = _castOrigin, Point2 = (origin + _castDirection * _castLength).ToAether(), MaxFraction = 1f };
+            _broadPhase.RayCastLayers(_anyRayCallback, ref input, categories);
+        }
+        bool found = _found;
+        _found = false;
+        _nearest = default;
+        return found;
+    }
+
+    internal FilteredBroadPhase BroadPhaseForTests => _broadPhase;
+
+    bool OnAnyContainingProxy(int proxyId)
+    {
+        _broadPhase.CountLayerVisit();
+        return OnContainingShape(_broadPhase.GetProxy(proxyId).Fixture);
+    }
+
+    // As Aether's world ray cast does for each proxy the tree offers: the shape's own ray test, then the filter.
+    float OnAnyRayProxy(ref RayCastInput input, int proxyId)
+    {
+        _broadPhase.CountLayerVisit();
+        var proxy = _broadPhase.GetProxy(proxyId);
+        if (!proxy.Fixture.RayCast(out _, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        if (!Accepts(proxy.Fixture, out _)) return -1f;
+        _found = true;
+        return 0f;
     }
 
     /// <summary>Every collider on the masked layers along the ray, nearest first, into the caller's list (cleared first).</summary>

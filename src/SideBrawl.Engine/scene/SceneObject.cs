@@ -15,7 +15,20 @@ public sealed class SceneObject
     public string Name { get; set; }
     public Transform Transform { get; }
     /// <summary>Physics layer by name; colliders on this object take part on this layer.</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => _layer;
+        set
+        {
+            if (ReferenceEquals(_layer, value)) return;
+            _layer = value;
+            Interlocked.Increment(ref _layerChanges);
+        }
+    }
+    string _layer = "Default";
+    // Counts layer writes of every object, so physics queries can tell "no layer changed since" at a glance.
+    static long _layerChanges;
+    internal static long LayerChanges => Volatile.Read(ref _layerChanges);
     /// <summary>Marked objects survive a scene load.</summary>
     public bool KeepAcrossLoads { get; set; }
     public bool IsDestroyed { get; internal set; }

@@ -33,6 +33,9 @@ public sealed class UIInput : SceneSystem
     /// <summary>Arrow keys move focus (only while some button has it); a game that plays on the arrows can switch this off.</summary>
     public bool ArrowNavigation { get; set; } = true;
     public bool KeyboardNavigation { get; set; } = true;
+    /// <summary>The pad's d-pad moves focus (the first press gives it to the first button) and A presses; a battle
+    /// turns this off while its buttons are the pad's to fight with.</summary>
+    public bool PadNavigation { get; set; } = true;
     /// <summary>The ring drawn round the button that has keyboard focus; width 0 hides it.</summary>
     public Color FocusRingColor { get; set; } = new(255, 215, 64);
     public float FocusRingWidth { get; set; } = 5f;
@@ -41,10 +44,12 @@ public sealed class UIInput : SceneSystem
     public static UIInput Ensure(Scene scene)
     {
         var ui = scene.GetSystem<UIInput>();
-        var loop = scene.Loop;
-        loop.LocateButton ??= name => loop.Scene.FindSystem<UIInput>()?.Locate(name);
+        if (scene.Loop.LocateButton == null) InstallLocator(scene.Loop);
         return ui;
     }
+
+    // Apart, so that the closure is made once and not on every call of Ensure (components call it each frame).
+    static void InstallLocator(GameLoop loop) => loop.LocateButton = name => loop.Scene.FindSystem<UIInput>()?.Locate(name);
 
     public void SetFocus(Button? button) => Focused = button;
 
@@ -109,6 +114,19 @@ public sealed class UIInput : SceneSystem
             if (d != default) Focused = Nearest(Focused, d) ?? Focused;
         }
         if (Focused != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) Focused.Click();
+        if (PadNavigation) Pad(input);
+    }
+
+    void Pad(InputState input)
+    {
+        Vector2 d = default;
+        bool sideways = Focused == null || !Focused.TakesHorizontalArrows;
+        if (sideways && input.GetPadDown(PadButton.DpadLeft)) d = new Vector2(-1, 0);
+        else if (sideways && input.GetPadDown(PadButton.DpadRight)) d = new Vector2(1, 0);
+        else if (input.GetPadDown(PadButton.DpadUp)) d = new Vector2(0, -1);
+        else if (input.GetPadDown(PadButton.DpadDown)) d = new Vector2(0, 1);
+        if (d != default) Focused = Focused == null ? Step(null, 1) : Nearest(Focused, d) ?? Focused;
+        if (Focused != null && input.GetPadDown(PadButton.A)) Focused.Click();
     }
 
     int IndexOf(Button b)

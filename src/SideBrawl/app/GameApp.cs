@@ -142,7 +142,11 @@ public static class GameApp
             ScreenshotPath = o.ScreenshotFile,
             // Bounded, scripted or recorded runs step exactly 1/60 s so they replay the same way as headless ones.
             FixedStep = loop.Deterministic,
+            // A script plays the same in a window as headless: the window's own focus changes stay out of it,
+            // unless the run is recorded (then they are in the recording).
+            ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
         };
+        var display = WindowMemory.Apply(loop, options);
         IAudioBackend? audio = null;
         try
         {
@@ -151,6 +155,7 @@ public static class GameApp
             RaylibTrace.RouteTo(loop.Log);
             audio = AudioBackends.InstallForWindow(loop);
             new WindowHost(loop, options).Run();
+            display.Remember();
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)

@@ -36,6 +36,15 @@ public sealed class GM_Sound : Component
         if (isHome) stateSound();
     }
 
+    // In a menu the music waits while the window is in the background; a battle pauses itself instead.
+    protected override void Update()
+    {
+        var input = Input;
+        if (!input.FocusLost && !input.FocusGained) return;
+        if (PopupGame.ins != null || bg_music == null) return;
+        bg_music.Paused = !input.HasFocus;
+    }
+
     // ---- playing ---------------------------------------------------------------
 
     public void PlaySound(string type, int i) => PlaySound(checkType(type, i));

@@ -153,6 +153,14 @@ public sealed class Hero_UI : Component
             if (keys.WentDown(input, KeyBindings.Buff1 + s)) btBuff[s]?.Click();
         if (keys.WentDown(input, KeyBindings.PunchLeft)) PressPunch(btPunchLeft, -1);
         if (keys.WentDown(input, KeyBindings.PunchRight)) PressPunch(btPunchRight, 1);
+        // The pad fights only while the battle runs; over a popup its buttons find their way through the menu.
+        if (PopupGame.ins is { } popups && popups.State != PopupState.Playing) return;
+        for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
+            if (input.GetPadDown(PadBindings.Button(KeyBindings.Weapon1 + s))) btWeapon[s]?.Click();
+        for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
+            if (input.GetPadDown(PadBindings.Button(KeyBindings.Buff1 + s))) btBuff[s]?.Click();
+        if (input.GetPadDown(PadButton.X) || input.GetPadDown(PadButton.DpadLeft)) PressPunch(btPunchLeft, -1);
+        if (input.GetPadDown(PadButton.B) || input.GetPadDown(PadButton.DpadRight)) PressPunch(btPunchRight, 1);
     }
 
     const int WeaponKeys = KeyBindings.Buff1 - KeyBindings.Weapon1;

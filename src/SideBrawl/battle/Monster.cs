@@ -221,7 +221,8 @@ public sealed class Monster : Component
         else GM_Sound.ins?.heroChem();
         var from = raycastOrigin != null ? raycastOrigin.Position2D : Transform.Position2D;
         var dir = new Vector2(direction.X, direction.Y);
-        if (Physics2D.Raycast(from, dir, attackRange, _heroMask, out _))
+        // Only the hero's layer is looked at: a blow costs the same however many monsters stand on the line.
+        if (Physics2D.RaycastAny(from, dir, attackRange, _heroMask))
         {
             if (_heroComponent == null && hero != null) _heroComponent = hero.GetComponent<Hero>();
             _heroComponent?.TakeDamage(attackDamage, dir, effAtk);
@@ -392,6 +393,7 @@ public sealed class Monster : Component
             target = new Vector3(direction.X > 0 ? p.X + r : p.X - r, p.Y, p.Z);
         }
         GM_Map.ins?.MonsterDead();
+        GM_Survival.ins?.MonsterDead();
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 

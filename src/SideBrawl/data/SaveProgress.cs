@@ -58,11 +58,12 @@ public static class SaveProgress
     /// <summary>Best stars of a level, 0..3 (values above 3 read as 3, negative as 0).</summary>
     public static int LevelStars(int level, int defaultValue) => Math.Clamp(GetInt(LvPrefix + level, defaultValue), 0, 3);
 
-    /// <summary>Unlocked level count; a negative stored value reads as the default.</summary>
+    /// <summary>Unlocked level count, at least 1: a stored value of 0 or below (never written by the game) reads
+    /// as the default, so the first level always stays open.</summary>
     public static int UnlockedLevels(int defaultValue)
     {
         int v = GetInt(Lv, defaultValue);
-        return v < 0 ? defaultValue : v;
+        return v < 1 ? Math.Max(1, defaultValue) : v;
     }
 
     /// <summary>Item equipped in a slot, or -1 when empty or when the stored index is outside the catalogue.</summary>

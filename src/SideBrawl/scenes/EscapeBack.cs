@@ -9,6 +9,6 @@ public sealed class EscapeBack : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && select != null) select.btBack();
+        if (Input.BackDown && select != null) select.btBack();
     }
 }

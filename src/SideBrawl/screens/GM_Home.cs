@@ -19,6 +19,12 @@ public sealed class GM_Home : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) showQuit();
+        // The pad's B is "back": it asks to quit, and over the question it answers no.
+        else if (Input.GetPadDown(PadButton.B))
+        {
+            if (popup_quit != null && popup_quit.ActiveSelf && popup_quit.Transform.LocalScale.X > 0.99f) btNo();
+            else showQuit();
+        }
     }
 
     public void btPlay(string scene)
@@ -35,6 +41,20 @@ public sealed class GM_Home : Component
     }
 
     public void btShop(string scene)
+    {
+        soundClickBT(0);
+        Loop.LoadScene(scene);
+    }
+
+    /// <summary>Into the endless survival battle.</summary>
+    public void btSurvival(string scene)
+    {
+        soundClickBT(1);
+        Loop.LoadScene(scene);
+    }
+
+    /// <summary>The best survival runs.</summary>
+    public void btRecords(string scene)
     {
         soundClickBT(0);
         Loop.LoadScene(scene);

@@ -24,7 +24,7 @@ public sealed class GM_Select : Component
 
     protected override void Start()
     {
-        cur_level = SaveProgress.GetInt(SaveProgress.Lv, 1);
+        cur_level = SaveProgress.UnlockedLevels(1);
         txt_level = new Text[bt_level.Length];
         for (int i = 0; i < bt_level.Length; i++)
             txt_level[i] = bt_level[i].SceneObject.GetChild(0).GetComponent<Text>()!;

@@ -22,7 +22,7 @@ public sealed class GM_BuyItem : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) btBack();
+        if (Input.BackDown) btBack();
     }
 
     public void btShowVideo() => AdsManager.adcontrol?.showvideoAds();

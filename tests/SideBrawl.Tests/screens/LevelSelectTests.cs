@@ -120,18 +120,20 @@ public class LevelSelectTests
         Assert.Equal("menu_tile_select", Background(rig, 1));
     }
 
-    [Fact]
-    public void Nothing_unlocked_when_the_count_is_zero()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    public void A_saved_count_of_zero_or_below_still_opens_the_first_level(int stored)
     {
-        var (rig, gm) = Open(("lv", 0));
-        Assert.Equal(0, Unlocked(rig));
+        // Such a value never comes from the game; it must not lock the player out for good.
+        var (rig, gm) = Open(("lv", stored));
+        Assert.Equal(1, Unlocked(rig));
         Assert.Equal(0, gm.i_select);
-        gm.btSelect(0);
         gm.btPlay();
         rig.Host.Frame();
-        Assert.Empty(rig.Clicks());
-        Assert.Equal("LevelSelect", rig.SceneName);
-        Assert.False(rig.Store.HasKey(SaveProgress.CurLevel));
+        Assert.Equal("Game", rig.SceneName);
+        Assert.Equal(0, rig.Store.GetInt(SaveProgress.CurLevel, -1));
     }
 
     [Theory]

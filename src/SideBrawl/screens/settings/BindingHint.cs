@@ -15,6 +15,7 @@ public sealed class BindingHint : Component
     public int[]? group;
 
     int _shown = -1;
+    InputDevice _device;
 
     public static BindingHint Add(Text text, KeyBindings bindings, int action, bool badge = false)
     {
@@ -40,19 +41,22 @@ public sealed class BindingHint : Component
 
     protected override void LateUpdate()
     {
-        if (bindings != null && bindings.Version != _shown) Refresh();
+        if (bindings != null && (bindings.Version != _shown || Input.LastDevice != _device)) Refresh();
     }
 
     void Refresh()
     {
         if (bindings == null || text == null) return;
         _shown = bindings.Version;
+        _device = SceneObject.Scene.Loop.Input.LastDevice;
+        bool pad = _device == InputDevice.Pad;
         if (group != null)
         {
             var parts = new string[group.Length];
-            for (int i = 0; i < group.Length; i++) parts[i] = bindings.Badge(group[i]);
+            for (int i = 0; i < group.Length; i++) parts[i] = pad ? PadBindings.Hint(group[i]) : bindings.Badge(group[i]);
             text.Value = string.Join(" ", parts);
         }
+        else if (pad) text.Value = PadBindings.Hint(action);
         else text.Value = badge ? bindings.Badge(action) : bindings.Hint(action);
     }
 }

@@ -11,4 +11,23 @@ public sealed class MenuHints : Component
     public Text? text;
     public string keyboard = Keyboard;
     public string pad = Pad;
+
+    InputDevice? _shown;
+
+    protected override void LateUpdate()
+    {
+        var device = Input.LastDevice;
+        if (text == null || device == _shown) return;
+        _shown = device;
+        text.Value = device == InputDevice.Pad ? pad : keyboard;
+    }
+
+    public static MenuHints Add(Text text, string keyboard, string pad)
+    {
+        var h = text.SceneObject.AddComponent<MenuHints>();
+        h.text = text;
+        h.keyboard = keyboard;
+        h.pad = pad;
+        return h;
+    }
 }

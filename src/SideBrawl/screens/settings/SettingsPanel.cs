@@ -63,7 +63,7 @@ public sealed class SettingsPanel : Component
             settings.Changed(Log);
             return;
         }
-        if (input.GetKeyDown(Key.Escape)) btBack();
+        if (input.BackDown) btBack();
     }
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>();

@@ -40,8 +40,8 @@ public sealed class SettingsSlider : Component
         var ui = UIInput.Ensure(Scene);
         if (button != null && ui.Focused == button)
         {
-            if (input.GetKeyDown(Key.Left)) Nudge(-1);
-            else if (input.GetKeyDown(Key.Right)) Nudge(1);
+            if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadLeft)) Nudge(-1);
+            else if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadRight)) Nudge(1);
         }
         var rect = GetComponent<UIRect>();
         if (rect == null) return;
