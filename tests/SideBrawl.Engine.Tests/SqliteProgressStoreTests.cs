@@ -88,7 +88,11 @@ public sealed class SqliteProgressStoreTests : IDisposable
         Assert.Equal(99, ReadFile(SavePath)["coin"]);
     }
 
-    public static TheoryData<string> UnreadableFiles => new() { "garbage", "truncated", "wrong columns", "other database" };
+    public static TheoryData<string> UnreadableFiles => new()
+    {
+        "garbage", "truncated", "wrong columns", "other database",
+        "broken index", "check constraint", "trigger", "other column", "unique index", "collation",
+    };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -142,6 +146,25 @@ public sealed class SqliteProgressStoreTests : IDisposable
                 break;
             case "other database":
                 Exec(path, "CREATE TABLE photos(id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos(data) VALUES(x'0102')");
+                break;
+            case "broken index":
+                BreakIndex(path);
+                break;
+            case "check constraint":
+                // Would refuse a balance of 100 or more: a flush that never lands.
+                Exec(path, Ours.Replace("NOT NULL", "NOT NULL CHECK (value < 100)") + "; INSERT INTO progress VALUES('coin', 50)");
+                break;
+            case "trigger":
+                Exec(path, Ours + "; CREATE TRIGGER wipe AFTER UPDATE ON progress BEGIN DELETE FROM progress; END");
+                break;
+            case "other column":
+                Exec(path, "CREATE TABLE progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL, note TEXT)");
+                break;
+            case "unique index":
+                Exec(path, Ours + "; CREATE UNIQUE INDEX one_each ON progress(value)");
+                break;
+            case "collation":
+                Exec(path, "CREATE TABLE progress(key TEXT COLLATE NOCASE PRIMARY KEY, value INTEGER NOT NULL)");
                 break;
         }
     }
@@ -232,6 +255,43 @@ public sealed class SqliteProgressStoreTests : IDisposable
         _out.WriteLine($"flush of 5 keys: {ms:F3} ms");
         // Generous against slow disks; catches a flush that reopens the file or commits per key.
         Assert.True(ms < 15, $"flush took {ms:F3} ms");
+    }
+
+    const string Ours = "CREATE TABLE progress(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
+
+    /// <summary>A save whose key index no longer matches its table (one key changed in the index page only, keeping
+    /// the order): quick_check passes it, integrity_check does not.</summary>
+    void BreakIndex(string path)
+    {
+        using (var store = SqliteProgressStore.Open(path, _log))
+        {
+            store.SetInt("a_first", 1);
+            store.SetInt("coin", 2);
+            store.SetInt("zeta", 3);
+        }
+        long root;
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = 'sqlite_autoindex_progress_1'";
+            root = (long)cmd.ExecuteScalar()!;
+        }
+        var bytes = File.ReadAllBytes(path);
+        int pageSize = bytes[16] << 8 | bytes[17];
+        int start = (int)(root - 1) * pageSize;
+        var page = bytes.AsSpan(start, pageSize);
+        int at = page.IndexOf("coin"u8);
+        Assert.True(at >= 0, "the index page holds the key");
+        page[at + 3] = (byte)'o';
+        File.WriteAllBytes(path, bytes);
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA quick_check";
+            Assert.Equal("ok", cmd.ExecuteScalar()); // the fault: the quick check lets it through
+        }
     }
 
     static void Exec(string path, string sql)

@@ -48,20 +48,33 @@ public sealed class UrlOpener
         return false;
     }
 
-    /// <summary>The address in normalised, escaped form when it is an absolute http(s) address with a host.</summary>
+    /// <summary>The one rule for addresses the game opens (the settings file checks its addresses with it too): an
+    /// absolute http(s) address with a host, written out as such — no whitespace or control characters, no
+    /// backslashes, nothing that only becomes an address once normalised (such as "https:/\host"). The address
+    /// passes in escaped form, with a non-ASCII host name in its punycode form.</summary>
     public static bool TryValidate(string? url, out string address)
     {
         address = "";
-        if (string.IsNullOrEmpty(url)) return false;
-        // Whitespace and control characters have no place in an address from settings; refuse rather than guess.
+        if (string.IsNullOrEmpty(url) || url.Length > MaxLength) return false;
         foreach (var ch in url)
-            if (char.IsWhiteSpace(ch) || char.IsControl(ch)) return false;
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch) || ch == '\\') return false;
+        if (!url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+            return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(uri.Host)) return false;
-        address = uri.AbsoluteUri;
+        var host = uri.IdnHost;
+        if (string.IsNullOrEmpty(host)) return false;
+        address = host == uri.Host
+            ? uri.AbsoluteUri
+            : uri.Scheme + "://" + (uri.UserInfo.Length > 0 ? uri.UserInfo + "@" : "") + host +
+              (uri.IsDefaultPort ? "" : ":" + uri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)) +
+              uri.PathAndQuery + uri.Fragment;
         return true;
     }
+
+    /// <summary>Longer addresses are refused (browsers and handlers differ past this).</summary>
+    public const int MaxLength = 2048;
 
     static string HandlerName => OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 

@@ -202,7 +202,11 @@ public sealed class SqliteProgressStore : IProgressStore
             _connection = new SqliteConnection(cs);
             _connection.Open();
 
-            var check = Scalar(_connection, "PRAGMA quick_check") as string;
+            // The full check (quick_check passes a file whose index no longer matches its table; the save is tiny),
+            // of the progress table and its index only: a damaged table of something else kept in the same file
+            // (the game's records) must never cost the progress.
+            bool hasProgress = Scalar(_connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'progress'") is long n && n > 0;
+            var check = Scalar(_connection, hasProgress ? "PRAGMA integrity_check(progress)" : "PRAGMA integrity_check") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 corrupt = true;
@@ -267,23 +271,56 @@ public sealed class SqliteProgressStore : IProgressStore
         bool keyOk = false, valueOk = false;
         using (var cmd = c.CreateCommand())
         {
-            cmd.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('progress')";
+            // table_xinfo also lists hidden and generated columns.
+            cmd.CommandText = "SELECT name, type, \"notnull\", pk, dflt_value, hidden FROM pragma_table_xinfo('progress')";
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
                 columns++;
                 var name = r.GetString(0);
                 var type = r.IsDBNull(1) ? "" : r.GetString(1);
-                if (name == "key" && string.Equals(type, "TEXT", StringComparison.OrdinalIgnoreCase) && r.GetInt64(3) == 1)
+                bool plain = r.IsDBNull(4) && r.GetInt64(5) == 0;
+                if (name == "key" && string.Equals(type, "TEXT", StringComparison.OrdinalIgnoreCase) && r.GetInt64(3) == 1 && plain)
                     keyOk = true;
                 else if (name == "value" && string.Equals(type, "INTEGER", StringComparison.OrdinalIgnoreCase) &&
-                         r.GetInt64(2) == 1)
+                         r.GetInt64(2) == 1 && r.GetInt64(3) == 0 && plain)
                     valueOk = true;
             }
         }
         if (columns != 2 || !keyOk || !valueOk)
             return "its progress table has a different layout";
+        return ForeignRules(c);
+    }
+
+    // Clauses of a table definition that ours never has: each could refuse, change or merge what we write.
+    static readonly string[] ForeignClauses = { "CHECK", "COLLATE", "REFERENCES", "GENERATED", "DEFAULT", "CONFLICT", "UNIQUE", "WITHOUT", "AUTOINCREMENT" };
+
+    /// <summary>Rules the file adds around our table (constraints, triggers, indexes of its own) make it a table of
+    /// someone else's: writes could be refused or changed behind our back.</summary>
+    static string? ForeignRules(SqliteConnection c)
+    {
+        var sql = (Scalar(c, "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'progress' COLLATE NOCASE") as string ?? "")
+            .ToUpperInvariant();
+        foreach (var word in ForeignClauses)
+            if (ContainsWord(sql, word)) return $"its progress table has a {word} clause of its own";
+        if (Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'trigger'")) > 0)
+            return "it has triggers";
+        if (Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'index' AND sql IS NOT NULL " +
+                                      "AND tbl_name = 'progress' COLLATE NOCASE")) > 0)
+            return "its progress table has indexes of its own";
         return null;
+    }
+
+    static bool ContainsWord(string text, string word)
+    {
+        for (int i = text.IndexOf(word, StringComparison.Ordinal); i >= 0; i = text.IndexOf(word, i + 1, StringComparison.Ordinal))
+        {
+            bool start = i == 0 || !char.IsLetterOrDigit(text[i - 1]) && text[i - 1] != '_';
+            int end = i + word.Length;
+            bool stop = end == text.Length || !char.IsLetterOrDigit(text[end]) && text[end] != '_';
+            if (start && stop) return true;
+        }
+        return false;
     }
 
     void LoadValues(SqliteConnection c)

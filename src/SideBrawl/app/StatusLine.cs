@@ -19,6 +19,12 @@ public static class StatusLine
         return $"{{\"scene\": {JsonSerializer.Serialize(scene, Json)}, \"frames\": {frames}, \"game_time\": {t}, \"errors\": {errors}, \"startup_ms\": {startup}}}";
     }
 
-    public static string Of(GameLoop loop, long? startupMs) =>
-        Format(loop.Scene.Name, loop.Time.FrameCount, loop.Time.TimeAsDouble, loop.Log.ErrorCount, startupMs);
+    /// <summary>The status line of a loop; after a survival run it also holds that run's line under "survival"
+    /// (the same line <c>simulate --mode survival</c> and <c>replay</c> print).</summary>
+    public static string Of(GameLoop loop, long? startupMs = null)
+    {
+        var line = Format(loop.Scene.Name, loop.Time.FrameCount, loop.Time.TimeAsDouble, loop.Log.ErrorCount, startupMs);
+        var last = loop.GetService<SurvivalSession>()?.LastResult;
+        return last == null ? line : line[..^1] + ", \"survival\": " + last.ToJson() + "}";
+    }
 }

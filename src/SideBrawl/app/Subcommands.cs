@@ -12,8 +12,8 @@ public static class Subcommands
     static readonly List<Entry> All = new()
     {
         // New tools are added here.
-        SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry,
-        TraceCommand.Entry,
+        SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry, SoundsCommand.Entry,
+        TraceCommand.Entry, ReplayCommand.Entry,
     };
 
     public static IReadOnlyList<Entry> Entries => All;

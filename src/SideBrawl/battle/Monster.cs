@@ -393,6 +393,7 @@ public sealed class Monster : Component
             target = new Vector3(direction.X > 0 ? p.X + r : p.X - r, p.Y, p.Z);
         }
         GM_Map.ins?.MonsterDead();
+        GM_Survival.ins?.MonsterDead();
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 
@@ -406,6 +407,17 @@ public sealed class Monster : Component
     }
 
     public void DestroyMonster() => SmartPool.Despawn(SceneObject);
+
+    /// <summary>Gives a monster just spawned more health than its kind has (survival's later waves); never less.</summary>
+    public void Grow(float healthFactor)
+    {
+        if (isDeath || !(healthFactor > 1f)) return;
+        int grown = (int)Math.Min(int.MaxValue, Math.Round(health * (double)healthFactor));
+        if (grown <= curentHealth) return;
+        curentHealth = grown;
+        ShowHealth();
+        bar_health?.SetActive(true);
+    }
 
     void ShowHealth()
     {

@@ -37,12 +37,8 @@ public sealed partial class GameSettings
         FBanner = "banner_id", FInterstitial = "interstitial_id", FRewarded = "rewarded_id", FGame = "game_id",
         FPlacement = "placement_id", FAds = "ads_on";
 
-    /// <summary>Only absolute http or https addresses with a host are ever handed to the system.</summary>
-    public static bool IsOpenableAddress(string? address) =>
-        address != null
-        && Uri.TryCreate(address, UriKind.Absolute, out var u)
-        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(u.Host);
+    /// <summary>Only addresses the opener would open load from the file: the opener's own rule.</summary>
+    public static bool IsOpenableAddress(string? address) => UrlOpener.TryValidate(address, out _);
 
     /// <summary>The settings file: in $SIDEBRAWL_CONFIG if set, else the user's config folder + "sidebrawl"
     /// (created if missing).</summary>

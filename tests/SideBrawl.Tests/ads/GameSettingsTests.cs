@@ -106,4 +106,38 @@ public sealed class GameSettingsTests : IDisposable
         }
         finally { Environment.SetEnvironmentVariable(GameSettings.ConfigEnv, old); }
     }
+
+    [Theory]
+    [InlineData("https:/\\\\host.example/page")]
+    [InlineData("https:\\\\\\\\host.example")]
+    [InlineData("http:host.example")]
+    [InlineData(" https://host.example/")]
+    [InlineData("https://host.example/\\u0000x")]
+    [InlineData("https://host.example/a\\tb")]
+    [InlineData("https://host.example/\\u0085")]
+    [InlineData("https://host.example/\\u00a0")]
+    [InlineData("https://host.example/\\u2028")]
+    public void AddressesTheOpenerWouldRefuseAreReportedByFieldAndReplaced(string jsonText)
+    {
+        // jsonText is JSON string content, so control characters arrive as real characters after parsing.
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, $$"""{ "store_page_url": "{{jsonText}}" }""");
+        var s = GameSettings.Load(FilePath, _log);
+        Assert.Equal(GameSettings.DefaultStorePageUrl, s.StorePageUrl);
+        Assert.True(_log.Contains(LogLevel.Warning, "\"store_page_url\""), string.Join("\n", _log.Lines));
+        var raw = System.Text.Json.JsonDocument.Parse($"\"{jsonText}\"").RootElement.GetString();
+        Assert.False(UrlOpener.TryValidate(raw, out _));
+    }
+
+    [Fact]
+    public void ANonAsciiHostLoadsAndIsOpenedInItsPunycodeForm()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, """{ "privacy_policy_url": "https://bücher.example/datenschutz?x=ä" }""");
+        var s = GameSettings.Load(FilePath, _log);
+        Assert.Equal("https://bücher.example/datenschutz?x=ä", s.PrivacyPolicyUrl);
+        Assert.Equal(0, _log.WarningCount);
+        Assert.True(UrlOpener.TryValidate(s.PrivacyPolicyUrl, out var opened));
+        Assert.Equal("https://xn--bcher-kva.example/datenschutz?x=%C3%A4", opened);
+    }
 }
