@@ -71,7 +71,7 @@ public sealed class TraceCommandTests : IDisposable
     [Fact]
     public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
     {
-        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", RepoFile("docs/scripts/win_and_next.txt"),
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),
             "--save", In("e2e.db"), "--trace", "g.jsonl");
         Assert.True(code == 0, stderr);
         var lines = Parse(In("g.jsonl"));
@@ -109,15 +109,5 @@ public sealed class TraceCommandTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(GameApp.ExitFailed, TraceCommand.Run(new[] { "summary", In("bad.jsonl") }, new StringWriter(), err));
         Assert.Contains("line 2: not JSON", err.ToString());
-    }
-
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
     }
 }
