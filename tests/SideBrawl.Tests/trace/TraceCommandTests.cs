@@ -69,6 +69,21 @@ public sealed class TraceCommandTests : IDisposable
     }
 
     [Fact]
+    public void ASurvivalRunIsTracedAndSummedUpAsABattleOfItsOwn()
+    {
+        Assert.Equal(0, SimulateCommand.Run(new[] { "--mode", "survival", "--seed", "2", "--bot", "poor", "--trace", In("s.jsonl") },
+            new StringWriter(), new StringWriter()));
+        var lines = Parse(In("s.jsonl"));
+        var waves = lines.Where(l => l.GetProperty("ev").GetString() == "wave").Select(l => l.GetProperty("index").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(1, waves.Count), waves);
+        var b = Assert.Single(TraceSummary.Read(new StreamReader(In("s.jsonl"))));
+        Assert.Equal(SurvivalScene.Name, b.Scene);
+        Assert.Equal(lines.Count(l => l.GetProperty("ev").GetString() == "monster_death"), b.Kills);
+        Assert.Equal(100, b.DamageTaken); // the run ends with the hero's death
+        Assert.StartsWith("battle 1: survival, ", TraceSummary.Text(new[] { b }));
+    }
+
+    [Fact]
     public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
     {
         var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),
