@@ -37,9 +37,10 @@ public static class SimulateCommand
 
         --mode survival plays one survival run (seed S) until the hero dies and prints
           {"mode":"survival","score":N,"kills":K,"best_combo":C,"game_time":SECONDS,"coins":C,"wave":W}
-        coins being what the run pays; with --save the run pays them and keeps its record there. --mode campaign is
-        the default. Survival's --time-limit defaults to 3600; a run stopped by it exits 1. --trace FILE writes
-        the run's events as for a battle.
+        coins being what the run pays; with --save the run pays them and keeps its record there. --difficulty plays
+        the run at that difficulty (monsters and coins as in the campaign). --mode campaign is the default.
+        Survival's --time-limit defaults to 3600; a run stopped by it exits 1. --trace FILE writes the run's events
+        as for a battle.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -151,6 +152,7 @@ public static class SimulateCommand
             Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
             Bot = a.Bot("--bot", BotProfile.Good),
             TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
+            Difficulty = a.Difficulty("--difficulty"),
             Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
         };
         string? save = a.Text("--save");
