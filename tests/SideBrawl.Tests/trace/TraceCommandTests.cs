@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SideBrawl.Engine;
 
@@ -15,18 +14,12 @@ public sealed class TraceCommandTests : IDisposable
 
     string In(string name) => Path.Combine(_dir.FullName, name);
 
-    (int Code, string Out, string Err) Run(params string[] args)
+    /// <summary>The game's executable in this test's folder, with the save the environment names kept there too.</summary>
+    (int Code, string Out, string Err) Run(params string[] args) => GameProcessTests.RunGameWith(psi =>
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir.FullName };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.WorkingDirectory = _dir.FullName;
         psi.Environment[DataPaths.SaveEnvironmentVariable] = In("env-save.db");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, stdout, stderr.Result);
-    }
+    }, args);
 
     static List<JsonElement> Parse(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
@@ -76,9 +69,24 @@ public sealed class TraceCommandTests : IDisposable
     }
 
     [Fact]
+    public void ASurvivalRunIsTracedAndSummedUpAsABattleOfItsOwn()
+    {
+        Assert.Equal(0, SimulateCommand.Run(new[] { "--mode", "survival", "--seed", "2", "--bot", "poor", "--trace", In("s.jsonl") },
+            new StringWriter(), new StringWriter()));
+        var lines = Parse(In("s.jsonl"));
+        var waves = lines.Where(l => l.GetProperty("ev").GetString() == "wave").Select(l => l.GetProperty("index").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(1, waves.Count), waves);
+        var b = Assert.Single(TraceSummary.Read(new StreamReader(In("s.jsonl"))));
+        Assert.Equal(SurvivalScene.Name, b.Scene);
+        Assert.Equal(lines.Count(l => l.GetProperty("ev").GetString() == "monster_death"), b.Kills);
+        Assert.Equal(100, b.DamageTaken); // the run ends with the hero's death
+        Assert.StartsWith("battle 1: survival, ", TraceSummary.Text(new[] { b }));
+    }
+
+    [Fact]
     public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
     {
-        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", RepoFile("docs/scripts/win_and_next.txt"),
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),
             "--save", In("e2e.db"), "--trace", "g.jsonl");
         Assert.True(code == 0, stderr);
         var lines = Parse(In("g.jsonl"));
@@ -116,15 +124,5 @@ public sealed class TraceCommandTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(GameApp.ExitFailed, TraceCommand.Run(new[] { "summary", In("bad.jsonl") }, new StringWriter(), err));
         Assert.Contains("line 2: not JSON", err.ToString());
-    }
-
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
     }
 }
