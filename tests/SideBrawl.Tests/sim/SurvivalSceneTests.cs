@@ -151,6 +151,19 @@ public sealed class SurvivalSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheDebugKeysThatWinOrHealDoNothingInAScoredRun()
+    {
+        _loop.Start(SurvivalScene.Name);
+        _host.Frames(5);
+        int health = Hero.ins!.curentHealth;
+        _input.Key(Key.T);
+        _input.Key(Key.P);
+        _host.Frames(5);
+        Assert.Equal(health, Hero.ins!.curentHealth);
+        Assert.Equal(PopupState.Playing, PopupGame.ins!.State);
+    }
+
+    [Fact]
     public void TheHomeScreenLeadsToSurvivalAndRecords()
     {
         _loop.Start(HomeScene.Name);
