@@ -130,6 +130,10 @@ public sealed class GameLoop
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Starts game time again from 0, keeping every pending wait's remaining time. A mode that replays its
+    /// runs exactly calls it when its scene is built, so a run does not depend on how long the menus before it took.</summary>
+    public void RestartGameClock() => Scheduler.ShiftGameTime(Time.RestartGameTime());
+
     // ---- the frame -----------------------------------------------------------------
 
     /// <summary>

@@ -108,8 +108,10 @@ public sealed class WindowHost
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 live.Letterbox = box;
 
-                float dt = o.FixedStep || frames == 0 ? HeadlessHost.Step : Raylib.GetFrameTime();
-                Loop.RunFrame(dt);
+                bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
+                float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
+                int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
+                for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
 
                 Raylib.BeginTextureMode(target);
                 // Plain alpha blending would also blend the target's alpha and leave see-through spots wherever

@@ -101,6 +101,32 @@ public sealed class InputState
     }
 
     internal void ClearHeld() => Array.Clear(_held);
+
+    /// <summary>Sets one key's three flags exactly (a recorded frame played back).</summary>
+    public void SetKey(Key k, bool down, bool up, bool held)
+    {
+        _down[(int)k] = down; _up[(int)k] = up; _held[(int)k] = held;
+    }
+
+    /// <summary>Releases every held key and pad button without an up edge (a played-back run starts from nothing held).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        Array.Clear(_padHeld);
+    }
+
+    /// <summary>Sets one pad button's flags exactly (a recorded frame played back).</summary>
+    public void SetPad(PadButton b, bool down, bool held)
+    {
+        _padDown[(int)b] = down; _padHeld[(int)b] = held;
+    }
+
+    /// <summary>Sets the focus flags exactly (a recorded frame played back).</summary>
+    public void SetFocus(bool has, bool lost, bool gained)
+    {
+        HasFocus = has; FocusLost = lost; FocusGained = gained;
+    }
+
 }
 
 /// <summary>Where a frame's input comes from: the window's devices, a script, or nothing.</summary>

@@ -202,8 +202,11 @@ public sealed class SqliteProgressStore : IProgressStore
             _connection = new SqliteConnection(cs);
             _connection.Open();
 
-            // The full check: quick_check passes a file whose index no longer matches its table. The save is tiny.
-            var check = Scalar(_connection, "PRAGMA integrity_check") as string;
+            // The full check (quick_check passes a file whose index no longer matches its table; the save is tiny),
+            // of the progress table and its index only: a damaged table of something else kept in the same file
+            // (the game's records) must never cost the progress.
+            bool hasProgress = Scalar(_connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'progress'") is long n && n > 0;
+            var check = Scalar(_connection, hasProgress ? "PRAGMA integrity_check(progress)" : "PRAGMA integrity_check") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 corrupt = true;

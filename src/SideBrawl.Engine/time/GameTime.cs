@@ -26,6 +26,27 @@ public sealed class GameTime
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
     public long FrameCount { get; private set; }
 
+    /// <summary>When set, a window host steps every frame by exactly 1/60 s instead of the measured frame time, so
+    /// what plays can be replayed frame for frame (a recorded run).</summary>
+    public bool FixedStepRequested { get; set; }
+
+    /// <summary>Simulation steps a window host runs per drawn frame: 1 normally, 2 to play twice as fast without
+    /// changing the step (each step still reads its own input).</summary>
+    public int StepsPerFrame
+    {
+        get => _stepsPerFrame;
+        set => _stepsPerFrame = Math.Clamp(value, 1, 8);
+    }
+    int _stepsPerFrame = 1;
+
+    /// <summary>Game time starts again from 0; returns how far it was.</summary>
+    internal double RestartGameTime()
+    {
+        double was = TimeAsDouble;
+        TimeAsDouble = 0;
+        return was;
+    }
+
     internal void Advance(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;

@@ -147,6 +147,15 @@ internal sealed class Scheduler
         if (w < _calls.Count) _calls.RemoveRange(w, _calls.Count - w);
     }
 
+    /// <summary>The game clock moved back by <paramref name="by"/> seconds: every wait in game time keeps what it had left.</summary>
+    public void ShiftGameTime(double by)
+    {
+        foreach (var r in _routines)
+            if (r.Body != null && !r.Realtime) r.ReadyTime -= by;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_calls);
+        for (int i = 0; i < span.Length; i++) span[i].Due -= by;
+    }
+
     public void Clear()
     {
         foreach (var r in _routines) { r.End(); r.Listed = false; }

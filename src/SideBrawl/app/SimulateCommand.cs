@@ -15,6 +15,8 @@ public static class SimulateCommand
     const string Help = """
         usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor]
                                   [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
+               sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--difficulty easy|normal|hard]
+                                  [--save FILE] [--time-limit SECONDS]
 
         Plays level N (1 = the first, as on screen), or each level from A to B, in the real battle scene, headless,
         with an autoplay bot that presses the HUD's buttons; --seeds N plays each level with seeds 1 to N (A-B: seeds
@@ -32,18 +34,26 @@ public static class SimulateCommand
         save's own choice plays (normal in a fresh store).
         Defaults: --seed 1, --bot good, --time-limit 600, --threads 1. Exit 0 when every battle ended in a victory
         or defeat, 1 after a timeout or when a battle cannot be played, 2 for bad arguments.
+
+        --mode survival plays one survival run (seed S) until the hero dies and prints
+          {"mode":"survival","score":N,"kills":K,"best_combo":C,"game_time":SECONDS,"coins":C,"wave":W}
+        coins being what the run pays; with --save the run pays them and keeps its record there. --mode campaign is
+        the default. Survival's --time-limit defaults to 3600; a run stopped by it exits 1.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var a = new ToolArguments(Name, args, "--level", "--levels", "--seed", "--seeds", "--bot", "--save", "--time-limit", "--threads", "--trace", "--difficulty");
+        var a = new ToolArguments(Name, args, "--level", "--levels", "--seed", "--seeds", "--bot", "--save", "--time-limit", "--threads", "--trace", "--difficulty", "--mode");
         if (a.Help)
         {
             stdout.Write(Help);
             return GameApp.ExitOk;
         }
+        string mode = a.Text("--mode") ?? "campaign";
+        if (mode == SurvivalRules.Mode) return RunSurvival(a, stdout, stderr);
+        if (mode != "campaign") throw new UsageException($"{Name}: --mode '{mode}' is not campaign or survival");
         if (!a.Has("--level") && !a.Has("--levels")) throw new UsageException($"{Name}: --level N or --levels A-B is required");
         if (a.Has("--level") && a.Has("--levels")) throw new UsageException($"{Name}: give --level or --levels, not both");
         if (a.Has("--seed") && a.Has("--seeds")) throw new UsageException($"{Name}: give --seed or --seeds, not both");
@@ -129,5 +139,37 @@ public static class SimulateCommand
             throw new UsageException($"{Name}: --seeds '{text}' is not N (1 or more) or a range A-B of 32-bit seeds");
         if (b - a >= 1_000_000) throw new UsageException($"{Name}: --seeds '{text}' is more than a million battles a level");
         return (a, b);
+    }
+
+    static int RunSurvival(ToolArguments a, TextWriter stdout, TextWriter stderr)
+    {
+        foreach (var campaignOnly in new[] { "--level", "--levels", "--seeds", "--threads", "--trace" })
+            if (a.Has(campaignOnly)) throw new UsageException($"{Name}: {campaignOnly} is not for --mode survival");
+        var options = new SurvivalSimulation.Options
+        {
+            Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
+            Bot = a.Bot("--bot", BotProfile.Good),
+            TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
+        };
+        string? save = a.Text("--save");
+        var log = new Log { StderrLevel = LogLevel.Warning };
+        IProgressStore store = save != null ? SqliteProgressStore.Open(save, log) : new MemoryProgressStore();
+        SurvivalSimulation.Outcome r;
+        try { r = SurvivalSimulation.Run(options, store, log); }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
+        finally
+        {
+            try { store.Flush(); }
+            catch (Exception e) { log.Error($"saving progress failed: {e.Message}"); }
+            store.Dispose();
+            log.Close();
+        }
+        stdout.WriteLine(r.Result.ToJson());
+        stdout.Flush();
+        return r.Finished ? GameApp.ExitOk : ExitTimeout;
     }
 }

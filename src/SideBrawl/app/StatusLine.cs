@@ -17,6 +17,12 @@ public static class StatusLine
         return $"{{\"scene\": {JsonSerializer.Serialize(scene, Json)}, \"frames\": {frames}, \"game_time\": {t}, \"errors\": {errors}}}";
     }
 
-    public static string Of(GameLoop loop) =>
-        Format(loop.Scene.Name, loop.Time.FrameCount, loop.Time.TimeAsDouble, loop.Log.ErrorCount);
+    /// <summary>The status line of a loop; after a survival run it also holds that run's line under "survival"
+    /// (the same line <c>simulate --mode survival</c> and <c>replay</c> print).</summary>
+    public static string Of(GameLoop loop)
+    {
+        var line = Format(loop.Scene.Name, loop.Time.FrameCount, loop.Time.TimeAsDouble, loop.Log.ErrorCount);
+        var last = loop.GetService<SurvivalSession>()?.LastResult;
+        return last == null ? line : line[..^1] + ", \"survival\": " + last.ToJson() + "}";
+    }
 }

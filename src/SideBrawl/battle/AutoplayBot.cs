@@ -35,6 +35,13 @@ public sealed class AutoplayBot : Component
     const float MinApproach = 0.2f;
 
     public BotProfile Profile { get; set; } = BotProfile.Good;
+    /// <summary>When set, the bot plays through the keyboard (its keys reach the game in the next frame's input,
+    /// where a recording sees them) instead of pressing the buttons itself.</summary>
+    public BotKeys? Keys { get; set; }
+    /// <summary>The bot's own generator. Unset, it draws from the game's; a bot whose run is replayed without it
+    /// needs its own, or the replay's monsters would draw other numbers.</summary>
+    public GameRandom? OwnRandom { get; set; }
+    GameRandom Dice => OwnRandom ?? Random;
 
     // ---- what the bot did, for reports and tests --------------------------------------------
     public int Punches { get; private set; }
@@ -175,16 +182,16 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        if (Profile.IdleChance > 0f && Random.Value < Profile.IdleChance)
+        if (Profile.IdleChance > 0f && Dice.Value < Profile.IdleChance)
         {
             Idles++;
-            _idleUntil = now + Random.Range(Profile.IdleMin, Profile.IdleMax);
+            _idleUntil = now + Dice.Range(Profile.IdleMin, Profile.IdleMax);
             return;
         }
 
         // The nearer monster is the one about to strike.
         int side = right < 0f ? -1 : left < 0f ? 1 : right <= left ? 1 : -1;
-        bool wrong = Profile.WrongSide > 0f && Random.Value < Profile.WrongSide;
+        bool wrong = Profile.WrongSide > 0f && Dice.Value < Profile.WrongSide;
         if (wrong) side = -side;
         Schedule(Act.Punch, now);
         _side = side;
@@ -196,7 +203,7 @@ public sealed class AutoplayBot : Component
     {
         var button = SlotWorthUsing(hero, hud);
         if (button == null) return false;
-        if (Profile.SlotAttention < 1f && !(Random.Value < Profile.SlotAttention)) return false;
+        if (Profile.SlotAttention < 1f && !(Dice.Value < Profile.SlotAttention)) return false;
         Schedule(Act.Slot, now);
         _button = button;
         return true;
@@ -205,7 +212,7 @@ public sealed class AutoplayBot : Component
     void Schedule(Act act, double now)
     {
         _pending = act;
-        _actAt = now + Random.Range(Profile.ReactionMin, Profile.ReactionMax);
+        _actAt = now + Dice.Range(Profile.ReactionMin, Profile.ReactionMax);
     }
 
     void Carry(Hero hero, Hero_UI hud)
@@ -216,7 +223,13 @@ public sealed class AutoplayBot : Component
         {
             var b = _button;
             _button = null;
-            if (b != null && b.Click()) SlotClicks++;
+            if (b == null) return;
+            if (Keys != null)
+            {
+                var key = SlotKey(hud, b);
+                if (key != Key.None) { Keys.Press(key); SlotClicks++; }
+            }
+            else if (b.Click()) SlotClicks++;
             return;
         }
 
@@ -226,7 +239,17 @@ public sealed class AutoplayBot : Component
         if (_timed) TimedPunches++;
         Punches++;
         if (_wrong) WrongPunches++;
-        Press(hud, _side);
+        if (Keys != null) Keys.Press(_side == 1 ? Key.Right : Key.Left);
+        else Press(hud, _side);
+    }
+
+    /// <summary>The number key of a slot button (weapons first, then buffs), or none.</summary>
+    static Key SlotKey(Hero_UI hud, Button b)
+    {
+        int w = Array.IndexOf(hud.btWeapon, b);
+        if (w >= 0) return Hero_UI.KeyForSlot(w);
+        int f = Array.IndexOf(hud.btBuff, b);
+        return f >= 0 ? Hero_UI.KeyForSlot(hud.btWeapon.Length + f) : Key.None;
     }
 
     /// <summary>The punch button of that side if the scene has one (so a covered or switched-off button takes

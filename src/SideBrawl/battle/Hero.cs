@@ -54,6 +54,12 @@ public sealed class Hero : Component
     public int i_weapon;
     public string nameSkin = "default";
     public int totalMiss;
+    /// <summary>Swings whose blow met at least one monster, and of those the perfect ones (at the edge of the reach,
+    /// or a perfect attack's). Survival scores and combos from them.</summary>
+    public int totalHits;
+    public int perfectHits;
+    /// <summary>Perfect attacks begun (four marks and a bare-handed punch).</summary>
+    public int perfectAttacks;
     public bool isShield;
     public bool isPerfect;
     public string[] name_anim_perfect = Array.Empty<string>();
@@ -169,6 +175,7 @@ public sealed class Hero : Component
         if (hud != null && hud.i_perfect >= 4 && nameSkin == "default")
         {
             isPerfect = true;
+            perfectAttacks++;
             hud.resetPerfect();
             i_perfect = Random.Range(0, 4);
             BattleTrace.PerfectAttack(this, i_perfect);
@@ -220,7 +227,10 @@ public sealed class Hero : Component
             else sound?.heroChem();
             hit.SceneObject.GetComponent<Monster>()?.TakeDamage(damage, hit.Point, k, eff_wp);
         }
-        if (MathF.Abs(nearestX - Transform.Position.X) > attackRange - PerfectEdge) Perfect();
+        bool edge = MathF.Abs(nearestX - Transform.Position.X) > attackRange - PerfectEdge;
+        totalHits++;
+        if (edge || isPerfect) perfectHits++;
+        if (edge) Perfect();
     }
 
     /// <summary>End of a swing: ready again (a miss lock-out still runs).</summary>

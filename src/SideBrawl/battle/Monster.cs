@@ -393,6 +393,7 @@ public sealed class Monster : Component
             target = new Vector3(direction.X > 0 ? p.X + r : p.X - r, p.Y, p.Z);
         }
         GM_Map.ins?.MonsterDead();
+        GM_Survival.ins?.MonsterDead();
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 

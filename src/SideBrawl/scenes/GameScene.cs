@@ -22,15 +22,27 @@ public static partial class GameScene
 
     public static void Build(Scene scene)
     {
-        var content = BattleContent.For(scene.Loop);
+        var director = scene.CreateObject("GM_Map").AddComponent<GM_Map>();
+        director.levelProperties = BattleContent.For(scene.Loop).Levels;
+        var parts = BuildArena(scene);
+        parts.Director = director;
+        director.trans_enemy = parts.SpawnPoints;
+        director.txt_monster = parts.Counter;
+        director.img_final_wave = parts.Banner;
+        director.hero = parts.HeroTemplates;
+    }
+
+    /// <summary>Everything of a battle but its director: camera, arena, floor, spawn points, sound, the counter and
+    /// banner, the hero templates, HUD and popups. Other battle modes (survival) bring their own director, created
+    /// before this runs so its first frame places the hero first.</summary>
+    public static GameSceneParts BuildArena(Scene scene)
+    {
+        BattleContent.For(scene.Loop);
         // Corpses thrown by the physics fly through the living and the hero, and land on the floor.
         PhysicsLayers.SetCollision(MonsterTemplates.Layer, MonsterTemplates.Layer, false);
         PhysicsLayers.SetCollision(MonsterTemplates.Layer, "hero", false);
 
         var parts = new GameSceneParts(scene);
-        var director = scene.CreateObject("GM_Map").AddComponent<GM_Map>();
-        parts.Director = director;
-        director.levelProperties = content.Levels;
 
         var cam = scene.CreateObject("Main Camera");
         parts.Camera = cam.AddComponent<Camera>();
@@ -44,24 +56,24 @@ public static partial class GameScene
         left.Transform.Position = new Vector3(-SpawnX, SpawnY, 0f);
         var right = scene.CreateObject("spawn_right");
         right.Transform.Position = new Vector3(SpawnX, SpawnY, 0f);
-        director.trans_enemy = new[] { left.Transform, right.Transform };
+        parts.SpawnPoints = new[] { left.Transform, right.Transform };
 
         GM_Sound.AddTo(scene, SoundLibrary.BgBattle);
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = 10;
         parts.Canvas = canvas;
-        director.txt_monster = BuildCounter(canvas);
-        director.img_final_wave = BuildBanner(canvas);
+        parts.Counter = BuildCounter(canvas);
+        parts.Banner = BuildBanner(canvas);
 
         ProvideHeroes(parts);
-        director.hero = parts.Heroes ?? new Template?[] { PlaceholderHero.Template };
 
         BuildCamera(parts);
         BuildHud(parts);
         BuildPopups(parts);
         // Monsters join the battle-over signal on every spawn, so the popups' controller must exist.
         parts.Popups ??= scene.FindObjectOfType<PopupGame>() ?? scene.CreateObject("PopupGame").AddComponent<PopupGame>();
+        return parts;
     }
 
     /// <summary>Hero templates by hero index (the hero module); without them a stand-in hero fights.</summary>

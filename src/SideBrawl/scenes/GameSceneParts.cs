@@ -13,6 +13,15 @@ public sealed class GameSceneParts
     /// <summary>Hero templates by hero index; null until the hero module provides them.</summary>
     public Template?[]? Heroes { get; set; }
     public PopupGame? Popups { get; set; }
+    /// <summary>Where monsters come in: left, then right.</summary>
+    public Transform[] SpawnPoints { get; set; } = Array.Empty<Transform>();
+    /// <summary>The big number at the top centre (monsters left in a level).</summary>
+    public Text Counter { get; set; } = null!;
+    /// <summary>The banner that announces a wave (the final one in a level); inactive until shown.</summary>
+    public SceneObject Banner { get; set; } = null!;
+
+    /// <summary>The hero templates to place, a stand-in hero when the hero module provided none.</summary>
+    public Template?[] HeroTemplates => Heroes ?? new Template?[] { PlaceholderHero.Template };
 
     public GameSceneParts(Scene scene) => Scene = scene;
 }

@@ -17,6 +17,8 @@ public static class GameScenes
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
         loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
         GameScene.Register(loop);
+        SurvivalScene.Register(loop);
+        RecordsScene.Register(loop);
         loop.RegisterScene(ShopScene.SceneName, ShopScene.Build);
     }
 }

@@ -46,6 +46,20 @@ public sealed class GM_Home : Component
         Loop.LoadScene(scene);
     }
 
+    /// <summary>Into the endless survival battle.</summary>
+    public void btSurvival(string scene)
+    {
+        soundClickBT(1);
+        Loop.LoadScene(scene);
+    }
+
+    /// <summary>The best survival runs.</summary>
+    public void btRecords(string scene)
+    {
+        soundClickBT(0);
+        Loop.LoadScene(scene);
+    }
+
     public void btRate()
     {
         soundClickBT(0);

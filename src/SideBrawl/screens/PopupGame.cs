@@ -38,6 +38,13 @@ public sealed class PopupGame : Component
     public Text? txt_wallet_full;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
     public SceneObject? bt_next;
+    /// <summary>The scene Replay reloads: the campaign's battle, or another mode's.</summary>
+    public string battleScene = BattleScene;
+    /// <summary>Whether the debug key P wins at once (a mode without victory switches it off).</summary>
+    public bool victoryKey = true;
+    /// <summary>Whether Resume asks for an interstitial. A mode that replays its runs frame for frame leaves it off:
+    /// an ad's real-time length would differ on playback.</summary>
+    public bool adOnResume = true;
     /// <summary>The player's keys; the pause action pauses and resumes.</summary>
     public KeyBindings bindings = new();
     /// <summary>The settings panel the pause popup opens over the paused battle.</summary>
@@ -87,7 +94,7 @@ public sealed class PopupGame : Component
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
         if (SettingsOpen) return;
         // The debug win stays off a key the player bound to an action.
-        if (Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
+        if (victoryKey && Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
         if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();
@@ -276,7 +283,7 @@ public sealed class PopupGame : Component
 
     public void btResume()
     {
-        showAds();
+        if (adOnResume) showAds();
         StartRoutine(_hidePause());
     }
 
@@ -308,7 +315,7 @@ public sealed class PopupGame : Component
     {
         Time.TimeScale = 1f;
         showAds();
-        Loop.LoadScene(BattleScene);
+        Loop.LoadScene(battleScene);
     }
 
     /// <summary>The popups play no click sound.</summary>

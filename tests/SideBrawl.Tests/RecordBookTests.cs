@@ -1,0 +1,116 @@
+using Microsoft.Data.Sqlite;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public sealed class RecordBookTests : IDisposable
+{
+    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-records-");
+    string SavePath => Path.Combine(_dir.FullName, "progress.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        _dir.Delete(recursive: true);
+    }
+
+    static Log Quiet() => new() { WriteToStderr = false };
+
+    static SurvivalRecord Run(int hero, long score, int n = 0, int replayBytes = 16) =>
+        new(SurvivalRules.Mode, hero, score, (int)(score / 10), n, 60 + n, n, new byte[replayBytes], $"2026-12-24T10:{n:00}:00Z");
+
+    [Fact]
+    public void KeepsTheTenBestPerHeroInOrderAcrossReopening()
+    {
+        using (var store = SqliteProgressStore.Open(SavePath, Quiet())) { store.SetInt("coin", 77); store.Flush(); }
+        var scores = new long[] { 50, 120, 80, 120, 10, 300, 90, 70, 200, 40, 60, 5, 150, 30, 250 };
+        var ranks = new List<int>();
+        using (var book = RecordBook.Open(SavePath, Quiet()))
+        {
+            Assert.True(book.IsPersistent);
+            for (int i = 0; i < scores.Length; i++) ranks.Add(book.Submit(Run(0, scores[i], i)));
+            book.Submit(Run(1, 999, 99));
+            Assert.Equal(0, book.Submit(Run(0, 5, 98)));
+        }
+        // Equal scores rank the earlier run first; a run below the tenth is not kept.
+        Assert.Equal(new[] { 1, 1, 2, 2, 5, 1, 4, 6, 2, 9, 8, 0, 3, 0, 2 }, ranks);
+
+        using var again = RecordBook.Open(SavePath, Quiet());
+        var top = again.Top(SurvivalRules.Mode, 0);
+        Assert.Equal(new long[] { 300, 250, 200, 150, 120, 120, 90, 80, 70, 60 }, top.Select(r => r.Score));
+        Assert.Equal(new[] { 1, 3 }, top.Where(r => r.Score == 120).Select(r => r.Seed));
+        Assert.Equal(999, Assert.Single(again.Top(SurvivalRules.Mode, 1)).Score);
+        using var progress = SqliteProgressStore.Open(SavePath, Quiet());
+        Assert.Equal(77, progress.GetInt("coin", 0));
+        Assert.Single(progress.Snapshot());
+    }
+
+    [Fact]
+    public void ADamagedRecordsTableNeverCostsTheProgress()
+    {
+        using (var store = SqliteProgressStore.Open(SavePath, Quiet()))
+        {
+            store.SetInt("coin", 4321);
+            store.SetInt("lv", 12);
+            store.Flush();
+        }
+        using (var book = RecordBook.Open(SavePath, Quiet()))
+            for (int i = 0; i < 8; i++) book.Submit(Run(0, 100 + i, i, replayBytes: 9000));
+
+        long root, pageSize;
+        using (var c = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            cmd.ExecuteNonQuery();
+            cmd.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = 'records'";
+            root = (long)cmd.ExecuteScalar()!;
+            cmd.CommandText = "PRAGMA page_size";
+            pageSize = (long)cmd.ExecuteScalar()!;
+        }
+        using (var f = File.OpenWrite(SavePath))
+        {
+            f.Position = (root - 1) * pageSize;
+            var junk = new byte[pageSize];
+            new Random(5).NextBytes(junk);
+            f.Write(junk);
+        }
+
+        var log = Quiet();
+        using (var store = SqliteProgressStore.Open(SavePath, log))
+        {
+            Assert.Null(store.SetAsidePath);
+            Assert.Equal(4321, store.GetInt("coin", 0));
+            Assert.Equal(12, store.GetInt("lv", 0));
+        }
+        using (var book = RecordBook.Open(SavePath, log))
+        {
+            Assert.Empty(book.Top(SurvivalRules.Mode, 0));
+            Assert.True(book.IsPersistent);
+            Assert.Equal(1, book.Submit(Run(0, 55)));
+        }
+        Assert.Contains(log.Lines, l => l.Message.Contains("records") && l.Message.Contains("could not be read"));
+        using (var store = SqliteProgressStore.Open(SavePath, Quiet())) Assert.Equal(4321, store.GetInt("coin", 0));
+        using var reopened = RecordBook.Open(SavePath, Quiet());
+        Assert.Equal(55, Assert.Single(reopened.Top(SurvivalRules.Mode, 0)).Score);
+    }
+
+    [Fact]
+    public void ATableOfAnotherLayoutIsSetAsideNotRead()
+    {
+        using (var store = SqliteProgressStore.Open(SavePath, Quiet())) { store.SetInt("coin", 9); store.Flush(); }
+        using (var c = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE records(name TEXT, points INTEGER); INSERT INTO records VALUES ('x', 5)";
+            cmd.ExecuteNonQuery();
+        }
+        using var book = RecordBook.Open(SavePath, Quiet());
+        Assert.Empty(book.Top(SurvivalRules.Mode, 0));
+        Assert.Equal(1, book.Submit(Run(0, 10)));
+        using var store2 = SqliteProgressStore.Open(SavePath, Quiet());
+        Assert.Equal(9, store2.GetInt("coin", 0));
+    }
+}

@@ -1,0 +1,168 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+/// <summary>The survival scene in real frames: waves without end, the combo, the end popup, watching a replay.</summary>
+public sealed class SurvivalSceneTests : IDisposable
+{
+    readonly GameLoop _loop;
+    readonly HeadlessHost _host;
+    readonly TestInput _input = new();
+
+    public SurvivalSceneTests()
+    {
+        _loop = new GameLoop(11, new Log { WriteToStderr = false }, new MemoryProgressStore(), headless: true);
+        _loop.MakeCurrent();
+        _loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameScenes.Register(_loop);
+        _loop.InputSource = _input;
+        _host = new HeadlessHost(_loop);
+    }
+
+    public void Dispose() => _loop.Start(HomeScene.Name);
+
+    static GM_Survival Director => GM_Survival.ins!;
+    static SurvivalRun Run => SurvivalRun.ins!;
+
+    AutoplayBot StartWithBot(BotProfile profile)
+    {
+        _loop.Start(SurvivalScene.Name);
+        var bot = _loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.Profile = profile;
+        return bot;
+    }
+
+    [Fact]
+    public void WavesKeepComingWithBossesAndNoVictoryUntilTheHeroDies()
+    {
+        StartWithBot(BotProfile.Perfect);
+        _host.Seconds(200f);
+        Assert.Null(Run.Result);
+        Assert.Equal(PopupState.Playing, PopupGame.ins!.State);
+        Assert.True(Director.currentWave > SurvivalRules.BossEvery, $"only {Director.currentWave} waves in 200 s");
+        Assert.Contains(Director.waves, w => SurvivalRules.IsBossWave(w.Wave) && w.Monsters[0].Contains("boss"));
+
+        // The campaign's debug win does nothing here.
+        _input.Key(Key.P);
+        _host.Seconds(2f);
+        Assert.Equal(PopupState.Playing, PopupGame.ins!.State);
+        Assert.Null(Run.Result);
+
+        int kills = Director.kills;
+        Hero.ins!.TakeDamage(100000, new System.Numerics.Vector2(1, 0), null);
+        _host.Frame();
+        Assert.NotNull(Run.Result);
+        Assert.Equal(kills, Run.Result!.Kills);
+        _host.Seconds(3f);
+        Assert.Equal(PopupState.Lost, PopupGame.ins!.State);
+        Assert.True(_loop.Scene.Find("popup_survival")!.ActiveInHierarchy);
+        Assert.Equal(Run.Result.Score.ToString(), Run.end!.txt_score!.Value);
+        // Counting stops at death: later kills (monsters still dying) change nothing.
+        Assert.Equal(Run.Result, SurvivalResult.Of(Director));
+    }
+
+    [Fact]
+    public void TheComboCountsBlowsInARowAndAMissEndsIt()
+    {
+        StartWithBot(BotProfile.Good);
+        var watch = _loop.Scene.CreateObject("ComboWatch").AddComponent<ComboWatch>();
+        _host.RunUntil(() => Run.Result != null || watch.Misses >= 3 && watch.Longest >= 5, 60 * 400);
+        Assert.True(watch.Misses >= 1, "the good bot never missed");
+        Assert.True(watch.Longest >= 3, $"longest run of hits {watch.Longest}");
+        Assert.Equal(0, watch.Mismatches);
+        Assert.Equal(watch.Longest, Director.bestCombo);
+    }
+
+    /// <summary>Checks the director's combo every frame against the hero's own counts: hits since the last miss.</summary>
+    sealed class ComboWatch : Component
+    {
+        public int Misses, Longest, Mismatches;
+        int _hitsAtMiss, _lastMisses;
+
+        protected override void LateUpdate()
+        {
+            var h = Hero.ins;
+            var d = GM_Survival.ins;
+            if (h == null || d == null || d.isOver) return;
+            if (h.totalMiss != _lastMisses)
+            {
+                _lastMisses = h.totalMiss;
+                _hitsAtMiss = h.totalHits;
+                Misses++;
+            }
+            int expected = h.totalHits - _hitsAtMiss;
+            Longest = Math.Max(Longest, expected);
+            if (d.combo != expected) Mismatches++;
+            var shown = d.txt_combo!.SceneObject.ActiveSelf;
+            if (shown != expected >= 2 || shown && d.txt_combo.Value != "COMBO x" + expected) Mismatches++;
+        }
+    }
+
+    [Fact]
+    public void TheEndPopupPaysTheCoinsKeepsTheRecordAndWatchPlaysTheRunAgain()
+    {
+        _loop.Store.SetInt(SaveProgress.Coin, 100);
+        var keys = new BotKeys(_input);
+        _loop.InputSource = keys;
+        var bot = StartWithBot(BotProfile.Poor);
+        bot.Keys = keys;
+        bot.OwnRandom = new GameRandom(3);
+        Assert.True(_host.RunUntil(() => Run.Result != null, 60 * 900), "the poor bot did not fall in 15 minutes");
+        var result = Run.Result!;
+        Assert.True(result.Kills > 0);
+        Assert.Equal(100 + result.Coins, _loop.Store.GetInt(SaveProgress.Coin, 0));
+        Assert.True(Run.NewRecord);
+        Assert.Equal(1, Run.Rank);
+        var kept = RecordBook.For(_loop).Top(SurvivalRules.Mode, 0);
+        Assert.Single(kept);
+        Assert.Equal(result.Score, kept[0].Score);
+
+        _host.Seconds(3f);
+        Assert.True(Run.end!.img_new_record!.ActiveSelf);
+        _loop.InputSource = _input;
+        _input.Press("btWatch");
+        _host.Frames(2);
+        Assert.True(Run.IsWatching);
+        Assert.True(_host.RunUntil(() => Run.Result != null, 60 * 900));
+        Assert.True(Run.Matched);
+        Assert.Equal(result, Run.Result);
+        // Watching pays nothing and keeps no record; the real save is back once the replay's scene is left.
+        _host.Seconds(3f);
+        _input.Press("btMenu");
+        _host.Frames(2);
+        Assert.Equal(HomeScene.Name, _loop.Scene.Name);
+        Assert.Equal(100 + result.Coins, _loop.Store.GetInt(SaveProgress.Coin, 0));
+        Assert.Single(RecordBook.For(_loop).Top(SurvivalRules.Mode, 0));
+        Assert.False(_loop.Time.FixedStepRequested);
+    }
+
+    [Fact]
+    public void WatchingAReplayOfOtherContentIsRefusedWithAMessage()
+    {
+        var replay = new SurvivalReplay { Seed = 1, Content = "0000000000000000", Input = new InputTape() };
+        SurvivalSession.For(_loop).WatchNext = replay;
+        _loop.Start(SurvivalScene.Name);
+        _host.Frames(2);
+        Assert.Null(GM_Survival.ins);
+        Assert.Equal(SurvivalScene.RefusalText, _loop.Scene.Find("Canvas")!.Find("txt_refused")!.GetComponent<Text>()!.Value);
+        _input.Press("btMenu");
+        _host.Frames(2);
+        Assert.Equal(HomeScene.Name, _loop.Scene.Name);
+    }
+
+    [Fact]
+    public void TheHomeScreenLeadsToSurvivalAndRecords()
+    {
+        _loop.Start(HomeScene.Name);
+        _host.Frames(2);
+        _input.Press("btSurvival");
+        _host.Frames(2);
+        Assert.Equal(SurvivalScene.Name, _loop.Scene.Name);
+        Assert.NotNull(GM_Survival.ins);
+        _loop.Start(HomeScene.Name);
+        _host.Frames(2);
+        _input.Press("btRecords");
+        _host.Frames(2);
+        Assert.Equal(RecordsScene.Name, _loop.Scene.Name);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+using SideBrawl.Engine;
+
+namespace SideBrawl.Tests;
+
+public class SurvivalTests
+{
+    static Log Quiet() => new() { WriteToStderr = false };
+
+    static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "fixtures", "sim");
+
+    /// <summary>Ogres and imps that end a run within a few game minutes even for the perfect bot.</summary>
+    static void HardContent(GameLoop loop)
+    {
+        string monsters = Path.Combine(Fixtures, "monsters_hard.json"), levels = Path.Combine(Fixtures, "levels_hard.json");
+        loop.SetService(BattleContent.Load(loop, monsters, levels));
+        loop.SetService(new ContentStamp(SurvivalReplay.HashFiles(monsters, levels)));
+    }
+
+    /// <summary>Everything equipped: a melee and two thrown weapons and all four buffs.</summary>
+    static void Equipped(GameLoop loop)
+    {
+        loop.Store.SetInt("wp_use_0", 0);
+        loop.Store.SetInt("wp_use_1", 1);
+        loop.Store.SetInt("wp_use_2", 6);
+        for (int s = 0; s < 4; s++) loop.Store.SetInt("buff_use_" + s, s);
+    }
+
+    /// <summary>What a run left behind, down to the generator's next draw: the hero, every monster and the HUD.</summary>
+    static string Fingerprint(GameLoop loop)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        var h = Hero.ins!;
+        var p = h.Transform.Position;
+        sb.Append(c, $"hero {h.curentHealth} {p.X:R} {p.Y:R} {h.totalHits} {h.totalMiss} {h.perfectHits} {h.perfectAttacks} {h.nameSkin} {h.facingRight}\n");
+        var monsters = new List<SceneObject>();
+        loop.Scene.FindAllWithTag("monster", monsters);
+        foreach (var o in monsters)
+        {
+            var m = o.GetComponent<Monster>()!;
+            var q = o.Transform.Position;
+            sb.Append(c, $"monster {o.Name} {m.curentHealth} {m.state} {m.isDeath} {q.X:R} {q.Y:R}\n");
+        }
+        var d = GM_Survival.ins!;
+        sb.Append(c, $"director {d.currentWave} {d.monsterLeft} {d.kills} {d.combo} {d.bestCombo} {d.score}\n");
+        sb.Append(c, $"time {loop.Time.TimeAsDouble:R} random {loop.Random.NextUInt()}\n");
+        foreach (var (k, v) in loop.Store.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            if (k.StartsWith("buff_", StringComparison.Ordinal) || k.StartsWith("wp_", StringComparison.Ordinal)) sb.Append(c, $"{k}={v}\n");
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void TheSameSeedAndBotPlayTheSameRun()
+    {
+        var o = new SurvivalSimulation.Options { Seed = 4, Bot = BotProfile.Poor };
+        var a = SurvivalSimulation.Run(o, new MemoryProgressStore(), Quiet());
+        var b = SurvivalSimulation.Run(o, new MemoryProgressStore(), Quiet());
+        Assert.True(a.Finished);
+        Assert.Equal(a.Result.ToJson(), b.Result.ToJson());
+        Assert.Equal(a.Replay!.ToText(), b.Replay!.ToText());
+    }
+
+    [Theory]
+    [InlineData("perfect", 2)]
+    [InlineData("good", 3)]
+    [InlineData("poor", 5)]
+    public void AReplayReachesItsRunsScoreAndFinalStateExactly(string bot, int seed)
+    {
+        string? played = null, replayed = null;
+        var log = Quiet();
+        var run = SurvivalSimulation.Run(new SurvivalSimulation.Options
+        {
+            Seed = seed, Bot = BotProfile.Find(bot)!, Prepare = l => { HardContent(l); Equipped(l); }, Inspect = l => played = Fingerprint(l),
+        }, new MemoryProgressStore(), log);
+        Assert.True(run.Finished);
+        Assert.Equal(0, log.ErrorCount);
+        var replay = SurvivalReplay.Parse(run.Replay!.ToText());
+
+        var back = SurvivalSimulation.Replay(replay, new MemoryProgressStore(), log, HardContent, l => replayed = Fingerprint(l));
+        Assert.True(back.Matched, $"played {run.Result.ToJson()}, replayed {back.Result.ToJson()}");
+        Assert.Equal(run.Result, back.Result);
+        Assert.Equal(played, replayed);
+        Assert.Equal(0, log.ErrorCount);
+
+        // The run used what it had: weapons and buffs through their keys, blows at the edge, perfect attacks.
+        var keys = replay.Input.Entries.Where(e => e.A).Select(e => e.Key).ToHashSet();
+        Assert.True(keys.Overlaps(new[] { Key.Digit1, Key.Digit2, Key.Digit3 }), "no weapon slot was used");
+        Assert.True(keys.Overlaps(new[] { Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7 }), "no buff was used");
+        if (bot != "perfect") return;
+        Assert.True(run.PerfectAttacks > 0, "no perfect attack was made");
+        Assert.True(run.Result.Score > run.Result.Kills * SurvivalRules.PointsPerKill, "no perfect hit scored");
+    }
+
+    [Fact]
+    public void DangerGrowsWithTheWaveAndBossesLeadEveryFifth()
+    {
+        var loop = new GameLoop(0, Quiet(), new MemoryProgressStore());
+        loop.MakeCurrent();
+        var kinds = BattleContent.For(loop).Kinds;
+        var random = new GameRandom(9);
+        var waves = Enumerable.Range(1, 40).Select(w => SurvivalRules.MakeWave(w, kinds, random)).ToList();
+        for (int i = 1; i < waves.Count; i++)
+        {
+            Assert.True(SurvivalRules.Budget(i + 1) > SurvivalRules.Budget(i));
+            Assert.True(waves[i].Danger >= SurvivalRules.Budget(i + 1), $"wave {i + 1} spent {waves[i].Danger} of {SurvivalRules.Budget(i + 1)}");
+        }
+        // Over any five waves (one boss each) the danger only rises.
+        for (int i = 5; i < waves.Count; i++)
+            Assert.True(waves[i].Danger > waves[i - 5].Danger, $"wave {i + 1} is no more dangerous than wave {i - 4}");
+        foreach (var w in waves)
+            Assert.Equal(SurvivalRules.IsBossWave(w.Wave), w.Monsters.Any(m => m.Contains("boss")));
+    }
+
+    [Fact]
+    public void AReplayOfChangedContentIsRefusedWithAClearMessage()
+    {
+        var run = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 1, Bot = BotProfile.Poor, Prepare = HardContent },
+            new MemoryProgressStore(), Quiet());
+        // Content that differs in one number has another hash.
+        var dir = Directory.CreateTempSubdirectory("sidebrawl-content-");
+        try
+        {
+            string monsters = Path.Combine(dir.FullName, "monsters_hard.json"), levels = Path.Combine(Fixtures, "levels_hard.json");
+            File.WriteAllText(monsters, File.ReadAllText(Path.Combine(Fixtures, "monsters_hard.json")).Replace("\"health\": 14", "\"health\": 15"));
+            void Changed(GameLoop l)
+            {
+                l.SetService(BattleContent.Load(l, monsters, levels));
+                l.SetService(new ContentStamp(SurvivalReplay.HashFiles(monsters, levels)));
+            }
+            var e = Assert.Throws<InvalidOperationException>(() => SurvivalSimulation.Replay(run.Replay!, new MemoryProgressStore(), Quiet(), Changed));
+            Assert.Contains("no longer matches the game's content", e.Message);
+            Assert.Contains(run.Replay!.Content, e.Message);
+        }
+        finally { dir.Delete(true); }
+    }
+}
