@@ -167,7 +167,7 @@ public static class BattleBench
     public static int Run(string[] args)
     {
         if (Array.IndexOf(args, "--window") >= 0) return WindowBench.Run(args);
-        var a = new BenchArgs(args, "--monsters", "--frames", "--warmup");
+        var a = new BenchArgs(args, "--monsters", "--frames", "--warmup", "--trace");
         int monsters = a.Int("--monsters", 200, 1);
         int frames = a.Int("--frames", 3000, 3000);
         // Over three minutes of battle first: every pooled instance has been out and back, and the physics' contact
@@ -182,6 +182,8 @@ public static class BattleBench
             $"{d.Perfects} perfect attacks, {d.WeaponClicks} weapons taken, hero health {Hero.ins?.curentHealth}");
         var batch = Batched(host, 1000);
         Console.Error.WriteLine($"battle bench: batch {batch.Flushes:0.#} buffers, {batch.TextureSwitches:0.#} texture switches, {batch.Bytes:0.##} bytes per frame");
+        // With --trace FILE, the frame again with the event trace off and on in turn, written to FILE.
+        TraceCost.Result? traced = a.Text("--trace") is { } tracePath ? TraceCost.Measure(host, tracePath, frames) : null;
         var (spawnNs, instantiateNs) = SpawnCosts(host, kinds[0], monsters);
 
         int fighting = 0;
@@ -202,7 +204,7 @@ public static class BattleBench
         Console.WriteLine($"{{\"monsters\":{monsters},\"ns_per_frame\":{m.Ns},\"bytes_per_frame\":{m.BytesText}," +
             $"\"spawn_ns\":{Math.Round(spawnNs).ToString(inv)},\"instantiate_ns\":{Math.Round(instantiateNs).ToString(inv)}," +
             $"\"draw_calls\":{Math.Round(batch.DrawCalls).ToString(inv)},\"vertices\":{Math.Round(batch.Vertices).ToString(inv)}," +
-            $"\"submit_ns_per_frame\":{Math.Round(batch.Ns).ToString(inv)}}}");
+            $"\"submit_ns_per_frame\":{Math.Round(batch.Ns).ToString(inv)}" + (traced is { } t ? "," + t.Json() : "") + "}");
         return 0;
     }
 

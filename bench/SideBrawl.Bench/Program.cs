@@ -8,7 +8,7 @@ public static class Program
     static readonly Mode[] Modes =
     {
         new("engine", "engine [--frames N] [--warmup N]", EngineBench.Run),
-        new("battle", "battle [--monsters N] [--frames N] [--warmup N]", BattleBench.Run),
+        new("battle", "battle [--monsters N] [--frames N] [--warmup N] [--trace FILE]", BattleBench.Run),
     };
 
     public static int Main(string[] args)

@@ -48,6 +48,7 @@ public static class WindowBench
         {
             Width = 1920, Height = 1080, MaxFrames = warmup + frames, FixedStep = true, VSync = false, TargetFps = 0,
             ScreenshotPath = screenshot,
+            PhaseClock = ThreadCpuClock.Now,
             AfterFrame = () =>
             {
                 if (++n < cpu.Length) { cpu[n] = ThreadCpuClock.Now(); wall[n] = Stopwatch.GetTimestamp(); }
@@ -63,6 +64,9 @@ public static class WindowBench
             return 1;
         }
 
+        var ph = window.PhaseTotals;
+        Console.Error.WriteLine($"window bench: main thread CPU per frame over all {ran} frames: update {ph.Update / ran} ns, draw pass {ph.Draw / ran} ns, " +
+            $"GL submission {ph.Submit / ran} ns, present {ph.Present / ran} ns");
         var perFrame = new long[frames];
         for (int i = 0; i < frames; i++) perFrame[i] = cpu[warmup + i + 1] - cpu[warmup + i];
         Array.Sort(perFrame);

@@ -249,10 +249,14 @@ public static class Synth
 
     // ---- validation ------------------------------------------------------------
 
+    // Counts far above any sound of the game; a file asking for thousands is a mistake, not a sound.
+    public const int MaxLayers = 16, MaxChannels = 16, MaxPatterns = 64, MaxOrder = 512, MaxArpeggio = 32;
+
     public static void Validate(SynthSound sound, List<SynthProblem> problems)
     {
         CheckRate(sound.SampleRate, "sampleRate", problems);
         if (sound.Layers == null || sound.Layers.Count == 0) { problems.Add(new("layers", "needs at least one layer")); return; }
+        if (sound.Layers.Count > MaxLayers) { problems.Add(new("layers", $"has {sound.Layers.Count} layers, at most {MaxLayers}")); return; }
         int sr = ValidRate(sound.SampleRate);
         for (int i = 0; i < sound.Layers.Count; i++)
         {
@@ -274,6 +278,7 @@ public static class Synth
         if (song.Tempo >= 20f && song.StepsPerBeat >= 1 && song.Bars * song.StepsPerBar * song.StepSeconds > 120.0)
             problems.Add(new("bars", "the piece would be longer than 120 seconds"));
         if (song.Channels == null || song.Channels.Count == 0) { problems.Add(new("channels", "needs at least one channel")); return; }
+        if (song.Channels.Count > MaxChannels) { problems.Add(new("channels", $"has {song.Channels.Count} channels, at most {MaxChannels}")); return; }
         for (int c = 0; c < song.Channels.Count; c++)
         {
             var ch = song.Channels[c];
@@ -285,6 +290,8 @@ public static class Synth
             RangeI(ch.Transpose, -48, 48, $"{at}.transpose", problems);
             var pats = ch.Patterns ?? new List<string>();
             if (pats.Count == 0) problems.Add(new($"{at}.patterns", "needs at least one pattern"));
+            if (pats.Count > MaxPatterns) { problems.Add(new($"{at}.patterns", $"has {pats.Count} patterns, at most {MaxPatterns}")); continue; }
+            if (ch.Order is { Count: > MaxOrder }) { problems.Add(new($"{at}.order", $"has {ch.Order.Count} entries, at most {MaxOrder}")); continue; }
             for (int p = 0; p < pats.Count; p++)
             {
                 string pf = $"{at}.patterns[{p}]";
@@ -316,7 +323,8 @@ public static class Synth
         Range(p.VibratoDepth, 0f, 24f, prefix + "vibratoDepth", problems);
         Range(p.VibratoRate, 0f, 100f, prefix + "vibratoRate", problems);
         Range(p.NoiseMix, 0f, 1f, prefix + "noiseMix", problems);
-        if (p.Arpeggio is { Length: > 0 } arp)
+        if (p.Arpeggio is { Length: > MaxArpeggio }) problems.Add(new(prefix + "arpeggio", $"has {p.Arpeggio.Length} notes, at most {MaxArpeggio}"));
+        else if (p.Arpeggio is { Length: > 0 } arp)
         {
             Range(p.ArpeggioStep, 0.005f, 10f, prefix + "arpeggioStep", problems);
             for (int i = 0; i < arp.Length; i++) RangeI(arp[i], -48, 48, $"{prefix}arpeggio[{i}]", problems);

@@ -28,6 +28,8 @@ public sealed class WindowOptions
     public int? Y { get; set; }
     /// <summary>Called after each presented frame (benchmarks read their clocks here).</summary>
     public Action? AfterFrame { get; set; }
+    /// <summary>A clock read between the phases of each frame (a benchmark's CPU clock); the host sums each phase.</summary>
+    public Func<long>? PhaseClock { get; set; }
 }
 
 /// <summary>
@@ -42,6 +44,9 @@ public sealed class WindowHost
     public bool ScreenshotWritten { get; private set; }
     /// <summary>Draw calls and vertices of the last presented frame.</summary>
     public BatchFigures LastFrame { get; private set; }
+    /// <summary>Sums over all frames of <see cref="WindowOptions.PhaseClock"/> across the game's update, the draw
+    /// pass into the batch, handing the batch to GL, and presenting (the letterbox copy and the buffer swap).</summary>
+    public (long Update, long Draw, long Submit, long Present) PhaseTotals { get; private set; }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -111,7 +116,10 @@ public sealed class WindowHost
                 bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
                 float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
                 int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
+                var clock = o.PhaseClock;
+                long c0 = clock?.Invoke() ?? 0;
                 for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
+                long c1 = clock?.Invoke() ?? 0;
 
                 Raylib.BeginTextureMode(target);
                 // Plain alpha blending would also blend the target's alpha and leave see-through spots wherever
@@ -119,7 +127,9 @@ public sealed class WindowHost
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 Loop.Render(renderer);
+                long c2 = clock?.Invoke() ?? 0;
                 renderer.EndFrame();
+                long c3 = clock?.Invoke() ?? 0;
                 LastFrame = renderer.LastFrame;
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
@@ -131,6 +141,11 @@ public sealed class WindowHost
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Camera.VirtualWidth, -Camera.VirtualHeight),
                     new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RColor.White);
                 Raylib.EndDrawing();
+                if (clock != null)
+                {
+                    var t = PhaseTotals;
+                    PhaseTotals = (t.Update + c1 - c0, t.Draw + c2 - c1, t.Submit + c3 - c2, t.Present + clock() - c3);
+                }
                 frames++;
                 o.AfterFrame?.Invoke();
             }

@@ -64,6 +64,7 @@ public sealed class PackedAtlas : IBatchAtlas
 
     public bool TryGet(Sprite sprite, out AtlasRegion region)
     {
+        if (sprite.RegionOwner == this) { region = sprite.Region; return true; }
         if (_placed.TryGetValue(sprite, out region)) return true;
         int w = sprite.Width + 3, h = sprite.Height + 3;
         if (w > _pageSize || h > _pageSize) { region = default; return false; }
@@ -78,6 +79,8 @@ public sealed class PackedAtlas : IBatchAtlas
         float s = 1f / _pageSize;
         region = new AtlasRegion(page + 1, new Vector2((x + 1) * s, (y + 1) * s), new Vector2((x + 1 + sprite.Width) * s, (y + 1 + sprite.Height) * s));
         _placed[sprite] = region;
+        sprite.Region = region;
+        sprite.RegionOwner = this;
         return true;
     }
 }

@@ -40,15 +40,13 @@ public class BatchRenderer : IFrameRenderer
         _glyphs = glyphs ?? new FixedGlyphs(atlas);
         _disc = new Sprite("batch_disc", -1, DiscSize, DiscSize);
         _white = atlas.White;
+        // Painted up front (a few milliseconds), so no frame later stops to paint one.
+        Disc();
+        for (int k = 0; k < RingCount; k++) Ring(k);
     }
 
     /// <summary>An anti-aliased white disc filling the square, the source of every circle and rounded corner.</summary>
-    public static byte[] PaintDisc(int size)
-    {
-        var c = new PixelCanvas(size, size);
-        c.FillCircle(size / 2f, size / 2f, size / 2f - 0.5f, Color.White);
-        return c.Pixels;
-    }
+    public static byte[] PaintDisc(int size) => PaintRing(size, 1f);
 
     AtlasRegion Disc()
     {
@@ -164,32 +162,60 @@ public class BatchRenderer : IFrameRenderer
     void NineSlice(Rect r, float radius, Color color)
     {
         if (radius < 0.5f) { ScreenRect(r.X, r.Y, r.Width, r.Height, color); return; }
-        var disc = Disc();
-        // Three columns and three rows; a middle band of no size merges its neighbours into one band.
-        Span<float> xs = stackalloc float[4];
-        Span<float> us = stackalloc float[4];
-        Span<float> ys = stackalloc float[4];
-        Span<float> vs = stackalloc float[4];
-        int nx = Bands(r.X, r.Width, radius, xs, us);
-        int ny = Bands(r.Y, r.Height, radius, ys, vs);
-        for (int j = 0; j < ny; j++)
-            for (int i = 0; i < nx; i++)
-                PixelQuad(disc, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
+        Sliced(Disc(), r, new Vector2(0.5f), new Vector2(radius), color);
     }
 
-    static int Bands(float start, float length, float radius, Span<float> at, Span<float> tex)
+    /// <summary>Up to nine quads of the region over r (pixels); bands of no size are left out and neighbours that
+    /// stretch alike are drawn as one, so a pill takes three quads and a plain stretch one.</summary>
+    void Sliced(in AtlasRegion t, Rect r, Vector2 border01, Vector2 border, Color color)
     {
-        float middle = length - 2 * radius;
-        at[0] = start; tex[0] = 0f;
-        if (middle < 0.5f)
+        Span<Vector4> cols = stackalloc Vector4[3];
+        Span<Vector4> rows = stackalloc Vector4[3];
+        int nx = Bands(r.X, r.Width, Math.Min(border.X, r.Width / 2), border01.X, cols);
+        int ny = Bands(r.Y, r.Height, Math.Min(border.Y, r.Height / 2), border01.Y, rows);
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var c = cols[i];
+                var w = rows[j];
+                PixelQuad(t, c.X, w.X, c.Y, w.Y, c.Z, w.Z, c.W, w.W, color);
+            }
+    }
+
+    /// <summary>The bands of [start, start + length] as (from, to, texture from, texture to): an edge, the middle and
+    /// the other edge, leaving out those under half a pixel and joining neighbours that stretch alike.</summary>
+    static int Bands(float start, float length, float edge, float edge01, Span<Vector4> bands)
+    {
+        float end = start + length;
+        int n = 0;
+        Add(new Vector4(start, start + edge, 0f, edge01), bands, ref n);
+        Add(new Vector4(start + edge, end - edge, edge01, 1f - edge01), bands, ref n);
+        Add(new Vector4(end - edge, end, 1f - edge01, 1f), bands, ref n);
+        return n;
+
+        static void Add(Vector4 b, Span<Vector4> bands, ref int n)
         {
-            at[1] = start + length; tex[1] = 1f;
-            return 1;
+            if (b.Y - b.X < 0.5f) return;
+            if (n > 0)
+            {
+                var p = bands[n - 1];
+                float scale = (p.W - p.Z) / (p.Y - p.X), next = (b.W - b.Z) / (b.Y - b.X);
+                if (MathF.Abs(p.Y - b.X) < 0.01f && MathF.Abs(p.W - b.Z) < 1e-5f && MathF.Abs(scale - next) <= 1e-6f * MathF.Max(1f, MathF.Abs(scale)))
+                {
+                    bands[n - 1] = new Vector4(p.X, b.Y, p.Z, b.W);
+                    return;
+                }
+            }
+            bands[n++] = b;
         }
-        at[1] = start + radius; tex[1] = 0.5f;
-        at[2] = start + length - radius; tex[2] = 0.5f;
-        at[3] = start + length; tex[3] = 1f;
-        return 3;
+    }
+
+    public void DrawSpriteSliced(Sprite sprite, Rect dest, Vector2 border01, Vector2 border, Color tint)
+    {
+        if (tint.A == 0) return;
+        if (!Region(sprite, out var t)) { DrawRect(dest, tint); return; }
+        var r = R(dest);
+        Sliced(t, r, border01, new Vector2(L(border.X), L(border.Y)), tint);
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
@@ -200,25 +226,60 @@ public class BatchRenderer : IFrameRenderer
         PixelQuad(Disc(), c.X - r, c.Y - r, c.X + r, c.Y + r, 0f, 0f, 1f, 1f, color);
     }
 
+    /// <summary>One quad of the cached ring whose band is nearest in proportion (within a tenth of the band).</summary>
     public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color)
     {
-        if (color.A == 0) return;
+        if (color.A == 0 || thickness <= 0f) return;
         var c = P(center);
         float r = L(radius), t = L(thickness);
         float inner = Math.Max(0, r - t / 2), outer = r + t / 2;
-        int n = Segments(r);
-        float step = MathF.Tau / n;
-        var prevDir = new Vector2(1, 0);
-        for (int i = 1; i <= n; i++)
-        {
-            var (s, co) = MathF.SinCos(i * step);
-            var dir = new Vector2(co, s);
-            Flat(c + prevDir * inner, c + prevDir * outer, c + dir * outer, c + dir * inner, color);
-            prevDir = dir;
-        }
+        if (outer <= 0f) return;
+        var ring = Ring(RingIndex((outer - inner) / outer));
+        PixelQuad(ring, c.X - outer, c.Y - outer, c.X + outer, c.Y + outer, 0f, 0f, 1f, 1f, color);
     }
 
-    static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.6f), 12, 96);
+    /// <summary>Band widths of the cached rings, as parts of the outer radius: thinnest first, each a fifth wider.</summary>
+    public const float ThinnestRing = 0.015f, RingStep = 1.2f;
+    public static readonly int RingCount = (int)MathF.Ceiling(MathF.Log(1f / ThinnestRing) / MathF.Log(RingStep)) + 1;
+
+    public static int RingIndex(float band) =>
+        Math.Clamp((int)MathF.Round(MathF.Log(MathF.Max(band, ThinnestRing) / ThinnestRing) / MathF.Log(RingStep)), 0, RingCount - 1);
+
+    public static float RingBand(int index) => MathF.Min(1f, ThinnestRing * MathF.Pow(RingStep, index));
+
+    Sprite?[]? _rings;
+    readonly AtlasRegion[] _ringRegions = new AtlasRegion[RingCount];
+
+    AtlasRegion Ring(int k)
+    {
+        _rings ??= new Sprite?[RingCount];
+        if (_rings[k] == null)
+        {
+            var sprite = new Sprite("batch_ring" + k, -1, DiscSize, DiscSize) { Pixels = PaintRing(DiscSize, RingBand(k)) };
+            _rings[k] = sprite;
+            if (!_atlas.TryGet(sprite, out _ringRegions[k])) _ringRegions[k] = _white;
+        }
+        return _ringRegions[k];
+    }
+
+    /// <summary>An anti-aliased white ring filling the square, its band the given part of the radius (1: a disc).</summary>
+    public static byte[] PaintRing(int size, float band)
+    {
+        var px = new byte[size * size * 4];
+        float centre = size / 2f, outer = size / 2f - 0.5f;
+        float half = outer * band / 2f, mid = outer - half;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - mid) - half;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(cover * 255f);
+            }
+        return px;
+    }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
     {
@@ -242,13 +303,21 @@ public class BatchRenderer : IFrameRenderer
     public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3 || color.A == 0) return;
+        // A quad is drawn as the triangles (0, 1, 2) and (0, 2, 3): two neighbouring triangles of the fan each.
         var hub = P(points[0]);
         var prev = P(points[1]);
-        for (int i = 2; i < points.Length; i++)
+        int i = 2;
+        for (; i + 1 < points.Length; i += 2)
         {
-            var next = P(points[i]);
-            Flat(hub, prev, next, next, color);
+            var mid = P(points[i]);
+            var next = P(points[i + 1]);
+            Flat(hub, prev, mid, next, color);
             prev = next;
+        }
+        if (i < points.Length)
+        {
+            var last = P(points[i]);
+            Flat(hub, prev, last, last, color);
         }
     }
 
@@ -356,12 +425,15 @@ public class BatchRenderer : IFrameRenderer
         if (!Region(sprite, out var t)) { DrawPolygon(points, tint); return; }
         var hub = P(points[0]);
         var hubUv = t.At(uv01[0].X, uv01[0].Y);
-        for (int i = 1; i + 1 < points.Length; i++)
+        int i = 1;
+        for (; i + 2 < points.Length; i += 2)
+            _batch.Quad(t.Texture, hub, P(points[i]), P(points[i + 1]), P(points[i + 2]),
+                hubUv, t.At(uv01[i].X, uv01[i].Y), t.At(uv01[i + 1].X, uv01[i + 1].Y), t.At(uv01[i + 2].X, uv01[i + 2].Y), tint);
+        if (i + 1 < points.Length)
         {
-            var b = P(points[i]);
             var c = P(points[i + 1]);
             var cuv = t.At(uv01[i + 1].X, uv01[i + 1].Y);
-            _batch.Quad(t.Texture, hub, b, c, c, hubUv, t.At(uv01[i].X, uv01[i].Y), cuv, cuv, tint);
+            _batch.Quad(t.Texture, hub, P(points[i]), c, c, hubUv, t.At(uv01[i].X, uv01[i].Y), cuv, cuv, tint);
         }
     }
 

@@ -44,6 +44,10 @@ public interface IRenderer
     /// <summary>A sprite mapped onto any four corners (its top-left, top-right, bottom-right and bottom-left), e.g.
     /// a baked attachment turned and mirrored by its bone.</summary>
     void DrawSpriteQuad(Sprite sprite, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) { }
+    /// <summary>A nine-slice: the sprite over the rectangle with its edges kept at their size. border01 is the part
+    /// of the sprite's width and height each edge takes, border the size each edge gets on screen (in the pass's
+    /// units); the middle stretches.</summary>
+    void DrawSpriteSliced(Sprite sprite, Rect dest, Vector2 border01, Vector2 border, Color tint) => DrawSprite(sprite, dest, tint);
 }
 
 /// <summary>The headless renderer draws nothing.</summary>

@@ -64,7 +64,7 @@ public sealed unsafe class RaylibRenderer : BatchRenderer, IDisposable
     /// <summary>A registered sprite not painted yet is painted now (the registry uploads it as it does).</summary>
     protected override bool Region(Sprite sprite, out AtlasRegion region)
     {
-        if (sprite.Native is AtlasSlot slot) { region = slot.Region; return true; }
+        if (sprite.Native is AtlasSlot) return _atlas.TryGet(sprite, out region);
         if (sprite.Pixels == null && _sprites != null && sprite.Id >= 0 && sprite.Id < _sprites.Count && _sprites.All[sprite.Id] == sprite)
             _sprites.Paint(sprite);
         return _atlas.TryGet(sprite, out region);

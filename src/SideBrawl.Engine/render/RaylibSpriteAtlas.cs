@@ -44,9 +44,12 @@ internal sealed unsafe class RaylibSpriteAtlas : IBatchAtlas, IDisposable
 
     public bool TryGet(Sprite sprite, out AtlasRegion region)
     {
+        if (sprite.RegionOwner == this && sprite.Native is AtlasSlot) { region = sprite.Region; return true; }
         var slot = Add(sprite);
         if (slot == null) { region = default; return false; }
         region = slot.Region;
+        sprite.Region = region;
+        sprite.RegionOwner = this;
         return true;
     }
 

@@ -12,6 +12,9 @@ public sealed class Sprite
     public byte[]? Pixels { get; internal set; }
     /// <summary>Backend texture, set by the window host.</summary>
     public object? Native { get; set; }
+    /// <summary>The place a batch atlas gave it, kept on the sprite so a frame's lookups cost nothing.</summary>
+    internal AtlasRegion Region;
+    internal object? RegionOwner;
 
     public Sprite(string name, int id, int width, int height)
     {

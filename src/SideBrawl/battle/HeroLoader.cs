@@ -104,13 +104,13 @@ public static class HeroLoader
         }
         Unknown(e, HeroFields, entry, error);
 
-        if (Int(e, "health", entry, error, min: 1) is int hp) def = def with { Health = hp };
+        if (Int(e, "health", entry, error, min: 1, max: ContentLimits.Health) is int hp) def = def with { Health = hp };
         if (e.TryGetProperty("attackRange", out var r))
         {
             if (r.ValueKind == JsonValueKind.Number && r.TryGetSingle(out var v) && float.IsFinite(v) && v > 0.3f && v <= 10f) def = def with { AttackRange = v };
             else error(entry, "attackRange", $"must be a number more than 0.3 and at most 10, got {r.GetRawText()}; {def.AttackRange} is used");
         }
-        if (Int(e, "attackDamage", entry, error, min: 0) is int dmg) def = def with { AttackDamage = dmg };
+        if (Int(e, "attackDamage", entry, error, min: 0, max: ContentLimits.Damage) is int dmg) def = def with { AttackDamage = dmg };
 
         if (e.TryGetProperty("look", out var look))
         {
@@ -151,11 +151,11 @@ public static class HeroLoader
             if (Array.IndexOf(known, p.Name) < 0) error(entry, prefix + p.Name, $"is not a field (expected one of {string.Join(", ", known)})");
     }
 
-    static int? Int(JsonElement e, string field, string entry, Action<string, string, string> error, int min)
+    static int? Int(JsonElement e, string field, string entry, Action<string, string, string> error, int min, int max)
     {
         if (!e.TryGetProperty(field, out var v)) return null;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i >= min) return i;
-        error(entry, field, $"must be a whole number, {min} or more, got {v.GetRawText()}; the default is used");
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i >= min && i <= max) return i;
+        error(entry, field, $"must be a whole number from {min} to {max}, got {v.GetRawText()}; the default is used");
         return null;
     }
 

@@ -318,11 +318,15 @@ public sealed class LevelGenerator
             return v.EnumerateArray().Select((x, i) => (x, i)).ToList();
         }
 
+        // Far above any campaign, low enough that no count or sum built from them runs away.
+        const int MaxWhole = 10_000;
+        const decimal MaxNumber = 1_000m;
+
         public int Int(JsonElement e, string field, int min, string entry = "")
         {
             var v = Get(e, field, entry);
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Fault(entry, field, "must be a whole number");
-            if (n < min) throw Fault(entry, field, $"must be {min} or more");
+            if (n < min || n > MaxWhole) throw Fault(entry, field, $"must be from {min} to {MaxWhole}");
             return n;
         }
 
@@ -337,7 +341,8 @@ public sealed class LevelGenerator
 
         public decimal Decimal(JsonElement v, string where)
         {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDecimal(out var d) || d < 0) throw Fault(where, "", "must be a number, 0 or more");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDecimal(out var d) || d < 0 || d > MaxNumber)
+                throw Fault(where, "", $"must be a number from 0 to {MaxNumber}");
             return d;
         }
 
@@ -348,8 +353,8 @@ public sealed class LevelGenerator
             var list = new List<(int, int)>();
             foreach (var (p, i) in Array(e, field, entry))
             {
-                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2 || !p[0].TryGetInt32(out int a) || !p[1].TryGetInt32(out int b) || a < 1 || b < 1)
-                    throw Fault(entry, $"{field}[{i}]", "must be a pair of whole numbers [from level, value], both 1 or more");
+                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2 || !p[0].TryGetInt32(out int a) || !p[1].TryGetInt32(out int b) || a < 1 || b < 1 || a > MaxWhole || b > MaxWhole)
+                    throw Fault(entry, $"{field}[{i}]", $"must be a pair of whole numbers [from level, value], both from 1 to {MaxWhole}");
                 list.Add((a, b));
             }
             if (list.Count == 0) throw Fault(entry, field, "needs at least one pair");

@@ -124,8 +124,8 @@ public static class LevelLoader
 
         var level = new Level
         {
-            delayOnWave = ReadInt(e, "delayOnWave", 0, entry, ctx),
-            winGold = ReadInt(e, "winGold", 0, entry, ctx),
+            delayOnWave = ReadInt(e, "delayOnWave", 0, ContentLimits.WaveDelay, entry, ctx),
+            winGold = ReadInt(e, "winGold", 0, ContentLimits.WinGold, entry, ctx),
         };
 
         var monsters = new List<Template>();
@@ -177,12 +177,12 @@ public static class LevelLoader
         }
         WarnUnknown(e, WaveFields, entry, ctx);
 
-        var wave = new Wave { monsterNumber = ReadInt(e, "monsterNumber", 1, entry, ctx) };
+        var wave = new Wave { monsterNumber = ReadInt(e, "monsterNumber", 1, ContentLimits.MonstersPerWave, entry, ctx) };
 
         if (!e.TryGetProperty("delayTimeSpawn", out var d)) ctx.Error(entry, "delayTimeSpawn", "is missing");
         else if (d.ValueKind != JsonValueKind.Number || !d.TryGetSingle(out var f) || !float.IsFinite(f))
             ctx.Error(entry, "delayTimeSpawn", "must be a number of seconds");
-        else if (f < 0) ctx.Error(entry, "delayTimeSpawn", "must be 0 or more");
+        else if (f < 0 || f > ContentLimits.SpawnDelay) ctx.Error(entry, "delayTimeSpawn", $"must be from 0 to {ContentLimits.SpawnDelay} seconds");
         else wave.delayTimeSpawn = f;
 
         if (e.TryGetProperty("isDrop", out var drop) && drop.ValueKind != JsonValueKind.Null)
@@ -226,11 +226,12 @@ public static class LevelLoader
         return wave;
     }
 
-    static int ReadInt(JsonElement e, string field, int min, string entry, Context ctx)
+    static int ReadInt(JsonElement e, string field, int min, int max, string entry, Context ctx)
     {
         if (!e.TryGetProperty(field, out var v)) { ctx.Error(entry, field, "is missing"); return min; }
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) { ctx.Error(entry, field, "must be a whole number"); return min; }
         if (n < min) { ctx.Error(entry, field, $"must be {min} or more"); return min; }
+        if (n > max) { ctx.Error(entry, field, $"must be at most {max}"); return min; }
         return n;
     }
 

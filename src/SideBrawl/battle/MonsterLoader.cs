@@ -8,12 +8,12 @@ namespace SideBrawl;
 /// <code>
 /// { "monster": [
 ///     { "name": "monster_walker",          // template name that levels.json uses; unique
-///       "health": 4,                       // int, 1 or more
-///       "speed": 1.1, "flashSpeed": 5,     // units per second, 0 or more
-///       "attackSpeed": 1.6,                // seconds between attack starts, 0 or more
-///       "attackRange": 1.1,                // units, more than 0
-///       "attackDamage": 4,                 // int, 0 or more
-///       "modeIndex": 2,                    // optional int: 0 low-health flash, 1 flash every few hits, else never
+///       "health": 4,                       // int, 1 to 100000
+///       "speed": 1.1, "flashSpeed": 5,     // units per second, 0 to 50
+///       "attackSpeed": 1.6,                // seconds between attack starts, 0 to 60
+///       "attackRange": 1.1,                // units, more than 0, at most 20
+///       "attackDamage": 4,                 // int, 0 to 10000
+///       "modeIndex": 2,                    // optional int 0 to 9: 0 low-health flash, 1 flash every few hits, else never
 ///       "isFlash": false, "isWeapon": false,   // optional, default false
 ///       "effect": "eff_hero_hit",          // optional effect name (shown on the hero), "" for none
 ///       "look": { "body": "#5DAA68", "height": 1.7, "width": 0.95, "horns": 0, "ears": true,
@@ -94,13 +94,13 @@ public static class MonsterLoader
         var k = new MonsterKind
         {
             name = r.Text(e, "name", required: true, fallback: ""),
-            health = r.Int(e, "health", 1, int.MaxValue, required: true, fallback: 1),
-            speed = r.Float(e, "speed", 0, false, required: true),
-            flashSpeed = r.Float(e, "flashSpeed", 0, false, required: true),
-            attackSpeed = r.Float(e, "attackSpeed", 0, false, required: true),
-            attackRange = r.Float(e, "attackRange", 0, true, required: true),
-            attackDamage = r.Int(e, "attackDamage", 0, int.MaxValue, required: true, fallback: 0),
-            modeIndex = r.Int(e, "modeIndex", int.MinValue, int.MaxValue, required: false, fallback: 2),
+            health = r.Int(e, "health", 1, ContentLimits.Health, required: true, fallback: 1),
+            speed = r.Float(e, "speed", 0, false, ContentLimits.Speed, required: true),
+            flashSpeed = r.Float(e, "flashSpeed", 0, false, ContentLimits.Speed, required: true),
+            attackSpeed = r.Float(e, "attackSpeed", 0, false, ContentLimits.AttackInterval, required: true),
+            attackRange = r.Float(e, "attackRange", 0, true, ContentLimits.Reach, required: true),
+            attackDamage = r.Int(e, "attackDamage", 0, ContentLimits.Damage, required: true, fallback: 0),
+            modeIndex = r.Int(e, "modeIndex", 0, ContentLimits.ModeIndex, required: false, fallback: 2),
             isFlash = r.Bool(e, "isFlash"),
             isWeapon = r.Bool(e, "isWeapon"),
             effect = r.Text(e, "effect", required: false, fallback: ""),
@@ -188,7 +188,7 @@ public static class MonsterLoader
             return n;
         }
 
-        public float Float(JsonElement e, string field, float min, bool exclusive, bool required)
+        public float Float(JsonElement e, string field, float min, bool exclusive, float max, bool required)
         {
             if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
             {
@@ -197,6 +197,7 @@ public static class MonsterLoader
             }
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) { Error(field, "must be a number"); return min; }
             if (exclusive ? f <= min : f < min) { Error(field, exclusive ? $"must be more than {min}" : $"must be {min} or more"); return min; }
+            if (f > max) { Error(field, $"must be at most {max}"); return min; }
             return f;
         }
 

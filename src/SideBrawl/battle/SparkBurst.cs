@@ -29,6 +29,25 @@ public sealed class SparkBurst : TimedEffect
 
     public SparkBurst() : base(0.3f) { }
 
+    /// <summary>The star as a cached white sprite, tinted per spark: two quads a spark instead of two fans.</summary>
+    Sprite? _star;
+    const int StarPixels = 96;
+    /// <summary>The star's tips reach this far inside the sprite (half its side less an edge pixel).</summary>
+    const float StarReach = StarPixels / 2f - 1f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _star = SpriteRegistry.For(Loop).Register("spark_star", StarPixels, StarPixels, PaintStar);
+    }
+
+    static void PaintStar(PixelCanvas c)
+    {
+        Span<Vector2> pts = stackalloc Vector2[8];
+        for (int k = 0; k < 8; k++) pts[k] = new Vector2(StarPixels / 2f) + Points[k] * StarReach;
+        c.FillPolygon(pts, Color.White);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -56,24 +75,23 @@ public sealed class SparkBurst : TimedEffect
             float pt = t / 0.3f;
             r.DrawCircle(c, popRadius * (0.6f + 0.6f * pt), core.WithAlpha(1f - pt));
         }
+        if (_star == null) return;
         int n = Math.Min(count, MaxSparks);
-        Span<Vector2> pts = stackalloc Vector2[10];
+        var col = Color.Lerp(core, edge, t * 1.6f);
+        var shade = ink.WithAlpha(0.55f * (1f - t));
+        float toSprite = StarPixels / StarReach;
         for (int i = 0; i < n; i++)
         {
             float dist = _speed[i] * duration * 0.5f * ease;
             var p = c + _dir[i] * (0.08f + dist);
-            float size = _size[i] * (1f - t * 0.8f);
-            var (sin, cos) = MathF.SinCos(_spin[i] * Age);
-            var turn = new Vector2(cos, sin);
-            var col = Color.Lerp(core, edge, t * 1.6f);
-            Star(pts, p, size * 1.35f, turn);
-            r.DrawPolygon(pts, ink.WithAlpha(0.55f * (1f - t)));
-            Star(pts, p, size, turn);
-            r.DrawPolygon(pts, col);
+            float size = _size[i] * (1f - t * 0.8f) * toSprite;
+            float degrees = _spin[i] * Age * (180f / MathF.PI);
+            r.DrawSpriteRotated(_star, p, new Vector2(size * 1.35f), degrees, shade);
+            r.DrawSpriteRotated(_star, p, new Vector2(size), degrees, col);
         }
     }
 
-    // The star's eight points before turning: tips and inner corners, an eighth of a turn apart.
+    // The star's eight points: tips and inner corners, an eighth of a turn apart.
     static readonly Vector2[] Points = MakePoints();
 
     static Vector2[] MakePoints()
@@ -86,19 +104,5 @@ public sealed class SparkBurst : TimedEffect
             p[k] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
         }
         return p;
-    }
-
-    /// <summary>A four-point star as a fan around its centre (first point), closed on its first tip; turned by the
-    /// unit vector <paramref name="turn"/> (cos, sin of the angle), so drawing needs no trigonometry per point.</summary>
-    static void Star(Span<Vector2> pts, Vector2 c, float radius, Vector2 turn)
-    {
-        pts[0] = c;
-        var points = Points;
-        for (int k = 0; k < 8; k++)
-        {
-            var q = points[k];
-            pts[k + 1] = c + new Vector2(q.X * turn.X - q.Y * turn.Y, q.X * turn.Y + q.Y * turn.X) * radius;
-        }
-        pts[9] = pts[1];
     }
 }

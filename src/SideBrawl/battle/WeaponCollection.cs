@@ -100,8 +100,8 @@ public sealed class WeaponCollection
                     if (Array.IndexOf(Fields, p.Name) < 0)
                         log.Warning(new ContentError(fileName, entry, p.Name, "is not a known field and is ignored").ToString());
                 bool ok = true;
-                int maxAttack = ReadInt(e, "maxAttack", 1, fileName, entry, log, errors, ref ok);
-                int damage = ReadInt(e, "damage", 0, fileName, entry, log, errors, ref ok);
+                int maxAttack = ReadInt(e, "maxAttack", 1, ContentLimits.WeaponSwings, fileName, entry, log, errors, ref ok);
+                int damage = ReadInt(e, "damage", 0, ContentLimits.Damage, fileName, entry, log, errors, ref ok);
                 float cooldown = ReadCooldown(e, fileName, entry, log, errors, ref ok);
                 attrs[w] = new Attribute(maxAttack, damage, cooldown);
                 usable[w] = ok;
@@ -117,11 +117,12 @@ public sealed class WeaponCollection
         return result;
     }
 
-    static int ReadInt(JsonElement e, string field, int min, string file, string entry, Log log, List<ContentError>? errors, ref bool ok)
+    static int ReadInt(JsonElement e, string field, int min, int max, string file, string entry, Log log, List<ContentError>? errors, ref bool ok)
     {
         if (!e.TryGetProperty(field, out var v)) return Fail(file, entry, field, "is missing", log, errors, ref ok, min);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return Fail(file, entry, field, "must be a whole number", log, errors, ref ok, min);
         if (n < min) return Fail(file, entry, field, $"must be {min} or more", log, errors, ref ok, min);
+        if (n > max) return Fail(file, entry, field, $"must be at most {max}", log, errors, ref ok, min);
         return n;
     }
 

@@ -22,8 +22,18 @@ public class BattleTraceTests
         460 key Escape
         """;
 
-    /// <summary>With this seed the bot also fills the perfect meter and an ogre strikes the shield.</summary>
-    const int Seed = 3;
+    /// <summary>The first seed whose battle reaches every event, a blow on the shield included (the bot fills the
+    /// perfect meter only now and then); played once for the tests of this class.</summary>
+    static readonly Lazy<(TracedBattle Battle, int Seed)> Played = new(() =>
+    {
+        var all = TraceEvents.All.Select(e => e.Name).ToHashSet();
+        for (int seed = 1; seed <= 16; seed++)
+        {
+            var b = new TracedBattle(1, BotProfile.Perfect, Script, seed, save: Equip);
+            if (all.SetEquals(b.Lines.Select(TracedBattle.Ev)) && b.Lines.Any(l => l.Contains("\"shielded\":true"))) return (b, seed);
+        }
+        throw new InvalidOperationException("no seed from 1 to 16 reaches every event of the trace");
+    });
 
     static void Equip(IProgressStore s)
     {
@@ -31,7 +41,7 @@ public class BattleTraceTests
         for (int b = 0; b < 4; b++) s.SetInt("buff_use_" + b, b);
     }
 
-    static TracedBattle Won() => new(1, BotProfile.Perfect, Script, Seed, save: Equip);
+    static TracedBattle Won() => Played.Value.Battle;
 
     static int Int(JsonElement e, string f) => e.GetProperty(f).GetInt32();
 
@@ -126,10 +136,10 @@ public class BattleTraceTests
     [Fact]
     public void TheSameSeedAndScriptWriteTheSameTrace()
     {
-        var a = Won();
-        var b = Won();
+        var (a, seed) = Played.Value;
+        var b = new TracedBattle(1, BotProfile.Perfect, Script, seed, save: Equip);
         Assert.Equal(a.Lines, b.Lines);
-        Assert.NotEqual(a.Lines, new TracedBattle(1, BotProfile.Perfect, Script, Seed + 1, save: Equip).Lines);
+        Assert.NotEqual(a.Lines, new TracedBattle(1, BotProfile.Perfect, Script, seed + 1, save: Equip).Lines);
     }
 
     [Fact]
