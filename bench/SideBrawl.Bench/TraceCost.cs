@@ -13,7 +13,7 @@ public static class TraceCost
     const int Rounds = 5;
 
     public readonly record struct Result(double OffNs, double OnNs, double OffBytesPerFrame, double OnBytesPerFrame,
-        double LinesPerFrame, double FileBytesPerFrame)
+        double LinesPerFrame, double FileBytesPerFrame, double NsPerLine)
     {
         public double Extra => OnNs / OffNs - 1;
 
@@ -23,7 +23,8 @@ public static class TraceCost
             return $"\"trace_off_ns_per_frame\":{Math.Round(OffNs).ToString(c)},\"trace_on_ns_per_frame\":{Math.Round(OnNs).ToString(c)}," +
                 $"\"trace_extra\":{Math.Round(Extra, 4).ToString(c)},\"trace_off_bytes_per_frame\":{Math.Round(OffBytesPerFrame, 2).ToString(c)}," +
                 $"\"trace_on_bytes_per_frame\":{Math.Round(OnBytesPerFrame, 2).ToString(c)}," +
-                $"\"trace_lines_per_frame\":{Math.Round(LinesPerFrame, 2).ToString(c)},\"trace_file_bytes_per_frame\":{Math.Round(FileBytesPerFrame).ToString(c)}";
+                $"\"trace_lines_per_frame\":{Math.Round(LinesPerFrame, 2).ToString(c)},\"trace_file_bytes_per_frame\":{Math.Round(FileBytesPerFrame).ToString(c)}," +
+                $"\"trace_ns_per_line\":{Math.Round(NsPerLine).ToString(c)}";
         }
     }
 
@@ -51,7 +52,23 @@ public static class TraceCost
         }
         host.Loop.Trace = null;
         return new Result(Median(off, m => m.NsPerFrame), Median(on, m => m.NsPerFrame), Median(off, m => m.BytesPerFrame),
-            Median(on, m => m.BytesPerFrame), (double)lines / tracedFrames, (double)bytesOut / tracedFrames);
+            Median(on, m => m.BytesPerFrame), (double)lines / tracedFrames, (double)bytesOut / tracedFrames, PerLine(host));
+    }
+
+    /// <summary>One monster_damage line of a live monster, the commonest line of a crowd, written again and again
+    /// into a stream that drops it: the writer's own cost per line.</summary>
+    static double PerLine(HeadlessHost host)
+    {
+        var monster = host.Loop.Scene.FindObjectOfType<Monster>()!;
+        using var sink = new TraceWriter(Stream.Null);
+        host.Loop.Trace = sink;
+        const int N = 200_000;
+        for (int i = 0; i < N; i++) BattleTrace.MonsterDamage(monster, 5);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < N; i++) BattleTrace.MonsterDamage(monster, 5);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        host.Loop.Trace = null;
+        return (t1 - t0) * (1e9 / System.Diagnostics.Stopwatch.Frequency) / N;
     }
 
     static double Median(List<FrameMeasure> rounds, Func<FrameMeasure, double> of)

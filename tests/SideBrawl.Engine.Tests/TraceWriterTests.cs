@@ -130,19 +130,10 @@ public class TraceWriterTests
         Assert.Equal("{\"frame\":4,\"t\":0.067,\"ev\":\"bare\"}", Lines(s)[^1]);
     }
 
-    sealed class FullDisk : Stream
+    sealed class FullDisk : MemoryStream
     {
         public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
         public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
-        public override void Flush() { }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => 0;
-        public override long Position { get => 0; set { } }
-        public override int Read(byte[] buffer, int offset, int count) => 0;
-        public override long Seek(long offset, SeekOrigin origin) => 0;
-        public override void SetLength(long value) { }
     }
 
     [Fact]

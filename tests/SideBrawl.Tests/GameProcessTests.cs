@@ -15,7 +15,7 @@ public sealed class GameProcessTests : IDisposable
     (int Code, string Out, string Err) RunGame(params string[] args) =>
         RunGameWith(psi => psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "env-save.db"), args);
 
-    static (int Code, string Out, string Err) RunGameWith(Action<ProcessStartInfo> setUp, params string[] args)
+    internal static (int Code, string Out, string Err) RunGameWith(Action<ProcessStartInfo> setUp, params string[] args)
     {
         var dll = typeof(GameApp).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

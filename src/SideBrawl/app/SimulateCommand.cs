@@ -37,8 +37,9 @@ public static class SimulateCommand
 
         --mode survival plays one survival run (seed S) until the hero dies and prints
           {"mode":"survival","score":N,"kills":K,"best_combo":C,"game_time":SECONDS,"coins":C,"wave":W}
-        coins being what the run pays; with --save the run pays them and keeps its record there. --mode campaign is
-        the default. Survival's --time-limit defaults to 3600; a run stopped by it exits 1.
+        coins being what the run pays; with --save the run pays them and keeps its record there. --difficulty plays
+        the run at that difficulty (monsters and coins as in the campaign). --mode campaign is the default.
+        Survival's --time-limit defaults to 3600; a run stopped by it exits 1.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -150,6 +151,7 @@ public static class SimulateCommand
             Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
             Bot = a.Bot("--bot", BotProfile.Good),
             TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
+            Difficulty = a.Difficulty("--difficulty"),
         };
         string? save = a.Text("--save");
         var log = new Log { StderrLevel = LogLevel.Warning };

@@ -18,6 +18,8 @@ public static class SurvivalSimulation
         public int Seed { get; init; } = 1;
         public BotProfile Bot { get; init; } = BotProfile.Good;
         public double TimeLimit { get; init; } = DefaultTimeLimit;
+        /// <summary>Plays at this difficulty (written to the store, as level select does); null keeps the store's.</summary>
+        public Difficulty? Difficulty { get; init; }
         /// <summary>Runs on the fresh loop before the scene starts (tests put their saved keys or content there).</summary>
         public Action<GameLoop>? Prepare { get; init; }
         /// <summary>Runs on the loop after the run, before the scene ends (tests look at the final state there).</summary>
@@ -34,6 +36,7 @@ public static class SurvivalSimulation
     /// <summary>Plays one run with a bot. The run's seed is the given seed.</summary>
     public static Outcome Run(Options o, IProgressStore store, Log log)
     {
+        if (o.Difficulty != null) store.SetInt(Difficulty.Key, o.Difficulty.Index);
         var loop = NewLoop(o.Seed, store, log, o.Prepare);
         var keys = new BotKeys();
         loop.InputSource = keys;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SideBrawl.Engine;
 
@@ -15,18 +14,12 @@ public sealed class TraceCommandTests : IDisposable
 
     string In(string name) => Path.Combine(_dir.FullName, name);
 
-    (int Code, string Out, string Err) Run(params string[] args)
+    /// <summary>The game's executable in this test's folder, with the save the environment names kept there too.</summary>
+    (int Code, string Out, string Err) Run(params string[] args) => GameProcessTests.RunGameWith(psi =>
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir.FullName };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.WorkingDirectory = _dir.FullName;
         psi.Environment[DataPaths.SaveEnvironmentVariable] = In("env-save.db");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, stdout, stderr.Result);
-    }
+    }, args);
 
     static List<JsonElement> Parse(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();

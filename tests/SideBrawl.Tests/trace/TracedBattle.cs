@@ -161,7 +161,7 @@ sealed class TracedBattle
     }
 
     /// <summary>Receives whole lines (the writer hands each one over as it ends).</summary>
-    sealed class LineCheck : Stream
+    sealed class LineCheck : MemoryStream
     {
         readonly TracedBattle _b;
         public LineCheck(TracedBattle b) => _b = b;
@@ -176,14 +176,5 @@ sealed class TracedBattle
         }
 
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-        public override void Flush() { }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => 0;
-        public override long Position { get => 0; set { } }
-        public override int Read(byte[] buffer, int offset, int count) => 0;
-        public override long Seek(long offset, SeekOrigin origin) => 0;
-        public override void SetLength(long value) { }
     }
 }
