@@ -57,7 +57,10 @@ public sealed class ShortTapWindowTests : IDisposable
             }
             Assert.True(window.Length > 0, "the game window did not appear: " + (game.HasExited ? stderr.Result : ""));
             X("windowfocus", "--sync", window);
-            Thread.Sleep(500);
+            // The window shows before the first frame runs (on a busy machine, seconds before): wait until the
+            // recording has its first frame, so the taps fall between frames and not before the game reads input.
+            for (int i = 0; i < 600 && !game.HasExited && !(File.Exists(record) && File.ReadLines(record).Any(l => !l.StartsWith('#'))); i++) Thread.Sleep(50);
+            Thread.Sleep(300);
             // Down and up 1 ms apart: both land between two frames.
             X("keydown", "k", "sleep", "0.001", "keyup", "k");
             Thread.Sleep(300);
