@@ -96,7 +96,8 @@ public sealed class BandLimited
 
     static float Read(float[] t, double phase)
     {
-        double x = (phase - Math.Floor(phase)) * Size;
+        // The voice keeps its phase in [0, 1).
+        double x = phase * Size;
         int i = (int)x;
         float f = (float)(x - i);
         return t[i] + (t[i + 1] - t[i]) * f;

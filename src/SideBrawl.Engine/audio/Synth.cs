@@ -159,7 +159,8 @@ public static class Synth
                 held = NextNoise(ref rng);
             }
             float ph = (float)phase;
-            if (tables != null && fi != bandOf) { tables.Band(fi, out table, out tableMix); bandOf = fi; }
+            // Within a fifth of a percent of the last pitch the blend between tables moves by less than 0.01.
+            if (tables != null && Math.Abs(fi - bandOf) > 0.002 * fi) { tables.Band(fi, out table, out tableMix); bandOf = fi; }
             float v = p.Wave switch
             {
                 SynthWave.Square or SynthWave.Saw => tables!.Sample(phase, table, tableMix),
@@ -251,11 +252,17 @@ public static class Synth
         for (int i = 0; i < n; i++) sum += buf[i];
         double dc = sum / n;
         if (n > 2)
+        {
+            // 1 - cos by rotation, one step a sample; a loop takes away the plain constant. Mean 1 either way.
+            double c1 = Math.Cos(2.0 * Math.PI / (n - 1)), s1 = Math.Sin(2.0 * Math.PI / (n - 1)), c = 1, sn = 0;
             for (int i = 0; i < n; i++)
             {
-                double w = loop ? 1.0 : 1.0 - Math.Cos(2.0 * Math.PI * i / (n - 1)); // mean 1 either way
-                buf[i] -= (float)(dc * w);
+                buf[i] -= (float)(dc * (loop ? 1.0 : 1.0 - c));
+                double cn = c * c1 - sn * s1;
+                sn = sn * c1 + c * s1;
+                c = cn;
             }
+        }
         float peak = 0f;
         for (int i = 0; i < n; i++) peak = Math.Max(peak, MathF.Abs(buf[i]));
         if (peak <= Loudness.PeakCeiling) return;

@@ -9,6 +9,22 @@ public static class GameApp
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>"SideBrawl 1.0.0", with the build's commit when it was built from a git checkout.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var asm = typeof(GameApp).Assembly;
+            var info = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            var v = info ?? asm.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            if (plus < 0) return "SideBrawl " + v;
+            var commit = v[(plus + 1)..];
+            return $"SideBrawl {v[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
+        }
+    }
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         try
@@ -17,6 +33,11 @@ public static class GameApp
             if (cmd.Help)
             {
                 stdout.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            if (cmd.Options.ShowVersion)
+            {
+                stdout.WriteLine(VersionText);
                 return ExitOk;
             }
             if (cmd.Tool != null) return cmd.Tool.Run(cmd.ToolArgs, stdout, stderr);
@@ -36,6 +57,7 @@ public static class GameApp
     {
         // A play session can run for hours: count errors for the status line but keep no copy of every line.
         var log = new Log { KeepLines = false };
+        var startup = new StartupClock();
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
@@ -65,9 +87,13 @@ public static class GameApp
             Console.CancelKeyPress += onCancel;
             try
             {
-                loop.Start(scene);
-                if (o.Headless) RunHeadless(loop, o.Frames);
-                else if (!RunWindow(loop, o, stderr)) return ExitFailed;
+                if (o.Headless)
+                {
+                    loop.Start(scene);
+                    RunHeadless(loop, o.Frames, startup);
+                }
+                // In a window the scene is built once the window has shown its first frame.
+                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, stderr)) return ExitFailed;
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
@@ -75,7 +101,7 @@ public static class GameApp
             // The records share its file: closed first, the last connection out leaves it one file again.
             loop.GetService<RecordBook>()?.Dispose();
             store.Dispose();
-            stdout.WriteLine(StatusLine.Of(loop));
+            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
             stdout.Flush();
             return ExitOk;
         }
@@ -128,15 +154,18 @@ public static class GameApp
         }
     }
 
-    static void RunHeadless(GameLoop loop, int? frames)
+    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup)
     {
         var host = new HeadlessHost(loop);
         // The render pass runs too (into nothing), so draw code is exercised and its failures are counted.
         while (!loop.QuitRequested && (frames is not { } max || loop.Time.FrameCount < max))
+        {
             host.Frame(draw: true);
+            startup.Stop();
+        }
     }
 
-    static bool RunWindow(GameLoop loop, LaunchOptions o, TextWriter stderr)
+    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, TextWriter stderr)
     {
         var options = new WindowOptions
         {
@@ -147,6 +176,10 @@ public static class GameApp
             // A script plays the same in a window as headless: the window's own focus changes stay out of it,
             // unless the run is recorded (then they are in the recording).
             ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "sidebrawl.png"),
+            Startup = startScene,
+            FirstFrameColor = ArtPalette.SkyTop,
+            FirstPresented = startup.Stop,
         };
         var display = WindowMemory.Apply(loop, options);
         IAudioBackend? audio = null;

@@ -24,6 +24,8 @@ public static class SurvivalSimulation
         public Action<GameLoop>? Prepare { get; init; }
         /// <summary>Runs on the loop after the run, before the scene ends (tests look at the final state there).</summary>
         public Action<GameLoop>? Inspect { get; init; }
+        /// <summary>Where the run's event lines go, or null.</summary>
+        public TraceWriter? Trace { get; init; }
     }
 
     /// <summary>What a headless run or playback ended with.</summary>
@@ -38,6 +40,7 @@ public static class SurvivalSimulation
     {
         if (o.Difficulty != null) store.SetInt(Difficulty.Key, o.Difficulty.Index);
         var loop = NewLoop(o.Seed, store, log, o.Prepare);
+        loop.Trace = o.Trace;
         var keys = new BotKeys();
         loop.InputSource = keys;
         var session = SurvivalSession.For(loop);
@@ -97,6 +100,7 @@ public static class SurvivalSimulation
         }
         finally
         {
+            loop.Trace = null;
             loop.Start(EndScene);
             loop.GetService<RecordBook>()?.Dispose();
         }

@@ -117,6 +117,7 @@ public sealed class GM_Survival : Component
         if (generator == null) { Log.Error("GM_Survival: no level generator; no wave will start"); return; }
         _wave = SurvivalRules.MakeWave(generator, currentWave, Random);
         waves.Add(_wave);
+        BattleTrace.Wave(this, currentWave, _wave.Monsters.Count);
         if (txt_wave != null) txt_wave.Value = "Wave " + currentWave;
         if (SurvivalRules.IsBossWave(currentWave)) StartRoutine(_banner());
         StartRoutine(_spawnWave(_wave));
@@ -125,6 +126,7 @@ public sealed class GM_Survival : Component
     IEnumerator<Wait> _banner()
     {
         img_banner?.SetActive(true);
+        BattleTrace.Banner(this, currentWave);
         GM_Sound.ins?.PlaySound("effect", 3);
         yield return Wait.Seconds(BannerTime);
         img_banner?.SetActive(false);

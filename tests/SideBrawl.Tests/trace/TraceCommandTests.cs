@@ -69,9 +69,39 @@ public sealed class TraceCommandTests : IDisposable
     }
 
     [Fact]
+    public void ASurvivalRunIsTracedAndSummedUpAsABattleOfItsOwn()
+    {
+        Assert.Equal(0, SimulateCommand.Run(new[] { "--mode", "survival", "--seed", "2", "--bot", "poor", "--trace", In("s.jsonl") },
+            new StringWriter(), new StringWriter()));
+        var lines = Parse(In("s.jsonl"));
+        var waves = lines.Where(l => l.GetProperty("ev").GetString() == "wave").Select(l => l.GetProperty("index").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(1, waves.Count), waves);
+        var b = Assert.Single(TraceSummary.Read(new StreamReader(In("s.jsonl"))));
+        Assert.Equal(SurvivalScene.Name, b.Scene);
+        Assert.Equal(lines.Count(l => l.GetProperty("ev").GetString() == "monster_death"), b.Kills);
+        Assert.Equal(100, b.DamageTaken); // the run ends with the hero's death
+        Assert.StartsWith("battle 1: survival, ", TraceSummary.Text(new[] { b }));
+    }
+
+    [Fact]
+    public void AReplayPlayedBackWritesTheTraceOfTheRunItRecorded()
+    {
+        var lines = new MemoryStream();
+        var run = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 4, Bot = BotProfile.Poor, Trace = new TraceWriter(lines) { WriteEachLine = true } },
+            new MemoryProgressStore(), new Log { WriteToStderr = false });
+        File.WriteAllText(In("run.replay"), run.Replay!.ToText());
+        Assert.Equal(0, ReplayCommand.Run(new[] { In("run.replay"), "--trace", In("replayed.jsonl") }, new StringWriter(), new StringWriter()));
+        var recorded = System.Text.Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(recorded.Length > 100);
+        // The same run, line for line; only the run itself paid its coins and kept its record (a replay saves nothing).
+        Assert.Equal(recorded.Where(l => !l.Contains("\"ev\":\"flush\"")), File.ReadAllLines(In("replayed.jsonl")));
+        Assert.Contains("\"ev\":\"flush\"", recorded[^1]);
+    }
+
+    [Fact]
     public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
     {
-        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", RepoFile("docs/scripts/win_and_next.txt"),
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),
             "--save", In("e2e.db"), "--trace", "g.jsonl");
         Assert.True(code == 0, stderr);
         var lines = Parse(In("g.jsonl"));
@@ -109,15 +139,5 @@ public sealed class TraceCommandTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(GameApp.ExitFailed, TraceCommand.Run(new[] { "summary", In("bad.jsonl") }, new StringWriter(), err));
         Assert.Contains("line 2: not JSON", err.ToString());
-    }
-
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
     }
 }
