@@ -40,6 +40,11 @@ public sealed class SqliteProgressStore : IProgressStore
 
     public int PendingCount => _dirty.Count;
 
+    /// <summary>When set, each flush writes "intent {values}" before its transaction and "done {values}" once the
+    /// commit returned, one JSON object of the whole store per line; the soak tool compares what a killed game
+    /// left on disk with these lines.</summary>
+    public TextWriter? CommitJournal { get; set; }
+
     SqliteProgressStore(string path, Log log, int busyTimeoutSeconds)
     {
         Path = path;
@@ -96,6 +101,7 @@ public sealed class SqliteProgressStore : IProgressStore
         SqliteTransaction? tx = null;
         try
         {
+            Journal("intent");
             tx = _connection.BeginTransaction();
             _upsert.Transaction = tx;
             _delete.Transaction = tx;
@@ -115,18 +121,29 @@ public sealed class SqliteProgressStore : IProgressStore
             }
             tx.Commit();
             _dirty.Clear();
+            Journal("done");
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             try { tx?.Rollback(); }
             catch (Exception) { /* the failed commit may already have ended the transaction */ }
             // Keep the changes pending: the next flush tries again with everything.
-            _log.Error($"saving progress to {Path} failed ({_dirty.Count} changes kept for the next save): {e.Message}");
+            _log.Error($"progress is not saved: writing {Path} failed ({_dirty.Count} changes kept in memory for the next save): {e.Message}");
+            if (!_reportedUnsaved)
+                RecoveryNotice = "Your progress could not be saved just now. The game keeps it and saves it at the next chance.";
+            _reportedUnsaved = true;
         }
         finally
         {
             tx?.Dispose();
         }
+    }
+
+    void Journal(string what)
+    {
+        if (CommitJournal == null) return;
+        CommitJournal.WriteLine(what + " " + System.Text.Json.JsonSerializer.Serialize(_values));
+        CommitJournal.Flush();
     }
 
     /// <summary>Saves what is pending and closes the file so it is a single file again (no WAL beside it).</summary>
