@@ -137,29 +137,40 @@ public class AudioTests
     }
 
     [Fact]
-    public void MixerSumsVoicesResamplesAndClamps()
+    public void MixerSumsVoicesResamplesAndLimits()
     {
         var mixer = new AudioMixer(44100, maxVoices: 4);
-        var a = new AudioClip("a", new float[] { 0.25f, 0.25f, 0.25f, 0.25f }, 44100);
+        var a = new AudioClip("a", new float[] { 0.125f, 0.125f, 0.125f, 0.125f }, 44100);
         var half = new AudioClip("h", new float[] { 0f, 1f }, 22050);
         mixer.Start(a, null, 1f, false, true);
         mixer.Start(a, null, 1f, false, true);
-        mixer.Start(half, null, 0.5f, false, true);
+        mixer.Start(half, null, 0.25f, false, true);
         var outBuf = new float[6];
         mixer.Mix(outBuf);
-        // two quarters plus the half-rate clip interpolated 0, 0.25, 0.5, 0.5 (fading to 0 past its end)
-        Assert.Equal(0.5f, outBuf[0], 5);
-        Assert.Equal(0.75f, outBuf[1], 5);
-        Assert.Equal(1f, outBuf[2], 5);
+        // two eighths plus the half-rate clip interpolated 0, 0.125, 0.25, 0.25 (fading to 0 past its end);
+        // under the ceiling the limiter leaves the sum as it is
+        Assert.Equal(0.25f, outBuf[0], 5);
+        Assert.Equal(0.375f, outBuf[1], 5);
+        Assert.Equal(0.5f, outBuf[2], 5);
         Assert.Equal(0f, outBuf[5], 5);
         Assert.Equal(0, mixer.VoiceCount);
+        Assert.Equal(1f, mixer.LimitGain);
 
+        // Two loud loops together would pass full scale: the limiter holds them at its ceiling.
         var loud = new AudioClip("l", new float[] { 0.9f, 0.9f }, 44100);
         mixer.Start(loud, null, 1f, true, false);
         mixer.Start(loud, null, 1f, true, false);
         mixer.Mix(outBuf);
-        Assert.All(outBuf, s => Assert.Equal(1f, s));
+        Assert.All(outBuf, s => Assert.Equal(AudioMixer.LimitCeiling, s, 5));
         Assert.Equal(2, mixer.VoiceCount); // loops go on
+
+        // Once they stop, the level comes back: a quiet voice a while later plays at its own level.
+        mixer.StopAll();
+        var silence = new float[44100 / 2];
+        mixer.Mix(silence);
+        mixer.Start(a, null, 1f, false, true);
+        mixer.Mix(outBuf);
+        Assert.Equal(0.125f, outBuf[0], 3);
     }
 
     [Fact]

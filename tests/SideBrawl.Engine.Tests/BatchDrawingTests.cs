@@ -212,6 +212,55 @@ public class BatchDrawingTests
         Assert.Equal(count, registry.Count);
     }
 
+    [Fact]
+    public void A_slot_of_several_shapes_is_one_sprite_layered_in_order_and_its_mask_leaves_out_the_outline_drawn_over_a_fill()
+    {
+        var registry = new SpriteRegistry();
+        var rig = new Rig("head");
+        rig.AddBone("root");
+        rig.AddSlot("head", "root");
+        // A face, and an eye with a dark rim on top of it.
+        rig.Skin(Rig.DefaultSkin).Set("head", Shape.Circle(0.5f, Red), Shape.Circle(0.15f, Green).At(0.1f, 0.1f).WithOutline(Ink, 0.06f));
+        AttachmentBaker.BakeAll(registry, rig);
+        Assert.Equal(2, registry.Count);
+        registry.PaintAll();
+        var sprite = registry.All.Single(s => s.Name.StartsWith("rig:", StringComparison.Ordinal));
+        var mask = registry.All.Single(s => s.Name.StartsWith("rigmask:", StringComparison.Ordinal));
+        var look = new PixelCanvas(sprite.Width, sprite.Height, sprite.Pixels);
+        var fills = new PixelCanvas(mask.Width, mask.Height, mask.Pixels);
+        // Pixels of a point given in the bone's frame: the sprite spans the face (0.5 radius) and two pixels more.
+        (int, int) Px(float x, float y) => ((int)((x + 0.5f) * AttachmentBaker.Density) + 2, (int)((0.5f - y) * AttachmentBaker.Density) + 2);
+        var (ex, ey) = Px(0.1f, 0.1f);
+        Assert.Equal(Green, look.GetPixel(ex, ey));
+        var (rx, ry) = Px(0.1f + 0.15f, 0.1f);
+        Assert.Equal(Ink, look.GetPixel(rx, ry));
+        var (fx, fy) = Px(-0.3f, -0.2f);
+        Assert.Equal(Red, look.GetPixel(fx, fy));
+        Assert.Equal(255, fills.GetPixel(ex, ey).A);
+        Assert.Equal(255, fills.GetPixel(fx, fy).A);
+        Assert.Equal(0, fills.GetPixel(rx, ry).A);
+    }
+
+    [Fact]
+    public void Drawing_baked_rigs_with_an_empty_slot_allocates_nothing_per_frame()
+    {
+        var host = AnimTestKit.Host(s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>();
+            var rig = ThreeSlotRig();
+            rig.AddSlot("hidden", "root");
+            rig.Skin(Rig.DefaultSkin).Set("hidden");
+            for (int i = 0; i < 10; i++) s.CreateObject("f" + i).AddComponent<Skeleton>().Rig = rig;
+        });
+        var batch = new BatchRenderer(new PackedAtlas());
+        void Frame() { host.Frame(); host.Loop.Render(batch); batch.EndFrame(); }
+        for (int i = 0; i < 10; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10 * 3 * 4, batch.LastFrame.Vertices);
+    }
+
     [Theory]
     [InlineData(300f, 40f, 1f, 3)]    // a pill: two round ends and a stretched middle
     [InlineData(300f, 200f, 0.3f, 9)] // rounded corners all round

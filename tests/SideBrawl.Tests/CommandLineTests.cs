@@ -84,7 +84,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(90, root.GetProperty("frames").GetInt64());
         Assert.Equal(1.5, root.GetProperty("game_time").GetDouble(), 3);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
-        Assert.Equal(new[] { "scene", "frames", "game_time", "errors" }, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "scene", "frames", "game_time", "errors", "startup_ms" }, root.EnumerateObject().Select(p => p.Name));
+        // From the start of the (test) process to the end of the first frame: a real, positive wall time.
+        Assert.InRange(root.GetProperty("startup_ms").GetInt64(), 1, 3_600_000);
     }
 
     [Fact]
@@ -141,12 +143,16 @@ public sealed class CommandLineTests : IDisposable
         var b = Run("--headless", "--frames", "700", "--seed", "3", "--input", rec, "--save", second);
         Assert.Equal(0, a.Code);
         Assert.Equal(0, b.Code);
-        Assert.Equal(a.Out, b.Out);
+        // Everything but the start-up wall time, which no replay repeats.
+        Assert.Equal(WithoutStartup(a.Out), WithoutStartup(b.Out));
         var saved = SaveRows(first);
         Assert.Equal(saved, SaveRows(second));
         Assert.Contains("sound=0", saved); // the Enter reached the sound button
         Assert.Contains("lv_0=3", saved);
     }
+
+    internal static string WithoutStartup(string statusLine) =>
+        System.Text.RegularExpressions.Regex.Replace(statusLine, @", ""startup_ms"": (\d+|null)", "");
 
     internal static string SaveRows(string path)
     {

@@ -78,7 +78,7 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(window.Code == 0, window.Err);
         Assert.True(headless.Code == 0, headless.Err);
         Assert.Contains("skill_0=1", CommandLineTests.SaveRows(headlessSave));
-        Assert.Equal(headless.Out, window.Out);
+        Assert.Equal(CommandLineTests.WithoutStartup(headless.Out), CommandLineTests.WithoutStartup(window.Out));
         Assert.Equal(CommandLineTests.SaveRows(headlessSave), CommandLineTests.SaveRows(windowSave));
     }
 

@@ -36,9 +36,6 @@ public sealed class Shape
     internal Vector2 BoneA, BoneB;
     /// <summary>Bumped by every change, so a baked sprite of an older look is made again.</summary>
     internal int Version;
-    internal BakedShape? Baked;
-    internal SpriteRegistry? BakedIn;
-    internal int BakedVersion;
 
     Shape(ShapeKind kind, Vector2[] points, float radius, Vector2 from, Vector2 to, float width, float height, float corner, Color fill)
     {

@@ -25,6 +25,7 @@ public sealed class Skeleton : Renderable
     Color[] _slotColor = Array.Empty<Color>();
     bool[] _slotVisible = Array.Empty<bool>();
     Shape[]?[] _slotShapes = Array.Empty<Shape[]?>();
+    BakedShape?[] _slotBaked = Array.Empty<BakedShape?>();
     Vector2[] _scratch = Array.Empty<Vector2>();
     long _posedFrame = -1;
     AnimationClip? _posedClip;
@@ -99,7 +100,9 @@ public sealed class Skeleton : Renderable
         if (_slotShapes.Length != ns)
         {
             _slotShapes = new Shape[]?[ns]; _slotColor = new Color[ns]; _slotVisible = new bool[ns];
+            _slotBaked = new BakedShape?[ns];
         }
+        Array.Clear(_slotBaked);
         if (!rig.HasSkin(_skin)) _skin = Rig.DefaultSkin;
         var active = rig.FindSkin(_skin)!;
         var fallback = rig.FindSkin(Rig.DefaultSkin)!;
@@ -235,7 +238,7 @@ public sealed class Skeleton : Renderable
         }
     }
 
-    /// <summary>One quad per attachment, its baked sprite carried by the bone; a flash lays the fill's mask over it.</summary>
+    /// <summary>One quad per slot's attachment, its baked sprite carried by the bone; a flash lays the fills' mask over it.</summary>
     void DrawBaked(IRenderer renderer)
     {
         var obj = ObjectMatrix();
@@ -249,18 +252,19 @@ public sealed class Skeleton : Renderable
             var m = _world[slots[s].Bone] * obj;
             var slotTint = _slotColor[s].Multiply(tint);
             if (slotTint.A == 0) continue;
-            var flash = FlashColor with { A = (byte)(_flash * slotTint.A) };
-            for (int k = 0; k < shapes.Length; k++)
+            var b = _slotBaked[s];
+            if (b == null || b.Registry != registry || b.Versions != AttachmentBaker.Versions(shapes))
             {
-                var sh = shapes[k];
-                var b = sh.Baked != null && sh.BakedIn == registry && sh.BakedVersion == sh.Version ? sh.Baked : AttachmentBaker.Bake(registry, sh);
-                var tl = Vector2.Transform(new Vector2(b.Min.X, b.Max.Y), m);
-                var tr = Vector2.Transform(b.Max, m);
-                var br = Vector2.Transform(new Vector2(b.Max.X, b.Min.Y), m);
-                var bl = Vector2.Transform(b.Min, m);
-                renderer.DrawSpriteQuad(b.Sprite, tl, tr, br, bl, slotTint);
-                if (flash.A > 0) renderer.DrawSpriteQuad(b.Mask, tl, tr, br, bl, flash);
+                b = _slotBaked[s] = AttachmentBaker.Bake(registry, shapes);
+                if (b == null) continue;
             }
+            var tl = Vector2.Transform(new Vector2(b.Min.X, b.Max.Y), m);
+            var tr = Vector2.Transform(b.Max, m);
+            var br = Vector2.Transform(new Vector2(b.Max.X, b.Min.Y), m);
+            var bl = Vector2.Transform(b.Min, m);
+            renderer.DrawSpriteQuad(b.Sprite, tl, tr, br, bl, slotTint);
+            var flash = FlashColor with { A = (byte)(_flash * slotTint.A) };
+            if (flash.A > 0) renderer.DrawSpriteQuad(b.Mask, tl, tr, br, bl, flash);
         }
     }
 

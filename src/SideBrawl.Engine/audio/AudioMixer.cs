@@ -28,10 +28,22 @@ public sealed class AudioMixer
     /// <summary>Voices dropped to make room for new ones.</summary>
     public int StolenCount { get; private set; }
 
+    /// <summary>The mix never goes past this (-1 dBFS): many blows at once are turned down, not clipped.</summary>
+    public const float LimitCeiling = 0.891f;
+    /// <summary>How fast the limiter gives the level back once the crowd of sounds thins (time constant).</summary>
+    public const float LimitReleaseSeconds = 0.08f;
+
+    readonly float _release;
+    float _limitGain = 1f;
+
+    /// <summary>The limiter's gain now: 1 while the mix stays under the ceiling.</summary>
+    public float LimitGain => _limitGain;
+
     public AudioMixer(int outputRate = 44100, int maxVoices = 48)
     {
         OutputRate = outputRate;
         _voices = new Voice[maxVoices];
+        _release = 1f - MathF.Exp(-1f / (LimitReleaseSeconds * outputRate));
     }
 
     public int Start(AudioClip clip, AudioSource? source, float volumeScale, bool loop, bool oneShot)
@@ -147,7 +159,8 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Overwrites the buffer with the sum of all voices at the output rate, then clamps it to [-1, 1].</summary>
+    /// <summary>Overwrites the buffer with the sum of all voices at the output rate, through the limiter: where the
+    /// sum would pass <see cref="LimitCeiling"/> the gain drops at once to hold it there, then recovers smoothly.</summary>
     public void Mix(Span<float> output)
     {
         output.Clear();
@@ -158,11 +171,16 @@ public sealed class AudioMixer
             if (v.Source is { Paused: true }) continue;
             if (!MixVoice(ref v, output)) RemoveAt(i);
         }
+        float gain = _limitGain;
         for (int k = 0; k < output.Length; k++)
         {
             float s = output[k];
-            output[k] = s > 1f ? 1f : s < -1f ? -1f : s;
+            float a = MathF.Abs(s);
+            if (a * gain > LimitCeiling) gain = LimitCeiling / a;
+            output[k] = s * gain;
+            gain += (1f - gain) * _release;
         }
+        _limitGain = gain;
     }
 
     // Linear interpolation resamples 22050 Hz clips (and any other rate) to the output rate.

@@ -9,6 +9,17 @@ public static class Synth
 {
     const float TwoPi = MathF.PI * 2f;
 
+    /// <summary>Square and saw voices hold harmonics up to this frequency only; the ones in the last
+    /// <see cref="HarmonicFade"/> Hz below it fade out, so a slide never switches one on or off at once. Naive
+    /// square and saw steps alias all over the spectrum and fill it up to the top, which sounds harsh.</summary>
+    public const float HarmonicCeiling = 16000f;
+    public const float HarmonicFade = 2000f;
+    /// <summary>Low notes keep this many harmonics at most (a 60 Hz square still reaches past 5 kHz).</summary>
+    public const int MaxHarmonics = 96;
+    /// <summary>Every voice rises over at least this long and falls to silence over at least this long at its
+    /// end, so no note starts or stops with a step (a click).</summary>
+    public const float MinRamp = 0.002f;
+
     // ---- effects ---------------------------------------------------------------
 
     /// <summary>One voice as raw samples.</summary>
@@ -29,14 +40,14 @@ public static class Synth
         var buf = new float[Math.Max(1, (int)Math.Round(length * sr))];
         foreach (var l in sound.Layers)
             RenderInto(l, sr, buf, (int)Math.Round(l.Delay * sr), l.Frequency, l.Duration, 1f, wrap: false);
-        Limit(buf);
+        Finish(buf, loop: false, sr);
         return new AudioClip(name, buf, sr);
     }
 
     public static AudioClip Render(string name, SynthParams p, int sampleRate = 44100)
     {
         var buf = Render(p, sampleRate);
-        Limit(buf);
+        Finish(buf, loop: false, sampleRate);
         return new AudioClip(name, buf, sampleRate);
     }
 
@@ -73,8 +84,8 @@ public static class Synth
         var buf = new float[song.Loop ? songLen : end];
         foreach (var e in events)
             RenderInto(e.Ch.Instrument, sr, buf, e.Start, e.Freq, e.Dur, e.Ch.Volume * song.Volume, wrap: song.Loop);
-        Limit(buf);
         if (!song.Loop) buf = TrimSilentEnd(buf);
+        Finish(buf, song.Loop, sr);
         return new AudioClip(name, buf, sr);
     }
 
@@ -123,10 +134,15 @@ public static class Synth
             for (int k = 0; k < arp.Length; k++) arpRatio[k] = Semis(arp[k]);
         }
 
+        var tables = p.Wave is SynthWave.Square or SynthWave.Saw ? BandLimited.For(p.Wave, p.Duty, sr) : null;
+        // The table pair is looked up again only when the pitch moves.
+        double bandOf = -1;
+        int table = 0;
+        float tableMix = 0f;
+
         double phase = 0;
         float lp = 0f, hpLow = 0f, lpA = 0f;
         float vol = p.Volume * gain;
-        float duty = Math.Clamp(p.Duty, 0.01f, 0.99f);
         float noiseMix = Math.Clamp(p.NoiseMix, 0f, 1f);
         for (int i = 0; i < n; i++)
         {
@@ -143,10 +159,11 @@ public static class Synth
                 held = NextNoise(ref rng);
             }
             float ph = (float)phase;
+            // Within a fifth of a percent of the last pitch the blend between tables moves by less than 0.01.
+            if (tables != null && Math.Abs(fi - bandOf) > 0.002 * fi) { tables.Band(fi, out table, out tableMix); bandOf = fi; }
             float v = p.Wave switch
             {
-                SynthWave.Square => ph < duty ? 1f : -1f,
-                SynthWave.Saw => 2f * ph - 1f,
+                SynthWave.Square or SynthWave.Saw => tables!.Sample(phase, table, tableMix),
                 SynthWave.Sine => MathF.Sin(TwoPi * ph),
                 SynthWave.Triangle => 1f - 4f * MathF.Abs(ph - 0.5f),
                 _ => held,
@@ -181,9 +198,13 @@ public static class Synth
     static float Envelope(SynthParams p, float t, float duration)
     {
         float rs = Math.Max(0f, duration - p.Release);
-        if (t < rs || p.Release <= 0) return Level(p, Math.Min(t, duration));
-        float level = Level(p, rs);
-        return level * Math.Max(0f, 1f - (t - rs) / p.Release);
+        float e;
+        if (t < rs || p.Release <= 0) e = Level(p, Math.Min(t, duration));
+        else e = Level(p, rs) * Math.Max(0f, 1f - (t - rs) / p.Release);
+        // Whatever the authored envelope, the voice rises from and ends in silence.
+        if (p.Attack < MinRamp && t < MinRamp) e *= t / MinRamp;
+        float tail = (duration - t) / MinRamp;
+        return tail < 1f ? e * Math.Max(0f, tail) : e;
     }
 
     static float Level(SynthParams p, float t)
@@ -194,13 +215,59 @@ public static class Synth
         return p.Sustain;
     }
 
-    static void Limit(float[] buf)
+    /// <summary>Every clip ends with this low-pass (8th order Butterworth, -3 dB here): the noise of drums and hits
+    /// is white up to half the sample rate, and the band-limited tones stop below it anyway.</summary>
+    public const float TopCut = 15000f;
+
+    static readonly double[] ButterworthQ = { 0.50979558, 0.60134489, 0.89997622, 2.56291545 };
+
+    // One pass of the four sections over the buffer; a loop runs twice so its start hears its own end.
+    static void CutTop(float[] buf, int sr, bool loop)
     {
+        double fc = Math.Min(TopCut, 0.4 * sr);
+        double w0 = 2 * Math.PI * fc / sr, cw = Math.Cos(w0), sw = Math.Sin(w0);
+        foreach (double q in ButterworthQ)
+        {
+            double alpha = sw / (2 * q), a0 = 1 + alpha;
+            double b0 = (1 - cw) / 2 / a0, b1 = (1 - cw) / a0, b2 = b0, a1 = -2 * cw / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int pass = loop ? 0 : 1; pass < 2; pass++)
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    double x = buf[i];
+                    double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                    x2 = x1; x1 = x; y2 = y1; y1 = y;
+                    if (pass == 1) buf[i] = (float)y;
+                }
+        }
+    }
+
+    /// <summary>Takes the clip's DC away and keeps its peak under <see cref="Loudness.PeakCeiling"/>. A loop loses
+    /// a constant; a one-off loses a smooth bump (a Hann window of the same mean), so it still starts and ends at 0.</summary>
+    static void Finish(float[] buf, bool loop, int sr)
+    {
+        CutTop(buf, sr, loop);
+        int n = buf.Length;
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += buf[i];
+        double dc = sum / n;
+        if (n > 2)
+        {
+            // 1 - cos by rotation, one step a sample; a loop takes away the plain constant. Mean 1 either way.
+            double c1 = Math.Cos(2.0 * Math.PI / (n - 1)), s1 = Math.Sin(2.0 * Math.PI / (n - 1)), c = 1, sn = 0;
+            for (int i = 0; i < n; i++)
+            {
+                buf[i] -= (float)(dc * (loop ? 1.0 : 1.0 - c));
+                double cn = c * c1 - sn * s1;
+                sn = sn * c1 + c * s1;
+                c = cn;
+            }
+        }
         float peak = 0f;
-        for (int i = 0; i < buf.Length; i++) peak = Math.Max(peak, MathF.Abs(buf[i]));
-        if (peak <= 0.98f) return;
-        float k = 0.98f / peak;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+        for (int i = 0; i < n; i++) peak = Math.Max(peak, MathF.Abs(buf[i]));
+        if (peak <= Loudness.PeakCeiling) return;
+        float k = Loudness.PeakCeiling / peak;
+        for (int i = 0; i < n; i++) buf[i] *= k;
     }
 
     // A one-off piece ends with its last sound, not with the rests after it.

@@ -17,6 +17,13 @@ public sealed class GameLoop
     // far cheaper each frame than comparing objects.
     Renderable[] _drawItems = new Renderable[512];
     ulong[] _drawKeys = new ulong[512];
+    // Last frame's renderables and keys before sorting, and its sorted order: a frame whose keys are all the same
+    // draws in that order without sorting again. (They hold the current scene's renderables only.)
+    Renderable[] _lastItems = new Renderable[512];
+    ulong[] _lastKeys = new ulong[512];
+    Renderable[] _sorted = new Renderable[512];
+    int _lastCount = -1;
+    Scene? _lastScene;
     // Sort(IComparer) wraps the comparer in a new delegate on every call; a cached Comparison does not
 
     public GameTime Time { get; } = new();
@@ -111,6 +118,11 @@ public sealed class GameLoop
 
     void SwitchTo(string name)
     {
+        // The old scene's renderables go with it.
+        Array.Clear(_lastItems);
+        Array.Clear(_sorted);
+        _lastCount = -1;
+        _lastScene = null;
         if (_trace is { } trace)
         {
             trace.ResetIds();
@@ -197,26 +209,47 @@ public sealed class GameLoop
         {
             _drawItems = new Renderable[all.Count * 2];
             _drawKeys = new ulong[all.Count * 2];
+            _lastItems = new Renderable[all.Count * 2];
+            _lastKeys = new ulong[all.Count * 2];
+            _lastCount = -1;
         }
         int n = 0;
+        bool same = scene == _lastScene;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if (!r.IsActiveAndEnabled) continue;
             r.Sequence = i;
+            ulong key = DrawKey(r, i);
+            same = same && n < _lastCount && _lastKeys[n] == key && ReferenceEquals(_lastItems[n], r);
             _drawItems[n] = r;
-            _drawKeys[n] = DrawKey(r, i);
+            _drawKeys[n] = key;
             n++;
         }
-        Array.Sort(_drawKeys, _drawItems, 0, n);
+        // The same renderables with the same keys as last frame: last frame's order stands, no sort needed.
+        if (!same || n != _lastCount)
+        {
+            Array.Copy(_drawKeys, _lastKeys, n);
+            Array.Copy(_drawItems, _lastItems, n);
+            if (_lastCount > n) Array.Clear(_lastItems, n, _lastCount - n);
+            _lastCount = n;
+            _lastScene = scene;
+            Array.Sort(_drawKeys, _drawItems, 0, n);
+            Array.Copy(_drawItems, _sorted.Length >= n ? _sorted : _sorted = new Renderable[_drawItems.Length], n);
+            SortsSkipped = 0;
+        }
+        else SortsSkipped++;
+        var order = _sorted;
         renderer.BeginWorld(scene.MainCamera);
         int k = 0;
-        for (; k < n && _drawItems[k].Space == DrawSpace.World; k++) DrawOne(_drawItems[k], renderer);
+        for (; k < n && order[k].Space == DrawSpace.World; k++) DrawOne(order[k], renderer);
         renderer.BeginScreen();
-        for (; k < n; k++) DrawOne(_drawItems[k], renderer);
-        // Drop the references so destroyed renderables do not linger here.
+        for (; k < n; k++) DrawOne(order[k], renderer);
         Array.Clear(_drawItems, 0, n);
     }
+
+    /// <summary>Frames drawn in a row in last frame's order without sorting (tests read it).</summary>
+    internal int SortsSkipped { get; private set; }
 
     /// <summary>Screen after world, then sorting order, then the order of creation.</summary>
     static ulong DrawKey(Renderable r, int sequence) =>

@@ -26,6 +26,13 @@ public sealed class WindowOptions
     public int? Y { get; set; }
     /// <summary>Called after each presented frame (benchmarks read their clocks here).</summary>
     public Action? AfterFrame { get; set; }
+    /// <summary>The heavy part of starting (building the first scene: rigs, sounds, sprites to paint). It runs once
+    /// the window is open and has shown a first frame, so the player sees the window at once.</summary>
+    public Action? Startup { get; set; }
+    /// <summary>Colour of the frame shown before <see cref="Startup"/> runs.</summary>
+    public Color FirstFrameColor { get; set; } = Color.Black;
+    /// <summary>Called right after the window's first frame is presented.</summary>
+    public Action? FirstPresented { get; set; }
     /// <summary>A clock read between the phases of each frame (a benchmark's CPU clock); the host sums each phase.</summary>
     public Func<long>? PhaseClock { get; set; }
 }
@@ -70,6 +77,14 @@ public sealed class WindowHost
         state.Fullscreen |= o.StartBorderless;
         bool borderless = false;
         RememberPlacement(state);
+
+        // Show something before the slow part: a plain frame in the first scene's colour.
+        var first = o.FirstFrameColor;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(first.R, first.G, first.B, first.A));
+        Raylib.EndDrawing();
+        o.FirstPresented?.Invoke();
+        o.Startup?.Invoke();
 
         var target = Raylib.LoadRenderTexture((int)Camera.VirtualWidth, (int)Camera.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);

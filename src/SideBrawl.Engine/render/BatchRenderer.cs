@@ -43,7 +43,13 @@ public class BatchRenderer : IFrameRenderer
         // Painted up front (a few milliseconds), so no frame later stops to paint one.
         Disc();
         for (int k = 0; k < RingCount; k++) Ring(k);
+        var large = new Sprite("batch_disc_large", -1, LargeDiscSize, LargeDiscSize) { Pixels = PaintDisc(LargeDiscSize) };
+        if (!_atlas.TryGet(large, out _largeDiscRegion)) _largeDiscRegion = _discRegion;
     }
+
+    /// <summary>Pixels of the disc that circles bigger than the small one are cut from.</summary>
+    public const int LargeDiscSize = 1024;
+    AtlasRegion _largeDiscRegion;
 
     /// <summary>An anti-aliased white disc filling the square, the source of every circle and rounded corner.</summary>
     public static byte[] PaintDisc(int size) => PaintRing(size, 1f);
@@ -223,7 +229,8 @@ public class BatchRenderer : IFrameRenderer
         if (color.A == 0 || radius <= 0f) return;
         var c = P(center);
         float r = L(radius);
-        PixelQuad(Disc(), c.X - r, c.Y - r, c.X + r, c.Y + r, 0f, 0f, 1f, 1f, color);
+        // Big circles (the backdrop's hills) take the big disc, so their edge stays as crisp as a small one's.
+        PixelQuad(r > DiscSize / 2 ? _largeDiscRegion : Disc(), c.X - r, c.Y - r, c.X + r, c.Y + r, 0f, 0f, 1f, 1f, color);
     }
 
     /// <summary>One quad of the cached ring whose band is nearest in proportion (within a tenth of the band).</summary>

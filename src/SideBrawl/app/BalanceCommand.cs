@@ -18,8 +18,8 @@ public static class BalanceCommand
         Plays each level from A to B (1-based; default: every level of the game) with the perfect, good and poor
         autoplay bots, seeds 1 to N (default 5), each in a fresh headless battle on an empty save, and writes
         per-level win rates and medians with the difficulty checks to FILE (default docs/balance.md), and a table of
-        every tenth level of the range on easy, normal and hard. Progress goes
-        to stderr. Exit 0 when the report is written (whatever the checks say), 2 for bad arguments.
+        every tenth level of the range on easy, normal and hard, and a survival table (one run per bot and seed).
+        Progress goes to stderr. Exit 0 when the report is written (whatever the checks say), 2 for bad arguments.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -56,6 +56,13 @@ public static class BalanceCommand
             stderr.WriteLine($"{Name}: {e.Message}");
             return GameApp.ExitFailed;
         }
+        List<SurvivalReport.Run> survival;
+        try { survival = SurvivalReport.Play(seeds, threads, null, out int more); errors += more; }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
         var report = new BalanceReport(runs, first, last, seeds) { ErrorsLogged = errors };
 
         string command = $"sidebrawl balance --levels {first}-{last} --seeds {seeds}";
@@ -63,7 +70,7 @@ public static class BalanceCommand
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(output));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(output, report.ToMarkdown(command) + DifficultyReport.ToMarkdown(byDifficulty));
+            File.WriteAllText(output, report.ToMarkdown(command) + DifficultyReport.ToMarkdown(byDifficulty) + SurvivalReport.ToMarkdown(survival));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -36,6 +36,7 @@ public static class GameApp
     {
         // A play session can run for hours: count errors for the status line but keep no copy of every line.
         var log = new Log { KeepLines = false };
+        var startup = new StartupClock();
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
@@ -67,15 +68,19 @@ public static class GameApp
             Console.CancelKeyPress += onCancel;
             try
             {
-                loop.Start(scene);
-                if (o.Headless) RunHeadless(loop, o.Frames);
-                else if (!RunWindow(loop, o, stderr)) return ExitFailed;
+                if (o.Headless)
+                {
+                    loop.Start(scene);
+                    RunHeadless(loop, o.Frames, startup);
+                }
+                // In a window the scene is built once the window has shown its first frame.
+                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, stderr)) return ExitFailed;
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
             // Closing the store saves what is still pending, as a clean exit should; its failures count as errors.
             store.Dispose();
-            stdout.WriteLine(StatusLine.Of(loop));
+            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
             stdout.Flush();
             return ExitOk;
         }
@@ -128,15 +133,18 @@ public static class GameApp
         }
     }
 
-    static void RunHeadless(GameLoop loop, int? frames)
+    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup)
     {
         var host = new HeadlessHost(loop);
         // The render pass runs too (into nothing), so draw code is exercised and its failures are counted.
         while (!loop.QuitRequested && (frames is not { } max || loop.Time.FrameCount < max))
+        {
             host.Frame(draw: true);
+            startup.Stop();
+        }
     }
 
-    static bool RunWindow(GameLoop loop, LaunchOptions o, TextWriter stderr)
+    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, TextWriter stderr)
     {
         var options = new WindowOptions
         {
@@ -147,6 +155,9 @@ public static class GameApp
             // A script plays the same in a window as headless: the window's own focus changes stay out of it,
             // unless the run is recorded (then they are in the recording).
             ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
+            Startup = startScene,
+            FirstFrameColor = ArtPalette.SkyTop,
+            FirstPresented = startup.Stop,
         };
         var display = WindowMemory.Apply(loop, options);
         IAudioBackend? audio = null;

@@ -16,7 +16,7 @@ public static class SimulateCommand
         usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor]
                                   [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
                sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--difficulty easy|normal|hard]
-                                  [--save FILE] [--time-limit SECONDS]
+                                  [--save FILE] [--time-limit SECONDS] [--trace FILE]
 
         Plays level N (1 = the first, as on screen), or each level from A to B, in the real battle scene, headless,
         with an autoplay bot that presses the HUD's buttons; --seeds N plays each level with seeds 1 to N (A-B: seeds
@@ -37,8 +37,10 @@ public static class SimulateCommand
 
         --mode survival plays one survival run (seed S) until the hero dies and prints
           {"mode":"survival","score":N,"kills":K,"best_combo":C,"game_time":SECONDS,"coins":C,"wave":W}
-        coins being what the run pays; with --save the run pays them and keeps its record there. --mode campaign is
-        the default. Survival's --time-limit defaults to 3600; a run stopped by it exits 1.
+        coins being what the run pays; with --save the run pays them and keeps its record there. --difficulty plays
+        the run at that difficulty (monsters and coins as in the campaign). --mode campaign is the default.
+        Survival's --time-limit defaults to 3600; a run stopped by it exits 1. --trace FILE writes the run's events
+        as for a battle.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -143,13 +145,15 @@ public static class SimulateCommand
 
     static int RunSurvival(ToolArguments a, TextWriter stdout, TextWriter stderr)
     {
-        foreach (var campaignOnly in new[] { "--level", "--levels", "--seeds", "--threads", "--trace" })
+        foreach (var campaignOnly in new[] { "--level", "--levels", "--seeds", "--threads" })
             if (a.Has(campaignOnly)) throw new UsageException($"{Name}: {campaignOnly} is not for --mode survival");
         var options = new SurvivalSimulation.Options
         {
             Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
             Bot = a.Bot("--bot", BotProfile.Good),
             TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
+            Difficulty = a.Difficulty("--difficulty"),
+            Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
         };
         string? save = a.Text("--save");
         var log = new Log { StderrLevel = LogLevel.Warning };
@@ -166,6 +170,7 @@ public static class SimulateCommand
             try { store.Flush(); }
             catch (Exception e) { log.Error($"saving progress failed: {e.Message}"); }
             store.Dispose();
+            GameApp.CloseTrace(options.Trace, log);
             log.Close();
         }
         stdout.WriteLine(r.Result.ToJson());

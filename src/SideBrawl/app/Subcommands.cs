@@ -12,7 +12,7 @@ public static class Subcommands
     static readonly List<Entry> All = new()
     {
         // New tools are added here.
-        SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry,
+        SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry, SoundsCommand.Entry,
         TraceCommand.Entry, ReplayCommand.Entry, SoakCommand.Entry,
     };
 

@@ -18,10 +18,14 @@ public static class SurvivalSimulation
         public int Seed { get; init; } = 1;
         public BotProfile Bot { get; init; } = BotProfile.Good;
         public double TimeLimit { get; init; } = DefaultTimeLimit;
+        /// <summary>Plays at this difficulty (written to the store, as level select does); null keeps the store's.</summary>
+        public Difficulty? Difficulty { get; init; }
         /// <summary>Runs on the fresh loop before the scene starts (tests put their saved keys or content there).</summary>
         public Action<GameLoop>? Prepare { get; init; }
         /// <summary>Runs on the loop after the run, before the scene ends (tests look at the final state there).</summary>
         public Action<GameLoop>? Inspect { get; init; }
+        /// <summary>Where the run's event lines go, or null.</summary>
+        public TraceWriter? Trace { get; init; }
     }
 
     /// <summary>What a headless run or playback ended with.</summary>
@@ -34,7 +38,9 @@ public static class SurvivalSimulation
     /// <summary>Plays one run with a bot. The run's seed is the given seed.</summary>
     public static Outcome Run(Options o, IProgressStore store, Log log)
     {
+        if (o.Difficulty != null) store.SetInt(Difficulty.Key, o.Difficulty.Index);
         var loop = NewLoop(o.Seed, store, log, o.Prepare);
+        loop.Trace = o.Trace;
         var keys = new BotKeys();
         loop.InputSource = keys;
         var session = SurvivalSession.For(loop);
@@ -94,6 +100,7 @@ public static class SurvivalSimulation
         }
         finally
         {
+            loop.Trace = null;
             loop.Start(EndScene);
             loop.GetService<RecordBook>()?.Dispose();
         }

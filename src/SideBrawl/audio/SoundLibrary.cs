@@ -15,6 +15,10 @@ public sealed class SoundLibrary
     /// <summary>Least entries per bank that the game's sound calls reach (same order as <see cref="BankNames"/>).</summary>
     public static readonly IReadOnlyList<int> MinimumSizes = new[] { 13, 7, 7, 2 };
 
+    /// <summary>Every clip of every bank is brought to this loudness (RMS of its loudest 100 ms, dBFS), as far as
+    /// its peak allows, so a blow, a click and a theme sound alike loud at the same volume.</summary>
+    public const float TargetLoudnessDb = -12f;
+
     /// <summary>Music of the home, level-select and shop screens.</summary>
     public const int BgMenu = 0;
     /// <summary>Music of the battle.</summary>
@@ -162,9 +166,11 @@ public sealed class SoundLibrary
         }
         try
         {
-            return e.Song != null
+            var clip = e.Song != null
                 ? Synth.RenderSong(e.Name!, e.Song)
                 : Synth.Render(e.Name!, new SynthSound { SampleRate = e.SampleRate, Layers = e.Layers! });
+            Loudness.Normalize(clip.Samples, clip.SampleRate, TargetLoudnessDb);
+            return clip;
         }
         catch (Exception ex) when (ex is ArgumentException or OverflowException or OutOfMemoryException)
         {

@@ -16,8 +16,8 @@ public sealed class GM_Survival : Component
 
     public Template?[] hero = Array.Empty<Template?>();
     public Transform[] trans_enemy = Array.Empty<Transform>();
-    /// <summary>The monster kinds waves are made from, and their templates by name.</summary>
-    public IReadOnlyList<MonsterKind> roster = Array.Empty<MonsterKind>();
+    /// <summary>What makes the waves (the campaign's level generator), and the monster templates by name.</summary>
+    public LevelGenerator? generator;
     public IReadOnlyDictionary<string, Template> monsters = new Dictionary<string, Template>();
     public Text? txt_score;
     public Text? txt_combo;
@@ -109,8 +109,10 @@ public sealed class GM_Survival : Component
     {
         if (isOver || monsterLeft > 0) return;
         currentWave++;
-        _wave = SurvivalRules.MakeWave(currentWave, roster, Random);
+        if (generator == null) { Log.Error("GM_Survival: no level generator; no wave will start"); return; }
+        _wave = SurvivalRules.MakeWave(generator, currentWave, Random);
         waves.Add(_wave);
+        BattleTrace.Wave(this, currentWave, _wave.Monsters.Count);
         if (txt_wave != null) txt_wave.Value = "Wave " + currentWave;
         if (SurvivalRules.IsBossWave(currentWave)) StartRoutine(_banner());
         StartRoutine(_spawnWave(_wave));
@@ -119,6 +121,7 @@ public sealed class GM_Survival : Component
     IEnumerator<Wait> _banner()
     {
         img_banner?.SetActive(true);
+        BattleTrace.Banner(this, currentWave);
         GM_Sound.ins?.PlaySound("effect", 3);
         yield return Wait.Seconds(BannerTime);
         img_banner?.SetActive(false);
@@ -142,7 +145,9 @@ public sealed class GM_Survival : Component
     void SpawnMonster(Template t)
     {
         int p = Random.Range(0, trans_enemy.Length);
-        SmartPool.Spawn(t, trans_enemy[p].Position, Quaternion.Identity);
+        var o = SmartPool.Spawn(t, trans_enemy[p].Position, Quaternion.Identity);
+        float grow = SurvivalRules.HealthFactor(currentWave);
+        if (grow > 1f) o.GetComponent<Monster>()?.Grow(grow);
     }
 
     /// <summary>A monster died (called by the monster at the moment of death).</summary>

@@ -13,9 +13,12 @@ public sealed class Hero : Component
     [ThreadStatic] public static Hero? ins;
 
     const float SlideSpeed = 3f;
-    const float NudgeDistance = 0.1f;
-    const float MissLockOut = 1f;
-    const float PerfectEdge = 0.3f;
+    /// <summary>How far a punch slides the hero towards its side before the blow lands.</summary>
+    public const float NudgeDistance = 0.1f;
+    /// <summary>Seconds a miss locks the fists.</summary>
+    public const float MissLockOut = 1f;
+    /// <summary>The last stretch of the reach where a blow earns a perfect mark.</summary>
+    public const float PerfectEdge = 0.3f;
     const float ThunderRange = 10f;
     const float ThunderHeight = -0.65f;
     const float ThunderDelay = 0.1f;
@@ -143,11 +146,19 @@ public sealed class Hero : Component
             var origin = RayOrigin;
             if (Physics2D.Raycast(origin, new Vector2(1f, 0f), attackRange, MonsterMask, out _)) hud.checkBarPunch(1, 0);
             if (Physics2D.Raycast(origin, new Vector2(-1f, 0f), attackRange, MonsterMask, out _)) hud.checkBarPunch(-1, 0);
+            // Asked here, right after the indicators' rays, so the physics world is prepared for queries exactly
+            // when it always was: extra queries at another moment of the frame would change when it syncs.
+            markRight = WouldEarnMark(1, out var r) ? r.SceneObject.GetComponent<Monster>() : null;
+            markLeft = WouldEarnMark(-1, out var l) ? l.SceneObject.GetComponent<Monster>() : null;
         }
-        else if (!(delayAttack > 0f))
+        else
         {
-            hud.checkBarPunch(1, 1);
-            hud.checkBarPunch(-1, 1);
+            markRight = markLeft = null;
+            if (!(delayAttack > 0f))
+            {
+                hud.checkBarPunch(1, 1);
+                hud.checkBarPunch(-1, 1);
+            }
         }
     }
 
@@ -227,10 +238,34 @@ public sealed class Hero : Component
             else sound?.heroChem();
             hit.SceneObject.GetComponent<Monster>()?.TakeDamage(damage, hit.Point, k, eff_wp);
         }
-        bool edge = MathF.Abs(nearestX - Transform.Position.X) > attackRange - PerfectEdge;
+        bool edge = IsPerfectDistance(nearestX);
         totalHits++;
         if (edge || isPerfect) perfectHits++;
         if (edge) Perfect();
+    }
+
+    /// <summary>Whether a blow whose nearest hit lands at this x earns a perfect mark: it is measured along x from the
+    /// hero's own position, not from the ray's origin.</summary>
+    public bool IsPerfectDistance(float hitX) => IsPerfectDistance(hitX, Transform.Position.X, attackRange);
+
+    static bool IsPerfectDistance(float hitX, float heroX, float range) => MathF.Abs(hitX - heroX) > range - PerfectEdge;
+
+    /// <summary>What is left of the miss lock-out, 1 just after the miss down to 0 when the fists are free of it.</summary>
+    public float LockOutLeft => delayAttack > 0f ? MathF.Min(1f, delayAttack / MissLockOut) : 0f;
+
+    Monster? markRight, markLeft;
+
+    /// <summary>The monster a punch to that side (1 right, -1 left) thrown now would strike for a perfect mark, as
+    /// worked out in this frame's update; none while the hero cannot punch.</summary>
+    public Monster? MarkTarget(int side) => side == 1 ? markRight : markLeft;
+
+    /// <summary>Whether a punch to that side (1 right, -1 left) thrown now would earn a perfect mark, with the monster
+    /// it would strike first: the blow's own ray and distance test, from where the punch's nudge puts the hero.</summary>
+    bool WouldEarnMark(int side, out RaycastHit2D hit)
+    {
+        float shift = side * NudgeDistance;
+        if (!Physics2D.Raycast(RayOrigin + new Vector2(shift, 0f), new Vector2(side, 0f), attackRange, MonsterMask, out hit)) return false;
+        return IsPerfectDistance(hit.Point.X, Transform.Position.X + shift, attackRange);
     }
 
     /// <summary>End of a swing: ready again (a miss lock-out still runs).</summary>

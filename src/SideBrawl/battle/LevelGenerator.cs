@@ -163,6 +163,9 @@ public sealed class LevelGenerator
     /// <summary>The danger budget of a wave in walkers.</summary>
     public double Budget(int level, int waveIndex, bool boss) => BudgetHundredths(level, waveIndex, boss) / 100.0;
 
+    /// <summary>The danger of one monster of a kind, in walkers (0 for a name the generator does not know).</summary>
+    public double DangerOf(string name) => Danger(name) / 100.0;
+
     int Danger(string name)
     {
         if (name == _boss.Name) return _boss.Danger;

@@ -408,6 +408,17 @@ public sealed class Monster : Component
 
     public void DestroyMonster() => SmartPool.Despawn(SceneObject);
 
+    /// <summary>Gives a monster just spawned more health than its kind has (survival's later waves); never less.</summary>
+    public void Grow(float healthFactor)
+    {
+        if (isDeath || !(healthFactor > 1f)) return;
+        int grown = (int)Math.Min(int.MaxValue, Math.Round(health * (double)healthFactor));
+        if (grown <= curentHealth) return;
+        curentHealth = grown;
+        ShowHealth();
+        bar_health?.SetActive(true);
+    }
+
     void ShowHealth()
     {
         if (txt_health != null) txt_health.Value = NumberText.Of(curentHealth);

@@ -15,7 +15,7 @@ public sealed class MonsterHealthBar : Renderable
     Monster? _monster;
     /// <summary>The rim and the dark back as one cached pill, drawn as a three-slice.</summary>
     Sprite? _plate;
-    const int PlateHeight = 32, PlateWidth = PlateHeight * 2;
+    const int PlateHeight = 64, PlateWidth = PlateHeight * 2;
 
     protected override void Awake()
     {

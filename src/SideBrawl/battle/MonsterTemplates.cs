@@ -67,6 +67,12 @@ public static class MonsterTemplates
             m.isWeapon = kind.isWeapon;
             m.effAtk = effect;
 
+            // Drawn apart from neighbours and showing its damage, by the battle's crowd layout.
+            var crowd = root.AddComponent<CrowdMember>();
+            crowd.monster = m;
+            crowd.skeleton = skeleton;
+            crowd.bar = bar;
+
             // Every blow, thunder strike or projectile that costs health shows as a brief white flash.
             var flash = root.AddComponent<HitFlash>();
             flash.duration = FlashSeconds;

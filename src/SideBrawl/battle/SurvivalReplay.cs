@@ -26,10 +26,11 @@ public sealed class SurvivalReplay
     public KeyBindings? Bindings { get; init; }
     public SurvivalResult Result { get; init; } = new(0, 0, 0, 0, 0, 0);
 
-    /// <summary>The saved keys a survival run reads: the chosen hero and every equip slot.</summary>
+    /// <summary>The saved keys a survival run reads: the chosen hero, the difficulty and every equip slot.</summary>
     public static IEnumerable<string> ProgressKeys()
     {
         yield return SaveProgress.SelectHero;
+        yield return Difficulty.Key;
         for (int s = 0; s < BattleHud.WeaponSlots; s++) yield return Data.name_weapon + SaveProgress.Use + s;
         for (int s = 0; s < BattleHud.BuffSlots; s++) yield return Data.name_buff + SaveProgress.Use + s;
         for (int s = 0; s < BattleHud.SkillSlots; s++) yield return Data.name_skill + SaveProgress.Use + s;
@@ -134,13 +135,14 @@ public sealed class SurvivalReplay
         };
     }
 
-    /// <summary>A hash of the content files the battle plays with (monsters, levels, heroes, weapons). A replay made
-    /// with other content would not play the same, so it is refused.</summary>
+    /// <summary>A hash of the content files the battle plays with (monsters, levels and their generator, heroes,
+    /// weapons). A replay made with other content would not play the same, so it is refused.</summary>
     public static string ContentHash(GameLoop loop)
     {
         var known = loop.GetService<ContentStamp>();
         if (known != null) return known.Hash;
-        var stamp = new ContentStamp(HashFiles(MonsterLoader.DefaultPath, LevelLoader.DefaultPath, HeroLoader.DefaultPath, WeaponCollection.DefaultPath));
+        var stamp = new ContentStamp(HashFiles(MonsterLoader.DefaultPath, LevelLoader.DefaultPath, LevelGenerator.DefaultPath,
+            HeroLoader.DefaultPath, WeaponCollection.DefaultPath));
         loop.SetService(stamp);
         return stamp.Hash;
     }

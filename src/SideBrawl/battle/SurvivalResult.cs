@@ -8,7 +8,7 @@ namespace SideBrawl;
 public sealed record SurvivalResult(long Score, int Kills, int BestCombo, double GameTime, int Coins, int Wave)
 {
     public static SurvivalResult Of(GM_Survival d) =>
-        new(d.score, d.kills, d.bestCombo, d.RunTime, SurvivalRules.Coins(d.score), d.currentWave);
+        new(d.score, d.kills, d.bestCombo, d.RunTime, SurvivalRules.Coins(d.score, Difficulty.Saved), d.currentWave);
 
     /// <summary>{"mode":"survival","score":…,"kills":…,"best_combo":…,"game_time":…,"coins":…,"wave":…}</summary>
     public string ToJson()

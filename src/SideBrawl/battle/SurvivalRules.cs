@@ -18,59 +18,60 @@ public static class SurvivalRules
     public const int PointsPerKill = 10;
     public const int PointsPerPerfectHit = 5;
 
-    /// <summary>Coins paid at the end of a run: one coin per this many points, rounded down.</summary>
-    public const int PointsPerCoin = 4;
+    /// <summary>Coins paid at the end of a run: one coin per this many points, rounded down. A good player's run
+    /// pays about 200 coins a minute, against 300 to 600 for replaying won levels (README).</summary>
+    public const int PointsPerCoin = 1;
 
     public static long Score(int kills, int perfectHits) => (long)kills * PointsPerKill + (long)perfectHits * PointsPerPerfectHit;
 
-    /// <summary>Coins for a score; never negative, never above int.MaxValue.</summary>
-    public static int Coins(long score) => (int)Math.Clamp(score / PointsPerCoin, 0, int.MaxValue);
+    /// <summary>Coins for a score at a difficulty (hard pays more, as in the campaign); never negative, never above
+    /// int.MaxValue.</summary>
+    public static int Coins(long score, Difficulty difficulty) =>
+        (int)Math.Clamp(Math.Round(Math.Max(0, score / PointsPerCoin) * (double)difficulty.Coins), 0, int.MaxValue);
 
     public static bool IsBossWave(int wave) => wave > 0 && wave % BossEvery == 0;
 
-    /// <summary>The danger budget of wave w (1-based): it rises with every wave, without end.</summary>
-    public static float Budget(int wave) => 6f + 3.5f * Math.Max(0, wave - 1);
+    /// <summary>Monsters gain this share of their kind's health with every wave after the first (damage stays): with
+    /// it the bots' runs spread by skill and end in minutes, not half an hour (README, survival balance).</summary>
+    public const float HealthGrowth = 0.03f;
 
-    /// <summary>One wave of a run: how many monsters, the wait after each spawn and the kinds in spawn order.</summary>
-    public sealed record WavePlan(int Wave, float DelayTimeSpawn, IReadOnlyList<string> Monsters, float Danger);
+    /// <summary>How much more health than its kind a monster of wave w has.</summary>
+    public static float HealthFactor(int wave) => 1f + HealthGrowth * Math.Max(0, wave - 1);
 
-    /// <summary>The danger of one monster of a kind: how long it lasts times how hard it hits.</summary>
-    public static float Danger(MonsterKind k) =>
-        MathF.Max(0.5f, k.health * 0.5f) * MathF.Max(0.5f, k.attackDamage / MathF.Max(0.3f, k.attackSpeed)) / 4f;
+    /// <summary>The danger budget of wave w (1-based), in walkers, from the campaign's own budget: wave w weighs
+    /// like wave w / 2 of level w, so it rises with every wave and without end.</summary>
+    public static double Budget(LevelGenerator gen, int wave) => gen.Budget(level: wave, waveIndex: wave / 2, boss: IsBossWave(wave));
 
-    /// <summary>The wave the run plays as wave w. Every draw comes from the run's generator, so a seed replays it.</summary>
-    public static WavePlan MakeWave(int wave, IReadOnlyList<MonsterKind> roster, GameRandom random)
+    /// <summary>One wave of a run: the wait after each spawn, the kinds in spawn order, its budget and the danger of
+    /// what it spawns (at least the budget).</summary>
+    public sealed record WavePlan(int Wave, float DelayTimeSpawn, IReadOnlyList<string> Monsters, double Budget, double Danger);
+
+    /// <summary>The wave the run plays as wave w, made by the level generator from the campaign's kinds. Every draw
+    /// comes from the run's generator, so a seed replays it.</summary>
+    public static WavePlan MakeWave(LevelGenerator gen, int wave, GameRandom random)
     {
-        // Bosses lead boss waves only; the rest of the roster fills any wave.
-        var common = new List<MonsterKind>();
-        MonsterKind? boss = null;
-        foreach (var k in roster)
+        bool boss = IsBossWave(wave);
+        double budget = Budget(gen, wave);
+        var w = gen.MakeWave(budget, wave / 2, boss, random);
+        var list = LevelRules.getArrMonster(w.StrMonster ?? "");
+        var names = new string[w.MonsterNumber];
+        double danger = 0;
+        // The director's order: the list's entries in turn, round and round.
+        for (int i = 0; i < names.Length; i++)
         {
-            if (IsBossKind(k)) boss ??= k;
-            else common.Add(k);
+            names[i] = gen.FullRoster[list[i % list.Length]];
+            danger += gen.DangerOf(names[i]);
         }
-        if (common.Count == 0 && boss != null) common.Add(boss);
-
-        float budget = Budget(wave);
-        var names = new List<string>();
-        float spent = 0f;
-        if (IsBossWave(wave) && boss != null)
-        {
-            names.Add(boss.name);
-            spent += Danger(boss);
-        }
-        // Later waves open up the harder kinds: at wave w the first 1 + w / 2 kinds of the roster may come.
-        int open = Math.Clamp(1 + wave / 2, 1, common.Count);
-        while (spent < budget && common.Count > 0)
-        {
-            var k = common[random.Range(0, open)];
-            names.Add(k.name);
-            spent += Danger(k);
-        }
-        if (names.Count == 0 && common.Count > 0) names.Add(common[0].name);
-        float delay = MathF.Max(0.8f, 2.6f - 0.06f * wave);
-        return new WavePlan(wave, delay, names, spent);
+        return new WavePlan(wave, (float)w.DelayTimeSpawn, names, budget, danger);
     }
 
-    static bool IsBossKind(MonsterKind k) => k.name.Contains("boss", StringComparison.Ordinal);
+    /// <summary>The generator of a loop (its parameters read once from content/levelgen.json).</summary>
+    public static LevelGenerator Generator(GameLoop loop)
+    {
+        var g = loop.GetService<LevelGenerator>();
+        if (g != null) return g;
+        g = LevelGenerator.LoadShipped();
+        loop.SetService(g);
+        return g;
+    }
 }

@@ -13,6 +13,7 @@ public static partial class GameScene
     static partial void BuildHud(GameSceneParts parts)
     {
         Effects.Register(parts.Scene.Loop);
-        BattleHud.Build(parts.Scene, parts.Canvas);
+        var hud = BattleHud.Build(parts.Scene, parts.Canvas);
+        BattleClarity.Build(parts.Scene, parts.Canvas, hud);
     }
 }

@@ -33,7 +33,7 @@ public static class SurvivalScene
         // The director first: its first frame places the hero before anything looks for it.
         var director = scene.CreateObject("GM_Survival").AddComponent<GM_Survival>();
         var content = BattleContent.For(loop);
-        director.roster = content.Kinds;
+        director.generator = SurvivalRules.Generator(loop);
         director.monsters = content.Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;

@@ -9,6 +9,8 @@ public sealed class BattleSummary
 {
     /// <summary>1 for the first battle in the file.</summary>
     public int Battle { get; init; }
+    /// <summary>The battle's scene: the campaign's "Game" or "Survival".</summary>
+    public string Scene { get; init; } = GameScene.SceneName;
     public int? Level { get; set; }
     /// <summary>"victory", "defeat", or null when the trace ends before a result.</summary>
     public string? Result { get; set; }
@@ -41,8 +43,9 @@ public sealed class BattleSummary
 }
 
 /// <summary>
-/// Sums up a trace battle by battle: a battle starts at a "scene" line of the battle scene and ends at the next
-/// "scene" line or the end of the file. Lines outside battles (menus) only count for nothing.
+/// Sums up a trace battle by battle: a battle starts at a "scene" line of a battle scene (the campaign's or
+/// survival's) and ends at the next "scene" line or the end of the file. Lines outside battles (menus) count for
+/// nothing.
 /// </summary>
 public static class TraceSummary
 {
@@ -76,8 +79,9 @@ public static class TraceSummary
                     if (ev == "scene")
                     {
                         b = null;
-                        if (Str(e, "name") != GameScene.SceneName) continue;
-                        b = new BattleSummary { Battle = battles.Count + 1, Start = t, End = t };
+                        string? scene = Str(e, "name");
+                        if (scene != GameScene.SceneName && scene != SurvivalScene.Name) continue;
+                        b = new BattleSummary { Battle = battles.Count + 1, Scene = scene, Start = t, End = t };
                         battles.Add(b);
                         wave = 0;
                         lastKill = null;
@@ -150,7 +154,8 @@ public static class TraceSummary
         if (battles.Count == 0) sb.AppendLine("no battle in this trace");
         foreach (var b in battles)
         {
-            sb.Append("battle ").Append(b.Battle).Append(": level ").Append(b.Level?.ToString(Inv) ?? "?").Append(", ");
+            sb.Append("battle ").Append(b.Battle).Append(": ")
+              .Append(b.Scene == SurvivalScene.Name ? "survival" : "level " + (b.Level?.ToString(Inv) ?? "?")).Append(", ");
             sb.Append(b.Result switch
             {
                 "victory" => $"victory, {b.Stars} star{(b.Stars == 1 ? "" : "s")}, {b.Coins} coins",
@@ -181,6 +186,7 @@ public static class TraceSummary
         {
             w.WriteStartObject();
             w.WriteNumber("battle", b.Battle);
+            w.WriteString("scene", b.Scene);
             if (b.Level is { } level) w.WriteNumber("level", level); else w.WriteNull("level");
             w.WriteString("result", b.Result);
             w.WriteNumber("stars", b.Stars);

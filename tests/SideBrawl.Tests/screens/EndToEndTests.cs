@@ -13,7 +13,7 @@ public sealed class EndToEndTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    static string RepoFile(string relative)
+    internal static string RepoFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -42,7 +42,7 @@ public sealed class SurvivalProcessTests : IDisposable
     {
         string save = Path.Combine(_dir.FullName, "run.db"), file = Path.Combine(_dir.FullName, "best.replay");
         string script = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "docs", "scripts", "survival_run.txt");
-        var run = Game("--headless", "--frames", "2400", "--input", script, "--save", save, "--seed", "5");
+        var run = Game("--headless", "--frames", "4000", "--input", script, "--save", save, "--seed", "5");
         Assert.True(run.Code == 0, run.Err);
         using var status = JsonDocument.Parse(run.Out);
         Assert.Equal(0, status.RootElement.GetProperty("errors").GetInt32());

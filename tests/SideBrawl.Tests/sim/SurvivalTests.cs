@@ -10,12 +10,16 @@ public class SurvivalTests
 
     static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "fixtures", "sim");
 
-    /// <summary>Ogres and imps that end a run within a few game minutes even for the perfect bot.</summary>
-    static void HardContent(GameLoop loop)
+    /// <summary>Ogres and imps (and a generator that makes waves of them) that end a run within a few game minutes
+    /// even for the perfect bot.</summary>
+    static void HardContent(GameLoop loop) => Install(loop, Path.Combine(Fixtures, "monsters_hard.json"));
+
+    static void Install(GameLoop loop, string monsters)
     {
-        string monsters = Path.Combine(Fixtures, "monsters_hard.json"), levels = Path.Combine(Fixtures, "levels_hard.json");
+        string levels = Path.Combine(Fixtures, "levels_hard.json"), gen = Path.Combine(Fixtures, "levelgen_hard.json");
         loop.SetService(BattleContent.Load(loop, monsters, levels));
-        loop.SetService(new ContentStamp(SurvivalReplay.HashFiles(monsters, levels)));
+        loop.SetService(LevelGenerator.Load(gen));
+        loop.SetService(new ContentStamp(SurvivalReplay.HashFiles(monsters, levels, gen)));
     }
 
     /// <summary>Everything equipped: a melee and two thrown weapons and all four buffs.</summary>
@@ -96,21 +100,21 @@ public class SurvivalTests
     [Fact]
     public void DangerGrowsWithTheWaveAndBossesLeadEveryFifth()
     {
-        var loop = new GameLoop(0, Quiet(), new MemoryProgressStore());
-        loop.MakeCurrent();
-        var kinds = BattleContent.For(loop).Kinds;
+        var gen = LevelGenerator.LoadShipped();
         var random = new GameRandom(9);
-        var waves = Enumerable.Range(1, 40).Select(w => SurvivalRules.MakeWave(w, kinds, random)).ToList();
-        for (int i = 1; i < waves.Count; i++)
+        var waves = Enumerable.Range(1, 60).Select(w => SurvivalRules.MakeWave(gen, w, random)).ToList();
+        for (int i = 0; i < waves.Count; i++)
         {
-            Assert.True(SurvivalRules.Budget(i + 1) > SurvivalRules.Budget(i));
-            Assert.True(waves[i].Danger >= SurvivalRules.Budget(i + 1), $"wave {i + 1} spent {waves[i].Danger} of {SurvivalRules.Budget(i + 1)}");
+            var w = waves[i];
+            Assert.True(w.Danger >= w.Budget, $"wave {w.Wave} spawns {w.Danger} walkers of danger for a budget of {w.Budget}");
+            Assert.Equal(SurvivalRules.IsBossWave(w.Wave), w.Monsters[0] == "monster_boss");
         }
-        // Over any five waves (one boss each) the danger only rises.
-        for (int i = 5; i < waves.Count; i++)
-            Assert.True(waves[i].Danger > waves[i - 5].Danger, $"wave {i + 1} is no more dangerous than wave {i - 4}");
-        foreach (var w in waves)
-            Assert.Equal(SurvivalRules.IsBossWave(w.Wave), w.Monsters.Any(m => m.Contains("boss")));
+        // Wave by wave the ordinary waves only get more dangerous, and each boss wave more than the last.
+        var plain = waves.Where(w => !SurvivalRules.IsBossWave(w.Wave)).ToList();
+        for (int i = 1; i < plain.Count; i++) Assert.True(plain[i].Budget > plain[i - 1].Budget);
+        var bosses = waves.Where(w => SurvivalRules.IsBossWave(w.Wave)).ToList();
+        for (int i = 1; i < bosses.Count; i++) Assert.True(bosses[i].Budget > bosses[i - 1].Budget);
+        Assert.True(waves[^1].Danger > 4 * waves[0].Danger);
     }
 
     [Fact]
@@ -122,13 +126,9 @@ public class SurvivalTests
         var dir = Directory.CreateTempSubdirectory("sidebrawl-content-");
         try
         {
-            string monsters = Path.Combine(dir.FullName, "monsters_hard.json"), levels = Path.Combine(Fixtures, "levels_hard.json");
+            string monsters = Path.Combine(dir.FullName, "monsters_hard.json");
             File.WriteAllText(monsters, File.ReadAllText(Path.Combine(Fixtures, "monsters_hard.json")).Replace("\"health\": 14", "\"health\": 15"));
-            void Changed(GameLoop l)
-            {
-                l.SetService(BattleContent.Load(l, monsters, levels));
-                l.SetService(new ContentStamp(SurvivalReplay.HashFiles(monsters, levels)));
-            }
+            void Changed(GameLoop l) => Install(l, monsters);
             var e = Assert.Throws<InvalidOperationException>(() => SurvivalSimulation.Replay(run.Replay!, new MemoryProgressStore(), Quiet(), Changed));
             Assert.Contains("no longer matches the game's content", e.Message);
             Assert.Contains(run.Replay!.Content, e.Message);

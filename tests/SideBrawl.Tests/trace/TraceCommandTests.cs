@@ -69,9 +69,24 @@ public sealed class TraceCommandTests : IDisposable
     }
 
     [Fact]
+    public void ASurvivalRunIsTracedAndSummedUpAsABattleOfItsOwn()
+    {
+        Assert.Equal(0, SimulateCommand.Run(new[] { "--mode", "survival", "--seed", "2", "--bot", "poor", "--trace", In("s.jsonl") },
+            new StringWriter(), new StringWriter()));
+        var lines = Parse(In("s.jsonl"));
+        var waves = lines.Where(l => l.GetProperty("ev").GetString() == "wave").Select(l => l.GetProperty("index").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(1, waves.Count), waves);
+        var b = Assert.Single(TraceSummary.Read(new StreamReader(In("s.jsonl"))));
+        Assert.Equal(SurvivalScene.Name, b.Scene);
+        Assert.Equal(lines.Count(l => l.GetProperty("ev").GetString() == "monster_death"), b.Kills);
+        Assert.Equal(100, b.DamageTaken); // the run ends with the hero's death
+        Assert.StartsWith("battle 1: survival, ", TraceSummary.Text(new[] { b }));
+    }
+
+    [Fact]
     public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
     {
-        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", RepoFile("docs/scripts/win_and_next.txt"),
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),
             "--save", In("e2e.db"), "--trace", "g.jsonl");
         Assert.True(code == 0, stderr);
         var lines = Parse(In("g.jsonl"));
@@ -109,15 +124,5 @@ public sealed class TraceCommandTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(GameApp.ExitFailed, TraceCommand.Run(new[] { "summary", In("bad.jsonl") }, new StringWriter(), err));
         Assert.Contains("line 2: not JSON", err.ToString());
-    }
-
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
     }
 }

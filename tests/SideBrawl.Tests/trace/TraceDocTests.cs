@@ -14,15 +14,7 @@ public partial class TraceDocTests
         [TraceType.Text] = "text", [TraceType.IntList] = "int list", [TraceType.IntMap] = "int map",
     };
 
-    static string DocPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var doc = Path.Combine(dir.FullName, "docs", "trace.md");
-            if (File.Exists(doc) && File.Exists(Path.Combine(dir.FullName, "SideBrawl.sln"))) return doc;
-        }
-        throw new FileNotFoundException("docs/trace.md above " + AppContext.BaseDirectory);
-    }
+    static string DocPath() => EndToEndTests.RepoFile("docs/trace.md");
 
     [GeneratedRegex(@"^### `([a-z_]+)`\s*$", RegexOptions.Multiline)]
     private static partial Regex EventHeading();

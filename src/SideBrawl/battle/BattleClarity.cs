@@ -1,0 +1,16 @@
+using SideBrawl.Engine;
+
+namespace SideBrawl;
+
+/// <summary>What the battle adds to explain itself, beside the HUD: reach and perfect markers on the ground, the
+/// lock-out ring, the meter's voice, the crowd layout with its damage numbers.</summary>
+public static class BattleClarity
+{
+    public static void Build(Scene scene, SceneObject canvas, Hero_UI hud)
+    {
+        ReachMarkers.Build(scene);
+        LockOutRing.Build(hud);
+        MeterAnnouncer.Build(hud);
+        CrowdLayout.Build(scene);
+    }
+}
