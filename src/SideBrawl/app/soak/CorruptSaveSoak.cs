@@ -41,6 +41,8 @@ public static class CorruptSaveSoak
         string kind = Cases[round % Cases.Length];
         run.Count(kind);
         byte[]? original = Make(kind, save, rnd, dir);
+        // Kept with the round's files when it fails (--keep).
+        if (original != null) File.WriteAllBytes(Path.Combine(dir, "original.bin"), original);
         var script = Path.Combine(dir, "win.txt");
         File.WriteAllText(script, "60 key P\n");
         string[] args = { "--headless", "--scene", "Game", "--frames", "300", "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
