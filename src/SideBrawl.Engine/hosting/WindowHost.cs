@@ -19,6 +19,8 @@ public sealed class WindowOptions
     public bool VSync { get; set; } = true;
     public int TargetFps { get; set; } = 60;
     public bool StartBorderless { get; set; }
+    /// <summary>A PNG for the window's icon (taskbar, title bar); none when missing.</summary>
+    public string? IconPath { get; set; }
     /// <summary>Tell the game when the window loses focus or is minimised.</summary>
     public bool ReportFocus { get; set; } = true;
     /// <summary>Where to put the window's top-left corner; null lets the system place it.</summary>
@@ -71,6 +73,12 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(o.TargetFps);
+        if (o.IconPath is { } icon && File.Exists(icon))
+        {
+            var image = Raylib.LoadImage(icon);
+            if (image.Width > 0) Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
         if (o.X is { } wx && o.Y is { } wy) PlaceOnScreen(wx, wy);
         var state = Loop.GetService<WindowState>();
         if (state == null) Loop.SetService(state = new WindowState());

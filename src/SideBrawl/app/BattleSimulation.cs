@@ -29,6 +29,8 @@ public static class BattleSimulation
         public Difficulty? Difficulty { get; init; }
         /// <summary>Where the battle's event lines go (from its scene line to the end of the battle), or null.</summary>
         public TraceWriter? Trace { get; init; }
+        /// <summary>Whether the first-battle hints may show, as in a played battle; tools play without them.</summary>
+        public bool Hints { get; init; }
     }
 
     /// <summary>Number of levels the battle can play with the shipped content (or the content <paramref name="prepare"/> installs).</summary>
@@ -56,6 +58,7 @@ public static class BattleSimulation
         var loop = new GameLoop(o.Seed, log, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        if (!o.Hints) loop.SetService(new BattleHints.Off());
         GameScenes.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         o.Prepare?.Invoke(loop);

@@ -33,6 +33,8 @@ public static class CommandLine
             (o, v) => o.SaveFile = NonEmpty("--save", v)),
         new("--screenshot", "FILE", "write the last frame as PNG to FILE before exiting (window only)",
             (o, v) => o.ScreenshotFile = NonEmpty("--screenshot", v)),
+        new("--version", null, "print the game's version and exit",
+            (o, _) => o.ShowVersion = true),
         new("--trace", "FILE", "write every game event to FILE, one JSON object per line (see docs/trace.md)",
             (o, v) => o.TraceFile = NonEmpty("--trace", v)),
     };

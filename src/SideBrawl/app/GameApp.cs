@@ -9,6 +9,22 @@ public static class GameApp
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>"SideBrawl 1.0.0", with the build's commit when it was built from a git checkout.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var asm = typeof(GameApp).Assembly;
+            var info = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            var v = info ?? asm.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            if (plus < 0) return "SideBrawl " + v;
+            var commit = v[(plus + 1)..];
+            return $"SideBrawl {v[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
+        }
+    }
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         try
@@ -17,6 +33,11 @@ public static class GameApp
             if (cmd.Help)
             {
                 stdout.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            if (cmd.Options.ShowVersion)
+            {
+                stdout.WriteLine(VersionText);
                 return ExitOk;
             }
             if (cmd.Tool != null) return cmd.Tool.Run(cmd.ToolArgs, stdout, stderr);
@@ -155,6 +176,7 @@ public static class GameApp
             // A script plays the same in a window as headless: the window's own focus changes stay out of it,
             // unless the run is recorded (then they are in the recording).
             ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "sidebrawl.png"),
             Startup = startScene,
             FirstFrameColor = ArtPalette.SkyTop,
             FirstPresented = startup.Stop,

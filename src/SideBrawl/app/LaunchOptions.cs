@@ -4,6 +4,8 @@ namespace SideBrawl;
 public sealed class LaunchOptions
 {
     public bool Headless { get; set; }
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; set; }
     /// <summary>Stop after this many frames; null runs until the game quits or the window closes.</summary>
     public int? Frames { get; set; }
     /// <summary>Start scene; null means the game's default.</summary>

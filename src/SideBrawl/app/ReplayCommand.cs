@@ -2,7 +2,7 @@ using SideBrawl.Engine;
 
 namespace SideBrawl;
 
-/// <summary>"sidebrawl replay FILE": plays a survival replay headless and prints the run's JSON line;
+/// <summary>"sidebrawl replay FILE [--trace OUT]": plays a survival replay headless and prints the run's JSON line;
 /// "sidebrawl replay --export FILE [--rank N] [--hero H] [--save SAVE]": writes a kept run's replay to FILE.</summary>
 public static class ReplayCommand
 {
@@ -10,13 +10,14 @@ public static class ReplayCommand
     public const string Summary = "play a survival replay headless, or export a record's replay (see replay --help)";
 
     const string Help = """
-        usage: sidebrawl replay FILE
+        usage: sidebrawl replay FILE [--trace OUT]
                sidebrawl replay --export FILE [--rank N] [--hero H] [--save SAVE]
 
         The first form plays the replay in FILE in the real survival scene, headless, and prints the line the run
         printed: {"mode":"survival","score":…,"kills":…,"best_combo":…,"game_time":…,"coins":…,"wave":…}.
         Exit 0 when it reached the recorded result, 1 when it did not or when it was made with other content
         (then nothing is played and stderr says so), 2 for bad arguments or a file that is not a replay.
+        --trace OUT writes every event of the run to OUT, one JSON object per line (docs/trace.md).
         The second form writes the replay of the N-th best survival record (default 1, the best) of hero H (default:
         the selected hero) in the save (--save, else $SIDEBRAWL_SAVE, else the data folder) to FILE.
         """;
@@ -32,7 +33,7 @@ public static class ReplayCommand
             file = args[0];
             rest = args[1..];
         }
-        var a = new ToolArguments(Name, rest, "--export", "--rank", "--hero", "--save");
+        var a = new ToolArguments(Name, rest, "--export", "--rank", "--hero", "--save", "--trace");
         if (a.Help)
         {
             stdout.Write(Help);
@@ -42,15 +43,16 @@ public static class ReplayCommand
         if (export != null)
         {
             if (file != null) throw new UsageException($"{Name}: give either FILE or --export FILE");
+            if (a.Has("--trace")) throw new UsageException($"{Name}: --trace goes with FILE");
             return Export(export, a.Int("--rank", 1, 1, RecordBook.KeepPerHero), a.Has("--hero") ? a.Int("--hero", 0, 0, int.MaxValue) : null,
                 a.Text("--save"), stdout, stderr);
         }
         if (a.Has("--rank") || a.Has("--hero") || a.Has("--save")) throw new UsageException($"{Name}: --rank, --hero and --save go with --export");
         if (file == null) throw new UsageException($"{Name}: FILE or --export FILE is required");
-        return Play(file, stdout, stderr);
+        return Play(file, a.Text("--trace"), stdout, stderr);
     }
 
-    static int Play(string file, TextWriter stdout, TextWriter stderr)
+    static int Play(string file, string? tracePath, TextWriter stdout, TextWriter stderr)
     {
         SurvivalReplay replay;
         try { replay = SurvivalReplay.Parse(File.ReadAllText(file)); }
@@ -61,9 +63,10 @@ public static class ReplayCommand
         }
 
         var log = new Log { StderrLevel = LogLevel.Warning };
+        var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
         try
         {
-            var r = SurvivalSimulation.Replay(replay, new MemoryProgressStore(), log);
+            var r = SurvivalSimulation.Replay(replay, new MemoryProgressStore(), log, trace != null ? loop => loop.Trace = trace : null);
             stdout.WriteLine(r.Result.ToJson());
             stdout.Flush();
             if (r.Matched == true) return GameApp.ExitOk;
@@ -75,7 +78,11 @@ public static class ReplayCommand
             stderr.WriteLine($"{Name}: {file}: {e.Message}");
             return GameApp.ExitFailed;
         }
-        finally { log.Close(); }
+        finally
+        {
+            GameApp.CloseTrace(trace, log);
+            log.Close();
+        }
     }
 
     static int Export(string path, int rank, int? hero, string? save, TextWriter stdout, TextWriter stderr)

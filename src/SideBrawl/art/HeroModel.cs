@@ -37,7 +37,7 @@ public sealed class HeroModel : Component
         if (flashLeft <= 0f && skeleton.FlashAmount == 0f) return;
         flashLeft -= Time.DeltaTime;
         skeleton.FlashColor = HurtColour;
-        skeleton.FlashAmount = flashLeft > 0f ? 0.7f * flashLeft / FlashTime : 0f;
+        skeleton.FlashAmount = flashLeft > 0f ? Motion.Flash(Loop, 0.7f * flashLeft / FlashTime) : 0f;
     }
 
     public void BackToIdle()

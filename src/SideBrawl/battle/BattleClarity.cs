@@ -3,7 +3,7 @@ using SideBrawl.Engine;
 namespace SideBrawl;
 
 /// <summary>What the battle adds to explain itself, beside the HUD: reach and perfect markers on the ground, the
-/// lock-out ring, the meter's voice, the crowd layout with its damage numbers.</summary>
+/// lock-out ring, the meter's voice, the crowd layout with its damage numbers, and the first-battle hints.</summary>
 public static class BattleClarity
 {
     public static void Build(Scene scene, SceneObject canvas, Hero_UI hud)
@@ -12,5 +12,6 @@ public static class BattleClarity
         LockOutRing.Build(hud);
         MeterAnnouncer.Build(hud);
         CrowdLayout.Build(scene);
+        BattleHints.Build(scene, canvas, hud);
     }
 }

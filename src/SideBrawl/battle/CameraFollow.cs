@@ -64,7 +64,7 @@ public sealed class CameraFollow : Component
     /// <summary>Starts (or strengthens) a shake of the given amplitude in world units that fades out over the duration.</summary>
     public void Shake(float amplitude, float duration)
     {
-        if (!(amplitude > 0f) || !(duration > 0f)) return;
+        if (!(amplitude > 0f) || !(duration > 0f) || Motion.Reduced(Loop)) return;
         // A stronger shake takes over; a weaker one during a strong one changes nothing.
         float current = _shakeLeft > 0f ? _shakeAmplitude * (_shakeLeft / _shakeDuration) : 0f;
         if (amplitude < current) return;

@@ -67,6 +67,7 @@ public sealed class HitFlash : Component
 
     void Apply(float amount)
     {
+        amount = Motion.Flash(Loop, amount);
         for (int i = 0; i < _skeletons.Count; i++)
         {
             _skeletons[i].FlashColor = color;

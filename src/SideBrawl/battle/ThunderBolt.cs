@@ -54,7 +54,8 @@ public sealed class ThunderBolt : TimedEffect
         var ground = Transform.Position2D;
         // Full strength for most of its life, then a quick fade; a flicker dip on the second crackle.
         float alpha = t < 0.65f ? 1f : 1f - (t - 0.65f) / 0.35f;
-        if (_shape == 1) alpha *= 0.55f;
+        bool calm = Motion.Reduced(Loop);
+        if (_shape == 1 && !calm) alpha *= 0.55f;
         Span<Vector2> pts = stackalloc Vector2[Segments + 1];
         for (int i = 0; i <= Segments; i++)
         {
@@ -66,7 +67,7 @@ public sealed class ThunderBolt : TimedEffect
         for (int i = 0; i < Segments; i++) r.DrawLine(pts[i], pts[i + 1], 0.05f, core.WithAlpha(alpha));
         // Landing flash and a short branch near the ground.
         float flash = 0.45f * (1f - t) + 0.15f;
-        r.DrawCircle(ground, flash, glow.WithAlpha(0.6f * alpha));
+        r.DrawCircle(ground, flash, glow.WithAlpha((calm ? 0.6f * Motion.SoftFlash : 0.6f) * alpha));
         r.DrawCircle(ground, flash * 0.45f, core.WithAlpha(alpha));
         var b0 = pts[Segments - 3];
         r.DrawLine(b0, b0 + new Vector2(_offsets[2] >= 0 ? 0.35f : -0.35f, -0.3f), 0.06f, bolt.WithAlpha(alpha));

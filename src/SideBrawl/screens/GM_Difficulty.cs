@@ -15,6 +15,17 @@ public sealed class GM_Difficulty : Component
     public Button[] bt_difficulty = Array.Empty<Button>();
     public Sprite? sp_on;
     public Sprite? sp_off;
+    /// <summary>Says what the lit choice does.</summary>
+    public Text? txt_hint;
+
+    static readonly string[] Hints =
+    {
+        "Slower monsters that hit\nsofter and less often",
+        "The game as it was made",
+        "Faster monsters, twice the damage,\n1.5x coins per star",
+    };
+
+    public static string HintFor(Difficulty d) => Hints[d.Index];
 
     public Difficulty current = Difficulty.Normal;
 
@@ -44,9 +55,10 @@ public sealed class GM_Difficulty : Component
             var image = bt_difficulty[i].GetComponent<Image>();
             if (image != null) image.Sprite = i == current.Index ? sp_on : sp_off;
         }
+        if (txt_hint != null) txt_hint.Value = Hints[current.Index];
     }
 
-    /// <summary>Lays the row out, right of Play, and wires it.</summary>
+    /// <summary>Lays the row out right of Play, with what the choice does on the other side of Play, and wires it.</summary>
     public static void Build(Scene scene, SceneObject canvas, Vector2 rowCentre)
     {
         var loop = scene.Loop;
@@ -64,5 +76,7 @@ public sealed class GM_Difficulty : Component
             gm.bt_difficulty[i] = UiKit.Button(canvas, ButtonPrefix + d.Name, gm.sp_off, d.Name.ToUpperInvariant(), 32, UiKit.TopCentre,
                 pos, size, handlers[i]);
         }
+        gm.txt_hint = UiKit.Label(canvas, "DifficultyHint", "", 24, ArtPalette.Dim, UiKit.TopCentre,
+            new Vector2(-rowCentre.X, rowCentre.Y), new Vector2(3 * size.X + 2 * gap, size.Y), 3f);
     }
 }

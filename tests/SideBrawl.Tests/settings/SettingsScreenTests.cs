@@ -258,4 +258,30 @@ public sealed class SettingsScreenTests
         rig.Frames(20);
         Assert.Equal(PopupState.Playing, popups.State);
     }
+
+    [Fact]
+    public void Reduce_motion_switched_over_the_paused_battle_stops_the_camera_shake()
+    {
+        using var rig = new SettingsRig();
+        rig.Start(GameScene.SceneName);
+        var cam = rig.Loop.Scene.MainCamera!.GetComponent<CameraFollow>()!;
+        CameraFollow.ShakeMain(rig.Loop.Scene);
+        Assert.True(cam.IsShaking);
+        rig.Frames(30);
+        Assert.False(cam.IsShaking);
+
+        rig.Do("key Escape");
+        rig.Frames(20);
+        rig.Do("press btSettings");
+        rig.Do("press btReduceMotion");
+        rig.Frames(1);
+        Assert.Equal("ON", rig.Loop.Scene.Find("btReduceMotion")!.GetComponentInChildren<Text>()!.Value);
+        rig.Do("press btBack");
+        rig.Do("key Escape");
+        rig.Frames(20);
+        Assert.Equal(PopupState.Playing, PopupGame.ins!.State);
+        CameraFollow.ShakeMain(rig.Loop.Scene);
+        Assert.False(cam.IsShaking);
+        Assert.True(rig.Reread().ReduceMotion);
+    }
 }

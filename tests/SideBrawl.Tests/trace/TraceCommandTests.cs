@@ -84,6 +84,21 @@ public sealed class TraceCommandTests : IDisposable
     }
 
     [Fact]
+    public void AReplayPlayedBackWritesTheTraceOfTheRunItRecorded()
+    {
+        var lines = new MemoryStream();
+        var run = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 4, Bot = BotProfile.Poor, Trace = new TraceWriter(lines) { WriteEachLine = true } },
+            new MemoryProgressStore(), new Log { WriteToStderr = false });
+        File.WriteAllText(In("run.replay"), run.Replay!.ToText());
+        Assert.Equal(0, ReplayCommand.Run(new[] { In("run.replay"), "--trace", In("replayed.jsonl") }, new StringWriter(), new StringWriter()));
+        var recorded = System.Text.Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(recorded.Length > 100);
+        // The same run, line for line; only the run itself paid its coins and kept its record (a replay saves nothing).
+        Assert.Equal(recorded.Where(l => !l.Contains("\"ev\":\"flush\"")), File.ReadAllLines(In("replayed.jsonl")));
+        Assert.Contains("\"ev\":\"flush\"", recorded[^1]);
+    }
+
+    [Fact]
     public void TheGameTracesATripThroughTheMenusIntoABattleAndItsSave()
     {
         var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),

@@ -33,6 +33,8 @@ sealed class TracedBattle
         Loop = new GameLoop(seed, log, Store, headless: true);
         Loop.MakeCurrent();
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        // A tool's battle, like simulate's: no first-battle hints (they would write their saved key).
+        Loop.SetService(new BattleHints.Off());
         Loop.SetService(BattleContent.Load(Loop, Path.Combine(Fixtures, "monsters_trace.json"), Path.Combine(Fixtures, "levels_trace.json")));
         GameScenes.Register(Loop);
         Loop.RegisterScene("Boot", s => AdsManager.AddTo(s, new GameSettings()));

@@ -125,6 +125,13 @@ public sealed class SettingsPanel : Component
         settings.Changed(Log);
     }
 
+    /// <summary>The first-battle hints show again from the next battle on.</summary>
+    public void btShowHints()
+    {
+        Click(1);
+        BattleHints.ShowAgain(TheLoop);
+    }
+
     /// <summary>Off stops the ad controller at once; on starts it again.</summary>
     public void btAds()
     {
@@ -231,6 +238,7 @@ public sealed class SettingsPanel : Component
         panel.AddToggleRow("btFullscreen", "Fullscreen", () => settings.Fullscreen, panel.btFullscreen);
         panel.AddToggleRow("btReduceMotion", "Reduce motion", () => settings.ReduceMotion, panel.btReduceMotion);
         panel.AddToggleRow("btAds", "Ads", () => settings.AdsOn, panel.btAds);
+        panel.AddButtonRow("btShowHints", "Battle hints", "SHOW AGAIN", panel.btShowHints);
 
         BuildKeyTable(o, panel);
 
