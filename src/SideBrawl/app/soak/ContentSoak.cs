@@ -21,7 +21,7 @@ public static class ContentSoak
     {
         run.Declare("mutations", "rejections", "accepted", "crashes", "hangs", "unnamed_rejections", "unexplained_errors");
         var copies = new ThreadLocal<string>(() => CopyGame(run), trackAllValues: true);
-        try { run.ForEachRound(r => Round(run, r, copies.Value!)); }
+        try { run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd, copies.Value!)); }
         finally
         {
             foreach (var dir in copies.Values)
@@ -43,11 +43,8 @@ public static class ContentSoak
         return to;
     }
 
-    static void Round(SoakRun run, int round, string game)
+    static void Round(SoakRun run, int round, string dir, Random rnd, string game)
     {
-        long before = run.Faults;
-        var dir = run.RoundDir(round);
-        var rnd = run.RoundRandom(round);
         string file = Files[round % Files.Length];
         string mutation = Mutations[(round + round / Files.Length) % Mutations.Length];
         bool settings = file == GameSettings.FileName;
@@ -57,7 +54,6 @@ public static class ContentSoak
         if (text == null)
         {
             run.Count("unmutable");
-            run.EndRound(dir, before);
             return;
         }
         run.Count("mutations");
@@ -80,7 +76,6 @@ public static class ContentSoak
         finally
         {
             if (!settings) File.WriteAllText(target, original);
-            run.EndRound(dir, before);
         }
     }
 

@@ -29,14 +29,11 @@ public static class CorruptSaveSoak
     public static void Run(SoakRun run)
     {
         run.Declare("set_aside", "accepted", "unusable_said", "crashes", "hangs", "failed_runs", "lost_originals", "not_saved");
-        run.ForEachRound(r => Round(run, r));
+        run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd));
     }
 
-    static void Round(SoakRun run, int round)
+    static void Round(SoakRun run, int round, string dir, Random rnd)
     {
-        long before = run.Faults;
-        var dir = run.RoundDir(round);
-        var rnd = run.RoundRandom(round);
         var save = Path.Combine(dir, "progress.db");
         string kind = Cases[round % Cases.Length];
         run.Count(kind);
@@ -52,7 +49,6 @@ public static class CorruptSaveSoak
         else if (GameProcess.Crashed(code, err)) run.Fault("crashes", round, $"{kind}: exit {code}: {KillSoak.Tail(err)}");
         else if (code != 0) run.Fault("failed_runs", round, $"{kind}: exit {code}: {KillSoak.Tail(err)}");
         if (!hung) Check(run, round, kind, save, original, err, dir);
-        run.EndRound(dir, before);
     }
 
     static void Check(SoakRun run, int round, string kind, string save, byte[]? original, string err, string dir)

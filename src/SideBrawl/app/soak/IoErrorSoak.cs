@@ -21,14 +21,11 @@ public static class IoErrorSoak
             run.Fault("no_strace", 0, "io-errors needs strace on PATH (apt-get install strace) on Linux");
             return;
         }
-        run.ForEachRound(r => Round(run, r, strace));
+        run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd, strace));
     }
 
-    static void Round(SoakRun run, int round, string strace)
+    static void Round(SoakRun run, int round, string dir, Random rnd, string strace)
     {
-        long before = run.Faults;
-        var dir = run.RoundDir(round);
-        var rnd = run.RoundRandom(round);
         var save = Path.Combine(dir, "progress.db");
         var journal = Path.Combine(dir, "journal.txt");
         var logFile = Path.Combine(dir, DataPaths.LogFileName);
@@ -47,8 +44,8 @@ public static class IoErrorSoak
         using var game = GameProcess.Start(args, new Dictionary<string, string?> { [SoakHooks.JournalVariable] = journal }, dir, wrapper.ToArray());
         var (code, stdout, err, hung) = game.Wait(TimeSpan.FromSeconds(120));
         string what = $"{(onSave ? "save" : "log")} {calls} {error} from write {after}";
-        if (hung) { run.Fault("hangs", round, $"{what}: the game did not end within 120 s"); run.EndRound(dir, before); return; }
-        if (GameProcess.Crashed(code, err)) { run.Fault("crashes", round, $"{what}: exit {code}: {KillSoak.Tail(err)}"); run.EndRound(dir, before); return; }
+        if (hung) { run.Fault("hangs", round, $"{what}: the game did not end within 120 s"); return; }
+        if (GameProcess.Crashed(code, err)) { run.Fault("crashes", round, $"{what}: exit {code}: {KillSoak.Tail(err)}"); return; }
         if (code != 0 || !stdout.Contains($"\"frames\": {Frames}", StringComparison.Ordinal))
             run.Fault("stopped_early", round, $"{what}: exit {code}, status \"{stdout.Trim()}\": {KillSoak.Tail(err)}");
 
@@ -88,6 +85,5 @@ public static class IoErrorSoak
             if (inFile >= logged) run.Count("not_triggered");
             else run.Fault("unsaid", round, $"{what}: {logged} lines logged, {inFile} in the file, and the game did not say the log stopped: {KillSoak.Tail(err)}");
         }
-        run.EndRound(dir, before);
     }
 }

@@ -27,14 +27,11 @@ public static class KillSoak
     public static void Run(SoakRun run)
     {
         run.Declare("kills", "after_wal_change", "commits_seen", "crashes", "early_exits", "integrity_failures", "lost_writes", "mixed_states");
-        run.ForEachRound(r => Round(run, r));
+        run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd));
     }
 
-    static void Round(SoakRun run, int round)
+    static void Round(SoakRun run, int round, string dir, Random rnd)
     {
-        long before = run.Faults;
-        var dir = run.RoundDir(round);
-        var rnd = run.RoundRandom(round);
         var save = Path.Combine(dir, "progress.db");
         var script = Path.Combine(dir, "win.txt");
         File.WriteAllText(script, WinningScript(400));
@@ -66,7 +63,6 @@ public static class KillSoak
             var wrong = SaveFiles.MatchesJournal(values, entries, out bool lost);
             if (wrong != null) run.Fault(lost ? "lost_writes" : "mixed_states", round, $"kill {k}: {wrong}");
         }
-        run.EndRound(dir, before);
     }
 
     /// <summary>Returns right after the WAL beside the save changed <paramref name="changes"/> times (size or time).</summary>

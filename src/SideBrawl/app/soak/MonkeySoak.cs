@@ -15,14 +15,14 @@ public static partial class MonkeySoak
 
     /// <summary>Every key the game writes; a key that matches none is an impossible value. A new kind of saved value
     /// gets its shape here.</summary>
-    [GeneratedRegex(@"^(coin|lv|cur_level|is_adventure|select_hero|sound|difficulty|lv_\d+|hero_\d+|(wp|buff|skill)_\d+|(wp|buff|skill)_use_\d+)$")]
+    [GeneratedRegex(@"^(coin|lv|cur_level|is_adventure|select_hero|sound|difficulty|hints_seen|lv_\d+|hero_\d+|(wp|buff|skill)_\d+|(wp|buff|skill)_use_\d+)$")]
     private static partial Regex KnownKeys();
 
     public static void Run(SoakRun run)
     {
         run.Declare("frames", "keys", "holds", "clicks", "presses", "restarts", "crashes", "error_lines", "impossible_values",
             "programs_started", "bad_program_starts");
-        run.ForEachRound(r => Round(run, r));
+        run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd));
     }
 
     sealed class Monkey : IInputSource
@@ -80,11 +80,8 @@ public static partial class MonkeySoak
         }
     }
 
-    static void Round(SoakRun run, int round)
+    static void Round(SoakRun run, int round, string dir, Random rnd)
     {
-        long before = run.Faults;
-        var dir = run.RoundDir(round);
-        var rnd = run.RoundRandom(round);
         var save = Path.Combine(dir, "progress.db");
         var opener = Opener(dir, out var launches, out var handler);
         var log = new Log { WriteToStderr = false, KeepLines = false, StderrLevel = LogLevel.Error };
@@ -142,7 +139,6 @@ public static partial class MonkeySoak
             if (OperatingSystem.IsWindows() ? !l.UseShellExecute : l.FileName != handler || !one)
                 run.Fault("bad_program_starts", round, $"started {l.FileName} {string.Join(" ", l.Arguments)}");
         }
-        run.EndRound(dir, before);
     }
 
     // The log keeps no lines here (a long round would hold them all); the last error is kept apart.
@@ -186,6 +182,7 @@ public static partial class MonkeySoak
         if (key == SaveProgress.SelectHero) return Range(v, 0, Data.price_hero.Count - 1);
         if (key == SaveProgress.Sound) return Range(v, 0, 1);
         if (key == Difficulty.Key) return Range(v, 0, 2);
+        if (key == BattleHints.SeenKey) return Range(v, 0, BattleHints.All);
         if (key.StartsWith(SaveProgress.LvPrefix, StringComparison.Ordinal))
             return int.Parse(key[3..]) >= levels ? "a level that does not exist" : Range(v, 1, 3);
         if (key.Contains("_use_", StringComparison.Ordinal))

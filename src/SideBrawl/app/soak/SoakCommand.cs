@@ -123,8 +123,17 @@ public sealed class SoakRun
     /// <summary>The random generator of one round: the same soak seed and round give the same round.</summary>
     public Random RoundRandom(int round) => new(unchecked(Seed * 1_000_003 + round * 7919 + 17));
 
-    /// <summary>Runs every round on the jobs' threads; an exception out of a round is a fault of that round.</summary>
-    public void ForEachRound(Action<int> round)
+    /// <summary>Runs every round on the jobs' threads, each in a scratch folder of its own (kept under --keep when
+    /// the round found a fault) with its own random generator; an exception out of a round is a fault of it.</summary>
+    public void ForEachRound(Action<int, string, Random> round) => ForEachRound(r =>
+    {
+        long before = Faults;
+        var dir = RoundDir(r);
+        try { round(r, dir, RoundRandom(r)); }
+        finally { EndRound(dir, before); }
+    });
+
+    void ForEachRound(Action<int> round)
     {
         int next = -1;
         var threads = new Thread[Math.Min(Jobs, Rounds)];
@@ -145,7 +154,7 @@ public sealed class SoakRun
     }
 
     /// <summary>A scratch folder for one round, removed afterwards unless the round had a fault and --keep is set.</summary>
-    public string RoundDir(int round)
+    string RoundDir(int round)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"sidebrawl-soak-{Environment.ProcessId}-{Kind}-{round}");
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
@@ -153,7 +162,7 @@ public sealed class SoakRun
         return dir;
     }
 
-    public void EndRound(string dir, long faultsBefore)
+    void EndRound(string dir, long faultsBefore)
     {
         try
         {
