@@ -53,8 +53,13 @@ public sealed class UIInput : SceneSystem
 
     public void SetFocus(Button? button) => Focused = button;
 
+    /// <summary>Off for runs nobody sees or touches (autoplay, which clicks buttons itself): the pointer and keys
+    /// reach no button and the buttons keep their looks, so the UI trees are not walked every frame.</summary>
+    public bool Dispatch { get; set; } = true;
+
     public override void EarlyUpdate()
     {
+        if (!Dispatch) return;
         Collect();
         var input = Scene.Loop.Input;
         var pointer = input.PointerPosition;
@@ -255,6 +260,18 @@ public sealed class UIInput : SceneSystem
             if (b.SceneObject.Name == name && b.IsClickable && r.Width > 0 && r.Height > 0) return r.Center;
         }
         return null;
+    }
+
+    /// <summary>Adds the object names of the buttons a press by name would find now (active, clickable, sized, in
+    /// any order); random-input tools pick from these.</summary>
+    public void ClickableButtonNames(List<string> into)
+    {
+        Collect();
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var r = _buttonRects[i];
+            if (_buttons[i].IsClickable && r.Width > 0 && r.Height > 0) into.Add(_buttons[i].SceneObject.Name);
+        }
     }
 
     public override void OnSceneEnd()
