@@ -52,6 +52,7 @@ public sealed class CrowdLayout : Component
             m.Distance = dx;
             _alive.Add(m);
         }
+        EnsureRoom(_alive.Count);
         Rank(heroX);
         PlacePills();
     }
@@ -83,14 +84,8 @@ public sealed class CrowdLayout : Component
     /// <summary>On each side, nearest to the hero first: a monster close behind the one in front steps back one rank.</summary>
     void Rank(float heroX)
     {
-        // Insertion sort by distance from the hero, left side (negative) and right side kept apart by sign.
-        for (int i = 1; i < _alive.Count; i++)
-        {
-            var m = _alive[i];
-            int j = i - 1;
-            while (j >= 0 && Key(_alive[j]) > Key(m)) { _alive[j + 1] = _alive[j]; j--; }
-            _alive[j + 1] = m;
-        }
+        // By distance from the hero, the left side (negative) and the right side kept apart.
+        SortBy(_alive, _keys, _items, true);
         CrowdMember? prev = null;
         for (int i = 0; i < _alive.Count; i++)
         {
@@ -100,14 +95,41 @@ public sealed class CrowdLayout : Component
             prev = m;
             float away = m.Distance >= 0f ? 1f : -1f;
             m.Offset = new Vector2(away * StepBack * m.Rank, StepUp * m.Rank);
+            // Written only when they change: a write invalidates the cached transforms below and the draw order.
             var model = m.monster!.monster;
-            if (model != null) model.Transform.LocalPosition = m.ModelBase + new Vector3(m.Offset.X, m.Offset.Y, 0f);
-            if (m.skeleton != null) m.skeleton.SortingOrder = m.BaseOrder - m.Rank;
+            var at = m.ModelBase + new Vector3(m.Offset.X, m.Offset.Y, 0f);
+            if (model != null && model.Transform.LocalPosition != at) model.Transform.LocalPosition = at;
+            int order = m.BaseOrder - m.Rank;
+            if (m.skeleton != null && m.skeleton.SortingOrder != order) m.skeleton.SortingOrder = order;
         }
     }
 
     // Right side sorts after the left, each by distance from the hero.
     static float Key(CrowdMember m) => m.Distance >= 0f ? 1000f + m.Distance : -m.Distance;
+
+    float[] _keys = new float[64];
+    CrowdMember[] _items = new CrowdMember[64];
+
+    /// <summary>Sorts the list by side and distance, or by pill height, through reused arrays (no allocation).</summary>
+    static void SortBy(List<CrowdMember> list, float[] keys, CrowdMember[] items, bool byDistance)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            items[i] = list[i];
+            keys[i] = byDistance ? Key(list[i]) : list[i].PillY;
+        }
+        Array.Sort(keys, items, 0, n);
+        for (int i = 0; i < n; i++) list[i] = items[i];
+    }
+
+    void EnsureRoom(int n)
+    {
+        if (_keys.Length >= n) return;
+        int size = Math.Max(n, _keys.Length * 2);
+        _keys = new float[size];
+        _items = new CrowdMember[size];
+    }
 
     /// <summary>Lowest pills first; each is raised above any pill already placed that it would overlap.</summary>
     void PlacePills()
@@ -116,24 +138,20 @@ public sealed class CrowdLayout : Component
         for (int i = 0; i < _alive.Count; i++)
         {
             var m = _alive[i];
-            if (m.bar != null && m.bar.ActiveSelf) _pills.Add(m);
+            if (m.bar == null || !m.bar.ActiveSelf) continue;
+            var p = m.Transform.Position;
+            m.PillX = p.X + m.BarBase.X + m.Offset.X;
+            m.PillY = p.Y + m.BarBase.Y + m.Offset.Y;
+            _pills.Add(m);
         }
-        for (int i = 1; i < _pills.Count; i++)
-        {
-            var m = _pills[i];
-            int j = i - 1;
-            while (j >= 0 && Bottom(_pills[j]) > Bottom(m)) { _pills[j + 1] = _pills[j]; j--; }
-            _pills[j + 1] = m;
-        }
+        SortBy(_pills, _keys, _items, false);
         _placedX.Clear();
         _placedY.Clear();
         float w = PillSize.X + PillGap, h = PillSize.Y + PillGap;
         for (int i = 0; i < _pills.Count; i++)
         {
             var m = _pills[i];
-            var p = m.Transform.Position;
-            float x = p.X + m.BarBase.X + m.Offset.X;
-            float y0 = p.Y + m.BarBase.Y + m.Offset.Y, y = y0;
+            float x = m.PillX, y0 = m.PillY, y = y0;
             // Placed pills are kept in rising order, so one pass finds the final height.
             for (int k = 0; k < _placedY.Count; k++)
                 if (MathF.Abs(_placedX[k] - x) < w && MathF.Abs(_placedY[k] - y) < h) y = _placedY[k] + h;
@@ -142,9 +160,9 @@ public sealed class CrowdLayout : Component
             _placedY.Insert(at, y);
             _placedX.Insert(at, x);
             m.Lift = y - y0;
-            m.bar!.Transform.LocalPosition = m.BarBase + new Vector3(m.Offset.X, m.Offset.Y + m.Lift, 0f);
+            var place = m.BarBase + new Vector3(m.Offset.X, m.Offset.Y + m.Lift, 0f);
+            var bar = m.bar!.Transform;
+            if (bar.LocalPosition != place) bar.LocalPosition = place;
         }
     }
-
-    static float Bottom(CrowdMember m) => m.Transform.Position.Y + m.BarBase.Y + m.Offset.Y;
 }
