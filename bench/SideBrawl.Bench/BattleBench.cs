@@ -275,7 +275,7 @@ public static class BattleBench
 
     /// <summary>The frame's two halves apart: the loop's update (game logic, physics, animation) and the draw pass
     /// (posing rigs, building shapes) into a renderer that discards them.</summary>
-    static (double Update, double Draw) Split(HeadlessHost host, int frames)
+    internal static (double Update, double Draw) Split(HeadlessHost host, int frames)
     {
         var sink = new NullRenderer();
         long update = 0, draw = 0;

@@ -26,6 +26,25 @@ public class ButtonTests
     }
 
     [Fact]
+    public void WithDispatchOffThePointerReachesNoButtonAndClicksInCodeStillWork()
+    {
+        var clicks = new List<string>();
+        Button? b = null;
+        var host = Host(s => b = Button(Canvas(s), "Play", new Vector2(400, 300), new Vector2(200, 80), clicks),
+            "2 click 400 300\n6 click 400 300");
+        host.Frame();
+        var ui = UIInput.Ensure(host.Loop.Scene);
+        ui.Dispatch = false;
+        host.Frames(3);
+        Assert.Empty(clicks);
+        Assert.True(b!.Click());
+        Assert.Single(clicks);
+        ui.Dispatch = true;
+        host.Frames(4);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
     public void EveryListenerAndTheEventHearEachClickInOrder()
     {
         var calls = new List<string>();

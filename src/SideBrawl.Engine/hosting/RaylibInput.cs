@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace SideBrawl.Engine;
 
 /// <summary>The window's keyboard, mouse and touch as the frame's input; the pointer is mapped into virtual pixels.</summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly (Key Key, KeyboardKey Native)[] Map = BuildMap();
     // Keys this source holds down, so it releases only its own (a script chained after it keeps its holds).
@@ -76,6 +76,36 @@ public sealed class RaylibInput : IInputSource
                 _padWas[p, (int)b] = down;
             }
         }
+    }
+
+    // ---- clicks shorter than a frame --------------------------------------------------------------
+
+    X11PointerTaps? _taps;
+    bool _tapsTried;
+
+    /// <summary>A press and a release the raw events saw since the last frame, while the polled state shows none of
+    /// them, is a click that fell between two frames: it counts, where the pointer is now.</summary>
+    void CatchShortClick(InputState state, Log log)
+    {
+        if (!_tapsTried)
+        {
+            _tapsTried = true;
+            _taps = X11PointerTaps.TryOpen(log);
+        }
+        if (_taps == null) return;
+        var (presses, releases) = _taps.Drain();
+        if (presses == 0 || releases == 0) return;
+        if (state.PointerPressed || state.PointerReleased || state.PointerHeld) return;
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) return;
+        state.PointerPressed = true;
+        state.PointerReleased = true;
+        state.LastDevice = InputDevice.Keyboard;
+    }
+
+    public void Dispose()
+    {
+        _taps?.Dispose();
+        _taps = null;
     }
 
     // ---- focus ------------------------------------------------------------------------------------
@@ -165,5 +195,6 @@ public sealed class RaylibInput : IInputSource
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { state.PointerPressed = true; state.LastDevice = InputDevice.Keyboard; }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.PointerReleased = true;
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        CatchShortClick(state, loop.Log);
     }
 }

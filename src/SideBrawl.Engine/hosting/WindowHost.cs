@@ -169,6 +169,7 @@ public sealed class WindowHost
         finally
         {
             Loop.InputSource = previousSource;
+            live.Dispose();
             renderer.Dispose();
             sprites.PaintOnRegister = false;
             Raylib.UnloadRenderTexture(target);

@@ -53,8 +53,13 @@ public sealed class UIInput : SceneSystem
 
     public void SetFocus(Button? button) => Focused = button;
 
+    /// <summary>Off for runs nobody sees or touches (autoplay, which clicks buttons itself): the pointer and keys
+    /// reach no button and the buttons keep their looks, so the UI trees are not walked every frame.</summary>
+    public bool Dispatch { get; set; } = true;
+
     public override void EarlyUpdate()
     {
+        if (!Dispatch) return;
         Collect();
         var input = Scene.Loop.Input;
         var pointer = input.PointerPosition;

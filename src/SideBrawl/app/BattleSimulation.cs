@@ -78,6 +78,8 @@ public static class BattleSimulation
         try
         {
             loop.Start(BattleScene);
+            // The bot clicks the HUD's buttons itself and nobody looks: pointer and keys need no dispatching.
+            UIInput.Ensure(loop.Scene).Dispatch = false;
             bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
             bot.Profile = o.Bot;
 

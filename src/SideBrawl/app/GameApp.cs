@@ -98,6 +98,8 @@ public static class GameApp
             finally { Console.CancelKeyPress -= onCancel; }
 
             // Closing the store saves what is still pending, as a clean exit should; its failures count as errors.
+            // The records share its file: closed first, the last connection out leaves it one file again.
+            loop.GetService<RecordBook>()?.Dispose();
             store.Dispose();
             stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
             stdout.Flush();

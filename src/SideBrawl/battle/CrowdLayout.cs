@@ -25,8 +25,19 @@ public sealed class CrowdLayout : Component
 
     readonly List<CrowdMember> _alive = new(64);
     readonly List<CrowdMember> _pills = new(64);
-    readonly List<float> _placedY = new(64);
-    readonly List<float> _placedX = new(64);
+    // Sorting by a key with the list position as the tie-break gives the order a stable sort would, in n log n.
+    Ordered[] _order = new Ordered[64];
+    readonly List<CrowdMember> _sorted = new(64);
+    // Placed pills by column of one pill's width plus the gap, each column in rising order: a pill can only meet
+    // pills of its own column and the two beside it, so a crowd costs what its stacks cost, not pairs of everyone.
+    readonly List<List<Vector2>> _columns = new();
+
+    struct Ordered : IComparable<Ordered>
+    {
+        public float Key;
+        public int Index;
+        public readonly int CompareTo(Ordered other) => Key != other.Key ? Key.CompareTo(other.Key) : Index.CompareTo(other.Index);
+    }
 
     public static CrowdLayout Build(Scene scene)
     {
@@ -52,7 +63,6 @@ public sealed class CrowdLayout : Component
             m.Distance = dx;
             _alive.Add(m);
         }
-        EnsureRoom(_alive.Count);
         Rank(heroX);
         PlacePills();
     }
@@ -84,8 +94,8 @@ public sealed class CrowdLayout : Component
     /// <summary>On each side, nearest to the hero first: a monster close behind the one in front steps back one rank.</summary>
     void Rank(float heroX)
     {
-        // By distance from the hero, the left side (negative) and the right side kept apart.
-        SortBy(_alive, _keys, _items, true);
+        // By distance from the hero, left side (negative) and right side kept apart by sign.
+        SortBy(_alive, static m => Key(m));
         CrowdMember? prev = null;
         for (int i = 0; i < _alive.Count; i++)
         {
@@ -107,30 +117,6 @@ public sealed class CrowdLayout : Component
     // Right side sorts after the left, each by distance from the hero.
     static float Key(CrowdMember m) => m.Distance >= 0f ? 1000f + m.Distance : -m.Distance;
 
-    float[] _keys = new float[64];
-    CrowdMember[] _items = new CrowdMember[64];
-
-    /// <summary>Sorts the list by side and distance, or by pill height, through reused arrays (no allocation).</summary>
-    static void SortBy(List<CrowdMember> list, float[] keys, CrowdMember[] items, bool byDistance)
-    {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            items[i] = list[i];
-            keys[i] = byDistance ? Key(list[i]) : list[i].PillY;
-        }
-        Array.Sort(keys, items, 0, n);
-        for (int i = 0; i < n; i++) list[i] = items[i];
-    }
-
-    void EnsureRoom(int n)
-    {
-        if (_keys.Length >= n) return;
-        int size = Math.Max(n, _keys.Length * 2);
-        _keys = new float[size];
-        _items = new CrowdMember[size];
-    }
-
     /// <summary>Lowest pills first; each is raised above any pill already placed that it would overlap.</summary>
     void PlacePills()
     {
@@ -138,31 +124,63 @@ public sealed class CrowdLayout : Component
         for (int i = 0; i < _alive.Count; i++)
         {
             var m = _alive[i];
-            if (m.bar == null || !m.bar.ActiveSelf) continue;
-            var p = m.Transform.Position;
-            m.PillX = p.X + m.BarBase.X + m.Offset.X;
-            m.PillY = p.Y + m.BarBase.Y + m.Offset.Y;
-            _pills.Add(m);
+            if (m.bar != null && m.bar.ActiveSelf) _pills.Add(m);
         }
-        SortBy(_pills, _keys, _items, false);
-        _placedX.Clear();
-        _placedY.Clear();
+        SortBy(_pills, static m => Bottom(m));
         float w = PillSize.X + PillGap, h = PillSize.Y + PillGap;
+        float left = float.MaxValue;
+        for (int i = 0; i < _pills.Count; i++) left = MathF.Min(left, PillX(_pills[i]));
+        foreach (var c in _columns) c.Clear();
         for (int i = 0; i < _pills.Count; i++)
         {
             var m = _pills[i];
-            float x = m.PillX, y0 = m.PillY, y = y0;
-            // Placed pills are kept in rising order, so one pass finds the final height.
-            for (int k = 0; k < _placedY.Count; k++)
-                if (MathF.Abs(_placedX[k] - x) < w && MathF.Abs(_placedY[k] - y) < h) y = _placedY[k] + h;
-            int at = _placedY.Count;
-            while (at > 0 && _placedY[at - 1] > y) at--;
-            _placedY.Insert(at, y);
-            _placedX.Insert(at, x);
+            float x = PillX(m);
+            float y0 = m.Transform.Position.Y + m.BarBase.Y + m.Offset.Y, y = y0;
+            // A column a little wider than a pill, so rounding never hides a neighbour two columns away.
+            int col = (int)((x - left) / (w * 1.01f));
+            while (_columns.Count <= col + 1) _columns.Add(new List<Vector2>(16));
+            // The placed pills that may overlap, in rising order (the three columns merged), so one pass finds
+            // the final height; those further than a pill's width away never overlap.
+            var a = col > 0 ? _columns[col - 1] : null;
+            var b = _columns[col];
+            var c = _columns[col + 1];
+            int ia = 0, ib = 0, ic = 0;
+            while (true)
+            {
+                float ya = a != null && ia < a.Count ? a[ia].Y : float.PositiveInfinity;
+                float yb = ib < b.Count ? b[ib].Y : float.PositiveInfinity;
+                float yc = ic < c.Count ? c[ic].Y : float.PositiveInfinity;
+                Vector2 q;
+                if (ya <= yb && ya <= yc) { if (float.IsPositiveInfinity(ya)) break; q = a![ia++]; }
+                else if (yb <= yc) q = b[ib++];
+                else q = c[ic++];
+                // Everything from here on lies a whole pill above: nothing further can lift this one.
+                if (q.Y >= y + h) break;
+                if (MathF.Abs(q.X - x) < w && MathF.Abs(q.Y - y) < h) y = q.Y + h;
+            }
+            int at = b.Count;
+            while (at > 0 && b[at - 1].Y > y) at--;
+            b.Insert(at, new Vector2(x, y));
             m.Lift = y - y0;
             var place = m.BarBase + new Vector3(m.Offset.X, m.Offset.Y + m.Lift, 0f);
             var bar = m.bar!.Transform;
             if (bar.LocalPosition != place) bar.LocalPosition = place;
         }
+    }
+
+    static float Bottom(CrowdMember m) => m.Transform.Position.Y + m.BarBase.Y + m.Offset.Y;
+
+    static float PillX(CrowdMember m) => m.Transform.Position.X + m.BarBase.X + m.Offset.X;
+
+    void SortBy(List<CrowdMember> list, Func<CrowdMember, float> key)
+    {
+        int n = list.Count;
+        if (_order.Length < n) _order = new Ordered[n * 2];
+        for (int i = 0; i < n; i++) _order[i] = new Ordered { Key = key(list[i]), Index = i };
+        Array.Sort(_order, 0, n);
+        for (int i = 0; i < n; i++) _sorted.Add(list[_order[i].Index]);
+        list.Clear();
+        list.AddRange(_sorted);
+        _sorted.Clear();
     }
 }

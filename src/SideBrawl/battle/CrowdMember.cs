@@ -25,7 +25,6 @@ public sealed class CrowdMember : Component
     /// <summary>How far the pill is raised over its place to stay clear of the others.</summary>
     public float Lift { get; internal set; }
     internal float Distance;
-    internal float PillX, PillY;
     internal int Rank;
 
     protected override void OnEnable()

@@ -63,7 +63,12 @@ public sealed class GM_Survival : Component
         var t = h >= 0 && h < hero.Length ? hero[h] : null;
         t ??= hero.Length > 0 ? hero[0] : null;
         if (t == null) Log.Error("GM_Survival: no hero template to place");
-        else PlacedHero = Scene.Instantiate(t, GM_Map.HeroPosition, Quaternion.Identity);
+        else
+        {
+            PlacedHero = Scene.Instantiate(t, GM_Map.HeroPosition, Quaternion.Identity);
+            // Scored runs are kept and compared: no debug healing.
+            if (PlacedHero.GetComponent<Hero>() is { } placed) placed.healthKey = false;
+        }
         ShowScore();
         ShowCombo();
         Invoke(nameof(NextWave), SurvivalRules.FirstWaveDelay);

@@ -57,6 +57,8 @@ public sealed class Hero : Component
     public int i_weapon;
     public string nameSkin = "default";
     public int totalMiss;
+    /// <summary>Whether the debug key T heals; off where runs are scored and kept (survival).</summary>
+    public bool healthKey = true;
     /// <summary>Swings whose blow met at least one monster, and of those the perfect ones (at the edge of the reach,
     /// or a perfect attack's). Survival scores and combos from them.</summary>
     public int totalHits;
@@ -128,7 +130,7 @@ public sealed class Hero : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.T)) buffHealth();
+        if (healthKey && Input.GetKeyDown(Key.T)) buffHealth();
 
         if (delayAttack > 0f) delayAttack -= Time.DeltaTime;
 

@@ -45,8 +45,9 @@ public static class SurvivalScene
 
         Relabel(parts.Counter.SceneObject.Parent, "label", "SCORE");
         Relabel(parts.Banner, "ribbon/text", "BOSS WAVE");
-        director.txt_combo = UiKit.Label(parts.Canvas, "txt_combo", "", 56, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 160),
-            new Vector2(520, 70), 5f);
+        // Under the wave label at the top right, clear of the perfect meter and the fight.
+        director.txt_combo = UiKit.Label(parts.Canvas, "txt_combo", "", 60, ArtPalette.Gold, UiKit.TopRight, new Vector2(-60, 170),
+            new Vector2(560, 76), 5f, TextAlign.Right);
         director.txt_combo.SceneObject.SetActive(false);
 
         var popups = parts.Popups!;

@@ -100,6 +100,7 @@ public sealed class GM_Home : Component
 
     IEnumerator<Wait> _showPopup()
     {
+        BattleTrace.Popup(this, "quit");
         popup_quit!.SetActive(true);
         Tween.ScaleTo(popup_quit, Vector3.One, 0.4f, Ease.OutBounce);
         yield return Wait.Seconds(0.4f);

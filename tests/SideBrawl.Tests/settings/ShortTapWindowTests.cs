@@ -15,7 +15,7 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Taps shorter than a frame, sent to the real window by xdotool, reach the game once each.</summary>
+/// <summary>Taps and clicks shorter than a frame, sent to the real window by xdotool, reach the game once each.</summary>
 public sealed class ShortTapWindowTests : IDisposable
 {
     readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-tap-");
@@ -36,7 +36,7 @@ public sealed class ShortTapWindowTests : IDisposable
     }
 
     [XdotoolFact]
-    public void A_one_millisecond_key_tap_between_two_frames_counts_once()
+    public void A_one_millisecond_key_tap_or_click_between_two_frames_counts_once()
     {
         var record = Path.Combine(_dir.FullName, "rec.txt");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -65,6 +65,9 @@ public sealed class ShortTapWindowTests : IDisposable
             X("keydown", "k", "sleep", "0.001", "keyup", "k");
             Thread.Sleep(300);
             X("keydown", "j", "sleep", "0.001", "keyup", "j");
+            Thread.Sleep(300);
+            // And the mouse: a 1 ms click over the window.
+            X("mousemove", "--window", window, "200", "150", "mousedown", "1", "sleep", "0.001", "mouseup", "1");
         }
         finally
         {
@@ -78,5 +81,7 @@ public sealed class ShortTapWindowTests : IDisposable
             var downs = lines.Where(l => l.EndsWith(" down " + key) || l.EndsWith(" key " + key) || l.Contains(" hold " + key + " ")).ToList();
             Assert.True(downs.Count == 1, $"the tap of {key} reached the game {downs.Count} times:\n" + string.Join("\n", lines));
         }
+        var clicks = lines.Where(l => l.Contains(" click ") || l.Contains(" mousedown ")).ToList();
+        Assert.True(clicks.Count == 1, $"the click reached the game {clicks.Count} times:\n" + string.Join("\n", lines));
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SideBrawl.Engine;
 
@@ -13,15 +12,9 @@ public sealed class SurvivalProcessTests : IDisposable
 
     (int Code, string Out, string Err) Game(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "env-save.db");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, stdout.Trim(), stderr.Result);
+        var (code, stdout, stderr) = GameProcessTests.RunGameWith(
+            psi => psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "env-save.db"), args);
+        return (code, stdout.Trim(), stderr);
     }
 
     [Fact]

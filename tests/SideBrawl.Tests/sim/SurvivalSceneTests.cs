@@ -151,6 +151,19 @@ public sealed class SurvivalSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheDebugKeysThatWinOrHealDoNothingInAScoredRun()
+    {
+        _loop.Start(SurvivalScene.Name);
+        _host.Frames(5);
+        int health = Hero.ins!.curentHealth;
+        _input.Key(Key.T);
+        _input.Key(Key.P);
+        _host.Frames(5);
+        Assert.Equal(health, Hero.ins!.curentHealth);
+        Assert.Equal(PopupState.Playing, PopupGame.ins!.State);
+    }
+
+    [Fact]
     public void TheHomeScreenLeadsToSurvivalAndRecords()
     {
         _loop.Start(HomeScene.Name);
@@ -164,5 +177,59 @@ public sealed class SurvivalSceneTests : IDisposable
         _input.Press("btRecords");
         _host.Frames(2);
         Assert.Equal(RecordsScene.Name, _loop.Scene.Name);
+    }
+
+    [Fact]
+    public void WhileWatchingThePlayersOwnKeysSetTheSpeedAndLeaveButNeverReachTheBattle()
+    {
+        var recorded = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 2, Bot = BotProfile.Poor }, new MemoryProgressStore(),
+            new Log { WriteToStderr = false }).Replay!;
+        _loop.MakeCurrent();
+        var session = SurvivalSession.For(_loop);
+        session.WatchNext = recorded;
+        session.AfterWatch = RecordsScene.Name;
+        _loop.Start(SurvivalScene.Name);
+        _host.Frames(30);
+        Assert.True(Run.IsWatching);
+        Assert.Equal(1, _loop.Time.StepsPerFrame);
+        int punches = Hero.ins!.totalHits + Hero.ins.totalMiss;
+
+        // A punch key of the player's is the bar's business, not the hero's; 2 plays twice as fast.
+        _input.Key(Key.Left);
+        _input.Key(Key.Digit2);
+        _host.Frame();
+        Assert.Equal(2, _loop.Time.StepsPerFrame);
+        Assert.Equal(2, session.WatchSpeed);
+        _host.Frames(5);
+        Assert.Equal(punches, Hero.ins!.totalHits + Hero.ins.totalMiss);
+        _input.Key(Key.Digit1);
+        _host.Frame();
+        Assert.Equal(1, _loop.Time.StepsPerFrame);
+
+        _input.Key(Key.Escape);
+        _host.Frames(2);
+        Assert.Equal(RecordsScene.Name, _loop.Scene.Name);
+        Assert.Equal(1, _loop.Time.StepsPerFrame);
+        Assert.False(_loop.Time.FixedStepRequested);
+        Assert.Same(_input, _loop.InputSource);
+    }
+
+    [Theory]
+    [InlineData("not a replay\n", "not a SideBrawl replay")]
+    [InlineData("sidebrawl-replay 9\n", "is not version 1")]
+    [InlineData("sidebrawl-replay 1\nmode survival\nseed 1\ninput\n", "has no 'frames' line")]
+    [InlineData("sidebrawl-replay 1\nseed 1\ncontent x\nhero 0\nscore 1\nkills 0\nbest_combo 0\ntime 1\ncoins 0\nwave 1\nframes 5\ninput\n3 k Nope 100\n", "unknown key 'Nope'")]
+    public void AFileThatIsNotAReplayIsABadArgument(string text, string message)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, text);
+            var err = new StringWriter();
+            int code = GameApp.Run(new[] { "replay", file }, new StringWriter(), err);
+            Assert.Equal(GameApp.ExitUsage, code);
+            Assert.Contains(message, err.ToString());
+        }
+        finally { File.Delete(file); }
     }
 }

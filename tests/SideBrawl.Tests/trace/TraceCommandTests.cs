@@ -119,6 +119,18 @@ public sealed class TraceCommandTests : IDisposable
         Assert.Equal(2, lines.Count(l => l.GetProperty("ev").GetString() == "battle"));
     }
 
+    [Fact]
+    public void TheHomeScreensQuitPopupIsTracedToo()
+    {
+        File.WriteAllText(In("quit.txt"), "10 key Escape\n");
+        var options = new LaunchOptions { Headless = true, Frames = 60, Seed = 1, Scene = "Home", SaveFile = In("home.db"),
+            InputFile = In("quit.txt"), TraceFile = In("home.jsonl") };
+        Assert.Equal(GameApp.ExitOk, GameApp.Play(options, new StringWriter(), new StringWriter()));
+        var popup = Parse(In("home.jsonl")).Single(l => l.GetProperty("ev").GetString() == "popup");
+        Assert.Equal("quit", popup.GetProperty("name").GetString());
+        Assert.Equal(10, popup.GetProperty("frame").GetInt32());
+    }
+
     [Theory]
     [InlineData(new[] { "trace" }, "expected 'summary FILE'")]
     [InlineData(new[] { "trace", "sum", "x" }, "unknown action 'sum'")]
