@@ -4,13 +4,13 @@ using SideBrawl.Engine;
 namespace SideBrawl.Bench;
 
 /// <summary>
-/// What writing the event trace costs a running battle: rounds with the trace off and on in turn on the same
-/// host, so load from other work on the machine falls on both alike, the trace going to a real file. The
-/// medians of the rounds are reported.
+/// What writing the event trace costs a running battle: short blocks of frames with the trace off and on in turn on
+/// the same host, so load from other work on the machine falls on both alike, the trace going to a real file. The
+/// medians of the blocks are reported.
 /// </summary>
 public static class TraceCost
 {
-    const int Rounds = 5;
+    const int Blocks = 40;
 
     public readonly record struct Result(double OffNs, double OnNs, double OffBytesPerFrame, double OnBytesPerFrame,
         double LinesPerFrame, double FileBytesPerFrame, double NsPerLine)
@@ -34,25 +34,44 @@ public static class TraceCost
         // First the traced battle alone for a while: every kind of line it writes has been written once.
         host.Loop.Trace = trace;
         FrameMeasure.Of(host, 200, frames);
-        var off = new List<FrameMeasure>();
-        var on = new List<FrameMeasure>();
-        long lines = 0, tracedFrames = 0, bytesOut = 0;
-        for (int r = 0; r < Rounds; r++)
+        // Then short blocks off and on in turn, so a burst of load from elsewhere falls on both alike.
+        int block = Math.Max(100, frames / 20);
+        var off = new List<double>();
+        var on = new List<double>();
+        long offBytes = 0, onBytes = 0, lines = 0, bytesOut = 0, onFrames = 0;
+        for (int r = 0; r < Blocks; r++)
         {
             host.Loop.Trace = null;
-            off.Add(FrameMeasure.Of(host, 200, frames));
+            off.Add(Block(host, block, ref offBytes));
             host.Loop.Trace = trace;
             trace.Flush();
-            long l0 = trace.Lines, b0 = trace.BytesOut, f0 = host.Loop.Time.FrameCount;
-            on.Add(FrameMeasure.Of(host, 200, frames));
+            long l0 = trace.Lines, b0 = trace.BytesOut;
+            on.Add(Block(host, block, ref onBytes));
             trace.Flush();
             lines += trace.Lines - l0;
             bytesOut += trace.BytesOut - b0;
-            tracedFrames += host.Loop.Time.FrameCount - f0;
+            onFrames += block;
         }
         host.Loop.Trace = null;
-        return new Result(Median(off, m => m.NsPerFrame), Median(on, m => m.NsPerFrame), Median(off, m => m.BytesPerFrame),
-            Median(on, m => m.BytesPerFrame), (double)lines / tracedFrames, (double)bytesOut / tracedFrames, PerLine(host));
+        return new Result(Median(off), Median(on), (double)offBytes / onFrames, (double)onBytes / onFrames,
+            (double)lines / onFrames, (double)bytesOut / onFrames, PerLine(host));
+    }
+
+    /// <summary>Nanoseconds per frame of a block of frames, adding what they allocated to <paramref name="bytes"/>.</summary>
+    static double Block(HeadlessHost host, int frames, ref long bytes)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) host.Frame(draw: true);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        return (t1 - t0) * (1e9 / System.Diagnostics.Stopwatch.Frequency) / frames;
+    }
+
+    static double Median(List<double> v)
+    {
+        v.Sort();
+        return v[v.Count / 2];
     }
 
     /// <summary>One monster_damage line of a live monster, the commonest line of a crowd, written again and again
@@ -69,11 +88,5 @@ public static class TraceCost
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Loop.Trace = null;
         return (t1 - t0) * (1e9 / System.Diagnostics.Stopwatch.Frequency) / N;
-    }
-
-    static double Median(List<FrameMeasure> rounds, Func<FrameMeasure, double> of)
-    {
-        var v = rounds.Select(of).Order().ToList();
-        return v[v.Count / 2];
     }
 }

@@ -92,6 +92,7 @@ public sealed class SqliteProgressStoreTests : IDisposable
     {
         "garbage", "truncated", "wrong columns", "other database",
         "broken index", "check constraint", "trigger", "other column", "unique index", "collation",
+        "incremental vacuum flag", "unknown schema format",
     };
 
     [Theory]
@@ -149,6 +150,15 @@ public sealed class SqliteProgressStoreTests : IDisposable
                 break;
             case "broken index":
                 BreakIndex(path);
+                break;
+            // Header bytes a soak found: the table is fine but the file is not.
+            case "incremental vacuum flag":
+            case "unknown schema format":
+                using (var store = SqliteProgressStore.Open(path, _log)) store.SetInt("coin", 3);
+                var header = File.ReadAllBytes(path);
+                if (kind == "incremental vacuum flag") header[64] = 0x66;
+                else header[47] = 9; // schema format 9: "unsupported file format"
+                File.WriteAllBytes(path, header);
                 break;
             case "check constraint":
                 // Would refuse a balance of 100 or more: a flush that never lands.

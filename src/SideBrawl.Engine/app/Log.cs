@@ -8,6 +8,8 @@ public sealed class Log
     readonly object _gate = new();
     StreamWriter? _file;
     public int ErrorCount { get; private set; }
+    /// <summary>The last error line, kept even when <see cref="KeepLines"/> is off.</summary>
+    public string? LastError { get; private set; }
     public int WarningCount { get; private set; }
     public bool WriteToStderr { get; set; } = true;
     /// <summary>Lowest level written to stderr; the file always gets everything.</summary>
@@ -38,7 +40,7 @@ public sealed class Log
     {
         lock (_gate)
         {
-            if (level == LogLevel.Error) ErrorCount++;
+            if (level == LogLevel.Error) { ErrorCount++; LastError = message; }
             else if (level == LogLevel.Warning) WarningCount++;
             if (KeepLines) Lines.Add((level, message));
             var tag = level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };

@@ -10,6 +10,7 @@ public sealed class SqliteProgressStore : IProgressStore
     const string UpsertSql =
         "INSERT INTO progress(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
     const string DeleteSql = "DELETE FROM progress WHERE key = $key";
+    const int SqliteError = 1;
     const int SqliteCorrupt = 11;
     const int SqliteNotADb = 26;
 
@@ -39,6 +40,11 @@ public sealed class SqliteProgressStore : IProgressStore
     public string? RecoveryNotice { get; private set; }
 
     public int PendingCount => _dirty.Count;
+
+    /// <summary>When set, each flush writes "intent {values}" before its transaction and "done {values}" once the
+    /// commit returned, one JSON object of the whole store per line; the soak tool compares what a killed game
+    /// left on disk with these lines.</summary>
+    public TextWriter? CommitJournal { get; set; }
 
     SqliteProgressStore(string path, Log log, int busyTimeoutSeconds)
     {
@@ -96,6 +102,7 @@ public sealed class SqliteProgressStore : IProgressStore
         SqliteTransaction? tx = null;
         try
         {
+            Journal("intent");
             tx = _connection.BeginTransaction();
             _upsert.Transaction = tx;
             _delete.Transaction = tx;
@@ -115,18 +122,29 @@ public sealed class SqliteProgressStore : IProgressStore
             }
             tx.Commit();
             _dirty.Clear();
+            Journal("done");
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             try { tx?.Rollback(); }
             catch (Exception) { /* the failed commit may already have ended the transaction */ }
             // Keep the changes pending: the next flush tries again with everything.
-            _log.Error($"saving progress to {Path} failed ({_dirty.Count} changes kept for the next save): {e.Message}");
+            _log.Error($"progress is not saved: saving progress to {Path} failed ({_dirty.Count} changes kept in memory for the next save): {e.Message}");
+            if (!_reportedUnsaved)
+                RecoveryNotice = "Your progress could not be saved just now. The game keeps it and saves it at the next chance.";
+            _reportedUnsaved = true;
         }
         finally
         {
             tx?.Dispose();
         }
+    }
+
+    void Journal(string what)
+    {
+        if (CommitJournal == null) return;
+        CommitJournal.WriteLine(what + " " + System.Text.Json.JsonSerializer.Serialize(_values));
+        CommitJournal.Flush();
     }
 
     /// <summary>Saves what is pending and closes the file so it is a single file again (no WAL beside it).</summary>
@@ -206,8 +224,8 @@ public sealed class SqliteProgressStore : IProgressStore
             // of the progress table and its index only: a damaged table of something else kept in the same file
             // (the game's records) must never cost the progress.
             bool hasProgress = Scalar(_connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'progress'") is long n && n > 0;
-            var check = Scalar(_connection, hasProgress ? "PRAGMA integrity_check(progress)" : "PRAGMA integrity_check") as string;
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            var check = FileCheck(_connection, hasProgress);
+            if (check != null)
             {
                 corrupt = true;
                 return $"integrity check: {check}";
@@ -233,7 +251,8 @@ public sealed class SqliteProgressStore : IProgressStore
         catch (SqliteException e)
         {
             int code = e.SqliteErrorCode & 0xFF;
-            corrupt = code is SqliteCorrupt or SqliteNotADb;
+            // A header SQLite cannot make sense of ("unsupported file format") comes as a plain error.
+            corrupt = code is SqliteCorrupt or SqliteNotADb or SqliteError && File.Exists(Path);
             CloseConnection();
             return e.Message;
         }
@@ -242,6 +261,34 @@ public sealed class SqliteProgressStore : IProgressStore
             CloseConnection();
             return e.Message;
         }
+    }
+
+    /// <summary>Null when the file is sound for the progress, else what integrity_check says. Damage inside another
+    /// table (the game's records, which look after themselves) does not count; damage to the progress table or to
+    /// the file itself (its header, its free pages: found by the whole-file check while every table on its own is
+    /// fine) does.</summary>
+    static string? FileCheck(SqliteConnection c, bool hasProgress)
+    {
+        var whole = (Scalar(c, "PRAGMA integrity_check") as string)?.ReplaceLineEndings(" ");
+        if (string.Equals(whole, "ok", StringComparison.Ordinal)) return null;
+        if (!hasProgress) return whole;
+        var progress = (Scalar(c, "PRAGMA integrity_check(progress)") as string)?.ReplaceLineEndings(" ");
+        if (!string.Equals(progress, "ok", StringComparison.Ordinal)) return progress;
+        var others = new List<string>();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name <> 'progress' AND name NOT LIKE 'sqlite_%'";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) others.Add(r.GetString(0));
+        }
+        foreach (var t in others)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT * FROM pragma_integrity_check($t)";
+            cmd.Parameters.AddWithValue("$t", t);
+            if (!string.Equals(cmd.ExecuteScalar() as string, "ok", StringComparison.Ordinal)) return null; // that table's own damage
+        }
+        return whole;
     }
 
     /// <summary>An empty database gets the table; otherwise the table must be exactly ours.</summary>

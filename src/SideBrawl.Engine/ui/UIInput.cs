@@ -262,6 +262,18 @@ public sealed class UIInput : SceneSystem
         return null;
     }
 
+    /// <summary>Adds the object names of the buttons a press by name would find now (active, clickable, sized, in
+    /// any order); random-input tools pick from these.</summary>
+    public void ClickableButtonNames(List<string> into)
+    {
+        Collect();
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var r = _buttonRects[i];
+            if (_buttons[i].IsClickable && r.Width > 0 && r.Height > 0) into.Add(_buttons[i].SceneObject.Name);
+        }
+    }
+
     public override void OnSceneEnd()
     {
         _pressed = null;

@@ -70,7 +70,8 @@ public static class GameApp
 
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
         InputRecorder? recorder = null;
-        IProgressStore? store = null;
+        SqliteProgressStore? store = null;
+        TextWriter? journal = null;
         TraceWriter? trace = null;
         try
         {
@@ -80,6 +81,7 @@ public static class GameApp
             log.OpenFile(DataPaths.LogFile(savePath));
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
             store = SqliteProgressStore.Open(savePath, log);
+            journal = SoakHooks.OpenJournal(store);
             loop.Store = store;
 
             // Ctrl+C ends the run like a quit, so the status line is still printed.

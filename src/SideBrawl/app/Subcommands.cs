@@ -13,7 +13,7 @@ public static class Subcommands
     {
         // New tools are added here.
         SimulateCommand.Entry, BalanceCommand.Entry, LevelsCommand.Entry, SoundsCommand.Entry,
-        TraceCommand.Entry, ReplayCommand.Entry,
+        TraceCommand.Entry, ReplayCommand.Entry, SoakCommand.Entry,
     };
 
     public static IReadOnlyList<Entry> Entries => All;

@@ -72,7 +72,7 @@ public static class SurvivalReport
         int seeds = runs.Count == 0 ? 0 : runs.Max(r => r.Seed);
         sb.AppendLine($"One survival run per bot and seed (1 to {seeds}) on normal with the starting hero and nothing equipped, until " +
                       $"the hero falls. Monsters gain {SurvivalRules.HealthGrowth:P0} of their health per wave after the first; " +
-                      $"a run pays one coin per {SurvivalRules.PointsPerCoin} point(s).");
+                      (SurvivalRules.PointsPerCoin == 1 ? "a run pays one coin per point." : $"a run pays one coin per {SurvivalRules.PointsPerCoin} points."));
         sb.AppendLine();
         sb.AppendLine("| Bot | Runs | Median score | Median wave reached | Median kills | Median time (s) | Median coins | Coins per minute |");
         sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");

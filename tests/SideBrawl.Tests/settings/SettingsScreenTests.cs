@@ -284,4 +284,21 @@ public sealed class SettingsScreenTests
         Assert.False(cam.IsShaking);
         Assert.True(rig.Reread().ReduceMotion);
     }
+
+    [Fact]
+    public void The_ads_switch_starts_and_stops_the_ad_controller_at_once()
+    {
+        using var rig = new SettingsRig();
+        rig.Start(SettingsScene.Name);
+        Assert.Null(AdsManager.adcontrol);
+        rig.Do("press btAds");
+        rig.Frames(2);
+        Assert.True(rig.Settings.AdsOn);
+        Assert.NotNull(AdsManager.adcontrol);
+        rig.Do("press btAds");
+        rig.Frames(2);
+        Assert.Null(AdsManager.adcontrol);
+        Assert.False(rig.Reread().AdsOn);
+        Assert.Equal(0, rig.Errors);
+    }
 }
