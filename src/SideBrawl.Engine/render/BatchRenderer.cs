@@ -48,7 +48,7 @@ public class BatchRenderer : IFrameRenderer
     }
 
     /// <summary>Pixels of the disc that circles bigger than the small one are cut from.</summary>
-    public const int LargeDiscSize = 1024;
+    public const int LargeDiscSize = 512;
     AtlasRegion _largeDiscRegion;
 
     /// <summary>An anti-aliased white disc filling the square, the source of every circle and rounded corner.</summary>
@@ -254,6 +254,8 @@ public class BatchRenderer : IFrameRenderer
 
     public static float RingBand(int index) => MathF.Min(1f, ThinnestRing * MathF.Pow(RingStep, index));
 
+    /// <summary>Pixels of the cached rings (effects: a little softer when drawn bigger is fine).</summary>
+    public const int RingSize = 128;
     Sprite?[]? _rings;
     readonly AtlasRegion[] _ringRegions = new AtlasRegion[RingCount];
 
@@ -262,30 +264,38 @@ public class BatchRenderer : IFrameRenderer
         _rings ??= new Sprite?[RingCount];
         if (_rings[k] == null)
         {
-            var sprite = new Sprite("batch_ring" + k, -1, DiscSize, DiscSize) { Pixels = PaintRing(DiscSize, RingBand(k)) };
+            var sprite = new Sprite("batch_ring" + k, -1, RingSize, RingSize) { Pixels = PaintRing(RingSize, RingBand(k)) };
             _rings[k] = sprite;
             if (!_atlas.TryGet(sprite, out _ringRegions[k])) _ringRegions[k] = _white;
         }
         return _ringRegions[k];
     }
 
-    /// <summary>An anti-aliased white ring filling the square, its band the given part of the radius (1: a disc).</summary>
+    /// <summary>An anti-aliased white ring filling the square, its band the given part of the radius (1: a disc).
+    /// One quarter is worked out and mirrored into the other three.</summary>
     public static byte[] PaintRing(int size, float band)
     {
         var px = new byte[size * size * 4];
         float centre = size / 2f, outer = size / 2f - 0.5f;
         float half = outer * band / 2f, mid = outer - half;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        int quarter = (size + 1) / 2;
+        for (int y = 0; y < quarter; y++)
+            for (int x = 0; x < quarter; x++)
             {
                 float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
                 float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - mid) - half;
-                float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                int i = (y * size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)MathF.Round(cover * 255f);
+                byte a = (byte)MathF.Round(Math.Clamp(0.5f - d, 0f, 1f) * 255f);
+                Set(px, size, x, y, a); Set(px, size, size - 1 - x, y, a);
+                Set(px, size, x, size - 1 - y, a); Set(px, size, size - 1 - x, size - 1 - y, a);
             }
         return px;
+
+        static void Set(byte[] px, int size, int x, int y, byte a)
+        {
+            int i = (y * size + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = a;
+        }
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)

@@ -120,6 +120,7 @@ internal sealed unsafe class RaylibSpriteAtlas : IBatchAtlas, IDisposable
         }
     }
 
+    /// <summary>The pixels with a border repeating their edge: whole rows copied, the side pixels set one by one.</summary>
     static byte[] Extrude(byte[] src, int w, int h)
     {
         int pw = w + 2 * Border, ph = h + 2 * Border;
@@ -127,10 +128,12 @@ internal sealed unsafe class RaylibSpriteAtlas : IBatchAtlas, IDisposable
         for (int y = 0; y < ph; y++)
         {
             int sy = Math.Clamp(y - Border, 0, h - 1);
-            for (int x = 0; x < pw; x++)
+            int row = (y * pw + Border) * 4;
+            Buffer.BlockCopy(src, sy * w * 4, dst, row, w * 4);
+            for (int b = 0; b < Border; b++)
             {
-                int sx = Math.Clamp(x - Border, 0, w - 1);
-                Buffer.BlockCopy(src, (sy * w + sx) * 4, dst, (y * pw + x) * 4, 4);
+                Buffer.BlockCopy(src, sy * w * 4, dst, (y * pw + b) * 4, 4);
+                Buffer.BlockCopy(src, (sy * w + w - 1) * 4, dst, (y * pw + Border + w + b) * 4, 4);
             }
         }
         return dst;
