@@ -23,7 +23,7 @@ public static class CommandLine
             (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--scene", "NAME", "start in this scene instead of \"" + GameScenes.StartScene + "\"",
             (o, v) => o.Scene = NonEmpty("--scene", v)),
-        new("--input", "FILE", "play the input script FILE (lines: <frame> key|hold|click|press|down|up|mousedown|mouseup|move ...)",
+        new("--input", "FILE", "play the input script FILE (lines: <frame> key|hold|click|press|down|up|mousedown|mouseup|move|pad|focus ...)",
             (o, v) => o.InputFile = NonEmpty("--input", v)),
         new("--record", "FILE", "record everything this run's input does to FILE as an input script (replays with --input and the same --seed)",
             (o, v) => o.RecordFile = NonEmpty("--record", v)),

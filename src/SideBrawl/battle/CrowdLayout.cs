@@ -105,9 +105,12 @@ public sealed class CrowdLayout : Component
             prev = m;
             float away = m.Distance >= 0f ? 1f : -1f;
             m.Offset = new Vector2(away * StepBack * m.Rank, StepUp * m.Rank);
+            // Written only when they change: a write invalidates the cached transforms below and the draw order.
             var model = m.monster!.monster;
-            if (model != null) model.Transform.LocalPosition = m.ModelBase + new Vector3(m.Offset.X, m.Offset.Y, 0f);
-            if (m.skeleton != null) m.skeleton.SortingOrder = m.BaseOrder - m.Rank;
+            var at = m.ModelBase + new Vector3(m.Offset.X, m.Offset.Y, 0f);
+            if (model != null && model.Transform.LocalPosition != at) model.Transform.LocalPosition = at;
+            int order = m.BaseOrder - m.Rank;
+            if (m.skeleton != null && m.skeleton.SortingOrder != order) m.skeleton.SortingOrder = order;
         }
     }
 
@@ -159,7 +162,9 @@ public sealed class CrowdLayout : Component
             while (at > 0 && b[at - 1].Y > y) at--;
             b.Insert(at, new Vector2(x, y));
             m.Lift = y - y0;
-            m.bar!.Transform.LocalPosition = m.BarBase + new Vector3(m.Offset.X, m.Offset.Y + m.Lift, 0f);
+            var place = m.BarBase + new Vector3(m.Offset.X, m.Offset.Y + m.Lift, 0f);
+            var bar = m.bar!.Transform;
+            if (bar.LocalPosition != place) bar.LocalPosition = place;
         }
     }
 

@@ -6,6 +6,7 @@ public class MenuFrameAllocationTests
     [InlineData("Loading")]
     [InlineData("Home")]
     [InlineData("LevelSelect")]
+    [InlineData("Settings")]
     public void Steady_frames_of_the_menus_allocate_nothing(string scene)
     {
         var rig = new ScreensRig().Start(scene);

@@ -1,0 +1,33 @@
+using System.Text.RegularExpressions;
+
+namespace SideBrawl.Tests;
+
+/// <summary>The README's command-line tables name every option and every command that --help lists, so a new
+/// option or tool cannot land undocumented.</summary>
+public sealed class ReadmeCommandLineTests
+{
+    [Fact]
+    public void EveryOptionAndCommandOfTheHelpIsInTheReadmesCommandLineTables()
+    {
+        var readme = File.ReadAllText(EndToEndTests.RepoFile("README.md"));
+        int start = readme.IndexOf("## Command line", StringComparison.Ordinal);
+        Assert.True(start >= 0, "README has no '## Command line' section");
+        int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
+        var section = end < 0 ? readme[start..] : readme[start..end];
+
+        var help = CommandLine.Usage();
+        int commandsAt = help.IndexOf("commands:", StringComparison.Ordinal);
+        var options = Regex.Matches(help[..commandsAt], @"^  (?:-h, )?(--[a-z-]+)", RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.NotEmpty(options);
+        foreach (var option in options)
+            Assert.True(section.Contains("| `" + option, StringComparison.Ordinal),
+                $"README's option table lacks {option}");
+
+        var commands = Subcommands.Entries.Select(e => e.Name).ToList();
+        Assert.NotEmpty(commands);
+        foreach (var command in commands)
+            Assert.True(Regex.IsMatch(section, @"^\|[^|\n]*`" + Regex.Escape(command) + @"\b", RegexOptions.Multiline),
+                $"README's tool table lacks {command}");
+    }
+}
