@@ -6,7 +6,7 @@ namespace SideBrawl;
 /// <summary>
 /// Makes a crowd readable without touching where anyone stands. Monsters close together on one side are drawn
 /// stepped back and up a little from the front one (which stays exact, so the one in reach is where it looks),
-/// each further back drawn behind; health pills are raised just enough never to overlap; and a monster that lost
+/// each further back drawn behind; health pills are raised clear of each other; and a monster that lost
 /// health since the last frame shows the damage as a rising number. Only models, pills and sorting orders move:
 /// bodies, colliders and positions are left alone.
 /// </summary>
@@ -28,9 +28,10 @@ public sealed class CrowdLayout : Component
     // Sorting by a key with the list position as the tie-break gives the order a stable sort would, in n log n.
     Ordered[] _order = new Ordered[64];
     readonly List<CrowdMember> _sorted = new(64);
-    // Placed pills by column of one pill's width plus the gap, each column in rising order: a pill can only meet
-    // pills of its own column and the two beside it, so a crowd costs what its stacks cost, not pairs of everyone.
-    readonly List<List<Vector2>> _columns = new();
+    // Top of the placed pills (plus the gap) in each thin column of the crowd's width, rebuilt every frame.
+    float[] _sky = new float[256];
+    const int ColumnsPerPill = 16;
+    const int MaxColumns = 1 << 14;
 
     struct Ordered : IComparable<Ordered>
     {
@@ -117,7 +118,10 @@ public sealed class CrowdLayout : Component
     // Right side sorts after the left, each by distance from the hero.
     static float Key(CrowdMember m) => m.Distance >= 0f ? 1000f + m.Distance : -m.Distance;
 
-    /// <summary>Lowest pills first; each is raised above any pill already placed that it would overlap.</summary>
+    /// <summary>
+    /// Lowest pills first; each sits on the highest pill already placed across its width (a skyline over thin
+    /// columns), so a pill costs the few columns it spans, not a climb through everything stacked there.
+    /// </summary>
     void PlacePills()
     {
         _pills.Clear();
@@ -128,45 +132,38 @@ public sealed class CrowdLayout : Component
         }
         SortBy(_pills, static m => Bottom(m));
         float w = PillSize.X + PillGap, h = PillSize.Y + PillGap;
-        float left = float.MaxValue;
-        for (int i = 0; i < _pills.Count; i++) left = MathF.Min(left, PillX(_pills[i]));
-        foreach (var c in _columns) c.Clear();
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < _pills.Count; i++)
+        {
+            float x = PillX(_pills[i]);
+            if (!float.IsFinite(x)) continue;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+        if (left > right) left = right = 0f;
+        // Two pills closer than w share a column, so the skyline keeps them apart; columns thinner than a pill keep
+        // pills that merely stand side by side (more than w and a column apart) from lifting each other.
+        float cell = MathF.Max(w / ColumnsPerPill, (right - left + w) / MaxColumns);
+        int columns = Math.Min((int)((right - left + w) / cell) + 2, MaxColumns + 2);
+        if (_sky.Length < columns) _sky = new float[Math.Max(columns, _sky.Length * 2)];
+        Array.Fill(_sky, float.NegativeInfinity, 0, columns);
         for (int i = 0; i < _pills.Count; i++)
         {
             var m = _pills[i];
-            float x = PillX(m);
+            float u = PillX(m) - left;
             float y0 = m.Transform.Position.Y + m.BarBase.Y + m.Offset.Y, y = y0;
-            // A column a little wider than a pill, so rounding never hides a neighbour two columns away.
-            int col = (int)((x - left) / (w * 1.01f));
-            while (_columns.Count <= col + 1) _columns.Add(new List<Vector2>(16));
-            // The placed pills that may overlap, in rising order (the three columns merged), so one pass finds
-            // the final height; those further than a pill's width away never overlap.
-            var a = col > 0 ? _columns[col - 1] : null;
-            var b = _columns[col];
-            var c = _columns[col + 1];
-            int ia = 0, ib = 0, ic = 0;
-            while (true)
-            {
-                float ya = a != null && ia < a.Count ? a[ia].Y : float.PositiveInfinity;
-                float yb = ib < b.Count ? b[ib].Y : float.PositiveInfinity;
-                float yc = ic < c.Count ? c[ic].Y : float.PositiveInfinity;
-                Vector2 q;
-                if (ya <= yb && ya <= yc) { if (float.IsPositiveInfinity(ya)) break; q = a![ia++]; }
-                else if (yb <= yc) q = b[ib++];
-                else q = c[ic++];
-                // Everything from here on lies a whole pill above: nothing further can lift this one.
-                if (q.Y >= y + h) break;
-                if (MathF.Abs(q.X - x) < w && MathF.Abs(q.Y - y) < h) y = q.Y + h;
-            }
-            int at = b.Count;
-            while (at > 0 && b[at - 1].Y > y) at--;
-            b.Insert(at, new Vector2(x, y));
+            int from = Column(u / cell, columns), to = Column((u + w) / cell, columns);
+            for (int c = from; c <= to; c++) y = MathF.Max(y, _sky[c]);
+            for (int c = from; c <= to; c++) _sky[c] = y + h;
             m.Lift = y - y0;
             var place = m.BarBase + new Vector3(m.Offset.X, m.Offset.Y + m.Lift, 0f);
             var bar = m.bar!.Transform;
             if (bar.LocalPosition != place) bar.LocalPosition = place;
         }
     }
+
+    // A position off the map (or not a number) is kept to the outer columns rather than read past the array.
+    static int Column(float at, int columns) => at >= 0f ? (int)MathF.Min(at, columns - 1) : 0;
 
     static float Bottom(CrowdMember m) => m.Transform.Position.Y + m.BarBase.Y + m.Offset.Y;
 

@@ -152,24 +152,46 @@ public class BattleClarityTests
         for (; frames < 60 * 90 && !b.Over; frames++)
         {
             b.Host.Frame();
-            bars.Clear();
-            b.Loop.Scene.FindObjectsOfType(bars);
-            var rects = new List<Rect>();
-            foreach (var bar in bars)
-            {
-                if (!bar.IsActiveAndEnabled) continue;
-                var p = bar.Transform.Position;
-                // The pill as drawn: its size and the outline round it.
-                rects.Add(Rect.FromCenter(new Vector2(p.X, p.Y), bar.Size + new Vector2(0.06f, 0.06f)));
-            }
-            mostPills = Math.Max(mostPills, rects.Count);
-            for (int i = 0; i < rects.Count; i++)
-                for (int j = i + 1; j < rects.Count; j++)
-                    Assert.False(Overlap(rects[i], rects[j]), $"frame {frames}: pills at {rects[i]} and {rects[j]} overlap");
+            mostPills = Math.Max(mostPills, AssertNoPillsOverlap(b.Loop.Scene, bars, frames));
         }
         // It was a crowd: many pills at once.
         Assert.True(mostPills >= 8, $"only {mostPills} pills at once");
         Assert.Equal(0, b.Log.ErrorCount);
+    }
+
+    [Theory]
+    // A crowd heaped on one spot, and crowds closer than a pill's width but not on top of each other.
+    [InlineData(400, 0f)]
+    [InlineData(200, 0.9f)]
+    [InlineData(200, 0.37f)]
+    public void A_big_crowd_keeps_its_pills_apart(int count, float spacing)
+    {
+        var c = new ClarityWorld();
+        for (int i = 0; i < count; i++) c.World.Spawn(2f + spacing * i);
+        var bars = new List<MonsterHealthBar>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            c.Host.Frame();
+            Assert.Equal(count, AssertNoPillsOverlap(c.World.Host.Loop.Scene, bars, frame));
+        }
+    }
+
+    /// <summary>Checks every pair of pills as drawn (size and outline) and returns how many there were.</summary>
+    static int AssertNoPillsOverlap(Scene scene, List<MonsterHealthBar> bars, int frame)
+    {
+        bars.Clear();
+        scene.FindObjectsOfType(bars);
+        var rects = new List<Rect>();
+        foreach (var bar in bars)
+        {
+            if (!bar.IsActiveAndEnabled) continue;
+            var p = bar.Transform.Position;
+            rects.Add(Rect.FromCenter(new Vector2(p.X, p.Y), bar.Size + new Vector2(0.06f, 0.06f)));
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i], rects[j]), $"frame {frame}: pills at {rects[i]} and {rects[j]} overlap");
+        return rects.Count;
     }
 
     static bool Overlap(Rect a, Rect b) =>
