@@ -41,6 +41,35 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void LazyClipsWaitForTheirSamplesAndThenMatchTheEagerOnes()
+    {
+        var log = new Log { WriteToStderr = false };
+        var eager = SoundLibrary.Load(SoundLibrary.DefaultPath, log);
+        var lazy = SoundLibrary.Load(SoundLibrary.DefaultPath, log, lazy: true);
+        Assert.Empty(lazy.Errors);
+        int waited = 0;
+        foreach (var bank in SoundLibrary.BankNames)
+        {
+            var e = eager.Bank(bank);
+            var l = lazy.Bank(bank);
+            Assert.Equal(e.Length, l.Length);
+            for (int i = 0; i < e.Length; i++)
+            {
+                string where = $"{bank}[{i}]";
+                // Effects always know their length; only a song that ends is cut after rendering.
+                if (bank is "player" or "enemy") Assert.False(l[i]!.IsRendered, where);
+                if (!l[i]!.IsRendered) waited++;
+                // A silent voice runs for the announced length: it must be the rendered one.
+                Assert.Equal(e[i]!.SampleCount, l[i]!.SampleCount);
+                Assert.Equal(e[i]!.SampleRate, l[i]!.SampleRate);
+                Assert.Equal(e[i]!.Samples, l[i]!.Samples);
+            }
+        }
+        Assert.InRange(waited, 20, int.MaxValue);
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
     public void BrokenEntriesAreNamedAndBecomeSilenceWhileTheRestLoads()
     {
         var log = new Log { WriteToStderr = false };

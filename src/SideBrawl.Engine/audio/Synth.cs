@@ -35,14 +35,26 @@ public static class Synth
     public static AudioClip Render(string name, SynthSound sound)
     {
         int sr = sound.SampleRate;
-        float length = 0f;
-        foreach (var l in sound.Layers) length = Math.Max(length, l.Delay + l.Duration);
-        var buf = new float[Math.Max(1, (int)Math.Round(length * sr))];
+        var buf = new float[SampleCount(sound)];
         foreach (var l in sound.Layers)
             RenderInto(l, sr, buf, (int)Math.Round(l.Delay * sr), l.Frequency, l.Duration, 1f, wrap: false);
         Finish(buf, loop: false, sr);
         return new AudioClip(name, buf, sr);
     }
+
+    /// <summary>How many samples <see cref="Render(string, SynthSound)"/> gives, without rendering.</summary>
+    public static int SampleCount(SynthSound sound)
+    {
+        float length = 0f;
+        foreach (var l in sound.Layers) length = Math.Max(length, l.Delay + l.Duration);
+        return Math.Max(1, (int)Math.Round(length * sound.SampleRate));
+    }
+
+    /// <summary>How many samples <see cref="RenderSong"/> gives, without rendering: known up front for a loop only
+    /// (a song that ends is cut after its last sound; null).</summary>
+    public static int? SongSampleCount(SynthSong song) => song.Loop ? LoopLength(song) : null;
+
+    static int LoopLength(SynthSong song) => Math.Max(1, (int)Math.Round(song.Bars * song.StepsPerBar * song.StepSeconds * song.SampleRate));
 
     public static AudioClip Render(string name, SynthParams p, int sampleRate = 44100)
     {
@@ -57,8 +69,7 @@ public static class Synth
     {
         int sr = song.SampleRate;
         double step = song.StepSeconds;
-        int totalSteps = song.Bars * song.StepsPerBar;
-        int songLen = Math.Max(1, (int)Math.Round(totalSteps * step * sr));
+        int songLen = LoopLength(song);
         var events = new List<(SynthChannel Ch, int Start, float Freq, float Dur)>();
         int end = songLen;
         foreach (var ch in song.Channels)

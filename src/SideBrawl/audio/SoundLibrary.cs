@@ -39,7 +39,12 @@ public sealed class SoundLibrary
         get
         {
             lock (Gate)
-                return _shared ??= Load(DefaultPath, GameLoop.CurrentOrNull?.Log ?? new Log());
+            {
+                var loop = GameLoop.CurrentOrNull;
+                // Without a device nothing is ever heard: the clips wait until someone reads their samples.
+                bool lazy = loop?.GetService<IAudioBackend>() is { HasDevice: false };
+                return _shared ??= Load(DefaultPath, loop?.Log ?? new Log(), lazy);
+            }
         }
     }
 
@@ -77,9 +82,11 @@ public sealed class SoundLibrary
         AllowTrailingCommas = true,
     };
 
-    public static SoundLibrary Load(string path, Log log)
+    /// <summary>Reads and renders the banks. <paramref name="lazy"/> renders a clip whose length is known up front
+    /// on the first read of its samples instead (the same samples; a clip that fails then is silence, logged).</summary>
+    public static SoundLibrary Load(string path, Log log, bool lazy = false)
     {
-        var lib = new SoundLibrary();
+        var lib = new SoundLibrary { _lazy = lazy, _log = log };
         string file = Path.GetFileName(path);
         var banks = new List<AudioClip?>[BankNames.Count];
         for (int b = 0; b < banks.Length; b++) banks[b] = new List<AudioClip?>();
@@ -109,6 +116,9 @@ public sealed class SoundLibrary
     }
 
     void Error(string message) => Errors.Add(message);
+
+    bool _lazy;
+    Log? _log;
 
     void ReadBanks(JsonElement root, string file, List<AudioClip?>[] banks)
     {
@@ -164,18 +174,42 @@ public sealed class SoundLibrary
             foreach (var p in problems) Error($"{file}: entry {entry}: field '{p.Field}': {p.Message}");
             return null;
         }
+        string name = e.Name!;
+        var song = e.Song;
+        var sound = song == null ? new SynthSound { SampleRate = e.SampleRate, Layers = e.Layers! } : null;
+        int? count = !_lazy ? null : song != null ? Synth.SongSampleCount(song) : Synth.SampleCount(sound!);
+        if (count is int samplesAhead)
+        {
+            var log = _log;
+            int rate = song?.SampleRate ?? sound!.SampleRate;
+            return new AudioClip(name, samplesAhead, rate, () =>
+            {
+                string? failed = RenderSamples(name, song, sound, out var samples);
+                if (failed == null) return samples!;
+                log?.Error($"{file}: entry {entry}: could not be rendered: {failed}");
+                return new float[samplesAhead];
+            });
+        }
+        string? fault = RenderSamples(name, song, sound, out var ready);
+        if (fault == null) return new AudioClip(name, ready!, song?.SampleRate ?? sound!.SampleRate);
+        Error($"{file}: entry {entry}: could not be rendered: {fault}");
+        return null;
+    }
+
+    // The clip's samples at the bank's loudness, or why they could not be made.
+    static string? RenderSamples(string name, SynthSong? song, SynthSound? sound, out float[]? samples)
+    {
+        samples = null;
         try
         {
-            var clip = e.Song != null
-                ? Synth.RenderSong(e.Name!, e.Song)
-                : Synth.Render(e.Name!, new SynthSound { SampleRate = e.SampleRate, Layers = e.Layers! });
+            var clip = song != null ? Synth.RenderSong(name, song) : Synth.Render(name, sound!);
             Loudness.Normalize(clip.Samples, clip.SampleRate, TargetLoudnessDb);
-            return clip;
+            samples = clip.Samples;
+            return null;
         }
         catch (Exception ex) when (ex is ArgumentException or OverflowException or OutOfMemoryException)
         {
-            Error($"{file}: entry {entry}: could not be rendered: {ex.Message}");
-            return null;
+            return ex.Message;
         }
     }
 

@@ -24,14 +24,15 @@ public sealed class BattleHints : Component
     public const float ShowSeconds = 5f;
     public const float MinSeconds = 2.5f;
 
+    /// <summary>Hint texts; "{0}" stands for the slots' current keys (or pad buttons), so a rebinding shows.</summary>
     public static readonly string[] Texts =
     {
         "Monsters come from BOTH sides: watch left and right!",
         "A side lights up when a monster is in reach: punch that side!",
         "A punch into the air locks your fists for 1 s and costs stars.",
         "Strike a monster on the GOLD band to earn a PERFECT mark.",
-        "Weapons: 1-3 give strong swings for a while, then cool down.",
-        "Buffs: 4-7. A buff is used up when fired, whatever happens.",
+        "Weapons: {0} give strong swings for a while, then cool down.",
+        "Buffs: {0}. A buff is used up when fired, whatever happens.",
     };
 
     /// <summary>Marks a loop whose battles show no hints (simulate, balance and other tools).</summary>
@@ -156,11 +157,23 @@ public sealed class BattleHints : Component
             _showing = k;
             _shownFor = 0f;
             Shown.Add(k);
-            if (text != null) text.Value = Texts[k];
+            if (text != null) text.Value = TextFor(k);
             panel?.SetActive(true);
             GM_Sound.ins?.PlaySound("effect", 6);
             return;
         }
+    }
+
+    static readonly int[] WeaponActions = { KeyBindings.Weapon1, KeyBindings.Weapon1 + 1, KeyBindings.Weapon1 + 2 };
+    static readonly int[] BuffActions = { KeyBindings.Buff1, KeyBindings.Buff1 + 1, KeyBindings.Buff1 + 2, KeyBindings.Buff1 + 3 };
+
+    /// <summary>Hint k's text with the keys as they are bound now.</summary>
+    public string TextFor(int k)
+    {
+        var actions = k == (int)Hint.Weapons ? WeaponActions : k == (int)Hint.Buffs ? BuffActions : null;
+        if (actions == null || hud == null) return Texts[k].Replace("{0}", "");
+        bool pad = Loop.Input.LastDevice == InputDevice.Pad;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts[k], BindingHint.Group(hud.bindings, pad, actions, "/"));
     }
 
     void Hide()

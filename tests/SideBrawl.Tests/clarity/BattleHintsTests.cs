@@ -150,4 +150,15 @@ public class BattleHintsTests
         Assert.True(rig.Store.FlushCount > flushes);
         Assert.Equal(0, rig.Errors);
     }
+
+    [Fact]
+    public void Weapon_and_buff_hints_name_the_keys_as_bound_now()
+    {
+        var hints = new Rig().Battle(seconds: 1);
+        Assert.Equal("Weapons: 1/2/3 give strong swings for a while, then cool down.", hints.TextFor((int)BattleHints.Hint.Weapons));
+        Assert.StartsWith("Buffs: 4/5/6/7.", hints.TextFor((int)BattleHints.Hint.Buffs));
+        Hero_UI.ins!.bindings.Bind(KeyBindings.Weapon1, 0, Key.K);
+        Assert.StartsWith("Weapons: K/2/3 ", hints.TextFor((int)BattleHints.Hint.Weapons));
+        Assert.DoesNotContain("{0}", hints.TextFor((int)BattleHints.Hint.Perfect));
+    }
 }

@@ -44,18 +44,21 @@ public sealed class BindingHint : Component
         if (bindings != null && (bindings.Version != _shown || Input.LastDevice != _device)) Refresh();
     }
 
+    /// <summary>The first keys (or pad buttons) of several actions, joined: "1 2 3".</summary>
+    public static string Group(KeyBindings bindings, bool pad, ReadOnlySpan<int> actions, string separator)
+    {
+        var parts = new string[actions.Length];
+        for (int i = 0; i < actions.Length; i++) parts[i] = pad ? PadBindings.Hint(actions[i]) : bindings.Badge(actions[i]);
+        return string.Join(separator, parts);
+    }
+
     void Refresh()
     {
         if (bindings == null || text == null) return;
         _shown = bindings.Version;
         _device = SceneObject.Scene.Loop.Input.LastDevice;
         bool pad = _device == InputDevice.Pad;
-        if (group != null)
-        {
-            var parts = new string[group.Length];
-            for (int i = 0; i < group.Length; i++) parts[i] = pad ? PadBindings.Hint(group[i]) : bindings.Badge(group[i]);
-            text.Value = string.Join(" ", parts);
-        }
+        if (group != null) text.Value = Group(bindings, pad, group, " ");
         else if (pad) text.Value = PadBindings.Hint(action);
         else text.Value = badge ? bindings.Badge(action) : bindings.Hint(action);
     }

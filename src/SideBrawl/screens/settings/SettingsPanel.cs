@@ -238,7 +238,10 @@ public sealed class SettingsPanel : Component
         panel.AddToggleRow("btFullscreen", "Fullscreen", () => settings.Fullscreen, panel.btFullscreen);
         panel.AddToggleRow("btReduceMotion", "Reduce motion", () => settings.ReduceMotion, panel.btReduceMotion);
         panel.AddToggleRow("btAds", "Ads", () => settings.AdsOn, panel.btAds);
-        panel.AddButtonRow("btShowHints", "Battle hints", "SHOW AGAIN", panel.btShowHints);
+        var showHints = panel.AddButtonRow("btShowHints", "Battle hints", "SHOW AGAIN", panel.btShowHints);
+        // The longest caption of the column: a size that keeps it inside its button.
+        var showCaption = showHints.SceneObject.GetComponentInChildren<Text>();
+        if (showCaption != null) showCaption.FontSize = 36;
 
         BuildKeyTable(o, panel);
 
