@@ -22,16 +22,6 @@ public class InputRecorderTests
         Assert.Equal(e, Assert.Single(ScriptedInput.Parse(e.ToLine()).Events));
     }
 
-    /// <summary>Does to the input what the window's devices do, frame by frame.</summary>
-    sealed class Devices : IInputSource
-    {
-        public readonly Dictionary<long, Action<InputState>> Frames = new();
-        public void Poll(long frame, InputState state, GameLoop loop)
-        {
-            if (Frames.TryGetValue(frame, out var a)) a(state);
-        }
-    }
-
     static string Snapshot(InputState s)
     {
         var sb = new StringBuilder();
@@ -43,23 +33,13 @@ public class InputRecorderTests
         return sb.ToString();
     }
 
-    static List<string> Run(IInputSource source, int frames, GameLoop loop)
-    {
-        var state = new InputState();
-        var seen = new List<string>();
-        for (long f = 1; f <= frames; f++)
-        {
-            state.BeginFrame();
-            source.Poll(f, state, loop);
-            seen.Add(Snapshot(state));
-        }
-        return seen;
-    }
+    static List<string> Run(IInputSource source, int frames, GameLoop loop) =>
+        InputFrames.Run(source, frames, new InputState(), loop, Snapshot);
 
     [Fact]
     public void ARecordingOfLiveDevicesReplaysTheSameInputEveryFrame()
     {
-        var live = new Devices();
+        var live = new InputFrames.Devices();
         var f = live.Frames;
         // A key held for a while, with Tab tapped inside one frame meanwhile.
         f[2] = s => s.PressKey(Key.LeftShift);

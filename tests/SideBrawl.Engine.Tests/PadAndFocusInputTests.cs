@@ -39,18 +39,8 @@ public class PadAndFocusInputTests
         return string.Join(" ", parts);
     }
 
-    static List<string> Run(IInputSource source, int frames, InputState state)
-    {
-        var loop = new GameLoop();
-        var seen = new List<string>();
-        for (long f = 1; f <= frames; f++)
-        {
-            state.BeginFrame();
-            source.Poll(f, state, loop);
-            seen.Add(Snapshot(state));
-        }
-        return seen;
-    }
+    static List<string> Run(IInputSource source, int frames, InputState state) =>
+        InputFrames.Run(source, frames, state, new GameLoop(), Snapshot);
 
     [Fact]
     public void A_pad_press_lasts_one_frame_and_focus_stays_until_it_changes()
@@ -64,19 +54,10 @@ public class PadAndFocusInputTests
         Assert.Equal("focused Keyboard", seen[5]);
     }
 
-    sealed class Devices : IInputSource
-    {
-        public readonly Dictionary<long, Action<InputState>> Frames = new();
-        public void Poll(long frame, InputState state, GameLoop loop)
-        {
-            if (Frames.TryGetValue(frame, out var a)) a(state);
-        }
-    }
-
     [Fact]
     public void Recorded_pad_presses_and_focus_changes_replay_the_same()
     {
-        var live = new Devices();
+        var live = new InputFrames.Devices();
         var f = live.Frames;
         f[2] = s => s.PressPad(PadButton.LB);
         f[3] = s => s.HoldPad(PadButton.LB);
