@@ -337,9 +337,9 @@ public static class ShopScene
         if (kind == TypeItem.Skill && i < SkillRules.Titles.Length)
         {
             UiKit.Label(entry, "name", SkillRules.Titles[i], 26, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(186, 40), 3);
-            UiKit.Label(entry, "note", SkillRules.CardLines[i][0], 17, Color.White, UiKit.TopCentre, new Vector2(0, 150), new Vector2(186, 26), 2);
-            UiKit.Label(entry, "note2", SkillRules.CardLines[i][1], 17, Color.White, UiKit.TopCentre, new Vector2(0, 174), new Vector2(186, 26), 2);
-            UiKit.Label(entry, "cooldown", "4-6 s cool-down by slot", 16, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 26), 2);
+            UiKit.Label(entry, "note", SkillRules.CardLines[i][0], 17, Color.White, UiKit.TopCentre, new Vector2(0, 166), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "note2", SkillRules.CardLines[i][1], 17, Color.White, UiKit.TopCentre, new Vector2(0, 188), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "cooldown", "4-6 s cool-down by slot", 16, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 211), new Vector2(186, 22), 2);
             return;
         }
         UiKit.Label(entry, "name", (kind == TypeItem.Skill ? "SKILL " : "ITEM ") + n, 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);

@@ -308,6 +308,6 @@ public sealed class SettingsPanel : Component
                 new Vector2(left + 720, y), new Vector2(120, 46), 2f);
         }
         UiKit.BigButton(o, "btResetBindings", "DEFAULT KEYS", ArtPalette.Info, UiKit.TopLeft,
-            new Vector2(left + 420, top + 56 + KeyBindings.Actions.Length * rowH + 30), panel.btResetBindings, new Vector2(360, 84));
+            new Vector2(left + 420, top + 56 + KeyBindings.Actions.Length * rowH + 44), panel.btResetBindings, new Vector2(360, 84));
     }
 }
