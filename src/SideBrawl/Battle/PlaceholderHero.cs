@@ -19,7 +19,7 @@ public static class PlaceholderHero
         o.AddComponent<Look>().SortingOrder = 12;
     });
 
-    sealed class Look : Renderable
+    internal sealed class Look : Renderable
     {
         public override void Draw(IRenderer r)
         {

@@ -23,7 +23,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>The program and the first arguments that start this game: the app host itself, or dotnet and the dll.</summary>
     public static (string Program, string[] Prefix) Command(string? gameDir = null)
     {
-        var dll = typeof(GameApp).Assembly.Location;
+        // The game's dll beside this app (Assembly.Location is empty in a native build, which runs as its host).
+        var dll = Path.Combine(AppContext.BaseDirectory, typeof(GameApp).Assembly.GetName().Name + ".dll");
         var host = Environment.ProcessPath;
         if (gameDir != null) dll = Path.Combine(gameDir, Path.GetFileName(dll));
         if (host != null && Path.GetFileNameWithoutExtension(host) != "dotnet" && File.Exists(host))
