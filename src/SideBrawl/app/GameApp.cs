@@ -62,6 +62,8 @@ public static class GameApp
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
         loop.Deterministic = IsDeterministic(o);
+        // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.
+        loop.SetService(DebugKeys.For(o));
         GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
         if (!loop.HasScene(scene))

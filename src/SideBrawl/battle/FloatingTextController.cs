@@ -12,7 +12,8 @@ public sealed class FloatingTextController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B)) CreateFloatingText("coming soon");
+        if (!DebugKeys.On(Loop)) return;
+        for (int n = Input.GetKeyPresses(Key.B); n > 0; n--) CreateFloatingText("coming soon");
     }
 
     public void CreateFloatingText(string text)
