@@ -16,7 +16,7 @@ public class DebugKeyTests
     public void Debug_keys_act_in_headless_and_scripted_runs_and_with_the_debug_option_only(string[] args, bool on)
     {
         var parsed = CommandLine.Parse(args);
-        Assert.Equal(on, DebugKeys.For(parsed.Options).Enabled);
+        Assert.Equal(on, GameApp.DebugKeysFor(parsed.Options).Enabled);
     }
 
     sealed class Run
