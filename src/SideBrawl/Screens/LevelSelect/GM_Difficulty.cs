@@ -28,7 +28,7 @@ public sealed class GM_Difficulty : Component
     static readonly string[] Hints =
     {
         "Slower monsters that hit\nsofter and less often",
-        "The game as it was made",
+        "Monsters as they come: the\nstandard fight and coins",
         "Faster monsters, twice the damage,\n1.5x coins per star",
     };
 

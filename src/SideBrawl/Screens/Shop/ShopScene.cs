@@ -302,14 +302,17 @@ public static class ShopScene
         for (int s = 0; s < slots; s++)
         {
             var b = UiKit.Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, UiKit.TopCentre, new Vector2(-slotRow / 2 + 60 + s * 160, 68), new Vector2(120, 120), null, ArtPalette.HoverPale);
-            UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            var number = UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            // Weapon and buff slots carry the battle key that fires them, as bound (skills have none).
+            int action = kind == TypeItem.Weapon ? KeyBindings.Weapon1 + s : kind == TypeItem.Buff ? KeyBindings.Buff1 + s : -1;
+            if (action >= 0 && action < KeyBindings.Pause) BindingHint.Add(number, SceneSettings.Of(scene.Loop).Bindings, action, badge: true);
             shop.bt_use_item[s] = b;
         }
         string hint = kind switch
         {
             TypeItem.Buff => "A buff is used up the moment you fire it, whatever happens next: buy it again for the next battle.",
-            TypeItem.Skill => "Skills have no effect in battle yet. You can still buy and equip them. Tap a slot to empty it.",
-            _ => "Tap a card to buy it, again to equip it. A weapon adds its damage to each blow for its swings, then its slot cools down.",
+            TypeItem.Skill => "Skills have no effect in battle yet. You can still buy and equip them. Click a slot to empty it.",
+            _ => "Click a card to buy it, again to equip it. A weapon adds its damage to each blow for its swings, then its slot cools down.",
         };
         UiKit.Label(slotBand, "hint", hint, 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
         return page;
