@@ -4,5 +4,5 @@ namespace SideBrawl.Ads;
 public static class HouseAdvert
 {
     public const string Title = "SURVIVAL MODE";
-    public const string Caption = "Endless waves, a boss every fifth, and your best runs kept with their replays. Home \u2192 SURVIVAL";
+    public const string Caption = "Endless waves, a boss every fifth. Home \u2192 SURVIVAL";
 }
