@@ -1,6 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Battle;
+using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -18,7 +19,7 @@ namespace SideBrawl.Modes;
 /// </summary>
 public static class SurvivalScene
 {
-    public const string Name = "Survival";
+    public const string Name = SceneNames.Survival;
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
 
