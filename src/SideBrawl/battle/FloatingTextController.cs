@@ -12,7 +12,7 @@ public sealed class FloatingTextController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B)) CreateFloatingText("coming soon");
+        if (Input.GetKeyDown(Key.B)) CreateFloatingText(GameText.Of(Loop).Get("battle.coming_soon"));
     }
 
     public void CreateFloatingText(string text)

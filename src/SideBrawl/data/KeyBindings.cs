@@ -19,11 +19,8 @@ public sealed class KeyBindings
         "punch_left", "punch_right", "weapon_1", "weapon_2", "weapon_3", "buff_1", "buff_2", "buff_3", "buff_4", "pause",
     };
 
-    /// <summary>What each action is called on screen.</summary>
-    public static readonly string[] Titles =
-    {
-        "Punch left", "Punch right", "Weapon 1", "Weapon 2", "Weapon 3", "Buff 1", "Buff 2", "Buff 3", "Buff 4", "Pause",
-    };
+    /// <summary>What each action is called on screen: its string-table key.</summary>
+    public static string TitleKey(int action) => "action." + Actions[action];
 
     static readonly Key[,] Defaults =
     {

@@ -11,6 +11,7 @@ public static class SceneSettings
         if (s != null) return s;
         s = GameSettings.Load(GameSettings.DefaultPath(loop.Log), loop.Log);
         loop.SetService(s);
+        SettingsPanel.ApplyTextSize(loop, s);
         return s;
     }
 }
