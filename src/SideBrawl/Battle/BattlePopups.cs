@@ -179,6 +179,7 @@ public static class BattlePopups
         (new[] { KeyBindings.PunchRight }, "pause.punch_right"),
         (new[] { KeyBindings.Weapon1, KeyBindings.Weapon1 + 1, KeyBindings.Weapon1 + 2 }, "pause.weapons"),
         (new[] { KeyBindings.Buff1, KeyBindings.Buff1 + 1, KeyBindings.Buff1 + 2, KeyBindings.Buff1 + 3 }, "pause.buffs"),
+        (new[] { KeyBindings.Skill1, KeyBindings.Skill1 + 1, KeyBindings.Skill1 + 2 }, "pause.skills"),
         (new[] { KeyBindings.Pause }, "pause.pause"),
         (Array.Empty<int>(), "pause.fullscreen"),
     };
@@ -189,7 +190,7 @@ public static class BattlePopups
         UiKit.Ribbon(o, TextKey.Of("pause.title"), ArtPalette.Info, 560);
         for (int i = 0; i < Bindings.Length; i++)
         {
-            float y = 140f + i * 64f;
+            float y = 130f + i * 62f;
             var cap = UiKit.Node(o, "key_" + i, UiKit.TopCentre, new Vector2(-150, y), new Vector2(240, 52));
             var p = UiKit.Panel(cap, ArtPalette.PanelLight, 14f, 3f);
             p.BorderColor = ArtPalette.PanelBorder;

@@ -311,12 +311,14 @@ public static class ShopScene
             TypeItem.Skill => "shop.hint_skill",
             _ => "shop.hint_weapon",
         };
-        UiKit.Label(slotBand, "hint", TextKey.Of(hint), 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
+        var hintText = UiKit.Label(slotBand, "hint", TextKey.Of(hint), 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
+        if (kind == TypeItem.Skill)
+            LocalizedText.Bind(hintText, hint, t => t.Format(hint, ("cooldowns", SkillRules.CooldownLine(slots, t))));
         return page;
     }
 
-    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name and
-    /// that it does nothing in battle yet. They take no clicks, so a tap on them is a tap on the card.</summary>
+    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name, what
+    /// it does and its cool-down. They take no clicks, so a tap on them is a tap on the card.</summary>
     static void Describe(SceneObject entry, TypeItem kind, int i, WeaponCollection? weapons, bool cards)
     {
         string n = NumberText.Of(i + 1);
@@ -346,12 +348,16 @@ public static class ShopScene
             UiKit.Label(entry, "used_up", TextKey.Of("shop.used_up"), 17, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
             return;
         }
-        UiKit.Label(entry, "name", texts.Format(kind == TypeItem.Skill ? "shop.skill_n" : "shop.item_n", ("n", n)), 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
-        if (kind == TypeItem.Skill)
+        if (kind == TypeItem.Skill && i < SkillRules.Ids.Length)
         {
-            UiKit.Label(entry, "note", TextKey.Of("shop.skill_note_1"), 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
-            UiKit.Label(entry, "note2", TextKey.Of("shop.skill_note_2"), 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
+            string id = SkillRules.Ids[i];
+            UiKit.Label(entry, "name", TextKey.Of("skill." + id), 26, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(186, 40), 3);
+            UiKit.Label(entry, "note", TextKey.Of("skill." + id + "_line_1"), 17, Color.White, UiKit.TopCentre, new Vector2(0, 166), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "note2", TextKey.Of("skill." + id + "_line_2"), 17, Color.White, UiKit.TopCentre, new Vector2(0, 188), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "cooldown", TextKey.Of("shop.skill_cooldown_range"), 16, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 211), new Vector2(186, 22), 2);
+            return;
         }
+        UiKit.Label(entry, "name", texts.Format(kind == TypeItem.Skill ? "shop.skill_n" : "shop.item_n", ("n", n)), 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
     }
 
     // ---- pieces -----------------------------------------------------------------------------
