@@ -55,7 +55,7 @@ public static class ReplayCommand
     static int Play(string file, string? tracePath, TextWriter stdout, TextWriter stderr)
     {
         SurvivalReplay replay;
-        try { replay = SurvivalReplay.Parse(File.ReadAllText(file)); }
+        try { replay = SurvivalReplay.Parse(PlainFiles.ReadText(file, SurvivalReplay.MaxFileBytes)); }
         catch (FormatException e) { throw new UsageException($"{Name}: {file}: {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
