@@ -11,7 +11,9 @@ public class LayeringTests
         .Layer("App")
         .Layer("Storage")
         .MutualLayer("Time", "Trace", "Scenes", "Render", "Input", "Hosting")
-        .Layer("Physics", "Animation", "Audio", "UI", "Ads");
+        .Layer("Physics", "Animation", "Audio", "UI", "Ads")
+        // The component table written at build time names every component class.
+        .Layer("Generated");
 
     static readonly Lazy<Dictionary<string, HashSet<string>>> Compiled =
         new(() => TypeReferences.Read(typeof(GameLoop).Assembly.Location));
