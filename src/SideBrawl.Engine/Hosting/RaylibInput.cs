@@ -166,7 +166,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         return list.ToArray();
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
         var map = Map;
         // A tap whose press and release both fell between two frames shows in no key state, only in raylib's queue
@@ -187,7 +187,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 _held[i] = false;
             }
         }
-        PollPads(state, loop.Log);
+        PollPads(state, context.Log);
         PollFocus(state);
         // Also the keypad Enter.
         if (!SuppressEnter && Raylib.IsKeyPressed(KeyboardKey.KpEnter)) state.PressKey(Key.Enter);
@@ -197,6 +197,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { state.PointerPressed = true; state.LastDevice = InputDevice.Keyboard; }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.PointerReleased = true;
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        CatchShortClick(state, loop.Log);
+        CatchShortClick(state, context.Log);
     }
 }

@@ -115,9 +115,9 @@ public sealed class TapeRecorder : IInputSource
         _before = currentFrame;
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner.Poll(frame, state, loop);
+        _inner.Poll(frame, state, context);
         if (Stopped) return;
         int f = (int)(frame - _before);
         if (f < 1) return;
@@ -170,10 +170,10 @@ public sealed class TapePlayer : IInputSource
         _before = currentFrame;
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
         Live.BeginFrame();
-        _live?.Poll(frame, Live, loop);
+        _live?.Poll(frame, Live, context);
         if (!_started)
         {
             // Nothing the player holds now was held when the run began.
