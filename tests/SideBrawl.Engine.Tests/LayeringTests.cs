@@ -43,6 +43,15 @@ public class LayeringTests
     }
 
     [Fact]
+    public void The_engine_core_does_not_reference_raylib()
+    {
+        var names = typeof(GameLoop).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.DoesNotContain("Raylib-cs", names);
+        Assert.DoesNotContain("SideBrawl.Engine.Raylib", names);
+        Assert.Empty(Compiled.Value.Where(t => t.Value.Any(r => r.StartsWith("Raylib_cs."))).Select(t => t.Key).ToList());
+    }
+
+    [Fact]
     public void Only_the_frame_core_goes_round_in_a_cycle_and_every_namespace_is_declared()
     {
         var graph = Engine.Graph(Compiled.Value);

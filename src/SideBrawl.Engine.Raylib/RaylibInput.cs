@@ -1,9 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
 
 /// <summary>The window's keyboard, mouse and touch as the frame's input; the pointer is mapped into virtual pixels.</summary>
 public sealed class RaylibInput : IInputSource, IDisposable
