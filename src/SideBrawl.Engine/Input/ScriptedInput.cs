@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
 

@@ -146,7 +146,7 @@ public static class GameApp
     /// <summary>A game started from a desktop has no terminal to read: the reason it stops shows in a window.</summary>
     static void ShowRefusal(string text, LaunchOptions o)
     {
-        try { WindowHost.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
+        try { WindowRun.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 

@@ -48,4 +48,9 @@ public static class WindowRun
         }
         finally { audio?.Dispose(); }
     }
+
+    /// <summary>A short notice in a window of its own (no game loop), for a reason to stop that a desktop start has
+    /// no terminal to show.</summary>
+    public static void ShowNotice(string title, string heading, string text, int? maxFrames = null, string? screenshotPath = null) =>
+        WindowHost.ShowNotice(title, heading, text, maxFrames, screenshotPath);
 }
