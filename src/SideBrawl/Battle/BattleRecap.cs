@@ -24,6 +24,22 @@ public sealed class BattleRecap : Component
     public int Misses { get; private set; }
 
     LocalizedText? _comboLabel;
+    // The label's texts, made up front for the language shown, so a growing combo allocates nothing while it fights.
+    const int CachedCombos = 1000;
+    readonly string[] _comboTexts = new string[CachedCombos];
+    int _comboLanguage = -1;
+
+    string ComboText(GameText texts)
+    {
+        if (Combo < 2) return "";
+        if (Combo >= CachedCombos) return texts.Format("survival.combo", ("n", Combo));
+        if (_comboLanguage != texts.Version)
+        {
+            _comboLanguage = texts.Version;
+            for (int n = 2; n < CachedCombos; n++) _comboTexts[n] = texts.Format("survival.combo", ("n", n));
+        }
+        return _comboTexts[Combo];
+    }
     Hero? _hero;
     int _hits, _misses, _health = -1, _shownCombo = -1;
     int[] _buffsAtStart = Array.Empty<int>();
@@ -35,8 +51,7 @@ public sealed class BattleRecap : Component
         // Under the perfect meter at the top centre.
         var o = UiKit.Placed(canvas, "txt_combo", UiKit.TopCentre, new Vector2(0, 312), new Vector2(400, 48));
         recap.txt_combo = UiKit.AddText(o, "", 38f, ArtPalette.Gold, 4f);
-        recap._comboLabel = LocalizedText.Bind(recap.txt_combo, "survival.combo",
-            t => recap.Combo >= 2 ? t.Format("survival.combo", ("n", recap.Combo)) : "").SceneObject.GetComponent<LocalizedText>();
+        recap._comboLabel = LocalizedText.Bind(recap.txt_combo, "survival.combo", recap.ComboText).SceneObject.GetComponent<LocalizedText>();
         return recap;
     }
 
