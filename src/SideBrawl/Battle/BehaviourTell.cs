@@ -9,30 +9,38 @@ namespace SideBrawl.Battle;
 /// <summary>
 /// Draws a behaviour's tell over the monster's head for as long as the tell lasts: a gold double arrow for the
 /// switcher's leap, a blinking red "!" for the charger's dash, a rock rising in a raised hand for the thrower's
-/// throw. The guard's shield is part of its model; this draws the shield's flash when it stops a fist.
+/// throw; the guard's shield, always up in front of it, flashing when it stops a fist.
 /// </summary>
 public sealed class BehaviourTell : Renderable
 {
     static readonly Color Ink = new(0x1B, 0x1B, 0x2F);
     static readonly Color Alarm = new(0xFF, 0x3B, 0x3B);
     static readonly Color Stone = new(0x8C, 0x86, 0x80);
+    static readonly Color ShieldRim = new(0xE0, 0xB8, 0x4C);
+    static readonly Color ShieldFace = new(0x8A, 0x97, 0xAD);
     const float BlockFlash = 0.2f;
 
     /// <summary>Height of the head's top above the root.</summary>
     public float headTop = 1f;
+    /// <summary>The guard's shield: its centre ahead of the root and above it, and its radius.</summary>
+    public float shieldForward = 0.45f, shieldHeight = 0f, shieldRadius = 0.4f;
     MonsterBehaviour? _b;
     Monster? _m;
+    CrowdMember? _crowd;
 
     protected override void Awake()
     {
         _b = GetComponent<MonsterBehaviour>();
         _m = GetComponent<Monster>();
+        _crowd = GetComponent<CrowdMember>();
     }
 
     public override void Draw(IRenderer r)
     {
         if (_b == null || _m == null || _m.isDeath) return;
         var p = Transform.Position;
+        // Drawn where the crowd layout draws the model, stepped back in a crowd.
+        if (_crowd != null) p += new Vector3(_crowd.Offset.X, _crowd.Offset.Y, 0f);
         var top = new Vector2(p.X, p.Y + headTop);
         float t = _b.TellProgress;
         switch (_b.kind)
@@ -41,20 +49,26 @@ public sealed class BehaviourTell : Renderable
                 DrawSwap(r, top + new Vector2(0f, 1.05f), 0.9f + 0.15f * MathF.Sin(t * 20f));
                 break;
             case BehaviourKind.Charger when t >= 0f:
-                if ((int)(t * _b.tell / 0.1f) % 2 == 0) DrawBang(r, top + new Vector2(0f, 0.75f));
+                // Steady, beating faster as the dash nears; the body blinks white meanwhile.
+                DrawBang(r, top + new Vector2(0f, 0.75f), 1f + 0.12f * MathF.Sin(t * t * 40f));
                 break;
             case BehaviourKind.Thrower when t >= 0f:
-                DrawRock(r, new Vector2(p.X - (_m.facingRight ? 0.25f : -0.25f), p.Y + headTop + 0.1f + 0.45f * t), 0.12f + 0.06f * t);
+                DrawRock(r, new Vector2(p.X - (_m.facingRight ? 0.3f : -0.3f), p.Y + headTop + 0.55f + 0.35f * t), 0.13f + 0.06f * t);
                 break;
             case BehaviourKind.Guard:
+            {
+                // The shield, held in front of the chest: always up, so the player knows before the first blow.
+                float front = _m.facingRight ? shieldForward : -shieldForward;
+                var c = new Vector2(p.X + front, p.Y + shieldHeight);
                 float since = (float)(Time.TimeAsDouble - _b.lastBlock);
-                if (since >= 0f && since < BlockFlash)
-                {
-                    float front = _m.facingRight ? 0.42f : -0.42f;
-                    var c = new Vector2(p.X + front, p.Y - 0.2f);
-                    r.DrawCircleLines(c, 0.35f + 0.4f * since / BlockFlash, 0.08f, Color.White.WithAlpha(1f - since / BlockFlash));
-                }
+                bool flash = since >= 0f && since < BlockFlash;
+                r.DrawCircle(c, shieldRadius + 0.04f, Ink);
+                r.DrawCircle(c, shieldRadius, flash ? Color.White : ShieldRim);
+                r.DrawCircle(c, shieldRadius * 0.78f, flash ? ShieldRim : ShieldFace);
+                r.DrawCircle(c, shieldRadius * 0.22f, ShieldRim);
+                if (flash) r.DrawCircleLines(c, shieldRadius + 0.1f + 0.4f * since / BlockFlash, 0.08f, Color.White.WithAlpha(1f - since / BlockFlash));
                 break;
+            }
         }
     }
 
@@ -76,12 +90,12 @@ public sealed class BehaviourTell : Renderable
         r.DrawTriangle(neck + new Vector2(0f, head), neck + new Vector2(dir * head, 0f), neck - new Vector2(0f, head), colour);
     }
 
-    static void DrawBang(IRenderer r, Vector2 c)
+    static void DrawBang(IRenderer r, Vector2 c, float s)
     {
-        r.DrawCircle(c, 0.34f, Ink);
-        r.DrawCircle(c, 0.3f, Alarm);
-        r.DrawRoundedRect(new Rect(c.X - 0.05f, c.Y - 0.04f, 0.1f, 0.24f), 1f, Color.White);
-        r.DrawCircle(c - new Vector2(0f, 0.14f), 0.055f, Color.White);
+        r.DrawCircle(c, 0.34f * s, Ink);
+        r.DrawCircle(c, 0.3f * s, Alarm);
+        r.DrawRoundedRect(new Rect(c.X - 0.05f * s, c.Y - 0.04f * s, 0.1f * s, 0.24f * s), 1f, Color.White);
+        r.DrawCircle(c - new Vector2(0f, 0.14f * s), 0.055f * s, Color.White);
     }
 
     static void DrawRock(IRenderer r, Vector2 c, float radius)

@@ -21,8 +21,6 @@ public static class MonsterRigs
     static readonly Color Horn = new(0xEE, 0xE3, 0xC8);
     static readonly Color Wood = new(0x8A, 0x5A, 0x3C);
     static readonly Color WoodDark = new(0x5C, 0x40, 0x33);
-    static readonly Color ShieldRim = new(0xC9, 0xB0, 0x6B);
-    static readonly Color ShieldFace = new(0x7D, 0x8C, 0xA3);
     const float Line = 0.03f;
 
     /// <summary>Every state name the rig's set holds.</summary>
@@ -100,15 +98,6 @@ public static class MonsterRigs
                     new Vector2(len + 0.05f * h, 0), new Vector2(len, 0.11f * h), new Vector2(len * 0.35f, 0.06f * h))).At(0, 0, 90),
                 Shape.Circle(0.03f * h, Ink).At(0, len * 0.8f),
                 Shape.Circle(0.025f * h, Ink).At(0.05f * h, len * 0.65f));
-        }
-        else if (look.weapon == "shield")
-        {
-            // A round shield held up in front: big enough to read as "blocks from the front" at a glance.
-            float sr = 0.3f * h;
-            def.Set("weapon",
-                Outlined(Shape.Circle(sr, ShieldRim)).At(-0.02f * h, 0.05f * h),
-                Shape.Circle(sr * 0.78f, ShieldFace).At(-0.02f * h, 0.05f * h),
-                Outlined(Shape.Circle(sr * 0.25f, ShieldRim)).At(-0.02f * h, 0.05f * h));
         }
         else def.Set("weapon");
 

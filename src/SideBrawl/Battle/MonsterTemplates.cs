@@ -89,6 +89,9 @@ public static class MonsterTemplates
                 if (spec.kind == Definitions.BehaviourKind.Thrower) b.projectile = MonsterProjectile.Rock;
                 var tell = root.AddComponent<BehaviourTell>();
                 tell.headTop = -FeetBelowRoot + h;
+                tell.shieldForward = 0.55f * w;
+                tell.shieldHeight = -FeetBelowRoot + 0.5f * h;
+                tell.shieldRadius = 0.24f * h;
                 tell.SortingOrder = 22;
             }
 

@@ -19,7 +19,7 @@ namespace SideBrawl.Definitions;
 ///       "isFlash": false, "isWeapon": false,   // optional, default false
 ///       "effect": "eff_hero_hit",          // optional effect name (shown on the hero), "" for none
 ///       "look": { "body": "#5DAA68", "height": 1.7, "width": 0.95, "horns": 0, "ears": true,
-///                 "eyes": 2, "shape": "round", "weapon": "none" },  // weapon: none, club or shield
+///                 "eyes": 2, "shape": "round", "weapon": "none" },  // weapon: none or club
 ///       "behaviour": { "kind": "thrower", "tell": 0.6, "standOff": 4.5, "speed": 3.5, "every": 2, "damage": 6 } } ] }
 ///                                          // optional: switcher, charger, thrower or guard (see MonsterBehaviourSpec)
 /// </code>
@@ -34,7 +34,7 @@ public static class MonsterLoader
     static readonly string[] BehaviourFields = { "kind", "tell", "standOff", "speed", "every", "damage" };
     static readonly string[] LookFields = { "body", "height", "width", "horns", "ears", "eyes", "shape", "weapon" };
     static readonly string[] Shapes = { "round", "tall", "hunch" };
-    static readonly string[] Weapons = { "none", "club", "shield" };
+    static readonly string[] Weapons = { "none", "club" };
 
     public static List<MonsterKind> Load(string path, Func<string, bool> effectExists, Log log, List<ContentError>? errors = null)
     {
