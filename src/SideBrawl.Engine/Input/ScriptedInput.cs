@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.App;
 
 namespace SideBrawl.Engine.Input;
 
@@ -137,11 +137,14 @@ public sealed class ScriptedInput : IInputSource
         && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
             ? Event.Pointer(frame, kind, new Vector2(x, y)) : null;
 
-    public static ScriptedInput Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>The most an input script may hold (a recording of hours of play is a few MiB).</summary>
+    public const int MaxFileBytes = 64 << 20;
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public static ScriptedInput Load(string path) => Parse(PlainFiles.ReadText(path, MaxFileBytes), Path.GetFileName(path));
+
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner?.Poll(frame, state, loop);
+        _inner?.Poll(frame, state, context);
         for (int i = _holds.Count - 1; i >= 0; i--)
         {
             if (frame < _holds[i].Until) state.HoldKey(_holds[i].Key);
@@ -157,11 +160,11 @@ public sealed class ScriptedInput : IInputSource
         {
             var e = _events[_next++];
             if (e.Frame < frame) continue;
-            Apply(e, state, loop);
+            Apply(e, state, context);
         }
     }
 
-    void Apply(in Event e, InputState state, GameLoop loop)
+    void Apply(in Event e, InputState state, IInputContext context)
     {
         switch (e.Type)
         {
@@ -183,10 +186,10 @@ public sealed class ScriptedInput : IInputSource
                 else state.LoseFocus();
                 break;
             case Kind.Press:
-                var at = loop.LocateButton?.Invoke(e.Name!);
+                var at = context.LocateButton(e.Name!);
                 state.NotePress(e.Name!, at);
                 if (at is { } point) state.Click(point);
-                else loop.Log.Error($"input script: no active button named '{e.Name}' at frame {e.Frame}");
+                else context.Log.Error($"input script: no active button named '{e.Name}' at frame {e.Frame}");
                 break;
             default:
                 ApplyPointer(e, state);

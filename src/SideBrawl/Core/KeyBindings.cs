@@ -20,12 +20,8 @@ public sealed class KeyBindings
         "skill_1", "skill_2", "skill_3", "pause",
     };
 
-    /// <summary>What each action is called on screen.</summary>
-    public static readonly string[] Titles =
-    {
-        "Punch left", "Punch right", "Weapon 1", "Weapon 2", "Weapon 3", "Buff 1", "Buff 2", "Buff 3", "Buff 4",
-        "Skill 1", "Skill 2", "Skill 3", "Pause",
-    };
+    /// <summary>What each action is called on screen: its string-table key.</summary>
+    public static string TitleKey(int action) => "action." + Actions[action];
 
     static readonly Key[,] Defaults =
     {
@@ -58,6 +54,14 @@ public sealed class KeyBindings
         var a = _keys[action, 0];
         var b = _keys[action, 1];
         return (a != Key.None && input.GetKeyDown(a)) || (b != Key.None && input.GetKeyDown(b));
+    }
+
+    /// <summary>How many times the action's keys went down this frame (each tap once).</summary>
+    public int Presses(InputState input, int action)
+    {
+        var a = _keys[action, 0];
+        var b = _keys[action, 1];
+        return (a != Key.None ? input.GetKeyPresses(a) : 0) + (b != Key.None && b != a ? input.GetKeyPresses(b) : 0);
     }
 
     /// <summary>The action holding the key, or -1.</summary>

@@ -1,7 +1,5 @@
-using SideBrawl.Art;
 using SideBrawl.Core;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Storage;
@@ -57,6 +55,11 @@ public static class GameApp
             stderr.WriteLine("see 'sidebrawl --help'");
             return ExitUsage;
         }
+        catch (SaveInUseException e)
+        {
+            stderr.WriteLine("sidebrawl: " + e.Message);
+            return ExitFailed;
+        }
     }
 
     /// <summary>Runs the game with these options; bad option values (unknown scene, unreadable input script)
@@ -66,10 +69,13 @@ public static class GameApp
         // A play session can run for hours: count errors for the status line but keep no copy of every line.
         var log = new Log { KeepLines = false };
         var startup = new StartupClock();
+        var sceneReady = new StartupClock();
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
         loop.Deterministic = IsDeterministic(o);
+        // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.
+        loop.SetService(DebugKeysFor(o));
         GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
         if (!loop.HasScene(scene))
@@ -77,6 +83,19 @@ public static class GameApp
         IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();
 
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
+        // Before anything is opened: no output may land on the save, the log, the settings or the input script.
+        new OutputGuard().KeepSave(savePath).Keep("the input script", o.InputFile).Keep("the settings file", GameSettings.DefaultPath(log))
+            .Output("--trace", o.TraceFile).Output("--record", o.RecordFile).Output("--screenshot", o.ScreenshotFile);
+
+        // One game per save: a second one stops here, having touched nothing.
+        var lockOutcome = SaveLock.TryTake(savePath, out var saveLock, out var lockProblem);
+        if (lockOutcome == SaveLock.Outcome.HeldByAnother)
+        {
+            var text = $"{lockProblem}. Only one game at a time can play on a save: close the other one first, or give this one another save with --save.";
+            stderr.WriteLine("sidebrawl: " + text);
+            if (!o.Headless) ShowRefusal(text, o);
+            return ExitFailed;
+        }
         InputRecorder? recorder = null;
         SqliteProgressStore? store = null;
         TextWriter? journal = null;
@@ -87,6 +106,7 @@ public static class GameApp
             if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
             loop.InputSource = input;
             log.OpenFile(DataPaths.LogFile(savePath));
+            if (lockProblem != null) log.Warning(lockProblem + "; playing without it");
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
             store = SqliteProgressStore.Open(savePath, log);
             journal = SoakHooks.OpenJournal(store);
@@ -100,10 +120,10 @@ public static class GameApp
                 if (o.Headless)
                 {
                     loop.Start(scene);
-                    RunHeadless(loop, o.Frames, startup);
+                    RunHeadless(loop, o.Frames, startup, sceneReady);
                 }
                 // In a window the scene is built once the window has shown its first frame.
-                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, stderr)) return ExitFailed;
+                else if (!WindowRun.Run(loop, o, () => loop.Start(scene), startup, sceneReady, stderr)) return ExitFailed;
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
@@ -111,7 +131,7 @@ public static class GameApp
             // The records share its file: closed first, the last connection out leaves it one file again.
             loop.GetService<RecordBook>()?.Dispose();
             store.Dispose();
-            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
+            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds, sceneReady.Milliseconds));
             stdout.Flush();
             return ExitOk;
         }
@@ -121,7 +141,18 @@ public static class GameApp
             store?.Dispose();
             CloseTrace(trace, log);
             log.Close();
+            saveLock?.Dispose();
         }
+    }
+
+    /// <summary>Debug keys for a run started with these options: headless and scripted runs, and --debug.</summary>
+    public static DebugKeys DebugKeysFor(LaunchOptions o) => new() { Enabled = o.Headless || o.InputFile != null || o.Debug };
+
+    /// <summary>A game started from a desktop has no terminal to read: the reason it stops shows in a window.</summary>
+    static void ShowRefusal(string text, LaunchOptions o)
+    {
+        try { WindowRun.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 
     public static bool IsDeterministic(LaunchOptions o) =>
@@ -164,51 +195,16 @@ public static class GameApp
         }
     }
 
-    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup)
+    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup, StartupClock sceneReady)
     {
         var host = new HeadlessHost(loop);
         // The render pass runs too (into nothing), so draw code is exercised and its failures are counted.
         while (!loop.QuitRequested && (frames is not { } max || loop.Time.FrameCount < max))
         {
             host.Frame(draw: true);
+            // Headless, the first frame is the scene's own.
             startup.Stop();
+            sceneReady.Stop();
         }
-    }
-
-    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, TextWriter stderr)
-    {
-        var options = new WindowOptions
-        {
-            MaxFrames = o.Frames,
-            ScreenshotPath = o.ScreenshotFile,
-            // Bounded, scripted or recorded runs step exactly 1/60 s so they replay the same way as headless ones.
-            FixedStep = loop.Deterministic,
-            // A script plays the same in a window as headless: the window's own focus changes stay out of it,
-            // unless the run is recorded (then they are in the recording).
-            ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
-            IconPath = Path.Combine(AppContext.BaseDirectory, "sidebrawl.png"),
-            Startup = startScene,
-            FirstFrameColor = ArtPalette.SkyTop,
-            FirstPresented = startup.Stop,
-        };
-        var display = WindowMemory.Apply(loop, options);
-        IAudioBackend? audio = null;
-        try
-        {
-            // Raylib prints to stdout on its own; its warnings and errors go to the log instead, so the status
-            // line stays the only line there. Headless runs never load the native library.
-            RaylibTrace.RouteTo(loop.Log);
-            audio = AudioBackends.InstallForWindow(loop);
-            new WindowHost(loop, options).Run();
-            display.Remember();
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)
-        {
-            stderr.WriteLine("sidebrawl: the window could not be opened: " + e.Message);
-            stderr.WriteLine("  (run with --headless where there is no display)");
-            return false;
-        }
-        finally { audio?.Dispose(); }
     }
 }

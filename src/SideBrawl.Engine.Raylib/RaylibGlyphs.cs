@@ -1,8 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Render;
 
-namespace SideBrawl.Engine.Render;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>
 /// The font rasterised once at 96 pixels, its glyph sheet put on the atlas pages with copies at half and a quarter
@@ -33,7 +37,7 @@ internal sealed unsafe class RaylibGlyphs : IGlyphSource, IDisposable
     public RaylibGlyphs(RaylibSpriteAtlas atlas, string fontPath, Log? log)
     {
         _atlas = atlas;
-        var cps = Codepoints();
+        var cps = BakedCodepoints.ToArray();
         if (File.Exists(fontPath))
         {
             var font = Raylib.LoadFontEx(fontPath, RaylibRenderer.FontBaseSize, cps, cps.Length);
@@ -51,6 +55,10 @@ internal sealed unsafe class RaylibGlyphs : IGlyphSource, IDisposable
             AddSets(Raylib.GetFontDefault(), halvings: 0);
         }
     }
+
+    /// <summary>The characters baked into the glyph sheet: ASCII, Latin-1 (the accents and ß, ñ, ¿, ¡ of the shipped
+    /// languages) and the few symbols the screens use.</summary>
+    internal static readonly IReadOnlyList<int> BakedCodepoints = Codepoints();
 
     static int[] Codepoints()
     {
