@@ -11,6 +11,15 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory about Linux.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+    }
+}
+
 /// <summary>A fact about Linux and macOS (file modes, PATH programs run as they are).</summary>
 public sealed class UnixFactAttribute : FactAttribute
 {
