@@ -27,6 +27,7 @@ public sealed class DataPathsTests
     }
 
     [LinuxTheory]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     // A new account: HOME exists but nothing under it yet.
     [InlineData(null, null, ".local/share/sidebrawl", ".config/sidebrawl")]
     [InlineData("xdg-data", "xdg-config", "xdg-data/sidebrawl", "xdg-config/sidebrawl")]

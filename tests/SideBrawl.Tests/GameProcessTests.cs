@@ -83,6 +83,7 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [LinuxFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void OnANewAccountSavesAndSettingsGoUnderHomeNotIntoTheLaunchFolder()
     {
         var home = Directory.CreateDirectory(Path.Combine(_dir.FullName, "home")).FullName;
