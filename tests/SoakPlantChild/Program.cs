@@ -1,5 +1,7 @@
-using SideBrawl;
-using SideBrawl.Engine;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Tools;
+
 
 // The game itself, started with one fault planted: what each soak kind claims to catch.
 switch (Environment.GetEnvironmentVariable("SIDEBRAWL_PLANT"))
