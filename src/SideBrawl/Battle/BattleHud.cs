@@ -162,11 +162,10 @@ public static class BattleHud
         x += GroupGap;
         hud.btBuff = Group(root, "buff", "BUFFS", BuffSlots, ref x, ref keyIndex, empty, ArtPalette.Confirm, bindings);
         x += GroupGap;
-        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, null);
+        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, bindings);
     }
 
-    /// <summary>A row of slots; with bindings, slot n of the weapons and buffs shows the key bound to it (the skills
-    /// have no keys and keep the plain numbers 8, 9, 0).</summary>
+    /// <summary>A row of slots; with bindings, slot n counted over weapons, buffs and skills shows the key bound to it.</summary>
     static Button?[] Group(SceneObject root, string kind, string title, int count, ref float x, ref int keyIndex, Sprite empty, Color accent,
         KeyBindings? bindings)
     {

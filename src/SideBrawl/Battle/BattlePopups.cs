@@ -179,6 +179,7 @@ public static class BattlePopups
         (new[] { KeyBindings.PunchRight }, "Punch right"),
         (new[] { KeyBindings.Weapon1, KeyBindings.Weapon1 + 1, KeyBindings.Weapon1 + 2 }, "Weapons"),
         (new[] { KeyBindings.Buff1, KeyBindings.Buff1 + 1, KeyBindings.Buff1 + 2, KeyBindings.Buff1 + 3 }, "Buffs"),
+        (new[] { KeyBindings.Skill1, KeyBindings.Skill1 + 1, KeyBindings.Skill1 + 2 }, "Skills"),
         (new[] { KeyBindings.Pause }, "Pause / resume"),
         (Array.Empty<int>(), "Fullscreen"),
     };
@@ -189,7 +190,7 @@ public static class BattlePopups
         UiKit.Ribbon(o, "PAUSED", ArtPalette.Info, 560);
         for (int i = 0; i < Bindings.Length; i++)
         {
-            float y = 140f + i * 64f;
+            float y = 130f + i * 62f;
             var cap = UiKit.Node(o, "key_" + i, UiKit.TopCentre, new Vector2(-150, y), new Vector2(240, 52));
             var p = UiKit.Panel(cap, ArtPalette.PanelLight, 14f, 3f);
             p.BorderColor = ArtPalette.PanelBorder;

@@ -116,6 +116,14 @@ public static class BattleTrace
     public static void BuffUse(Component c, int slot, int buff) =>
         Of(c)?.Begin(TraceEvents.BuffUse).Int(slot).Text(buff >= 0 && buff < BuffNames.Length ? BuffNames[buff] : null).End();
 
+    /// <summary>A skill slot was used: the slot, the skill and the cool-down it starts.</summary>
+    public static void SkillUse(Component c, int slot, int skill, float cooldown) =>
+        Of(c)?.Begin(TraceEvents.SkillUse).Int(slot).Text(SkillRules.Id(skill)).Number(cooldown).End();
+
+    /// <summary>What a skill did: a parry, a dash strike (or none), a focused perfect mark; with the monster it met (0 for none).</summary>
+    public static void SkillEffect(Component c, int skill, string effect, int monsterId) =>
+        Of(c)?.Begin(TraceEvents.SkillEffect).Text(SkillRules.Id(skill)).Text(effect).Int(monsterId).End();
+
     // ---- popups, saves, ads --------------------------------------------------------
 
     public static void Result(Component c, bool victory, int stars, int coins, int misses) =>

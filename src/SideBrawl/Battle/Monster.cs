@@ -231,6 +231,8 @@ public sealed class Monster : Component
         if (Physics2D.RaycastAny(from, dir, attackRange, _heroMask))
         {
             if (_heroComponent == null && hero != null) _heroComponent = hero.GetComponent<Hero>();
+            // A counter the hero armed takes the blow instead.
+            if (_heroComponent != null && _heroComponent.Parry(this)) return;
             _heroComponent?.TakeDamage(attackDamage, dir, effAtk);
         }
         else changeStateRun();
@@ -262,6 +264,18 @@ public sealed class Monster : Component
         // A fighting monster does not flinch unless the blow made it flash.
         if (!isHit && state != State.FIGHT) StartHitReaction();
         if (curentHealth == 0) Death(direction, position);
+    }
+
+    /// <summary>A parried blow: the monster is thrown this far away from the hero's x and flinches, fighting or not,
+    /// so it has to walk back in.</summary>
+    public void ThrownBack(float heroX, float distance)
+    {
+        if (isDeath) return;
+        var p = Transform.Position;
+        target = new Vector3(p.X >= heroX ? p.X + distance : p.X - distance, p.Y, p.Z);
+        if (target == Vector3.Zero) target = new Vector3(float.Epsilon, p.Y, p.Z);
+        if (state == State.FIGHT) changeStateRun();
+        if (!isHit) StartHitReaction();
     }
 
     /// <summary>Dashes towards and past the hero, then walks back.</summary>

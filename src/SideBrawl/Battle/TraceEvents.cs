@@ -22,6 +22,8 @@ public static class TraceEvents
     public static readonly TraceEvent WeaponUse = new("weapon_use", Int("slot"), Int("weapon"), Int("swings"));
     public static readonly TraceEvent WeaponSwing = new("weapon_swing", Int("swings_left"));
     public static readonly TraceEvent BuffUse = new("buff_use", Int("slot"), Text("buff"));
+    public static readonly TraceEvent SkillUse = new("skill_use", Int("slot"), Text("skill"), Number("cooldown"));
+    public static readonly TraceEvent SkillEffect = new("skill_effect", Text("skill"), Text("effect"), Int("id"));
     public static readonly TraceEvent Thunder = new("thunder", IntList("hits"));
     public static readonly TraceEvent Shield = new("shield", Bool("on"));
     public static readonly TraceEvent Projectile = new("projectile", Int("id"), Text("kind"), Int("dir"), Int("damage"));
@@ -37,7 +39,7 @@ public static class TraceEvents
     public static readonly IReadOnlyList<TraceEvent> All = new[]
     {
         EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, MonsterDeath, HeroDamage,
-        PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, Thunder, Shield, Projectile, ProjectileReturn,
+        PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, SkillUse, SkillEffect, Thunder, Shield, Projectile, ProjectileReturn,
         Result, Popup, Flush, Ad, Pause, Resume,
     };
 

@@ -11,18 +11,20 @@ public sealed class KeyBindings
 {
     public const int KeysPerAction = 2;
 
-    public const int PunchLeft = 0, PunchRight = 1, Weapon1 = 2, Buff1 = 5, Pause = 9;
+    public const int PunchLeft = 0, PunchRight = 1, Weapon1 = 2, Buff1 = 5, Skill1 = 9, Pause = 12;
 
     /// <summary>Action names as they stand in the settings file and in the buttons' names (btBind_&lt;action&gt;).</summary>
     public static readonly string[] Actions =
     {
-        "punch_left", "punch_right", "weapon_1", "weapon_2", "weapon_3", "buff_1", "buff_2", "buff_3", "buff_4", "pause",
+        "punch_left", "punch_right", "weapon_1", "weapon_2", "weapon_3", "buff_1", "buff_2", "buff_3", "buff_4",
+        "skill_1", "skill_2", "skill_3", "pause",
     };
 
     /// <summary>What each action is called on screen.</summary>
     public static readonly string[] Titles =
     {
-        "Punch left", "Punch right", "Weapon 1", "Weapon 2", "Weapon 3", "Buff 1", "Buff 2", "Buff 3", "Buff 4", "Pause",
+        "Punch left", "Punch right", "Weapon 1", "Weapon 2", "Weapon 3", "Buff 1", "Buff 2", "Buff 3", "Buff 4",
+        "Skill 1", "Skill 2", "Skill 3", "Pause",
     };
 
     static readonly Key[,] Defaults =
@@ -30,6 +32,7 @@ public sealed class KeyBindings
         { Key.Left, Key.A }, { Key.Right, Key.D },
         { Key.Digit1, Key.None }, { Key.Digit2, Key.None }, { Key.Digit3, Key.None },
         { Key.Digit4, Key.None }, { Key.Digit5, Key.None }, { Key.Digit6, Key.None }, { Key.Digit7, Key.None },
+        { Key.Digit8, Key.None }, { Key.Digit9, Key.None }, { Key.Digit0, Key.None },
         { Key.Escape, Key.None },
     };
 

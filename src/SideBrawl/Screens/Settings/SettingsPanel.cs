@@ -296,7 +296,7 @@ public sealed class SettingsPanel : Component
 
     static void BuildKeyTable(SceneObject o, SettingsPanel panel)
     {
-        const float left = 860f, top = 130f, rowH = 62f;
+        const float left = 860f, top = 130f, rowH = 50f;
         UiKit.Label(o, "keys_title", "KEYS", 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left, top - 6), new Vector2(300, 50), 3f, TextAlign.Left);
         panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 32, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top), new Vector2(580, 44), 2f, TextAlign.Left);
         UiKit.Label(o, "keys_pad", "PAD", 32, ArtPalette.Dim, UiKit.TopLeft, new Vector2(left + 720, top), new Vector2(120, 44), 2f);
@@ -304,20 +304,20 @@ public sealed class SettingsPanel : Component
         {
             float y = top + 56 + a * rowH;
             UiKit.Label(o, "action_" + KeyBindings.Actions[a], KeyBindings.Titles[a], 34, ArtPalette.White, UiKit.TopLeft, new Vector2(left, y),
-                new Vector2(280, 54), 2f, TextAlign.Left);
+                new Vector2(280, 46), 2f, TextAlign.Left);
             for (int s = 0; s < KeyBindings.KeysPerAction; s++)
             {
                 int action = a, slot = s;
                 string name = "btBind_" + KeyBindings.Actions[a] + (s == 0 ? "" : "_alt");
-                var b = UiKit.Button(o, name, MenuArt.Button(o.Scene.Loop, "menu_bt_key", 200, 54, ArtPalette.PanelLight), UiKit.TopLeft,
-                    new Vector2(left + 290 + s * 215, y), new Vector2(200, 54), () => panel.btBind(action, slot), ArtPalette.HoverWarm);
-                var t = UiKit.Label(b.SceneObject, "key", "", 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(200, 54), 2f);
+                var b = UiKit.Button(o, name, MenuArt.Button(o.Scene.Loop, "menu_bt_key", 200, 46, ArtPalette.PanelLight), UiKit.TopLeft,
+                    new Vector2(left + 290 + s * 215, y), new Vector2(200, 46), () => panel.btBind(action, slot), ArtPalette.HoverWarm);
+                var t = UiKit.Label(b.SceneObject, "key", "", 30, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(200, 46), 2f);
                 panel.txt_keys[a, s] = t;
             }
             panel.txt_pad[a] = UiKit.Label(o, "pad_" + KeyBindings.Actions[a], PadBindings.Hint(a), 30, ArtPalette.Dim, UiKit.TopLeft,
-                new Vector2(left + 720, y), new Vector2(120, 54), 2f);
+                new Vector2(left + 720, y), new Vector2(120, 46), 2f);
         }
         UiKit.BigButton(o, "btResetBindings", "DEFAULT KEYS", ArtPalette.Info, UiKit.TopLeft,
-            new Vector2(left + 420, top + 56 + KeyBindings.Actions.Length * rowH + 60), panel.btResetBindings, new Vector2(360, 84));
+            new Vector2(left + 420, top + 56 + KeyBindings.Actions.Length * rowH + 44), panel.btResetBindings, new Vector2(360, 84));
     }
 }

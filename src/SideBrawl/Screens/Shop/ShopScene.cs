@@ -308,15 +308,15 @@ public static class ShopScene
         string hint = kind switch
         {
             TypeItem.Buff => "A buff is used up the moment you fire it, whatever happens next: buy it again for the next battle.",
-            TypeItem.Skill => "Skills have no effect in battle yet. You can still buy and equip them. Tap a slot to empty it.",
+            TypeItem.Skill => "Fire a skill from its slot in battle. It cools down by slot: " + SkillRules.CooldownLine(slots) + ". Skills stay yours.",
             _ => "Tap a card to buy it, again to equip it. A weapon adds its damage to each blow for its swings, then its slot cools down.",
         };
         UiKit.Label(slotBand, "hint", hint, 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
         return page;
     }
 
-    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name and
-    /// that it does nothing in battle yet. They take no clicks, so a tap on them is a tap on the card.</summary>
+    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name, what
+    /// it does and its cool-down. They take no clicks, so a tap on them is a tap on the card.</summary>
     static void Describe(SceneObject entry, TypeItem kind, int i, WeaponCollection? weapons, bool cards)
     {
         string n = NumberText.Of(i + 1);
@@ -345,12 +345,15 @@ public static class ShopScene
             UiKit.Label(entry, "used_up", "used up when fired", 17, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
             return;
         }
-        UiKit.Label(entry, "name", (kind == TypeItem.Skill ? "SKILL " : "ITEM ") + n, 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
-        if (kind == TypeItem.Skill)
+        if (kind == TypeItem.Skill && i < SkillRules.Titles.Length)
         {
-            UiKit.Label(entry, "note", "no effect in", 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
-            UiKit.Label(entry, "note2", "battle yet", 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
+            UiKit.Label(entry, "name", SkillRules.Titles[i], 26, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(186, 40), 3);
+            UiKit.Label(entry, "note", SkillRules.CardLines[i][0], 17, Color.White, UiKit.TopCentre, new Vector2(0, 166), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "note2", SkillRules.CardLines[i][1], 17, Color.White, UiKit.TopCentre, new Vector2(0, 188), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "cooldown", "4-6 s cool-down by slot", 16, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 211), new Vector2(186, 22), 2);
+            return;
         }
+        UiKit.Label(entry, "name", (kind == TypeItem.Skill ? "SKILL " : "ITEM ") + n, 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
     }
 
     // ---- pieces -----------------------------------------------------------------------------
