@@ -38,6 +38,8 @@ public sealed class WindowOptions
     public Color FirstFrameColor { get; set; } = Color.Black;
     /// <summary>Called right after the window's first frame is presented.</summary>
     public Action? FirstPresented { get; set; }
+    /// <summary>Called once, after the first frame of the scene itself (built, updated and drawn) was presented.</summary>
+    public Action? ScenePresented { get; set; }
     /// <summary>A clock read between the phases of each frame (a benchmark's CPU clock); the host sums each phase.</summary>
     public Func<long>? PhaseClock { get; set; }
 }
@@ -165,6 +167,7 @@ public sealed class WindowHost
                     PhaseTotals = (t.Update + c1 - c0, t.Draw + c2 - c1, t.Submit + c3 - c2, t.Present + clock() - c3);
                 }
                 frames++;
+                if (frames == 1) o.ScenePresented?.Invoke();
                 o.AfterFrame?.Invoke();
             }
             if (o.ScreenshotPath is { } path) ScreenshotWritten = SaveScreenshot(target, path);

@@ -16,6 +16,17 @@ public sealed class Text : UIGraphic
     public Color OutlineColor { get; set; } = Color.Black;
     /// <summary>Outline thickness in pixels; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
+    /// <summary>Whether the player's text size applies (<see cref="TextSize"/>); off for texts that are art.</summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    // The last fit, kept while value, factor and box stay (a fit measures many times).
+    string? _fitValue;
+    float _fitFactor, _fitW, _fitH, _fitBase;
+    TextFit.Result _fit;
+
+    /// <summary>The text and size as drawn at a text-size factor, in the box's unscaled size.</summary>
+    public TextFit.Result FitFor(TextMeasure measure, float factor, float boxWidth, float boxHeight) =>
+        TextFit.Fit(measure, Value, FontSize, FollowsTextSize ? factor : 1f, boxWidth, boxHeight);
 
     public override void DrawUI(IRenderer r, in UILayout layout)
     {
@@ -27,6 +38,18 @@ public sealed class Text : UIGraphic
         var color = EffectiveColor;
         if (color.A == 0) return;
         var rect = layout.Screen;
+        float factor = FollowsTextSize ? TextSize.Of(Loop) : 1f;
+        if (factor > 1f)
+        {
+            var box = layout.Local;
+            if (!ReferenceEquals(_fitValue, value) || _fitFactor != factor || _fitW != box.Width || _fitH != box.Height || _fitBase != FontSize)
+            {
+                _fit = TextFit.Fit(r.MeasureText, value, FontSize, factor, box.Width, box.Height);
+                _fitValue = value; _fitFactor = factor; _fitW = box.Width; _fitH = box.Height; _fitBase = FontSize;
+            }
+            value = _fit.Text;
+            size = _fit.Size * scale;
+        }
         var measured = r.MeasureText(value, size);
         float x = Alignment switch
         {

@@ -3,6 +3,7 @@ using SideBrawl.Audio;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
+using SideBrawl.Core;
 
 namespace SideBrawl.Battle;
 
@@ -15,7 +16,7 @@ public sealed class FloatingTextController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B)) CreateFloatingText("coming soon");
+        if (Input.GetKeyDown(Key.B)) CreateFloatingText(GameText.Of(Loop).Get("battle.coming_soon"));
     }
 
     public void CreateFloatingText(string text)

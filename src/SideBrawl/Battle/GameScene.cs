@@ -98,7 +98,7 @@ public static partial class GameScene
         UiKit.Plate(box, ArtPalette.PanelBorder, 30f);
         var inner = UiKit.Fill(box, "panel", 4f);
         UiKit.Plate(inner, ArtPalette.Panel, 26f);
-        UiKit.Label(inner, "label", "MONSTERS LEFT", 28f, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(280f, 40f), outline: 0f);
+        UiKit.Label(inner, "label", TextKey.Of("battle.monsters_left"), 28f, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(280f, 40f), outline: 0f);
         return UiKit.Label(inner, "txt_monster", "", 64f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(280f, 72f));
     }
 
@@ -110,7 +110,7 @@ public static partial class GameScene
         UiKit.Plate(ribbon, ArtPalette.Primary, 28f);
         var shine = UiKit.Placed(ribbon, "shine", UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(770f, 34f));
         UiKit.Plate(shine, new Color(255, 255, 255, 50), 17f);
-        UiKit.AddText(UiKit.Fill(ribbon, "text"), "FINAL WAVE", 80f, ArtPalette.Gold, outline: 5f);
+        UiKit.AddText(UiKit.Fill(ribbon, "text"), TextKey.Of("battle.final_wave"), 80f, ArtPalette.Gold, outline: 5f);
         banner.SetActive(false);
         return banner;
     }

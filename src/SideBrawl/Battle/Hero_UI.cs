@@ -292,8 +292,8 @@ public sealed class Hero_UI : Component
         if (!hero.useSkill(i_skill)) return;
         Sound()?.useSkill();
         StartSkillCoolDown(i, t);
-        if (SkillRules.Titles is { } titles && i_skill < titles.Length)
-            GetComponent<FloatingTextController>()?.CreateFloatingText(titles[i_skill]);
+        if (i_skill >= 0 && i_skill < SkillRules.Ids.Length)
+            GetComponent<FloatingTextController>()?.CreateFloatingText(GameText.Of(Loop).Get(SkillRules.TitleKey(i_skill)));
     }
 
     /// <summary>Whether skill slot i is cooling down, and the share of its time left (1 just fired, 0 ready).</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SideBrawl.Core;
 
 namespace SideBrawl.Battle;
 
@@ -30,26 +31,21 @@ public static class SkillRules
 
     /// <summary>Names as the trace and the cards write them, by skill index.</summary>
     public static readonly string[] Ids = { "counter", "dash", "focus" };
-    public static readonly string[] Titles = { "COUNTER", "DASH STRIKE", "FOCUS" };
-
-    /// <summary>What a skill does, in two short lines for its shop card.</summary>
-    public static readonly string[][] CardLines =
-    {
-        new[] { "parries the next blow", "within 0.6 s" },
-        new[] { "hits one monster", "2.5 beyond reach" },
-        new[] { "next blow that lands", "is a perfect mark" },
-    };
+    /// <summary>A skill's name on screen: string-table key "skill.&lt;id&gt;" (its card's two lines are
+    /// "skill.&lt;id&gt;_line_1" and "_line_2").</summary>
+    public static string TitleKey(int skill) => "skill." + Id(skill);
 
     public static string Id(int skill) => skill >= 0 && skill < Ids.Length ? Ids[skill] : "";
 
     public static float SlotCooldown(int slot) => slot >= 0 && slot < SlotCooldowns.Length ? SlotCooldowns[slot] : SlotCooldowns[^1];
 
     /// <summary>"4 s cool-down in slot 1, 5 s in 2, 6 s in 3", for the skill page.</summary>
-    public static string CooldownLine(int slots)
+    public static string CooldownLine(int slots, GameText texts)
     {
         var parts = new List<string>();
         for (int s = 0; s < slots; s++)
-            parts.Add(SlotCooldown(s).ToString("0.#", CultureInfo.InvariantCulture) + " s" + (s == 0 ? " cool-down in slot 1" : " in " + (s + 1).ToString(CultureInfo.InvariantCulture)));
+            parts.Add(texts.Format(s == 0 ? "skill.cooldown_first" : "skill.cooldown_other",
+                ("s", SlotCooldown(s).ToString("0.#", CultureInfo.InvariantCulture)), ("slot", s + 1)));
         return string.Join(", ", parts);
     }
 }

@@ -20,12 +20,8 @@ public sealed class KeyBindings
         "skill_1", "skill_2", "skill_3", "pause",
     };
 
-    /// <summary>What each action is called on screen.</summary>
-    public static readonly string[] Titles =
-    {
-        "Punch left", "Punch right", "Weapon 1", "Weapon 2", "Weapon 3", "Buff 1", "Buff 2", "Buff 3", "Buff 4",
-        "Skill 1", "Skill 2", "Skill 3", "Pause",
-    };
+    /// <summary>What each action is called on screen: its string-table key.</summary>
+    public static string TitleKey(int action) => "action." + Actions[action];
 
     static readonly Key[,] Defaults =
     {

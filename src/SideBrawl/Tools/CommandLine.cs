@@ -95,7 +95,7 @@ public static class CommandLine
         sb.AppendLine("       sidebrawl COMMAND [arguments]");
         sb.AppendLine();
         sb.AppendLine("Plays SideBrawl in a window. On exit prints one status line to stdout:");
-        sb.AppendLine("  {\"scene\": NAME, \"frames\": N, \"game_time\": SECONDS, \"errors\": ERROR_LOG_LINES, \"startup_ms\": MS}");
+        sb.AppendLine("  {\"scene\": NAME, \"frames\": N, \"game_time\": SECONDS, \"errors\": ERROR_LOG_LINES, \"startup_ms\": MS, \"scene_ready_ms\": MS}");
         sb.AppendLine();
         sb.AppendLine("options:");
         int width = 0;

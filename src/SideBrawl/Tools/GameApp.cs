@@ -66,6 +66,7 @@ public static class GameApp
         // A play session can run for hours: count errors for the status line but keep no copy of every line.
         var log = new Log { KeepLines = false };
         var startup = new StartupClock();
+        var sceneReady = new StartupClock();
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
@@ -100,10 +101,10 @@ public static class GameApp
                 if (o.Headless)
                 {
                     loop.Start(scene);
-                    RunHeadless(loop, o.Frames, startup);
+                    RunHeadless(loop, o.Frames, startup, sceneReady);
                 }
                 // In a window the scene is built once the window has shown its first frame.
-                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, stderr)) return ExitFailed;
+                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, sceneReady, stderr)) return ExitFailed;
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
@@ -111,7 +112,7 @@ public static class GameApp
             // The records share its file: closed first, the last connection out leaves it one file again.
             loop.GetService<RecordBook>()?.Dispose();
             store.Dispose();
-            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
+            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds, sceneReady.Milliseconds));
             stdout.Flush();
             return ExitOk;
         }
@@ -164,18 +165,20 @@ public static class GameApp
         }
     }
 
-    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup)
+    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup, StartupClock sceneReady)
     {
         var host = new HeadlessHost(loop);
         // The render pass runs too (into nothing), so draw code is exercised and its failures are counted.
         while (!loop.QuitRequested && (frames is not { } max || loop.Time.FrameCount < max))
         {
             host.Frame(draw: true);
+            // Headless, the first frame is the scene's own.
             startup.Stop();
+            sceneReady.Stop();
         }
     }
 
-    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, TextWriter stderr)
+    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, StartupClock sceneReady, TextWriter stderr)
     {
         var options = new WindowOptions
         {
@@ -190,6 +193,7 @@ public static class GameApp
             Startup = startScene,
             FirstFrameColor = ArtPalette.SkyTop,
             FirstPresented = startup.Stop,
+            ScenePresented = sceneReady.Stop,
         };
         var display = WindowMemory.Apply(loop, options);
         IAudioBackend? audio = null;
