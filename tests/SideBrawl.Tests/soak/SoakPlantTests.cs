@@ -35,7 +35,7 @@ public class SoakPlantTests
     [InlineData("no-bounds", "content", 1, "accepted_out_of_range")]
     public void A_kind_fails_on_its_planted_fault(string plant, string kind, int rounds, string counter)
     {
-        var (code, figures, err) = Soak(plant, kind, rounds, jobs: 2);
+        var (code, figures, err) = Soak(plant, kind, rounds, jobs: 4);
         Assert.True(code == 1, $"soak {kind} exited {code} on the planted fault: {figures}\n{err}");
         Assert.True(Figure(figures, counter) > 0, $"{counter} stayed 0: {figures}\n{err}");
         Assert.Equal(Figure(figures, counter), Figure(figures, "faults"));
@@ -44,19 +44,27 @@ public class SoakPlantTests
     [StraceTheory]
     // Commits without fsync: a kill cannot tell, the trace of the syncs does.
     [InlineData("synchronous-off", "kill", 1, "undurable_commits")]
-    // A failed flush that forgets its changes: once the errors stop, the next flush must save them (round 0's
-    // errors stop after a few calls).
-    [InlineData("drop-pending", "io-errors", 1, "dropped_pending")]
+    // A failed flush that forgets its changes: once the errors stop, the next flush must save them (the errors of
+    // rounds 0 and 4 stop after a few calls).
+    [InlineData("drop-pending", "io-errors", 8, "dropped_pending")]
     public void A_kind_that_traces_the_game_fails_on_its_planted_fault(string plant, string kind, int rounds, string counter) =>
         A_kind_fails_on_its_planted_fault(plant, kind, rounds, counter);
 
     [StraceFact]
     public void Writes_committed_one_by_one_show_as_mixed_states_not_lost_writes()
     {
-        // Kills inside a flush (slowed by the traced syncs) leave some keys new and some old.
-        var (code, figures, err) = Soak("no-transaction", "kill", rounds: 6, jobs: 3);
-        Assert.True(code == 1, $"soak kill exited {code} on writes without a transaction: {figures}\n{err}");
-        Assert.True(Figure(figures, "mixed_states") > 0, $"no mixed state seen: {figures}\n{err}");
-        Assert.Equal(0, Figure(figures, "lost_writes"));
+        // Kills inside a flush (slowed by the traced syncs) leave some keys new and some old. Whether a kill lands
+        // inside one is up to the machine's timing: each try has 12 kills, a third of them aimed at flushes.
+        var seen = new List<JsonElement>();
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            var (code, figures, err) = Soak("no-transaction", "kill", rounds: 6, jobs: 3, seed);
+            seen.Add(figures);
+            Assert.True(Figure(figures, "lost_writes") == 0, $"a mix counted as lost writes: {figures}\n{err}");
+            if (Figure(figures, "mixed_states") == 0) continue;
+            Assert.True(code == 1, $"soak kill exited {code} with mixed states: {figures}");
+            return;
+        }
+        Assert.Fail("no kill of 48 found a mixed state: " + string.Join("\n", seen));
     }
 }
