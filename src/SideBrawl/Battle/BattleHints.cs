@@ -20,9 +20,8 @@ namespace SideBrawl.Battle;
 /// </summary>
 public sealed class BattleHints : Component
 {
-    /// <summary>Saved progress key: one bit per hint already shown (bit k for <see cref="Hint"/> k); all bits set
-    /// means no more hints. Settings' "show again" clears it.</summary>
-    public const string SeenKey = "hints_seen";
+    /// <summary>Saved progress key: one bit per hint already shown (bit k for <see cref="Hint"/> k).</summary>
+    public const string SeenKey = HintsSeen.Key;
 
     public enum Hint { BothSides = 0, PunchLit = 1, Miss = 2, Perfect = 3, Weapons = 4, Buffs = 5 }
 
@@ -58,13 +57,6 @@ public sealed class BattleHints : Component
     public List<int> Shown { get; } = new(Count);
 
     public static bool Wanted(GameLoop loop) => loop.GetService<Off>() == null;
-
-    /// <summary>Shows every hint again from the next battle on.</summary>
-    public static void ShowAgain(GameLoop loop)
-    {
-        loop.Store.SetInt(SeenKey, 0);
-        loop.Store.Flush();
-    }
 
     public static BattleHints? Build(Scene scene, SceneObject canvas, Hero_UI hud)
     {

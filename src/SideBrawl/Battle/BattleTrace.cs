@@ -1,6 +1,6 @@
+using SideBrawl.Core;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.Trace;
 
 namespace SideBrawl.Battle;
@@ -124,7 +124,7 @@ public static class BattleTrace
     public static void SkillEffect(Component c, int skill, string effect, int monsterId) =>
         Of(c)?.Begin(TraceEvents.SkillEffect).Text(SkillRules.Id(skill)).Text(effect).Int(monsterId).End();
 
-    // ---- popups, saves, ads --------------------------------------------------------
+    // ---- popups ------------------------------------------------------------------
 
     public static void Result(Component c, bool victory, int stars, int coins, int misses) =>
         Of(c)?.Begin(TraceEvents.Result).Text(victory ? "victory" : "defeat").Int(stars).Int(coins).Int(misses).End();
@@ -134,15 +134,4 @@ public static class BattleTrace
     public static void Pause(Component c) => Of(c)?.Line(TraceEvents.Pause);
 
     public static void Resume(Component c) => Of(c)?.Line(TraceEvents.Resume);
-
-    public static void Ad(Component c, string network, string kind, string what) =>
-        Of(c)?.Begin(TraceEvents.Ad).Text(network).Text(kind).Text(what).End();
-
-    /// <summary>A flush of saved progress: the keys written since the last one, with their values now.</summary>
-    public static void Flush(TraceWriter t, IProgressStore store, List<string> written)
-    {
-        t.Begin(TraceEvents.Flush).BeginMap();
-        for (int i = 0; i < written.Count; i++) t.Entry(written[i], store.GetInt(written[i], 0));
-        t.EndMap().End();
-    }
 }

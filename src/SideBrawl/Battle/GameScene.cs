@@ -1,6 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
+using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
@@ -19,7 +20,7 @@ namespace SideBrawl.Battle;
 /// </summary>
 public static partial class GameScene
 {
-    public const string SceneName = "Game";
+    public const string SceneName = SceneNames.Game;
     public const float CameraSize = 3.375f;
     public const float FloorY = -1.3f;
     public const float SpawnX = 7f;
@@ -65,7 +66,7 @@ public static partial class GameScene
         right.Transform.Position = new Vector3(SpawnX, SpawnY, 0f);
         parts.SpawnPoints = new[] { left.Transform, right.Transform };
 
-        GM_Sound.AddTo(scene, SoundLibrary.BgBattle);
+        GM_Sound.AddTo(scene, SoundLibrary.BgBattle, musicWaitsForFocus: false);
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = 10;

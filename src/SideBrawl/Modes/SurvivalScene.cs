@@ -1,13 +1,13 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Battle;
+using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
 using SideBrawl.Ui;
 using SideBrawl.Wallet;
-using SideBrawl.Core;
 
 namespace SideBrawl.Modes;
 
@@ -19,7 +19,7 @@ namespace SideBrawl.Modes;
 /// </summary>
 public static class SurvivalScene
 {
-    public const string Name = "Survival";
+    public const string Name = SceneNames.Survival;
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
 

@@ -5,7 +5,6 @@ using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Modes;
-using SideBrawl.Screens.Records;
 using SideBrawl.Ui;
 using SideBrawl.Wallet;
 
@@ -15,7 +14,7 @@ namespace SideBrawl.Screens.Home;
 /// the coin balance and the quit popup that Escape opens.</summary>
 public static class HomeScene
 {
-    public const string Name = "Home";
+    public const string Name = SceneNames.Home;
     public const string LevelSelectScene = "LevelSelect";
     public const string ShopScene = "Shop";
 
@@ -42,7 +41,7 @@ public static class HomeScene
         UiKit.Button(canvas, "btSurvival", MenuArt.PrimaryButton(loop), TextKey.Of("home.survival"), 40, UiKit.Centre, new Vector2(-340, 390), new Vector2(300, 92),
             () => gm.btSurvival(SurvivalScene.Name));
         UiKit.Button(canvas, "btRecords", MenuArt.InfoButton(loop), TextKey.Of("home.records"), 40, UiKit.Centre, new Vector2(340, 390), new Vector2(300, 92),
-            () => gm.btRecords(RecordsScene.Name));
+            () => gm.btRecords(SceneNames.Records));
         UiKit.Button(canvas, "btSettings", MenuArt.Button(loop, "menu_bt_settings", 300, 92, ArtPalette.PanelLight), TextKey.Of("home.settings"), 40, UiKit.Centre,
             new Vector2(0, 390), new Vector2(300, 92), gm.btSettings);
         UiKit.Button(canvas, "btPolicy", MenuArt.SmallButton(loop), TextKey.Of("home.privacy"), 30, UiKit.BottomRight, new Vector2(-40, -40), new Vector2(260, 84),

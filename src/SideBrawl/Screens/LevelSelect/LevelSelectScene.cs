@@ -1,6 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
@@ -11,7 +12,7 @@ namespace SideBrawl.Screens.LevelSelect;
 /// <summary>The level-select screen "LevelSelect": a 10 x 6 grid of level tiles, Play and Back (Escape goes back).</summary>
 public static class LevelSelectScene
 {
-    public const string Name = "LevelSelect";
+    public const string Name = SceneNames.LevelSelect;
     public const int Columns = 10;
     public const int Rows = 6;
     const float Tile = 112f, GapX = 20f, GapY = 14f, GridTop = 172f;

@@ -12,7 +12,7 @@ namespace SideBrawl.Screens.Loading;
 /// controller of the run (it survives every later load).</summary>
 public static class LoadingScene
 {
-    public const string Name = "Loading";
+    public const string Name = SceneNames.Loading;
 
     public static void Build(Scene scene)
     {

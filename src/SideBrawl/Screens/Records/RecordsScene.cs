@@ -19,7 +19,7 @@ namespace SideBrawl.Screens.Records;
 /// per run that plays its replay. Back (or Escape) goes home.</summary>
 public static class RecordsScene
 {
-    public const string Name = "Records";
+    public const string Name = SceneNames.Records;
     const float RowTop = 330f, RowHeight = 62f;
     static readonly float[] Columns = { -700f, -500f, -300f, -120f, 60f, 280f, 560f };
     static readonly string[] Headers = { "records.rank", "records.score", "records.kills", "records.combo", "records.time", "records.date", "" };

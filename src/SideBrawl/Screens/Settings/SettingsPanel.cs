@@ -2,7 +2,6 @@ using System.Numerics;
 using SideBrawl.Ads;
 using SideBrawl.Art;
 using SideBrawl.Audio;
-using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
@@ -146,7 +145,7 @@ public sealed class SettingsPanel : Component
     public void btShowHints()
     {
         Click(1);
-        BattleHints.ShowAgain(TheLoop);
+        HintsSeen.ShowAgain(TheLoop);
     }
 
     /// <summary>Off stops the ad controller at once; on starts it again.</summary>

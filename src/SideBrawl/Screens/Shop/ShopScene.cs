@@ -22,7 +22,7 @@ namespace SideBrawl.Screens.Shop;
 /// </summary>
 public static class ShopScene
 {
-    public const string SceneName = "Shop";
+    public const string SceneName = SceneNames.Shop;
 
     /// <summary>Equip slots per kind, the same as the battle HUD's buttons of that kind.</summary>
     public const int WeaponSlots = 3, BuffSlots = 4, SkillSlots = 3;

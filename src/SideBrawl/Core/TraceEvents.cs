@@ -1,7 +1,7 @@
 using SideBrawl.Engine.Trace;
 using static SideBrawl.Engine.Trace.TraceField;
 
-namespace SideBrawl.Battle;
+namespace SideBrawl.Core;
 
 /// <summary>Every kind of line the game's trace holds, with its fields in the order they are written.
 /// docs/trace.md describes each of them; a test keeps the two in step.</summary>
