@@ -67,6 +67,20 @@ public class SoakToolTests
         Assert.Contains("unknown kind 'tickle'", stderr.ToString());
     }
 
+    [Theory]
+    [InlineData("kill --game /nowhere/SideBrawl.dll", "--game: no such file")]
+    [InlineData("monkey --game SELF", "monkey plays in this process")]
+    [InlineData("kill --fsync-check maybe", "neither on nor off")]
+    public void Bad_options_are_refused_before_anything_runs(string line, string message)
+    {
+        var args = new[] { "soak" }.Concat(line.Split(' ').Select(a => a == "SELF" ? typeof(GameApp).Assembly.Location : a)).ToArray();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, GameApp.Run(args, stdout, stderr));
+        Assert.Contains(message, stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
     [Fact]
     public void A_short_monkey_round_in_this_process_finds_nothing_wrong()
     {
