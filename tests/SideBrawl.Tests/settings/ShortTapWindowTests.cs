@@ -73,6 +73,7 @@ public sealed class ShortTapWindowTests : IDisposable
         using var game = Process.Start(psi)!;
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
+        bool interrupted = false;
         try
         {
             string window = "";
@@ -95,10 +96,13 @@ public sealed class ShortTapWindowTests : IDisposable
             Assert.True(WaitFor(() => Recorded(record).Any(l => IsKey(l, "L")), game), "the closing tap never arrived");
             using var interrupt = Process.Start("kill", new[] { "-INT", game.Id.ToString() });
             interrupt.WaitForExit();
+            interrupted = interrupt.ExitCode == 0;
         }
         finally
         {
-            if (!game.WaitForExit(120_000)) game.Kill(entireProcessTree: true);
+            // A run the test did not end (it failed on the way) is stopped at once.
+            if (!interrupted || !game.WaitForExit(120_000)) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
         }
         Assert.True(game.ExitCode == 0, stderr.Result);
 
