@@ -184,6 +184,78 @@ public sealed class WindowHost
         return frames;
     }
 
+    /// <summary>A small window that says why the game does not start (one that was started from a desktop has no
+    /// terminal for the message) until a key, a click or the close button; <paramref name="maxFrames"/> bounds it for
+    /// scripts, and <paramref name="screenshotPath"/> keeps its last frame.</summary>
+    public static readonly Color NoticeHeading = new(255, 200, 90);
+
+    public static void ShowNotice(string title, string heading, string text, int? maxFrames = null, string? screenshotPath = null)
+    {
+        const int width = 960, height = 320, margin = 40, size = 22;
+        var headingColour = new RColor(NoticeHeading.R, NoticeHeading.G, NoticeHeading.B, NoticeHeading.A);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(30);
+            var lines = Wrap(text, width - 2 * margin, size);
+            var ink = new RColor(235, 235, 240, 255);
+            for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+            {
+                bool last = maxFrames is { } max && frame >= max - 1;
+                // A key still held from the start (the one that launched it) must not close it at once.
+                bool dismissed = frame > 5 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left));
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RColor(28, 30, 40, 255));
+                Raylib.DrawText(heading, margin, margin, 34, headingColour);
+                for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], margin, margin + 60 + i * (size + 8), size, ink);
+                Raylib.DrawText("Press any key or close this window.", margin, height - margin - size, size, new RColor(150, 150, 165, 255));
+                if ((last || dismissed) && screenshotPath != null)
+                {
+                    // The batch is only drawn at the end of the frame: draw it now so the file holds the text.
+                    Rlgl.DrawRenderBatchActive();
+                    WriteScreen(screenshotPath);
+                }
+                Raylib.EndDrawing();
+                if (last || dismissed) break;
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static List<string> Wrap(string text, int width, int size)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(next, size) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    static void WriteScreen(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+    }
+
     /// <summary>Notes the window's size and corner while it is a plain window (not fullscreen, not minimised).</summary>
     static void RememberPlacement(WindowState state)
     {

@@ -20,6 +20,8 @@ public sealed class Text : UIGraphic
     public bool FollowsTextSize { get; set; } = true;
 
     // The last fit, kept while value, factor and box stay (a fit measures many times).
+    TextMeasure? _measure;
+    IRenderer? _measureOf;
     string? _fitValue;
     float _fitFactor, _fitW, _fitH, _fitBase;
     TextFit.Result _fit;
@@ -39,18 +41,21 @@ public sealed class Text : UIGraphic
         if (color.A == 0) return;
         var rect = layout.Screen;
         float factor = FollowsTextSize ? TextSize.Of(Loop) : 1f;
-        if (factor > 1f)
+        var measured = r.MeasureText(value, size);
+        // As authored when it fits; else grown, broken into lines or shrunk to its box.
+        if (factor > 1f || measured.X > rect.Width + 0.5f)
         {
             var box = layout.Local;
             if (!ReferenceEquals(_fitValue, value) || _fitFactor != factor || _fitW != box.Width || _fitH != box.Height || _fitBase != FontSize)
             {
-                _fit = TextFit.Fit(r.MeasureText, value, FontSize, factor, box.Width, box.Height);
+                if (!ReferenceEquals(_measureOf, r)) { _measure = r.MeasureText; _measureOf = r; }
+                _fit = TextFit.Fit(_measure!, value, FontSize, factor, box.Width, box.Height);
                 _fitValue = value; _fitFactor = factor; _fitW = box.Width; _fitH = box.Height; _fitBase = FontSize;
             }
             value = _fit.Text;
             size = _fit.Size * scale;
+            measured = r.MeasureText(value, size);
         }
-        var measured = r.MeasureText(value, size);
         float x = Alignment switch
         {
             TextAlign.Left => rect.X,

@@ -8,24 +8,26 @@ namespace SideBrawl.Engine.UI;
 public delegate Vector2 TextMeasure(ReadOnlySpan<char> text, float size);
 
 /// <summary>
-/// How a label grows with the player's text size: at the asked size on one line if it fits its box, else broken
-/// into lines at its spaces if those fit the box's height, else as large as fits its box — never smaller than its
-/// authored size. At a factor of 1 a label is exactly as authored.
+/// How a label meets its box at the player's text size: at the asked size on one line if it fits, else broken into
+/// lines at its spaces if those fit the box's height, else as large as fits, but never below
+/// <see cref="MinShrink"/> of its authored size (a label that still does not fit is a layout fault the layout test
+/// reports). A label that fits at the asked size is drawn exactly so.
 /// </summary>
 public static class TextFit
 {
+    /// <summary>The smallest share of its authored size a label shrinks to.</summary>
+    public const float MinShrink = 0.8f;
+
     public readonly record struct Result(string Text, float Size);
 
     public static Result Fit(TextMeasure measure, string value, float baseSize, float factor, float boxWidth, float boxHeight)
     {
-        if (factor <= 1f || value.Length == 0) return new Result(value, baseSize);
-        float target = baseSize * factor;
+        float target = baseSize * Math.Max(1f, factor);
+        if (value.Length == 0) return new Result(value, target);
         if (Fits(measure, value, target, boxWidth, boxHeight, out var text)) return new Result(text, target);
-        // The largest size in between that fits, to a pixel's tenth.
-        float lo = baseSize, hi = target;
-        string best = value;
-        if (!Fits(measure, value, lo, boxWidth, boxHeight, out var atBase)) return new Result(value, baseSize);
-        best = atBase;
+        float lo = baseSize * MinShrink, hi = target;
+        if (!Fits(measure, value, lo, boxWidth, boxHeight, out var best)) return new Result(value, lo);
+        // The largest size in between that fits, to a tenth of a pixel.
         while (hi - lo > 0.1f)
         {
             float mid = (lo + hi) / 2;

@@ -268,25 +268,4 @@ public sealed partial class GameSettings
             w.WriteRawValue(json, skipInputValidation: true);
         }
     }
-
-    /// <summary>Temp file beside the real one, flushed to the disk, then renamed over it: a crash or a full disk
-    /// leaves either the old file or the new one, never half of one.</summary>
-    static void WriteAtomically(string path, byte[] bytes)
-    {
-        var tmp = path + ".tmp";
-        try
-        {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-    }
 }

@@ -57,6 +57,11 @@ public static class GameApp
             stderr.WriteLine("see 'sidebrawl --help'");
             return ExitUsage;
         }
+        catch (SaveInUseException e)
+        {
+            stderr.WriteLine("sidebrawl: " + e.Message);
+            return ExitFailed;
+        }
     }
 
     /// <summary>Runs the game with these options; bad option values (unknown scene, unreadable input script)
@@ -78,6 +83,19 @@ public static class GameApp
         IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();
 
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
+        // Before anything is opened: no output may land on the save, the log, the settings or the input script.
+        new OutputGuard().KeepSave(savePath).Keep("the input script", o.InputFile).Keep("the settings file", GameSettings.DefaultPath(log))
+            .Output("--trace", o.TraceFile).Output("--record", o.RecordFile).Output("--screenshot", o.ScreenshotFile);
+
+        // One game per save: a second one stops here, having touched nothing.
+        var lockOutcome = SaveLock.TryTake(savePath, out var saveLock, out var lockProblem);
+        if (lockOutcome == SaveLock.Outcome.HeldByAnother)
+        {
+            var text = $"{lockProblem}. Only one game at a time can play on a save: close the other one first, or give this one another save with --save.";
+            stderr.WriteLine("sidebrawl: " + text);
+            if (!o.Headless) ShowRefusal(text, o);
+            return ExitFailed;
+        }
         InputRecorder? recorder = null;
         SqliteProgressStore? store = null;
         TextWriter? journal = null;
@@ -88,6 +106,7 @@ public static class GameApp
             if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
             loop.InputSource = input;
             log.OpenFile(DataPaths.LogFile(savePath));
+            if (lockProblem != null) log.Warning(lockProblem + "; playing without it");
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
             store = SqliteProgressStore.Open(savePath, log);
             journal = SoakHooks.OpenJournal(store);
@@ -122,7 +141,15 @@ public static class GameApp
             store?.Dispose();
             CloseTrace(trace, log);
             log.Close();
+            saveLock?.Dispose();
         }
+    }
+
+    /// <summary>A game started from a desktop has no terminal to read: the reason it stops shows in a window.</summary>
+    static void ShowRefusal(string text, LaunchOptions o)
+    {
+        try { WindowHost.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 
     public static bool IsDeterministic(LaunchOptions o) =>

@@ -77,6 +77,7 @@ public static class SimulateCommand
         string? save = a.Text("--save");
         if (save != null && threads > 1) throw new UsageException($"{Name}: --save plays the battles one after another; drop --threads");
         string? tracePath = a.Text("--trace");
+        GuardOutputs(save, tracePath);
 
         var jobs = new List<BattleSimulation.Options>();
         for (int level = first; level <= last; level++)
@@ -89,6 +90,7 @@ public static class SimulateCommand
         IProgressStore? shared = null;
         bool timedOut = false;
         // Battles on several threads trace into memory each; the file gets them whole, in the order of the lines.
+        using var saveLock = save != null ? TakeSave(save) : null;
         using var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
         try
         {
@@ -151,6 +153,8 @@ public static class SimulateCommand
     {
         foreach (var campaignOnly in new[] { "--level", "--levels", "--seeds", "--threads" })
             if (a.Has(campaignOnly)) throw new UsageException($"{Name}: {campaignOnly} is not for --mode survival");
+        GuardOutputs(a.Text("--save"), a.Text("--trace"));
+        using var saveLock = a.Text("--save") is { } locked ? TakeSave(locked) : null;
         var options = new SurvivalSimulation.Options
         {
             Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
@@ -180,5 +184,20 @@ public static class SimulateCommand
         stdout.WriteLine(r.Result.ToJson());
         stdout.Flush();
         return r.Finished ? GameApp.ExitOk : ExitTimeout;
+    }
+
+    static void GuardOutputs(string? save, string? tracePath)
+    {
+        var guard = new OutputGuard();
+        if (save != null) guard.KeepSave(DataPaths.ResolveSavePath(save));
+        guard.Output("--trace", tracePath);
+    }
+
+    /// <summary>A simulation that plays on a save owns it as a game does; exit 1 when a game has it.</summary>
+    static SaveLock? TakeSave(string save)
+    {
+        var outcome = SaveLock.TryTake(DataPaths.ResolveSavePath(save), out var taken, out var problem);
+        if (outcome == SaveLock.Outcome.HeldByAnother) throw new SaveInUseException($"{Name}: {problem}; close that game first");
+        return taken;
     }
 }

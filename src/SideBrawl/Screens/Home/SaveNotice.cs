@@ -45,7 +45,7 @@ public sealed class SaveNotice : Component
     public void Hide() => SceneObject.SetActive(false);
 
     // The banner does not wrap: the first sentence on a line of its own.
-    static string TwoLines(string s)
+    public static string TwoLines(string s)
     {
         int at = s.IndexOf(". ", StringComparison.Ordinal);
         return at < 0 ? s : s[..(at + 1)] + "\n" + s[(at + 2)..];
