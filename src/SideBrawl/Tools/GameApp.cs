@@ -76,6 +76,8 @@ public static class GameApp
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
         loop.Deterministic = IsDeterministic(o);
+        // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.
+        loop.SetService(DebugKeysFor(o));
         GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
         if (!loop.HasScene(scene))
@@ -144,6 +146,9 @@ public static class GameApp
             saveLock?.Dispose();
         }
     }
+
+    /// <summary>Debug keys for a run started with these options: headless and scripted runs, and --debug.</summary>
+    public static DebugKeys DebugKeysFor(LaunchOptions o) => new() { Enabled = o.Headless || o.InputFile != null || o.Debug };
 
     /// <summary>A game started from a desktop has no terminal to read: the reason it stops shows in a window.</summary>
     static void ShowRefusal(string text, LaunchOptions o)

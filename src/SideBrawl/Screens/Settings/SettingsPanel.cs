@@ -408,7 +408,8 @@ public sealed class SettingsPanel : Component
     {
         const float left = 860f, top = 130f, rowH = 50f;
         UiKit.Label(o, "keys_title", TextKey.Of("settings.keys"), 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left, top - 6), new Vector2(300, 50), 3f, TextAlign.Left);
-        panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 32, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top), new Vector2(580, 44), 2f, TextAlign.Left);
+        // Small enough that the longest action's prompt ends before the PAD column's header.
+        panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 24, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top + 6), new Vector2(570, 36), 2f, TextAlign.Left);
         UiKit.Label(o, "keys_pad", TextKey.Of("settings.pad"), 32, ArtPalette.Dim, UiKit.TopLeft, new Vector2(left + 720, top), new Vector2(120, 44), 2f);
         for (int a = 0; a < KeyBindings.Actions.Length; a++)
         {
