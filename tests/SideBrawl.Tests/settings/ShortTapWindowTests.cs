@@ -14,7 +14,16 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Tests that type into a window through xdotool: one X display has one keyboard focus, so they run one
+/// at a time, never beside each other.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class KeyboardFocusCollection
+{
+    public const string Name = "keyboard focus";
+}
+
 /// <summary>Taps and clicks shorter than a frame, sent to the real window by xdotool, reach the game once each.</summary>
+[Collection(KeyboardFocusCollection.Name)]
 public sealed class ShortTapWindowTests : IDisposable
 {
     readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-tap-");
