@@ -23,6 +23,8 @@ public static class ContentLimits
     public const float SpawnDelay = 600f;
     /// <summary>Blows a weapon lasts.</summary>
     public const int WeaponSwings = 10_000;
+    /// <summary>Seconds of a behaviour's tell, and between a thrower's throws.</summary>
+    public const float TellTime = 10f;
 
     /// <summary>Every number above as the content files hold it: the soak tool writes values just outside these
     /// and expects each to be refused by name.</summary>
@@ -35,6 +37,11 @@ public static class ContentLimits
         new("monsters.json", "attackRange", 0, Reach, Whole: false, MinRefused: true),
         new("monsters.json", "attackDamage", 0, Damage),
         new("monsters.json", "modeIndex", 0, ModeIndex),
+        // A behaviour's numbers (its "speed" falls under the kind's own entry above).
+        new("monsters.json", "tell", 0, TellTime, Whole: false, MinRefused: true),
+        new("monsters.json", "standOff", 0, Reach, Whole: false, MinRefused: true),
+        new("monsters.json", "every", 0, TellTime, Whole: false, MinRefused: true),
+        new("monsters.json", "damage", 0, Damage),
         new("levels.json", "delayOnWave", 0, WaveDelay),
         new("levels.json", "winGold", 0, WinGold),
         new("levels.json", "monsterNumber", 1, MonstersPerWave),
