@@ -1,4 +1,5 @@
 using SideBrawl.Core;
+using SideBrawl.Demo;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
@@ -78,6 +79,7 @@ public static class GameApp
         loop.SetService(DebugKeysFor(o));
         GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
+        if (DemoScenes.Names.Contains(scene)) DemoScenes.Register(loop);
         if (!loop.HasScene(scene))
             throw new UsageException($"--scene: unknown scene '{scene}' (known: {string.Join(", ", loop.SceneNames)})");
         IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();
