@@ -106,13 +106,13 @@ public static partial class MonkeySoak
                 loop.SetService(new GameSettings { FilePath = Path.Combine(dir, GameSettings.FileName) });
                 loop.SetService<IAudioBackend>(new SilentAudioBackend());
                 loop.SetService(new UrlOpener(log, opener, name => UrlOpener.FindOnPath(name, "." + Path.PathSeparator + Path.Combine(dir, "bin"))));
-                GameScenes.Register(loop);
+                SceneRegistry.Register(loop);
                 loop.InputSource = new Monkey(rnd, run, loop);
                 var host = new HeadlessHost(loop);
                 int errors = log.ErrorCount;
                 try
                 {
-                    loop.Start(GameScenes.StartScene);
+                    loop.Start(SceneRegistry.StartScene);
                     levels = BattleContent.For(loop).Levels.level.Count;
                     string scene = "";
                     while (frames < FramesPerRound && !loop.QuitRequested)

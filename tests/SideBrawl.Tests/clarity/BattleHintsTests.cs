@@ -50,7 +50,7 @@ public class BattleHintsTests
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (!hints) loop.SetService(new BattleHints.Off());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         var script = new StringBuilder();
         for (int f = 120; f < frames; f += 23)
         {
@@ -94,7 +94,7 @@ public class BattleHintsTests
             var loop = new GameLoop(5, Quiet(), Store, headless: true);
             loop.MakeCurrent();
             loop.SetService<IAudioBackend>(new SilentAudioBackend());
-            GameScenes.Register(loop);
+            SceneRegistry.Register(loop);
             Host = new HeadlessHost(loop);
             loop.Start(BattleSimulation.BattleScene);
             loop.Scene.CreateObject("bot").AddComponent<AutoplayBot>().Profile = BotProfile.Poor;

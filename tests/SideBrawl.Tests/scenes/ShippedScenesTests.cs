@@ -21,7 +21,7 @@ public class ShippedScenesTests
     {
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(scene);
         host.Frame();
         var present = host.Loop.Scene.FindObjectsOfType<Component>().Select(c => c.GetType()).ToHashSet();
@@ -33,7 +33,7 @@ public class ShippedScenesTests
     public void The_registry_holds_the_shipped_scenes_and_no_demo()
     {
         var loop = new HeadlessHost(1).Loop;
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         var expected = Parts.Select(row => (string)row[0]).Order().ToList();
         Assert.Equal(expected, loop.SceneNames.Order().ToList());
     }

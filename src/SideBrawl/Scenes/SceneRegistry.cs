@@ -12,7 +12,7 @@ namespace SideBrawl.Scenes;
 
 /// <summary>Every scene the game ships, by the name that buttons and scene loads use. The demo scenes are not
 /// among them (<see cref="SideBrawl.Demo.DemoScenes"/>).</summary>
-public static class GameScenes
+public static class SceneRegistry
 {
     /// <summary>Where a plain start of the game begins.</summary>
     public const string StartScene = "Loading";
