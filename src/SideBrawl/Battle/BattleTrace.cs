@@ -39,7 +39,7 @@ public static class BattleTrace
         m.traceId = t.NextId(MonsterIds);
         float x = m.Transform.Position.X;
         float heroX = m.hero != null ? m.hero.Transform.Position.X : 0f;
-        string kind = m.GetComponent<PoolIdentify>()?.pool?.prefab?.Name ?? m.Name;
+        string kind = m.GetComponent<PooledInstance>()?.pool?.prefab?.Name ?? m.Name;
         t.Begin(TraceEvents.Spawn).Int(m.traceId).Text(kind).Int(x < heroX ? -1 : 1).Number(x).End();
     }
 

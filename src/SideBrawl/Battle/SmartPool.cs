@@ -29,7 +29,7 @@ public sealed class SmartPool : Component
     public static void Despawn(SceneObject instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        var id = instance.GetComponent<PoolIdentify>();
+        var id = instance.GetComponent<PooledInstance>();
         if (id?.pool == null) { instance.SetActive(false); return; }
         id.pool.Despawn(instance, id);
     }
@@ -61,12 +61,12 @@ public sealed class SmartPool : Component
         pool.ReturnPool();
     }
 
-    [ThreadStatic] static List<PoolIdentify>? returnAllScratch;
+    [ThreadStatic] static List<PooledInstance>? returnAllScratch;
 
     /// <summary>Takes back every active pooled object of the scene.</summary>
     public static void ReturnPoolAll()
     {
-        var list = returnAllScratch ??= new List<PoolIdentify>(64);
+        var list = returnAllScratch ??= new List<PooledInstance>(64);
         list.Clear();
         GameLoop.Current.Scene.FindObjectsOfType(list);
         for (int i = 0; i < list.Count; i++) Despawn(list[i].SceneObject);

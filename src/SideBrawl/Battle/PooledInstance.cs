@@ -3,7 +3,7 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Battle;
 
 /// <summary>Carried by every instance a pool creates: the pool that takes it back.</summary>
-public sealed class PoolIdentify : Component
+public sealed class PooledInstance : Component
 {
     public Pool? pool;
 
