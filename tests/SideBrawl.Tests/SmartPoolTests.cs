@@ -27,7 +27,7 @@ public class SmartPoolTests
         return host;
     }
 
-    static Pool PoolOf(SceneObject instance) => instance.GetComponent<PooledInstance>()!.pool!;
+    static TemplatePool PoolOf(SceneObject instance) => instance.GetComponent<PooledInstance>()!.pool!;
 
     [Fact]
     public void FirstSpawnBuildsRegistryContainerAndInstance00AtThePlacement()

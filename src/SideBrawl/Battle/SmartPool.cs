@@ -14,7 +14,7 @@ public sealed class SmartPool : Component
     [ThreadStatic] static SmartPool? instance;
 
     // Templates have no equality of their own; the pool is keyed by the template object.
-    Dictionary<Template, Pool>? pools = new(ReferenceEqualityComparer.Instance);
+    Dictionary<Template, TemplatePool>? pools = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>An active instance of the template at the placement, reused from its pool or newly made.</summary>
     public static SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
@@ -91,14 +91,14 @@ public sealed class SmartPool : Component
         return r;
     }
 
-    static Pool Init(Template template, int quantity)
+    static TemplatePool Init(Template template, int quantity)
     {
         var r = Instance();
-        r.pools ??= new Dictionary<Template, Pool>(ReferenceEqualityComparer.Instance);
+        r.pools ??= new Dictionary<Template, TemplatePool>(ReferenceEqualityComparer.Instance);
         // A container destroyed behind the registry's back leaves a dead pool: start a fresh one.
         if (!r.pools.TryGetValue(template, out var pool) || !pool.CheckPoolExist())
         {
-            pool = new Pool(template, quantity);
+            pool = new TemplatePool(template, quantity);
             r.pools[template] = pool;
         }
         return pool;

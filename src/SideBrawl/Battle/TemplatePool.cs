@@ -5,14 +5,14 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Battle;
 
 /// <summary>The instances of one template: those waiting for reuse on a stack, all of them children of one container.</summary>
-public sealed class Pool
+public sealed class TemplatePool
 {
     public int nextId;
     public readonly Stack<SceneObject> inactive;
     public readonly SceneObject prefabContrainer;
     public Template? prefab;
 
-    public Pool(Template template, int initialQuantity)
+    public TemplatePool(Template template, int initialQuantity)
     {
         ArgumentNullException.ThrowIfNull(template);
         prefab = template;
