@@ -42,7 +42,7 @@ public class HomeScreenTests
         rig.Key(Key.Escape);
         rig.Host.Seconds(0.5f);
         Assert.True(bg.ActiveSelf);
-        var tweens = rig.Loop.Scene.GetSystem<Tweens>();
+        var tweens = rig.Loop.Scene.GetSystem<TweenSystem>();
         Assert.Equal(0, tweens.Count);
 
         rig.Key(Key.Escape);
