@@ -87,7 +87,7 @@ public static class BattleSimulation
         {
             loop.Start(BattleScene);
             // The bot clicks the HUD's buttons itself and nobody looks: pointer and keys need no dispatching.
-            UIInput.Ensure(loop.Scene).Dispatch = false;
+            ButtonInput.Ensure(loop.Scene).Dispatch = false;
             bot = null;
             if (o.Bot.ReadsCue)
             {

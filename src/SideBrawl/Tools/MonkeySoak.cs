@@ -78,7 +78,7 @@ public static partial class MonkeySoak
             else if (roll < 0.15)
             {
                 _names.Clear();
-                _loop.Scene.FindSystem<UIInput>()?.ClickableButtonNames(_names);
+                _loop.Scene.FindSystem<ButtonInput>()?.ClickableButtonNames(_names);
                 if (_names.Count == 0) return;
                 var name = _names[_rnd.Next(_names.Count)];
                 if (context.LocateButton(name) is { } at)
