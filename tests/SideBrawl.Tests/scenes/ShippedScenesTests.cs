@@ -22,11 +22,21 @@ public class ShippedScenesTests
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         SceneRegistry.Register(host.Loop);
+        host.Loop.RegisterScene("Empty", _ => { });
         host.Loop.Start(scene);
-        host.Frame();
-        var present = host.Loop.Scene.FindObjectsOfType<Component>().Select(c => c.GetType()).ToHashSet();
-        Assert.All(parts, p => Assert.Contains(p, present));
-        Assert.Equal(0, host.Loop.Log.ErrorCount);
+        try
+        {
+            host.Frame();
+            var present = host.Loop.Scene.FindObjectsOfType<Component>().Select(c => c.GetType()).ToHashSet();
+            Assert.All(parts, p => Assert.Contains(p, present));
+            Assert.Equal(0, host.Loop.Log.ErrorCount);
+        }
+        finally
+        {
+            // Leave the scene, so its controllers clear the static fields they published for the tests after this.
+            host.Loop.LoadScene("Empty");
+            host.Frame();
+        }
     }
 
     [Fact]
