@@ -178,7 +178,7 @@ public class HintQueueTests
         var loop = new GameLoop(1, new Log { WriteToStderr = false }, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         // The cue bot plays: it lights the indicator hint and the perfect hint within a moment of each other, and a
         // punch into the air early on brings the miss hint too.
         var keys = new BotKeys(ScriptedInput.Parse("200 key Left\n", "battle"));
