@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
 
@@ -63,9 +62,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>Adds the track of another device (it records after the built-in ones).</summary>
     public void AddTrack(IInputTrack track) => _tracks.Add(track);
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner.Poll(frame, state, loop);
+        _inner.Poll(frame, state, context);
         _replay.BeginFrame();
         for (int i = 0; i < _tracks.Count; i++) _tracks[i].Record(frame, state, _replay, _emit);
     }
@@ -132,6 +131,15 @@ sealed class KeyTrack : IInputTrack
             bool down = actual.GetKeyDown(k), up = actual.GetKeyUp(k), held = actual.GetKey(k);
             if (!down && !up) continue;
             bool wasHeld = replay.GetKey(k);
+            // Taps beyond the first in one frame (a slow frame, quick fingers): each a down and an up of their own.
+            for (int more = actual.GetKeyPresses(k) - 1; more > 0; more--)
+            {
+                emit(ScriptedInput.Event.KeyDown(frame, k));
+                emit(ScriptedInput.Event.KeyUp(frame, k));
+                replay.PressKey(k);
+                replay.ReleaseKey(k);
+                if (wasHeld) replay.HoldKey(k);
+            }
             if (up && down && held)
             {
                 // Released and pressed again within the frame.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
 
@@ -115,9 +114,9 @@ public sealed class TapeRecorder : IInputSource
         _before = currentFrame;
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner.Poll(frame, state, loop);
+        _inner.Poll(frame, state, context);
         if (Stopped) return;
         int f = (int)(frame - _before);
         if (f < 1) return;
@@ -127,6 +126,8 @@ public sealed class TapeRecorder : IInputSource
             var k = (Key)i;
             bool d = state.GetKeyDown(k), u = state.GetKeyUp(k), h = state.GetKey(k);
             if (d || u || h != _held[i]) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Key, i, default, d, u, h));
+            // More taps of the key in the same frame: one more entry each.
+            for (int more = state.GetKeyPresses(k) - 1; more > 0; more--) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Key, i, default, true, u, h));
             _held[i] = h;
         }
         for (int i = 0; i < PadButtons.Count; i++)
@@ -170,10 +171,10 @@ public sealed class TapePlayer : IInputSource
         _before = currentFrame;
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
         Live.BeginFrame();
-        _live?.Poll(frame, Live, loop);
+        _live?.Poll(frame, Live, context);
         if (!_started)
         {
             // Nothing the player holds now was held when the run began.

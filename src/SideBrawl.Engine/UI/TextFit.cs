@@ -24,17 +24,37 @@ public static class TextFit
     {
         float target = baseSize * Math.Max(1f, factor);
         if (value.Length == 0) return new Result(value, target);
-        if (Fits(measure, value, target, boxWidth, boxHeight, out var text)) return new Result(text, target);
-        float lo = baseSize * MinShrink, hi = target;
-        if (!Fits(measure, value, lo, boxWidth, boxHeight, out var best)) return new Result(value, lo);
-        // The largest size in between that fits, to a tenth of a pixel.
-        while (hi - lo > 0.1f)
+        bool oneLine = value.IndexOf('\n') < 0;
+        if (oneLine && measure(value, target).X <= boxWidth) return new Result(value, target);
+        if (Fits(measure, value, target, boxWidth, boxHeight, out var asIs)) return new Result(asIs, target);
+        float low = baseSize * MinShrink;
+        // The largest size on one line, and the largest broken into lines; each only grows with the target, so the
+        // larger of the two never shrinks as the player's text size grows. One line wins a near tie.
+        var single = new Result(value, 0f);
+        if (oneLine && measure(value, low).X <= boxWidth)
         {
-            float mid = (lo + hi) / 2;
-            if (Fits(measure, value, mid, boxWidth, boxHeight, out var t)) { lo = mid; best = t; }
-            else hi = mid;
+            float l = low, h = target;
+            while (h - l > 0.1f)
+            {
+                float mid = (l + h) / 2;
+                if (measure(value, mid).X <= boxWidth) l = mid; else h = mid;
+            }
+            single = new Result(value, l);
         }
-        return new Result(best, lo);
+        var broken = new Result(value, 0f);
+        if (Fits(measure, value, low, boxWidth, boxHeight, out var best))
+        {
+            float lo = low, hi = target;
+            while (hi - lo > 0.1f)
+            {
+                float mid = (lo + hi) / 2;
+                if (Fits(measure, value, mid, boxWidth, boxHeight, out var t)) { lo = mid; best = t; }
+                else hi = mid;
+            }
+            broken = new Result(best, lo);
+        }
+        if (single.Size == 0f && broken.Size == 0f) return new Result(value, low);
+        return single.Size >= broken.Size - 0.5f ? single : broken;
     }
 
     /// <summary>Whether the text fits the box at this size, on its own lines or broken at spaces.</summary>
@@ -70,7 +90,9 @@ public static class TextFit
             }
             sb.Append(line);
         }
-        return sb.ToString();
+        // Only a real break counts: one line joined again would lose the text's own spacing.
+        var result = sb.ToString();
+        return result.IndexOf('\n') < 0 || result.Split('\n').Length <= value.Split('\n').Length ? null : result;
     }
 }
 

@@ -71,6 +71,9 @@ public sealed class AdsManager : Component
         {
             Viewer = fixedRun ? AdViewer.WatchToEnd : AdViewer.Person,
             AwaitDelivery = fixedRun,
+            // No real advertiser on the desktop: the card advertises the game's own modes.
+            HouseTitle = HouseAdvert.Title,
+            HouseCaption = HouseAdvert.Caption,
         };
         if (loop.GetService<IDisplayAdNetwork>() == null)
             loop.SetService<IDisplayAdNetwork>(new SimulatedDisplayAdNetwork(loop, Settings()));

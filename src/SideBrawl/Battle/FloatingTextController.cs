@@ -1,9 +1,9 @@
+using SideBrawl.Core;
 using System.Numerics;
 using SideBrawl.Audio;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Core;
 
 namespace SideBrawl.Battle;
 
@@ -16,7 +16,8 @@ public sealed class FloatingTextController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B)) CreateFloatingText(GameText.Of(Loop).Get("battle.coming_soon"));
+        if (!DebugKeys.On(Loop)) return;
+        for (int n = Input.GetKeyPresses(Key.B); n > 0; n--) CreateFloatingText(GameText.Of(Loop).Get("battle.coming_soon"));
     }
 
     public void CreateFloatingText(string text)

@@ -141,7 +141,8 @@ public sealed class Hero : Component
 
     protected override void Update()
     {
-        if (healthKey && Input.GetKeyDown(Key.T)) buffHealth();
+        if (healthKey && DebugKeys.On(Loop))
+            for (int n = Input.GetKeyPresses(Key.T); n > 0; n--) buffHealth();
 
         if (delayAttack > 0f) delayAttack -= Time.DeltaTime;
 

@@ -164,14 +164,15 @@ public sealed class Hero_UI : Component
         var keys = bindings;
         // A key pressed into the settings panel over the paused battle is meant for the panel.
         if (PopupGame.ins is { SettingsOpen: true }) return;
+        // Every tap is a press, also several inside one slow frame (the hero refuses a punch while it swings).
         for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
-            if (keys.WentDown(input, KeyBindings.Weapon1 + s)) btWeapon[s]?.Click();
+            for (int n = keys.Presses(input, KeyBindings.Weapon1 + s); n > 0; n--) btWeapon[s]?.Click();
         for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
-            if (keys.WentDown(input, KeyBindings.Buff1 + s)) btBuff[s]?.Click();
+            for (int n = keys.Presses(input, KeyBindings.Buff1 + s); n > 0; n--) btBuff[s]?.Click();
         for (int s = 0; s < btSkill.Length && s < SkillKeys; s++)
-            if (keys.WentDown(input, KeyBindings.Skill1 + s)) btSkill[s]?.Click();
-        if (keys.WentDown(input, KeyBindings.PunchLeft)) PressPunch(btPunchLeft, -1);
-        if (keys.WentDown(input, KeyBindings.PunchRight)) PressPunch(btPunchRight, 1);
+            for (int n = keys.Presses(input, KeyBindings.Skill1 + s); n > 0; n--) btSkill[s]?.Click();
+        for (int n = keys.Presses(input, KeyBindings.PunchLeft); n > 0; n--) PressPunch(btPunchLeft, -1);
+        for (int n = keys.Presses(input, KeyBindings.PunchRight); n > 0; n--) PressPunch(btPunchRight, 1);
         // The pad fights only while the battle runs; over a popup its buttons find their way through the menu.
         if (PopupGame.ins is { } popups && popups.State != PopupState.Playing) return;
         for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)

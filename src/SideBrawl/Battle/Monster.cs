@@ -63,6 +63,9 @@ public sealed class Monster : Component
     public string[] anim_die = Array.Empty<string>();
     /// <summary>This life's number in the run's trace (0 when no trace is written).</summary>
     public int traceId;
+    /// <summary>The body the hero's rays meet; game time of this life's death (read by the range cue).</summary>
+    public BoxCollider2D? box;
+    public double deathTime;
 
     Hero? _heroComponent;
     bool _activatedBefore;
@@ -80,6 +83,7 @@ public sealed class Monster : Component
         animator = monster?.GetComponentInChildren<Animator>(includeInactive: true);
         trans_model = monster?.Transform;
         rigidBody2D = GetComponent<Rigidbody2D>();
+        box = GetComponent<BoxCollider2D>();
         if (bar_health != null && bar_health.ChildCount > 0)
             txt_health = bar_health.GetChild(0).GetComponentInChildren<TextRenderer>(includeInactive: true);
         if (_heroMask == 0) _heroMask = PhysicsLayers.GetBit("hero");
@@ -393,6 +397,7 @@ public sealed class Monster : Component
         StopAllRoutines();
         GM_Sound.ins?.bossDeath();
         isDeath = true;
+        deathTime = Time.TimeAsDouble;
         bar_health?.SetActive(false);
         float r = Random.Range(1.8f, 3.5f);
         int k = Random.Range(0, 10);

@@ -103,7 +103,8 @@ public sealed class PopupGame : Component
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
         if (SettingsOpen) return;
         // The debug win stays off a key the player bound to an action.
-        if (victoryKey && Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
+        if (victoryKey && DebugKeys.On(Loop) && bindings.ActionOf(Key.P) < 0)
+            for (int n = Input.GetKeyPresses(Key.P); n > 0; n--) StartRoutine(_victory());
         if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();

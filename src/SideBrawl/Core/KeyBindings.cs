@@ -56,6 +56,14 @@ public sealed class KeyBindings
         return (a != Key.None && input.GetKeyDown(a)) || (b != Key.None && input.GetKeyDown(b));
     }
 
+    /// <summary>How many times the action's keys went down this frame (each tap once).</summary>
+    public int Presses(InputState input, int action)
+    {
+        var a = _keys[action, 0];
+        var b = _keys[action, 1];
+        return (a != Key.None ? input.GetKeyPresses(a) : 0) + (b != Key.None && b != a ? input.GetKeyPresses(b) : 0);
+    }
+
     /// <summary>The action holding the key, or -1.</summary>
     public int ActionOf(Key key)
     {

@@ -38,6 +38,8 @@ public static class CommandLine
             (o, _) => o.ShowVersion = true),
         new("--trace", "FILE", "write every game event to FILE, one JSON object per line (see docs/trace.md)",
             (o, v) => o.TraceFile = NonEmpty("--trace", v)),
+        new("--debug", null, "debug keys in a window run too (T health, P win, B text, C coins); headless and --input runs always have them",
+            (o, _) => o.Debug = true),
     };
 
     public static ParsedCommand Parse(IReadOnlyList<string> args)

@@ -17,13 +17,14 @@ public static class SimulateCommand
     public const int ExitTimeout = 1;
 
     const string Help = """
-        usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor]
+        usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor|cue]
                                   [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
                sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--difficulty easy|normal|hard]
                                   [--save FILE] [--time-limit SECONDS] [--trace FILE]
 
         Plays level N (1 = the first, as on screen), or each level from A to B, in the real battle scene, headless,
-        with an autoplay bot that presses the HUD's buttons; --seeds N plays each level with seeds 1 to N (A-B: seeds
+        with an autoplay bot that presses the HUD's buttons (cue: one that sees only the range cue under the hero and
+        presses a side's punch key while its strip is lit, and only then); --seeds N plays each level with seeds 1 to N (A-B: seeds
         A to B). Every battle runs in this process, on its own loop, and prints one line, in the order level by
         level, seed by seed:
           {"level":N,"result":"victory"|"defeat"|"timeout","game_time":SECONDS,"misses":M,"stars":S,"health":H,"coins":C}
@@ -153,12 +154,14 @@ public static class SimulateCommand
     {
         foreach (var campaignOnly in new[] { "--level", "--levels", "--seeds", "--threads" })
             if (a.Has(campaignOnly)) throw new UsageException($"{Name}: {campaignOnly} is not for --mode survival");
+        var survivalBot = a.Bot("--bot", BotProfile.Good);
+        if (survivalBot.ReadsCue) throw new UsageException($"{Name}: --bot cue plays campaign levels, not --mode survival");
         GuardOutputs(a.Text("--save"), a.Text("--trace"));
         using var saveLock = a.Text("--save") is { } locked ? TakeSave(locked) : null;
         var options = new SurvivalSimulation.Options
         {
             Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            Bot = a.Bot("--bot", BotProfile.Good),
+            Bot = survivalBot,
             TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
             Difficulty = a.Difficulty("--difficulty"),
             Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,

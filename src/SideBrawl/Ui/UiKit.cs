@@ -21,6 +21,8 @@ public static class UiKit
     public static readonly Vector2 BottomCentre = new(0.5f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
     public static readonly Vector2 ButtonSize = new(260, 110);
+    /// <summary>What a button's caption leaves free of its width, both ends together.</summary>
+    public const float CaptionMargin = 24f;
 
     // ---- placing --------------------------------------------------------------------------
 
@@ -148,7 +150,8 @@ public static class UiKit
         var b = Button(parent, name, sprite, anchor, position, size, onClick, ArtPalette.HoverWarm);
         if (caption.Length > 0)
         {
-            var t = Label(b.SceneObject, "Caption", caption, fontSize, ArtPalette.White, Centre, new Vector2(0, -5), size, 4f);
+            // A margin each side, so a long word stops short of the button's rounded ends.
+            var t = Label(b.SceneObject, "Caption", caption, fontSize, ArtPalette.White, Centre, new Vector2(0, -5), size - new Vector2(CaptionMargin, 0), 4f);
             t.RaycastTarget = false;
         }
         return b;
@@ -243,7 +246,7 @@ public static class UiKit
         b.HighlightedColor = Color.White;
         b.PressedColor = new Color(190, 190, 190);
         b.AddListener(onClick);
-        Label(o, "label", label, 46, ArtPalette.White, Centre, new Vector2(0, -2), box, 4f);
+        Label(o, "label", label, 46, ArtPalette.White, Centre, new Vector2(0, -2), box - new Vector2(CaptionMargin, 0), 4f);
         return b;
     }
 }

@@ -21,6 +21,9 @@ public static class LoadingScene
         UiKit.Backdrop(canvas);
 
         UiKit.Title(canvas, "Title", TextKey.Of("home.title"), 200, UiKit.Centre, new Vector2(0, -170), new Vector2(1600, 240));
+        // On a plate of its own, so the pennants of the backdrop do not show through the words.
+        var plate = UiKit.Placed(canvas, "TaglinePlate", UiKit.Centre, new Vector2(0, -30), new Vector2(1080, 76));
+        UiKit.Plate(plate, ArtPalette.Ink, 38);
         UiKit.Label(canvas, "Tagline", TextKey.Of("loading.tagline"), 40, ArtPalette.White, UiKit.Centre, new Vector2(0, -30), new Vector2(1400, 60), 3f);
 
         var frame = UiKit.Image(canvas, "Bar", MenuArt.BarFrame(loop), UiKit.Centre, new Vector2(0, 260), new Vector2(1000, 64));

@@ -361,12 +361,12 @@ public sealed class SettingsPanel : Component
 
         BuildKeyTable(o, panel);
 
-        UiKit.BigButton(o, "btBack", TextKey.Of("common.back"), ArtPalette.Primary, UiKit.BottomLeft, new Vector2(200, -70), panel.btBack, new Vector2(260, 96));
+        UiKit.BigButton(o, "btBack", TextKey.Of("common.back"), ArtPalette.Primary, UiKit.BottomLeft, new Vector2(200, -58), panel.btBack, new Vector2(260, 80));
         var accessButton = UiKit.BigButton(o, "btAccessibility", TextKey.Of("settings.accessibility"), ArtPalette.Info, UiKit.BottomLeft,
-            new Vector2(540, -70), panel.btAccessibility, new Vector2(380, 96));
+            new Vector2(540, -58), panel.btAccessibility, new Vector2(380, 80));
         panel.txt_access_caption = accessButton.SceneObject.GetComponentInChildren<Text>();
         if (panel.txt_access_caption != null) panel.txt_access_caption.FontSize = 40;
-        panel.txt_hint = UiKit.Label(o, "txt_hint", MenuHints.Keyboard, 28, ArtPalette.Dim, UiKit.BottomLeft, new Vector2(770, -48), new Vector2(900, 44), 2f, TextAlign.Left);
+        panel.txt_hint = UiKit.Label(o, "txt_hint", MenuHints.Keyboard, 28, ArtPalette.Dim, UiKit.BottomLeft, new Vector2(760, -38), new Vector2(640, 44), 2f, TextAlign.Left);
         o.AddComponent<MenuHints>().text = panel.txt_hint;
         // The pad and the arrows need somewhere to start.
         o.AddComponent<FocusOnOpen>().button = panel.slider_music.button;
@@ -408,7 +408,8 @@ public sealed class SettingsPanel : Component
     {
         const float left = 860f, top = 130f, rowH = 50f;
         UiKit.Label(o, "keys_title", TextKey.Of("settings.keys"), 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left, top - 6), new Vector2(300, 50), 3f, TextAlign.Left);
-        panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 32, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top), new Vector2(580, 44), 2f, TextAlign.Left);
+        // Small enough that the longest action's prompt ends before the PAD column's header.
+        panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 24, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top + 6), new Vector2(570, 36), 2f, TextAlign.Left);
         UiKit.Label(o, "keys_pad", TextKey.Of("settings.pad"), 32, ArtPalette.Dim, UiKit.TopLeft, new Vector2(left + 720, top), new Vector2(120, 44), 2f);
         for (int a = 0; a < KeyBindings.Actions.Length; a++)
         {
@@ -427,7 +428,8 @@ public sealed class SettingsPanel : Component
             panel.txt_pad[a] = UiKit.Label(o, "pad_" + KeyBindings.Actions[a], PadBindings.Hint(a), 30, ArtPalette.Dim, UiKit.TopLeft,
                 new Vector2(left + 720, y), new Vector2(120, 46), 2f);
         }
-        UiKit.BigButton(o, "btResetBindings", TextKey.Of("settings.default_keys"), ArtPalette.Info, UiKit.TopLeft,
-            new Vector2(left + 420, top + 56 + KeyBindings.Actions.Length * rowH + 44), panel.btResetBindings, new Vector2(360, 84));
+        // On the bottom row with Back, right of the hints, under the pad column.
+        UiKit.BigButton(o, "btResetBindings", TextKey.Of("settings.default_keys"), ArtPalette.Info, UiKit.BottomLeft,
+            new Vector2(1580, -58), panel.btResetBindings, new Vector2(320, 80));
     }
 }

@@ -302,7 +302,10 @@ public static class ShopScene
         for (int s = 0; s < slots; s++)
         {
             var b = UiKit.Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, UiKit.TopCentre, new Vector2(-slotRow / 2 + 60 + s * 160, 68), new Vector2(120, 120), null, ArtPalette.HoverPale);
-            UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            var number = UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            // Each slot carries the battle key that fires it, as bound.
+            int action = kind == TypeItem.Weapon ? KeyBindings.Weapon1 + s : kind == TypeItem.Buff ? KeyBindings.Buff1 + s : KeyBindings.Skill1 + s;
+            if (action >= 0 && action < KeyBindings.Pause) BindingHint.Add(number, SceneSettings.Of(scene.Loop).Bindings, action, badge: true);
             shop.bt_use_item[s] = b;
         }
         string hint = kind switch

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
-using Color = SideBrawl.Engine.Render.Color;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>Options of the window host.</summary>
 public sealed class WindowOptions
@@ -60,6 +63,8 @@ public sealed class WindowHost
     /// pass into the batch, handing the batch to GL, and presenting (the letterbox copy and the buffer swap).</summary>
     public (long Update, long Draw, long Submit, long Present) PhaseTotals { get; private set; }
 
+    /// <summary>The most wall time one drawn frame may catch up with in fixed steps (a longer stall is not made up).</summary>
+    const float MaxCatchUp = 0.25f;
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public WindowHost(GameLoop loop, WindowOptions options) { Loop = loop; Options = options; }
@@ -112,22 +117,17 @@ public sealed class WindowHost
         sprites.PaintAll();
         var renderer = new RaylibRenderer(sprites, log: Loop.Log);
 
-        var live = new RaylibInput { ReportFocus = o.ReportFocus };
+        var live = new RaylibInput { ReportFocus = o.ReportFocus, HostDrains = true };
         var previousSource = Loop.InputSource;
         Loop.InputSource = previousSource is NoInput ? live : new ChainedInput(live, previousSource);
 
         long frames = 0;
+        double wallBehind = 0.0;
         try
         {
             while (!Raylib.WindowShouldClose() && !Loop.QuitRequested && (o.MaxFrames is not { } max || frames < max))
             {
                 bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
-                if (toggle)
-                {
-                    state.Fullscreen = !state.Fullscreen;
-                    state.FullscreenFlips++;
-                }
                 if (!borderless) RememberPlacement(state);
                 if (state.Fullscreen != borderless)
                 {
@@ -141,10 +141,26 @@ public sealed class WindowHost
                 bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
                 float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
                 int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
+                if (fixedStep && !o.FixedStep && frames > 0)
+                {
+                    // A run the game asked to step exactly (a recorded one) but that a person plays: as many 1/60 s
+                    // steps as the wall clock has moved on, so a slow frame does not slow the game's clock down.
+                    wallBehind += Math.Min(Raylib.GetFrameTime(), MaxCatchUp) * Loop.Time.StepsPerFrame;
+                    steps = (int)(wallBehind / HeadlessHost.Step + 1e-4);
+                    wallBehind = Math.Max(0.0, wallBehind - steps * (double)HeadlessHost.Step);
+                }
+                else wallBehind = 0.0;
                 var clock = o.PhaseClock;
                 long c0 = clock?.Invoke() ?? 0;
+                live.BeginWindowFrame();
                 for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
                 long c1 = clock?.Invoke() ?? 0;
+                // The fullscreen shortcut comes from the same queue of presses as every other key: each tap flips.
+                for (int t = live.TakeFullscreenToggles(); t > 0; t--)
+                {
+                    state.Fullscreen = !state.Fullscreen;
+                    state.FullscreenFlips++;
+                }
 
                 Raylib.BeginTextureMode(target);
                 // Plain alpha blending would also blend the target's alpha and leave see-through spots wherever
