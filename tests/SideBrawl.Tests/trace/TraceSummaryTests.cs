@@ -9,7 +9,10 @@ public class TraceSummaryTests
         {"frame":0,"t":0,"ev":"scene","name":"Game"}
         {"frame":1,"t":0.017,"ev":"battle","level":4,"waves":2,"monsters":3,"hero":0}
         {"frame":60,"t":1,"ev":"wave","index":1,"monsters":2}
+        {"frame":61,"t":1.5,"ev":"punch","side":1,"accepted":true,"why":null}
         {"frame":61,"t":1.5,"ev":"miss","side":1}
+        {"frame":61,"t":1.6,"ev":"punch","side":1,"accepted":false,"why":"locked"}
+        {"frame":61,"t":1.7,"ev":"punch","side":-1,"accepted":false,"why":"swinging"}
         {"frame":62,"t":2,"ev":"blow","side":1,"hits":[1,2],"damage":5,"perfect":false,"nearest_dx":1.4,"range":1.6}
         {"frame":62,"t":2,"ev":"monster_damage","id":1,"amount":5,"health_after":0}
         {"frame":62,"t":2,"ev":"monster_death","id":1}
@@ -103,9 +106,9 @@ public class TraceSummaryTests
         Assert.Equal("victory", s.Result);
         Assert.Equal(result.GetProperty("misses").GetInt32(), s.Misses);
         Assert.Equal(b.Events("blow").Count(), s.Hits);
-        Assert.Equal(new[] { 4, 12 }, s.KillsPerWave);
-        // Everything died: the monsters lost all their health, imps 3 and ogres 14 (the fixture's kinds).
-        int health = b.Events("spawn").Sum(e => e.GetProperty("kind").GetString() == "monster_imp" ? 3 : 14);
+        Assert.Equal(new[] { 6, 12 }, s.KillsPerWave);
+        // Everything died: the monsters lost all their health, ogres 14, the switcher 6 and the rest 3 (the fixture's kinds).
+        int health = b.Events("spawn").Sum(e => e.GetProperty("kind").GetString() switch { "monster_ogre" => 14, "monster_swap" => 6, _ => 3 });
         Assert.Equal(health, s.DamageDealt);
         var lastHero = b.Events("hero_damage").LastOrDefault();
         int end = lastHero.ValueKind == JsonValueKind.Undefined ? 110 : lastHero.GetProperty("health_after").GetInt32();
