@@ -41,6 +41,8 @@ public sealed class AutoplayBot : Component
     /// <summary>The bot's own generator. Unset, it draws from the game's; a bot whose run is replayed without it
     /// needs its own, or the replay's monsters would draw other numbers.</summary>
     public GameRandom? OwnRandom { get; set; }
+    /// <summary>Lands no bare-handed blow: punches only while a weapon is worn (a challenge stage of weapons only).</summary>
+    public bool WeaponsOnly { get; set; }
     GameRandom Dice => OwnRandom ?? Random;
 
     // ---- what the bot did, for reports and tests --------------------------------------------
@@ -105,7 +107,7 @@ public sealed class AutoplayBot : Component
             _nextGlance = now + GlanceEvery;
             if (DecideSlot(hero, hud, now)) return;
         }
-        if (Ready(hero)) DecidePunch(hero, now);
+        if (Ready(hero) && (!WeaponsOnly || hud.isUseWeapon)) DecidePunch(hero, now);
     }
 
     static bool Ready(Hero hero) => hero.isAttack && !(hero.delayAttack > 0f);
@@ -234,6 +236,7 @@ public sealed class AutoplayBot : Component
         }
 
         if (!Ready(hero)) return;
+        if (WeaponsOnly && !hud.isUseWeapon) return;
         // A careful player sees the monster is gone (knocked back, killed) and holds the punch.
         if (Profile.Careful && Reach(hero, _side) < 0f && !(_timed && LandsAtEdge(hero, _side, 0f))) return;
         if (_timed) TimedPunches++;

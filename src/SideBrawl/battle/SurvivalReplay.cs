@@ -6,9 +6,10 @@ using SideBrawl.Engine;
 namespace SideBrawl;
 
 /// <summary>
-/// Everything a survival run needs to play again exactly: the seed, a hash of the content it was played with, the
-/// hero and equipped slots (the saved keys the battle reads), every frame's input, and the result it reached.
-/// Stored as text: a header of "name value" lines, then "input" and the input tape.
+/// Everything a survival run (or a challenge stage's run) needs to play again exactly: the seed, a hash of the
+/// content it was played with, the hero and equipped slots (the saved keys the battle reads), every frame's input,
+/// and the result it reached. Stored as text: a header of "name value" lines, then "input" and the input tape. A
+/// challenge replay says "mode challenge" and "stage ID" and holds the stage's result lines instead of the score's.
 /// </summary>
 public sealed class SurvivalReplay
 {
@@ -25,6 +26,14 @@ public sealed class SurvivalReplay
     /// null means the defaults.</summary>
     public KeyBindings? Bindings { get; init; }
     public SurvivalResult Result { get; init; } = new(0, 0, 0, 0, 0, 0);
+    /// <summary>"survival" or "challenge".</summary>
+    public string Mode { get; init; } = SurvivalRules.Mode;
+    /// <summary>A challenge replay's stage id.</summary>
+    public int Stage { get; init; }
+    /// <summary>A challenge replay's result (its goal and thresholds as the map had them).</summary>
+    public ChallengeResult? Challenge { get; init; }
+
+    public bool IsChallenge => Mode == ChallengeRules.Mode;
 
     /// <summary>The saved keys a survival run reads: the chosen hero, the difficulty and every equip slot.</summary>
     public static IEnumerable<string> ProgressKeys()
@@ -41,7 +50,8 @@ public sealed class SurvivalReplay
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append(Magic).Append(' ').Append(Version.ToString(c)).Append('\n');
-        sb.Append("mode ").Append(SurvivalRules.Mode).Append('\n');
+        sb.Append("mode ").Append(IsChallenge ? ChallengeRules.Mode : SurvivalRules.Mode).Append('\n');
+        if (IsChallenge) sb.Append("stage ").Append(Stage.ToString(c)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("hero ").Append(Hero.ToString(c)).Append('\n');
@@ -53,12 +63,23 @@ public sealed class SurvivalReplay
                 for (int slot = 0; slot < KeyBindings.KeysPerAction; slot++) sb.Append(' ').Append(Bindings.Get(a, slot).ToString());
                 sb.Append('\n');
             }
-        sb.Append("score ").Append(Result.Score.ToString(c)).Append('\n');
-        sb.Append("kills ").Append(Result.Kills.ToString(c)).Append('\n');
-        sb.Append("best_combo ").Append(Result.BestCombo.ToString(c)).Append('\n');
-        sb.Append("time ").Append(Result.GameTime.ToString("R", c)).Append('\n');
-        sb.Append("coins ").Append(Result.Coins.ToString(c)).Append('\n');
-        sb.Append("wave ").Append(Result.Wave.ToString(c)).Append('\n');
+        if (IsChallenge && Challenge is { } ch)
+        {
+            sb.Append("result ").Append(ch.Result).Append('\n');
+            sb.Append("medals ").Append(ch.Medals.ToString(c)).Append('\n');
+            sb.Append("reached ").Append(ch.Reached.ToString("R", c)).Append('\n');
+            sb.Append("time ").Append(ch.GameTime.ToString("R", c)).Append('\n');
+            sb.Append("coins ").Append(ch.Coins.ToString(c)).Append('\n');
+        }
+        else
+        {
+            sb.Append("score ").Append(Result.Score.ToString(c)).Append('\n');
+            sb.Append("kills ").Append(Result.Kills.ToString(c)).Append('\n');
+            sb.Append("best_combo ").Append(Result.BestCombo.ToString(c)).Append('\n');
+            sb.Append("time ").Append(Result.GameTime.ToString("R", c)).Append('\n');
+            sb.Append("coins ").Append(Result.Coins.ToString(c)).Append('\n');
+            sb.Append("wave ").Append(Result.Wave.ToString(c)).Append('\n');
+        }
         sb.Append("frames ").Append(Input.Frames.ToString(c)).Append('\n');
         sb.Append("input\n");
         sb.Append(Input.ToText());
@@ -107,8 +128,9 @@ public sealed class SurvivalReplay
             else if (p.Length == 2) fields[p[0]] = p[1];
             else throw new FormatException($"replay line {i + 1}: expected '<name> <value>', got '{line}'");
         }
-        if (fields.TryGetValue("mode", out var mode) && mode != SurvivalRules.Mode)
-            throw new FormatException($"replay of mode '{mode}', not {SurvivalRules.Mode}");
+        if (fields.TryGetValue("mode", out var mode) && mode != SurvivalRules.Mode && mode != ChallengeRules.Mode)
+            throw new FormatException($"replay of mode '{mode}', not {SurvivalRules.Mode} or {ChallengeRules.Mode}");
+        bool challenge = mode == ChallengeRules.Mode;
 
         string Need(string name) => fields.TryGetValue(name, out var v) ? v : throw new FormatException($"replay has no '{name}' line");
         int Int(string name) => int.TryParse(Need(name), NumberStyles.AllowLeadingSign, c, out int v) ? v : throw new FormatException($"replay: '{name}' is not a whole number");
@@ -123,6 +145,20 @@ public sealed class SurvivalReplay
             bindings.Load(bound);
         }
         tape.Frames = Math.Max(tape.Frames, Int("frames"));
+        if (challenge)
+        {
+            string result = Need("result");
+            if (result != ChallengeResult.Won && result != ChallengeResult.Failed && result != ChallengeResult.Timeout)
+                throw new FormatException($"replay: result '{result}' is not won, failed or timeout");
+            int stage = Int("stage");
+            return new SurvivalReplay
+            {
+                Seed = Int("seed"), Content = Need("content"), Hero = Int("hero"), Progress = progress, Input = tape, Bindings = bindings,
+                Mode = ChallengeRules.Mode, Stage = stage,
+                // The goal and thresholds are the map's (the content hash holds them); the stage's number is found there.
+                Challenge = new ChallengeResult(0, stage, GoalKind.NoMisses, 0, 0, 0, result, Int("medals"), Real("reached"), Real("time"), Int("coins"), ""),
+            };
+        }
         return new SurvivalReplay
         {
             Seed = Int("seed"),

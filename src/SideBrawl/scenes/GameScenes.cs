@@ -18,6 +18,8 @@ public static class GameScenes
         loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
         GameScene.Register(loop);
         SurvivalScene.Register(loop);
+        ChallengeScene.Register(loop);
+        ChallengesScene.Register(loop);
         RecordsScene.Register(loop);
         loop.RegisterScene(ShopScene.SceneName, ShopScene.Build);
     }
