@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Bench;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Bench;
 

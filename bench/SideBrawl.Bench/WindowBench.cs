@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Bench;
 

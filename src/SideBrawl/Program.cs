@@ -1,3 +1,5 @@
+using SideBrawl.Tools;
+
 namespace SideBrawl;
 
 public static class Program

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Color = SideBrawl.Engine.Render.Color;
 
 namespace SideBrawl.Engine.Tests;
 

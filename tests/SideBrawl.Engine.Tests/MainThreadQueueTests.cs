@@ -1,4 +1,3 @@
-using SideBrawl.Engine;
 
 namespace SideBrawl.Engine.Tests;
 

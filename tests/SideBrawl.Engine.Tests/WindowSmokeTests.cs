@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
+using Image = SideBrawl.Engine.UI.Image;
 
 namespace SideBrawl.Engine.Tests;
 

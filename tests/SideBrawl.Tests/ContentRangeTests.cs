@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

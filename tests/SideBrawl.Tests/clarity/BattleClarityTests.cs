@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

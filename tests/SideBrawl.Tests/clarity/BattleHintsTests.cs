@@ -1,5 +1,4 @@
 using System.Text;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

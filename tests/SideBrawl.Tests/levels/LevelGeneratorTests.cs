@@ -1,5 +1,4 @@
 using System.Text.Json;
-using SideBrawl.Engine;
 using Xunit;
 
 namespace SideBrawl.Tests;

@@ -1,4 +1,3 @@
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 
@@ -29,7 +28,7 @@ public class KeyboardFocusTests
         var ui = host.Loop.Scene.GetSystem<UIInput>();
         for (int i = 0; i < presses; i++)
         {
-            Key(host, Engine.Key.Tab);
+            Key(host, Engine.Input.Key.Tab);
             seen.Add(ui.Focused?.SceneObject.Name ?? "(none)");
         }
         return seen;
@@ -39,14 +38,14 @@ public class KeyboardFocusTests
     public void Tab_over_the_pause_popup_cycles_its_buttons_and_Enter_punches_nobody()
     {
         var host = Start(GameScene.SceneName);
-        Key(host, Engine.Key.Escape);
+        Key(host, Engine.Input.Key.Escape);
         host.Frames(30);
         Assert.Equal(PopupState.Paused, PopupGame.ins!.State);
 
         Assert.Equal(new HashSet<string> { "btResume", "btSettings", "btReplay", "btMenu" }, TabAround(host, 12));
         // Focus on Menu would leave the battle: step to Resume and press it.
-        while (host.Loop.Scene.GetSystem<UIInput>().Focused!.SceneObject.Name != "btResume") Key(host, Engine.Key.Tab);
-        Key(host, Engine.Key.Enter);
+        while (host.Loop.Scene.GetSystem<UIInput>().Focused!.SceneObject.Name != "btResume") Key(host, Engine.Input.Key.Tab);
+        Key(host, Engine.Input.Key.Enter);
         host.Frames(30);
         Assert.Equal(PopupState.Playing, PopupGame.ins!.State);
         Assert.True(Hero.ins!.isAttack, "a punch went off from behind the popup");
@@ -57,7 +56,7 @@ public class KeyboardFocusTests
     public void Tab_over_the_victory_popup_reaches_only_its_buttons()
     {
         var host = Start(GameScene.SceneName);
-        Key(host, Engine.Key.P);
+        Key(host, Engine.Input.Key.P);
         host.Frames(120);
         Assert.Equal(new HashSet<string> { "btMenu", "btReplay", "btNext" }, TabAround(host, 12));
     }
@@ -66,7 +65,7 @@ public class KeyboardFocusTests
     public void Tab_over_the_quit_popup_at_home_stays_on_quit_and_no()
     {
         var host = Start(HomeScene.Name);
-        Key(host, Engine.Key.Escape);
+        Key(host, Engine.Input.Key.Escape);
         host.Frames(60);
         Assert.Equal(new HashSet<string> { "btQuit", "btNo" }, TabAround(host, 8));
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 
@@ -47,7 +46,7 @@ sealed class ScreensRig
     /// <summary>Clicks a screen point (whatever is there) in the next frame.</summary>
     public void ClickOn(Vector2 point)
     {
-        Loop.InputSource = new ScriptedInput(new[] { new ScriptedInput.Event(Loop.Time.FrameCount + 1, ScriptedInput.Kind.Click, Engine.Key.None, 1, point, null) });
+        Loop.InputSource = new ScriptedInput(new[] { new ScriptedInput.Event(Loop.Time.FrameCount + 1, ScriptedInput.Kind.Click, Engine.Input.Key.None, 1, point, null) });
         Host.Frame();
         Loop.InputSource = new NoInput();
     }

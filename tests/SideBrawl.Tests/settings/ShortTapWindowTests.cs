@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

@@ -1,4 +1,3 @@
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 
@@ -74,7 +73,7 @@ sealed class ShopRig
     public void Press(string name)
     {
         var at = Loop.LocateButton?.Invoke(name) ?? throw new InvalidOperationException($"no clickable '{name}' in {SceneName}");
-        Loop.InputSource = new ScriptedInput(new[] { new ScriptedInput.Event(Loop.Time.FrameCount + 1, ScriptedInput.Kind.Click, Engine.Key.None, 1, at, null) });
+        Loop.InputSource = new ScriptedInput(new[] { new ScriptedInput.Event(Loop.Time.FrameCount + 1, ScriptedInput.Kind.Click, Engine.Input.Key.None, 1, at, null) });
         Host.Frame(draw: true);
         Loop.InputSource = new NoInput();
     }

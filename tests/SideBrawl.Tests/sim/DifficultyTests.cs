@@ -1,4 +1,3 @@
-using SideBrawl.Engine;
 using Xunit;
 
 namespace SideBrawl.Tests;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using SideBrawl.Engine;
 
 namespace SideBrawl.Tests;
 

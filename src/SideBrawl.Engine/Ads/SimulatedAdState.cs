@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine.Ads;
+
+public enum SimulatedAdState { Idle, Loading, Loaded, Failed, Showing, Shown }

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine.Animation;
+
+public enum ShapeKind { Polygon, Circle, Capsule, Rect }

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine.Audio;
+
+public enum SynthWave { Square, Saw, Sine, Triangle, Noise }

@@ -1,0 +1,18 @@
+using SideBrawl.Engine.Input;
+
+namespace SideBrawl.Engine.Hosting;
+
+/// <summary>Two sources in one frame: the first (live devices) then the second (a script or a recorder), so scripted input also works in a window.</summary>
+public sealed class ChainedInput : IInputSource
+{
+    public IInputSource First { get; }
+    public IInputSource Second { get; }
+
+    public ChainedInput(IInputSource first, IInputSource second) { First = first; Second = second; }
+
+    public void Poll(long frame, InputState state, GameLoop loop)
+    {
+        First.Poll(frame, state, loop);
+        Second.Poll(frame, state, loop);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Render;
+using Color = SideBrawl.Engine.Render.Color;
+
+namespace SideBrawl.Engine.Hosting;
+
+/// <summary>Options of the window host.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "SideBrawl";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
+    public int? MaxFrames { get; set; }
+    /// <summary>Save the last frame as PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Advance every frame by exactly 1/60 s instead of the measured frame time (reproducible captures).</summary>
+    public bool FixedStep { get; set; }
+    public bool VSync { get; set; } = true;
+    public int TargetFps { get; set; } = 60;
+    public bool StartBorderless { get; set; }
+    /// <summary>A PNG for the window's icon (taskbar, title bar); none when missing.</summary>
+    public string? IconPath { get; set; }
+    /// <summary>Tell the game when the window loses focus or is minimised.</summary>
+    public bool ReportFocus { get; set; } = true;
+    /// <summary>Where to put the window's top-left corner; null lets the system place it.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
+    /// <summary>Called after each presented frame (benchmarks read their clocks here).</summary>
+    public Action? AfterFrame { get; set; }
+    /// <summary>The heavy part of starting (building the first scene: rigs, sounds, sprites to paint). It runs once
+    /// the window is open and has shown a first frame, so the player sees the window at once.</summary>
+    public Action? Startup { get; set; }
+    /// <summary>Colour of the frame shown before <see cref="Startup"/> runs.</summary>
+    public Color FirstFrameColor { get; set; } = Color.Black;
+    /// <summary>Called right after the window's first frame is presented.</summary>
+    public Action? FirstPresented { get; set; }
+    /// <summary>A clock read between the phases of each frame (a benchmark's CPU clock); the host sums each phase.</summary>
+    public Func<long>? PhaseClock { get; set; }
+}
+
+/// <summary>
+/// Runs the loop in a resizable Raylib window. The game is drawn into a 1920×1080 render texture and shown
+/// letterboxed; the pointer is mapped back into those virtual pixels. F11 or Alt+Enter toggles borderless fullscreen.
+/// </summary>
+public sealed class WindowHost
+{
+    public GameLoop Loop { get; }
+    public WindowOptions Options { get; }
+    /// <summary>Whether the last screenshot was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+    /// <summary>Draw calls and vertices of the last presented frame.</summary>
+    public BatchFigures LastFrame { get; private set; }
+    /// <summary>Sums over all frames of <see cref="WindowOptions.PhaseClock"/> across the game's update, the draw
+    /// pass into the batch, handing the batch to GL, and presenting (the letterbox copy and the buffer swap).</summary>
+    public (long Update, long Draw, long Submit, long Present) PhaseTotals { get; private set; }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    public WindowHost(GameLoop loop, WindowOptions options) { Loop = loop; Options = options; }
+
+    /// <summary>Runs until the window closes, the game quits or MaxFrames pass; returns the frames run.</summary>
+    public long Run()
+    {
+        var o = Options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Keep running while minimised, so the game sees it and pauses instead of stopping mid-frame.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, o.Width), Math.Max(180, o.Height), o.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(o.TargetFps);
+        if (o.IconPath is { } icon && File.Exists(icon))
+        {
+            var image = Raylib.LoadImage(icon);
+            if (image.Width > 0) Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+        if (o.X is { } wx && o.Y is { } wy) PlaceOnScreen(wx, wy);
+        var state = Loop.GetService<WindowState>();
+        if (state == null) Loop.SetService(state = new WindowState());
+        state.Fullscreen |= o.StartBorderless;
+        bool borderless = false;
+        RememberPlacement(state);
+
+        // Show something before the slow part: a plain frame in the first scene's colour.
+        var first = o.FirstFrameColor;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(first.R, first.G, first.B, first.A));
+        Raylib.EndDrawing();
+        o.FirstPresented?.Invoke();
+        o.Startup?.Invoke();
+
+        var target = Raylib.LoadRenderTexture((int)Camera.VirtualWidth, (int)Camera.VirtualHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        var sprites = SpriteRegistry.For(Loop);
+        sprites.PaintOnRegister = true;
+        sprites.PaintAll();
+        var renderer = new RaylibRenderer(sprites, log: Loop.Log);
+
+        var live = new RaylibInput { ReportFocus = o.ReportFocus };
+        var previousSource = Loop.InputSource;
+        Loop.InputSource = previousSource is NoInput ? live : new ChainedInput(live, previousSource);
+
+        long frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !Loop.QuitRequested && (o.MaxFrames is not { } max || frames < max))
+            {
+                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+                bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+                if (toggle)
+                {
+                    state.Fullscreen = !state.Fullscreen;
+                    state.FullscreenFlips++;
+                }
+                if (!borderless) RememberPlacement(state);
+                if (state.Fullscreen != borderless)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    borderless = state.Fullscreen;
+                }
+                live.SuppressEnter = alt;
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                live.Letterbox = box;
+
+                bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
+                float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
+                int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
+                var clock = o.PhaseClock;
+                long c0 = clock?.Invoke() ?? 0;
+                for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
+                long c1 = clock?.Invoke() ?? 0;
+
+                Raylib.BeginTextureMode(target);
+                // Plain alpha blending would also blend the target's alpha and leave see-through spots wherever
+                // something translucent was drawn; keep colour blending as usual but let alpha only accumulate.
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                Loop.Render(renderer);
+                long c2 = clock?.Invoke() ?? 0;
+                renderer.EndFrame();
+                long c3 = clock?.Invoke() ?? 0;
+                LastFrame = renderer.LastFrame;
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RColor.Black);
+                var dest = box.Destination;
+                // Render textures are stored bottom-up: a negative source height flips them upright.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Camera.VirtualWidth, -Camera.VirtualHeight),
+                    new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RColor.White);
+                Raylib.EndDrawing();
+                if (clock != null)
+                {
+                    var t = PhaseTotals;
+                    PhaseTotals = (t.Update + c1 - c0, t.Draw + c2 - c1, t.Submit + c3 - c2, t.Present + clock() - c3);
+                }
+                frames++;
+                o.AfterFrame?.Invoke();
+            }
+            if (o.ScreenshotPath is { } path) ScreenshotWritten = SaveScreenshot(target, path);
+        }
+        finally
+        {
+            Loop.InputSource = previousSource;
+            live.Dispose();
+            renderer.Dispose();
+            sprites.PaintOnRegister = false;
+            Raylib.UnloadRenderTexture(target);
+            Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    /// <summary>Notes the window's size and corner while it is a plain window (not fullscreen, not minimised).</summary>
+    static void RememberPlacement(WindowState state)
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < 1 || h < 1) return;
+        var at = Raylib.GetWindowPosition();
+        state.Width = w;
+        state.Height = h;
+        state.X = (int)at.X;
+        state.Y = (int)at.Y;
+    }
+
+    /// <summary>Puts the window where it was last time, unless that corner is on no monitor any more (a screen
+    /// unplugged): then the system's place stands.</summary>
+    static void PlaceOnScreen(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x >= at.X - 50 && y >= at.Y - 50 && x < at.X + mw - 100 && y < at.Y + mh - 100)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    bool SaveScreenshot(RenderTexture2D target, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Loop.Log.Error($"screenshot could not be written to '{full}'");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Loop.Log.Error($"screenshot could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using SideBrawl.Engine.Scenes;
+
+namespace SideBrawl.Engine.Render;
+
+/// <summary>A component that draws. World renderables also report bounds, which drive the
+/// became-visible / became-invisible notices (in headless runs too, since game logic relies on them).</summary>
+public abstract class Renderable : Component
+{
+    public DrawSpace Space { get; set; } = DrawSpace.World;
+    /// <summary>Higher draws later (on top) within its space.</summary>
+    public int SortingOrder { get; set; }
+    internal bool IsVisible;
+    internal int Sequence;
+
+    public abstract void Draw(IRenderer renderer);
+
+    /// <summary>World-space bounds for the visibility notices; false if this renderable has none.</summary>
+    public virtual bool TryGetWorldBounds(out Rect bounds) { bounds = default; return false; }
+
+    internal void ResetVisibility() => IsVisible = false;
+}

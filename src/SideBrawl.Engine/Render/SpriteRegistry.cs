@@ -1,0 +1,77 @@
+using SideBrawl.Engine.Hosting;
+
+namespace SideBrawl.Engine.Render;
+
+/// <summary>
+/// Named sprites made procedurally at start-up. Registration keeps the painter; pixels are painted only when
+/// something needs them (the window host before it uploads the atlas, or a test that asks), so headless runs
+/// deal in handles alone.
+/// </summary>
+public sealed class SpriteRegistry
+{
+    readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    readonly List<Sprite> _all = new();
+    readonly List<Action<PixelCanvas>?> _painters = new();
+
+    /// <summary>When set, sprites are painted as soon as they are registered (the window host turns this on).</summary>
+    public bool PaintOnRegister { get; set; }
+
+    /// <summary>Raised after a sprite got its pixels, so a backend can upload late registrations.</summary>
+    public event Action<Sprite>? Painted;
+
+    public IReadOnlyList<Sprite> All => _all;
+    public int Count => _all.Count;
+
+    /// <summary>The loop's registry, created on first use.</summary>
+    public static SpriteRegistry For(GameLoop loop)
+    {
+        var r = loop.GetService<SpriteRegistry>();
+        if (r == null) { r = new SpriteRegistry(); loop.SetService(r); }
+        return r;
+    }
+
+    /// <summary>Registers a sprite of the given pixel size; a second registration of a name returns the first sprite.</summary>
+    public Sprite Register(string name, int width, int height, Action<PixelCanvas> paint)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a sprite needs a name", nameof(name));
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite '{name}' needs a positive size");
+        if (_byName.TryGetValue(name, out var existing)) return existing;
+        var s = new Sprite(name, _all.Count, width, height);
+        _byName[name] = s;
+        _all.Add(s);
+        _painters.Add(paint);
+        if (PaintOnRegister) Paint(s);
+        return s;
+    }
+
+    public Sprite? Get(string name) => _byName.TryGetValue(name, out var s) ? s : null;
+
+    public bool TryGet(string name, out Sprite sprite)
+    {
+        sprite = Get(name)!;
+        return sprite != null;
+    }
+
+    /// <summary>Paints the sprite's pixels if it has none yet. A painter that throws leaves a magenta sprite, so the fault shows.</summary>
+    public void Paint(Sprite sprite)
+    {
+        if (sprite.Pixels != null) return;
+        if (sprite.Id >= _all.Count || _all[sprite.Id] != sprite) throw new ArgumentException($"sprite '{sprite.Name}' is not from this registry");
+        var canvas = new PixelCanvas(sprite.Width, sprite.Height);
+        var painter = _painters[sprite.Id];
+        try { painter?.Invoke(canvas); }
+        catch (Exception e)
+        {
+            canvas.Clear(new Color(255, 0, 255));
+            GameLoop.CurrentOrNull?.Log.Error($"painting sprite '{sprite.Name}' failed: {e.Message}");
+        }
+        sprite.Pixels = canvas.Pixels;
+        _painters[sprite.Id] = null;
+        Painted?.Invoke(sprite);
+    }
+
+    public void PaintAll()
+    {
+        for (int i = 0; i < _all.Count; i++) Paint(_all[i]);
+    }
+}

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine.UI;
+
+public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine.UI;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,3 @@
+namespace SideBrawl.Engine.UI;
+
+public enum TweenProperty { Scale, Position, Color, Fill }

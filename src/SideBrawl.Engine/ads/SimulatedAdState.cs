@@ -1,3 +1,0 @@
-namespace SideBrawl.Engine;
-
-public enum SimulatedAdState { Idle, Loading, Loaded, Failed, Showing, Shown }

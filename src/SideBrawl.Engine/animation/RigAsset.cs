@@ -1,4 +1,0 @@
-namespace SideBrawl.Engine;
-
-/// <summary>A rig with the animation states authored for it, as one file gives them.</summary>
-public sealed record RigAsset(Rig Rig, AnimationSet Animations);

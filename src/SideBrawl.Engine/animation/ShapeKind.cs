@@ -1,3 +1,0 @@
-namespace SideBrawl.Engine;
-
-public enum ShapeKind { Polygon, Circle, Capsule, Rect }

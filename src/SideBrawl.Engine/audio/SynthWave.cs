@@ -1,3 +1,0 @@
-namespace SideBrawl.Engine;
-
-public enum SynthWave { Square, Saw, Sine, Triangle, Noise }

@@ -1,3 +1,0 @@
-namespace SideBrawl.Engine;
-
-public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

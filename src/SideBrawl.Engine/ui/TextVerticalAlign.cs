@@ -1,3 +1,0 @@
-namespace SideBrawl.Engine;
-
-public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,3 +1,0 @@
-namespace SideBrawl.Engine;
-
-public enum TweenProperty { Scale, Position, Color, Fill }

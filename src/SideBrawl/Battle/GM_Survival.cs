@@ -1,0 +1,192 @@
+using System.Numerics;
+using SideBrawl.Audio;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Time;
+using SideBrawl.Engine.UI;
+
+namespace SideBrawl.Battle;
+
+/// <summary>The survival director: places the hero and plays wave after wave, each a little more dangerous, with a
+/// boss every few waves, until the hero dies. Counts kills, perfect hits and the combo (blows in a row without a
+/// miss) and freezes the run's result at the moment of death.</summary>
+public sealed class GM_Survival : Component
+{
+    [ThreadStatic] public static GM_Survival? ins;
+
+    const float BannerTime = 2f;
+
+    // ---- set in the scene ---------------------------------------------------------
+
+    public Template?[] hero = Array.Empty<Template?>();
+    public Transform[] trans_enemy = Array.Empty<Transform>();
+    /// <summary>What makes the waves (the campaign's level generator), and the monster templates by name.</summary>
+    public LevelGenerator? generator;
+    public IReadOnlyDictionary<string, Template> monsters = new Dictionary<string, Template>();
+    public Text? txt_score;
+    public Text? txt_combo;
+    public Text? txt_wave;
+    /// <summary>The boss-wave banner and its text.</summary>
+    public SceneObject? img_banner;
+
+    // ---- run time -------------------------------------------------------------------
+
+    public int currentWave;
+    public int monsterLeft;
+    public int kills;
+    public int perfectHits;
+    public int combo;
+    public int bestCombo;
+    public long score;
+    /// <summary>Set at the hero's death; nothing counts after it.</summary>
+    public bool isOver;
+    /// <summary>Game seconds from the scene's first frame to the hero's death (or to now while the run goes on).</summary>
+    public double RunTime => (isOver ? _endTime : Time.TimeAsDouble) - _startTime;
+    /// <summary>The waves played so far, in order.</summary>
+    public readonly List<SurvivalRules.WavePlan> waves = new();
+    public SceneObject? PlacedHero { get; private set; }
+
+    /// <summary>Called once when the run ends, in the frame the hero's death is seen.</summary>
+    public Action<GM_Survival>? onOver;
+
+    double _startTime, _endTime;
+    int _seenHits, _seenMisses, _seenPerfect;
+    SurvivalRules.WavePlan? _wave;
+
+    protected override void Awake() => ins = this;
+
+    protected override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+    }
+
+    protected override void Start()
+    {
+        _startTime = Time.TimeAsDouble;
+        int h = Data.iSelectedHero();
+        var t = h >= 0 && h < hero.Length ? hero[h] : null;
+        t ??= hero.Length > 0 ? hero[0] : null;
+        if (t == null) Log.Error("GM_Survival: no hero template to place");
+        else
+        {
+            PlacedHero = Scene.Instantiate(t, GM_Map.HeroPosition, Quaternion.Identity);
+            // Scored runs are kept and compared: no debug healing.
+            if (PlacedHero.GetComponent<Hero>() is { } placed) placed.healthKey = false;
+        }
+        ShowScore();
+        ShowCombo();
+        Invoke(nameof(NextWave), SurvivalRules.FirstWaveDelay);
+    }
+
+    protected override void LateUpdate() => Track();
+
+    /// <summary>Reads what the hero's blows did since the last look: hits raise the combo, a miss ends it.</summary>
+    void Track()
+    {
+        if (isOver) return;
+        var h = Hero.ins;
+        if (h == null || h.IsDestroyed) return;
+        int hits = h.totalHits - _seenHits, misses = h.totalMiss - _seenMisses, perfect = h.perfectHits - _seenPerfect;
+        _seenHits = h.totalHits; _seenMisses = h.totalMiss; _seenPerfect = h.perfectHits;
+        if (misses > 0) combo = 0;
+        if (hits > 0)
+        {
+            combo += hits;
+            if (combo > bestCombo) bestCombo = combo;
+        }
+        if (hits > 0 || misses > 0) ShowCombo();
+        if (perfect > 0)
+        {
+            perfectHits += perfect;
+            Rescore();
+        }
+        if (h.isDeath) End();
+    }
+
+    void End()
+    {
+        isOver = true;
+        _endTime = Time.TimeAsDouble;
+        CancelInvoke();
+        try { onOver?.Invoke(this); }
+        catch (Exception e) { Log.Error($"GM_Survival: end of run failed: {e}"); }
+    }
+
+    // ---- waves --------------------------------------------------------------------------
+
+    public void NextWave()
+    {
+        if (isOver || monsterLeft > 0) return;
+        currentWave++;
+        if (generator == null) { Log.Error("GM_Survival: no level generator; no wave will start"); return; }
+        _wave = SurvivalRules.MakeWave(generator, currentWave, Random);
+        waves.Add(_wave);
+        BattleTrace.Wave(this, currentWave, _wave.Monsters.Count);
+        if (txt_wave != null) txt_wave.Value = "Wave " + currentWave;
+        if (SurvivalRules.IsBossWave(currentWave)) StartRoutine(_banner());
+        StartRoutine(_spawnWave(_wave));
+    }
+
+    IEnumerator<Wait> _banner()
+    {
+        img_banner?.SetActive(true);
+        BattleTrace.Banner(this, currentWave);
+        GM_Sound.ins?.PlaySound("effect", 3);
+        yield return Wait.Seconds(BannerTime);
+        img_banner?.SetActive(false);
+    }
+
+    IEnumerator<Wait> _spawnWave(SurvivalRules.WavePlan w)
+    {
+        monsterLeft = w.Monsters.Count;
+        for (int i = 0; i < w.Monsters.Count && !isOver; i++)
+        {
+            if (monsters.TryGetValue(w.Monsters[i], out var t)) SpawnMonster(t);
+            else
+            {
+                Log.Error($"GM_Survival: no monster named '{w.Monsters[i]}'");
+                monsterLeft--;
+            }
+            yield return Wait.Seconds(w.DelayTimeSpawn);
+        }
+    }
+
+    void SpawnMonster(Template t)
+    {
+        int p = Random.Range(0, trans_enemy.Length);
+        var o = SmartPool.Spawn(t, trans_enemy[p].Position, Quaternion.Identity);
+        float grow = SurvivalRules.HealthFactor(currentWave);
+        if (grow > 1f) o.GetComponent<Monster>()?.Grow(grow);
+    }
+
+    /// <summary>A monster died (called by the monster at the moment of death).</summary>
+    public void MonsterDead()
+    {
+        if (monsterLeft >= 1) monsterLeft--;
+        // Nothing counts once the hero has fallen, also later in the frame of the death.
+        if (isOver || Hero.ins is { isDeath: true }) return;
+        kills++;
+        Rescore();
+        if (monsterLeft == 0) Invoke(nameof(NextWave), SurvivalRules.WaveDelay);
+    }
+
+    void Rescore()
+    {
+        score = SurvivalRules.Score(kills, perfectHits);
+        ShowScore();
+    }
+
+    void ShowScore()
+    {
+        if (txt_score != null) txt_score.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    void ShowCombo()
+    {
+        if (txt_combo == null) return;
+        txt_combo.SceneObject.SetActive(combo >= 2);
+        if (combo >= 2) txt_combo.Value = "COMBO x" + combo;
+    }
+}

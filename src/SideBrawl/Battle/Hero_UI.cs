@@ -1,0 +1,367 @@
+using System.Numerics;
+using SideBrawl.Audio;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using Attribute = SideBrawl.Definitions.Attribute;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Time;
+using SideBrawl.Engine.UI;
+
+namespace SideBrawl.Battle;
+
+/// <summary>
+/// The battle HUD: health bar, punch indicators, perfect meter, and the weapon, buff and skill slot buttons
+/// with their cool-downs. On its first frame it reads the equipped items from saved progress and wires the
+/// slots; a slot whose stored item is outside the catalogue, or a weapon the hero has no skin for (or no valid
+/// attributes), stays as the scene laid it out. The bound keys (1-7 and Left/A, Right/D unless
+/// rebound) press the weapon and buff slots and the punch buttons, through the buttons themselves so a slot cooling down ignores them too.
+/// </summary>
+public sealed class Hero_UI : Component
+{
+    [ThreadStatic] public static Hero_UI? ins;
+
+    public const float CooldownStep = 0.02f;
+
+    // ---- set by the scene ----------------------------------------------------------
+    public Image? health_bar;
+    /// <summary>0: the right indicator, 1: the left one.</summary>
+    public Image?[] img_bar_punch = new Image?[2];
+    public Button?[] btWeapon = Array.Empty<Button?>();
+    public Button?[] btBuff = Array.Empty<Button?>();
+    public Button?[] btSkill = Array.Empty<Button?>();
+    public Image?[] img_perfect = new Image?[4];
+    public Sprite?[] sp_weapon = Array.Empty<Sprite?>();
+    public Sprite?[] sp_buff = Array.Empty<Sprite?>();
+    public Sprite?[] sp_skill = Array.Empty<Sprite?>();
+    /// <summary>0: empty mark, 1: filled mark.</summary>
+    public Sprite?[] sp_perfect = new Sprite?[2];
+    /// <summary>By state: 0 monster in reach, 1 neutral, 2 missed.</summary>
+    public Sprite?[] sp_left_punch = new Sprite?[3];
+    public Sprite?[] sp_right_punch = new Sprite?[3];
+    public Template? eff_perfect;
+    public WeaponCollection? weaponCollection;
+    /// <summary>The punch buttons; the keyboard presses them (they are bound to <see cref="Punch"/> by the scene).</summary>
+    public Button? btPunchLeft;
+    public Button? btPunchRight;
+    /// <summary>The player's keys for the punches and the slots (the settings' table, so a change in the pause
+    /// overlay applies at once).</summary>
+    public KeyBindings bindings = new();
+
+    // ---- set at run time -----------------------------------------------------------
+    public Image?[] img_cooldown_weapon = Array.Empty<Image?>();
+    public float[] time_cooldown_weapon = Array.Empty<float>();
+    public int[] damage_weapon = Array.Empty<int>();
+    public int[] maxAttackWeapon = Array.Empty<int>();
+    public int curAttackWeapon;
+    public Image?[] img_cooldown_buff = Array.Empty<Image?>();
+    public float[] time_cooldown_buff = Array.Empty<float>();
+    public Image?[] img_cooldown_skill = Array.Empty<Image?>();
+    public bool isUseWeapon;
+    public int i_perfect;
+
+    /// <summary>The item each slot was wired to at start, -1 for a slot left empty.</summary>
+    public int[] weaponInSlot = Array.Empty<int>();
+    public int[] buffInSlot = Array.Empty<int>();
+    public int[] skillInSlot = Array.Empty<int>();
+
+    static readonly Key[] SlotKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0 };
+
+    /// <summary>The key that presses the n-th slot counted over weapons, buffs and skills in that order ("1" … "0").</summary>
+    public static Key KeyForSlot(int n) => n >= 0 && n < SlotKeys.Length ? SlotKeys[n] : Key.None;
+    public static string KeyLabel(int n) => n >= 0 && n < SlotKeys.Length ? (n == 9 ? "0" : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : "";
+
+    protected override void Awake() => ins = this;
+
+    protected override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+    }
+
+    protected override void Start()
+    {
+        isUseWeapon = false;
+        i_perfect = 0;
+        var attrs = weaponCollection?.attribute ?? Array.Empty<Attribute>();
+        img_cooldown_weapon = new Image?[btWeapon.Length];
+        time_cooldown_weapon = new float[attrs.Length];
+        damage_weapon = new int[attrs.Length];
+        maxAttackWeapon = new int[attrs.Length];
+        img_cooldown_buff = new Image?[btBuff.Length];
+        time_cooldown_buff = new float[] { 45, 35, 36, 40 };
+        img_cooldown_skill = new Image?[btSkill.Length];
+        weaponInSlot = new int[btWeapon.Length];
+        buffInSlot = new int[btBuff.Length];
+        skillInSlot = new int[btSkill.Length];
+
+        for (int s = 0; s < btWeapon.Length; s++)
+        {
+            int k = SaveProgress.SlotItem(Data.name_weapon, s, Data.price_weapon.Count);
+            // Weapons without a hero skin or without valid attributes cannot be fought with.
+            if (k >= 0 && (!Data.WeaponHasSkin(k) || weaponCollection == null || !weaponCollection.IsUsable(k) || k >= sp_weapon.Length)) k = -1;
+            weaponInSlot[s] = k;
+            var bt = btWeapon[s];
+            if (k == -1 || bt == null) continue;
+            SetLook(bt, sp_weapon[k]);
+            onClickBtWeapon(bt, s, k);
+            img_cooldown_weapon[s] = Overlay(bt);
+        }
+
+        for (int s = 0; s < btBuff.Length; s++)
+        {
+            int k = SaveProgress.SlotItem(Data.name_buff, s, Data.price_buff.Count);
+            // Buff cool-downs are set per slot position and there are four of them.
+            if (k >= 0 && (s >= time_cooldown_buff.Length || k >= sp_buff.Length)) k = -1;
+            buffInSlot[s] = k;
+            var bt = btBuff[s];
+            if (k == -1 || bt == null) continue;
+            SetLook(bt, sp_buff[k]);
+            img_cooldown_buff[s] = Overlay(bt);
+            onClickBtBuff(bt, s, k);
+        }
+
+        for (int s = 0; s < btSkill.Length; s++)
+        {
+            int k = SaveProgress.SlotItem(Data.name_skill, s, Data.price_skill.Count);
+            if (k >= sp_skill.Length) k = -1;
+            skillInSlot[s] = k;
+            var bt = btSkill[s];
+            if (k == -1 || bt == null) continue;
+            SetLook(bt, sp_skill[k]);
+            img_cooldown_skill[s] = Overlay(bt);
+        }
+
+        for (int w = 0; w < attrs.Length; w++)
+        {
+            time_cooldown_weapon[w] = attrs[w].cooldown;
+            maxAttackWeapon[w] = attrs[w].maxAttack;
+            damage_weapon[w] = attrs[w].damage;
+        }
+    }
+
+    static void SetLook(Button bt, Sprite? sprite)
+    {
+        var img = bt.GetComponent<Image>();
+        if (img != null) img.Sprite = sprite;
+    }
+
+    static Image? Overlay(Button bt) =>
+        bt.SceneObject.ChildCount > 0 ? bt.SceneObject.GetChild(0).GetComponent<Image>() : null;
+
+    protected override void Update()
+    {
+        var input = Input;
+        var keys = bindings;
+        // A key pressed into the settings panel over the paused battle is meant for the panel.
+        if (PopupGame.ins is { SettingsOpen: true }) return;
+        for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
+            if (keys.WentDown(input, KeyBindings.Weapon1 + s)) btWeapon[s]?.Click();
+        for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
+            if (keys.WentDown(input, KeyBindings.Buff1 + s)) btBuff[s]?.Click();
+        if (keys.WentDown(input, KeyBindings.PunchLeft)) PressPunch(btPunchLeft, -1);
+        if (keys.WentDown(input, KeyBindings.PunchRight)) PressPunch(btPunchRight, 1);
+        // The pad fights only while the battle runs; over a popup its buttons find their way through the menu.
+        if (PopupGame.ins is { } popups && popups.State != PopupState.Playing) return;
+        for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
+            if (input.GetPadDown(PadBindings.Button(KeyBindings.Weapon1 + s))) btWeapon[s]?.Click();
+        for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
+            if (input.GetPadDown(PadBindings.Button(KeyBindings.Buff1 + s))) btBuff[s]?.Click();
+        if (input.GetPadDown(PadButton.X) || input.GetPadDown(PadButton.DpadLeft)) PressPunch(btPunchLeft, -1);
+        if (input.GetPadDown(PadButton.B) || input.GetPadDown(PadButton.DpadRight)) PressPunch(btPunchRight, 1);
+    }
+
+    const int WeaponKeys = KeyBindings.Buff1 - KeyBindings.Weapon1;
+    const int BuffKeys = KeyBindings.Pause - KeyBindings.Buff1;
+
+    void PressPunch(Button? bt, int side)
+    {
+        if (bt != null) bt.Click();
+        else Punch(side);
+    }
+
+    // ---- operations ----------------------------------------------------------------
+
+    public void Punch(int i) => Hero.ins?.Punch(i);
+
+    public void checkBarPunch(int i, int state)
+    {
+        if (i == 1) Show(img_bar_punch, 0, sp_right_punch, state);
+        else Show(img_bar_punch, 1, sp_left_punch, state);
+    }
+
+    static void Show(Image?[] images, int at, Sprite?[] sprites, int state)
+    {
+        var img = images[at];
+        if (img != null) img.Sprite = sprites[state];
+    }
+
+    public void barHealth(float cur_health)
+    {
+        if (health_bar != null) health_bar.FillAmount = cur_health;
+    }
+
+    public void Perfect()
+    {
+        if (i_perfect >= 4) return;
+        var mark = img_perfect[i_perfect];
+        if (mark != null)
+        {
+            mark.Sprite = sp_perfect[1];
+            if (eff_perfect != null) SmartPool.Spawn(eff_perfect, UiPosition(mark.SceneObject), Quaternion.Identity);
+        }
+        i_perfect++;
+        BattleTrace.PerfectMark(this, i_perfect);
+    }
+
+    /// <summary>Where a UI object is for things spawned at it: the centre of its rectangle on screen, in virtual pixels.</summary>
+    public static Vector3 UiPosition(SceneObject o)
+    {
+        var rect = o.GetComponent<UIRect>();
+        if (rect == null) return o.Transform.Position;
+        var c = rect.ScreenRect.Center;
+        return new Vector3(c.X, c.Y, 0f);
+    }
+
+    public void resetPerfect()
+    {
+        i_perfect = 0;
+        for (int i = 0; i < img_perfect.Length; i++)
+            if (img_perfect[i] is { } img) img.Sprite = sp_perfect[0];
+    }
+
+    public bool checkSkillPerfect() => i_perfect > 3;
+
+    public void numAttackWeapon()
+    {
+        if (!isUseWeapon) return;
+        curAttackWeapon--;
+        BattleTrace.WeaponSwing(this, curAttackWeapon);
+        if (curAttackWeapon <= 0)
+        {
+            isUseWeapon = false;
+            Hero.ins?.noneWeapon();
+        }
+    }
+
+    public void onClickBtWeapon(Button bt, int i, int i_weapon) => bt.AddListener(() => useWeapon(i, i_weapon));
+
+    public void onClickBtBuff(Button bt, int i, int i_buff) => bt.AddListener(() => useBuff(i, i_buff));
+
+    public void useWeapon(int i, int i_weapon)
+    {
+        Sound()?.useSkill();
+        isUseWeapon = true;
+        StartCoolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]);
+        curAttackWeapon = maxAttackWeapon[i_weapon];
+        BattleTrace.WeaponUse(this, i, i_weapon, curAttackWeapon);
+        Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
+    }
+
+    public void useBuff(int i, int i_buff)
+    {
+        BattleTrace.BuffUse(this, i, i_buff);
+        StartCoolDown(img_cooldown_buff[i], time_cooldown_buff[i]);
+        SaveProgress.SetInt(Data.name_buff + SaveProgress.Use + i, -1);
+        SaveProgress.SetInt(Data.name_buff + i_buff, 0);
+        var hero = Hero.ins;
+        if (hero == null) return;
+        switch (i_buff)
+        {
+            case 0: hero.buffHealth(); break;
+            case 1: hero.buffTime(); break;
+            case 2: hero.buffThunder(); break;
+            case 3: hero.buffShield(); break;
+        }
+    }
+
+    GM_Sound? Sound()
+    {
+        var s = GM_Sound.ins;
+        if (s == null || s.IsDestroyed) { Log.Error("Hero_UI: the scene has no sound manager"); return null; }
+        return s;
+    }
+
+    /// <summary>Shows the overlay full and switches the slot button off, then empties the overlay in 0.02 s steps.</summary>
+    IEnumerator<Wait> _coolDown(Image? overlay, float t)
+    {
+        var body = FreeCoolDown();
+        body.Begin(overlay, t);
+        return body;
+    }
+
+    void StartCoolDown(Image? overlay, float t)
+    {
+        var body = (CoolDown)_coolDown(overlay, t);
+        body.Routine = StartRoutine(body, body.Routine);
+    }
+
+    // Slots cool down again and again in a battle: their state machines and routine handles are kept and
+    // restarted, so taking a weapon or a buff allocates nothing.
+    readonly List<CoolDown> _coolDowns = new(8);
+
+    CoolDown FreeCoolDown()
+    {
+        foreach (var c in _coolDowns)
+            if (c.Routine is not { IsRunning: true }) return c;
+        var more = new CoolDown();
+        _coolDowns.Add(more);
+        return more;
+    }
+
+    sealed class CoolDown : IEnumerator<Wait>
+    {
+        public Routine? Routine;
+        Image? _overlay;
+        Button? _button;
+        float _t, _count;
+        int _step;
+
+        public void Begin(Image? overlay, float t)
+        {
+            _overlay = overlay;
+            _button = null;
+            _t = t;
+            _count = 0f;
+            _step = 0;
+        }
+
+        public Wait Current => Wait.Seconds(CooldownStep);
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            var overlay = _overlay;
+            if (overlay == null || _step < 0) return false;
+            if (_step == 0)
+            {
+                _step = 1;
+                overlay.SceneObject.SetActive(true);
+                overlay.FillAmount = 1f;
+                _button = overlay.SceneObject.Parent?.GetComponent<Button>();
+                if (_button != null) _button.Enabled = false;
+            }
+            if (_count < 1f)
+            {
+                overlay.FillAmount -= CooldownStep / _t;
+                _count += CooldownStep / _t;
+                return true;
+            }
+            overlay.SceneObject.SetActive(false);
+            if (_button != null) _button.Enabled = true;
+            End();
+            return false;
+        }
+
+        void End()
+        {
+            _step = -1;
+            _overlay = null;
+            _button = null;
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() => End();
+    }
+}

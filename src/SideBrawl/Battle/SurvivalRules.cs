@@ -1,0 +1,79 @@
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
+
+namespace SideBrawl.Battle;
+
+/// <summary>The numbers of survival: how the waves grow, how a run is scored and what it pays.</summary>
+public static class SurvivalRules
+{
+    public const string Mode = "survival";
+
+    /// <summary>Seconds before the first wave and between two waves.</summary>
+    public const float FirstWaveDelay = 3f;
+    public const float WaveDelay = 2f;
+    /// <summary>Every this many waves a boss leads the wave.</summary>
+    public const int BossEvery = 5;
+
+    /// <summary>Points per kill, and per perfect hit: a blow that lands at the edge of the reach (it adds a perfect
+    /// mark) or a blow of a perfect attack that meets a monster.</summary>
+    public const int PointsPerKill = 10;
+    public const int PointsPerPerfectHit = 5;
+
+    /// <summary>Coins paid at the end of a run: one coin per this many points, rounded down. A good player's run
+    /// pays about 200 coins a minute, against 300 to 600 for replaying won levels (README).</summary>
+    public const int PointsPerCoin = 1;
+
+    public static long Score(int kills, int perfectHits) => (long)kills * PointsPerKill + (long)perfectHits * PointsPerPerfectHit;
+
+    /// <summary>Coins for a score at a difficulty (hard pays more, as in the campaign); never negative, never above
+    /// int.MaxValue.</summary>
+    public static int Coins(long score, Difficulty difficulty) =>
+        (int)Math.Clamp(Math.Round(Math.Max(0, score / PointsPerCoin) * (double)difficulty.Coins), 0, int.MaxValue);
+
+    public static bool IsBossWave(int wave) => wave > 0 && wave % BossEvery == 0;
+
+    /// <summary>Monsters gain this share of their kind's health with every wave after the first (damage stays): with
+    /// it the bots' runs spread by skill and end in minutes, not half an hour (README, survival balance).</summary>
+    public const float HealthGrowth = 0.03f;
+
+    /// <summary>How much more health than its kind a monster of wave w has.</summary>
+    public static float HealthFactor(int wave) => 1f + HealthGrowth * Math.Max(0, wave - 1);
+
+    /// <summary>The danger budget of wave w (1-based), in walkers, from the campaign's own budget: wave w weighs
+    /// like wave w / 2 of level w, so it rises with every wave and without end.</summary>
+    public static double Budget(LevelGenerator gen, int wave) => gen.Budget(level: wave, waveIndex: wave / 2, boss: IsBossWave(wave));
+
+    /// <summary>One wave of a run: the wait after each spawn, the kinds in spawn order, its budget and the danger of
+    /// what it spawns (at least the budget).</summary>
+    public sealed record WavePlan(int Wave, float DelayTimeSpawn, IReadOnlyList<string> Monsters, double Budget, double Danger);
+
+    /// <summary>The wave the run plays as wave w, made by the level generator from the campaign's kinds. Every draw
+    /// comes from the run's generator, so a seed replays it.</summary>
+    public static WavePlan MakeWave(LevelGenerator gen, int wave, GameRandom random)
+    {
+        bool boss = IsBossWave(wave);
+        double budget = Budget(gen, wave);
+        var w = gen.MakeWave(budget, wave / 2, boss, random);
+        var list = LevelRules.getArrMonster(w.StrMonster ?? "");
+        var names = new string[w.MonsterNumber];
+        double danger = 0;
+        // The director's order: the list's entries in turn, round and round.
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = gen.FullRoster[list[i % list.Length]];
+            danger += gen.DangerOf(names[i]);
+        }
+        return new WavePlan(wave, (float)w.DelayTimeSpawn, names, budget, danger);
+    }
+
+    /// <summary>The generator of a loop (its parameters read once from content/levelgen.json).</summary>
+    public static LevelGenerator Generator(GameLoop loop)
+    {
+        var g = loop.GetService<LevelGenerator>();
+        if (g != null) return g;
+        g = LevelGenerator.LoadShipped();
+        loop.SetService(g);
+        return g;
+    }
+}

@@ -1,0 +1,3 @@
+namespace SideBrawl.Core;
+
+public enum TypeItem { Weapon = 0, Buff = 1, Skill = 2 }

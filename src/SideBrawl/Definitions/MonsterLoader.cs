@@ -1,0 +1,230 @@
+using System.Text.Json;
+using SideBrawl.Art;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Render;
+
+namespace SideBrawl.Definitions;
+
+/// <summary>
+/// Reads the monster kinds from content/monsters.json. Shape of the file:
+/// <code>
+/// { "monster": [
+///     { "name": "monster_walker",          // template name that levels.json uses; unique
+///       "health": 4,                       // int, 1 to 100000
+///       "speed": 1.1, "flashSpeed": 5,     // units per second, 0 to 50
+///       "attackSpeed": 1.6,                // seconds between attack starts, 0 to 60
+///       "attackRange": 1.1,                // units, more than 0, at most 20
+///       "attackDamage": 4,                 // int, 0 to 10000
+///       "modeIndex": 2,                    // optional int 0 to 9: 0 low-health flash, 1 flash every few hits, else never
+///       "isFlash": false, "isWeapon": false,   // optional, default false
+///       "effect": "eff_hero_hit",          // optional effect name (shown on the hero), "" for none
+///       "look": { "body": "#5DAA68", "height": 1.7, "width": 0.95, "horns": 0, "ears": true,
+///                 "eyes": 2, "shape": "round", "weapon": "none" } } ] }
+/// </code>
+/// A kind with any error is logged with the file, the entry and the field, and left out; the others load.
+/// </summary>
+public static class MonsterLoader
+{
+    public const string FileName = "monsters.json";
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+
+    static readonly string[] Fields = { "name", "health", "speed", "flashSpeed", "attackSpeed", "attackRange", "attackDamage", "modeIndex", "isFlash", "isWeapon", "effect", "look" };
+    static readonly string[] LookFields = { "body", "height", "width", "horns", "ears", "eyes", "shape", "weapon" };
+    static readonly string[] Shapes = { "round", "tall", "hunch" };
+    static readonly string[] Weapons = { "none", "club" };
+
+    public static List<MonsterKind> Load(string path, Func<string, bool> effectExists, Log log, List<ContentError>? errors = null)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Report(new ContentError(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
+            return new List<MonsterKind>();
+        }
+        return Parse(text, Path.GetFileName(path), effectExists, log, errors);
+    }
+
+    public static List<MonsterKind> Parse(string json, string fileName, Func<string, bool> effectExists, Log log, List<ContentError>? errors = null)
+    {
+        var kinds = new List<MonsterKind>();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            Report(new ContentError(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
+            return kinds;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("monster", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                Report(new ContentError(fileName, "", "monster", "the file must be an object with a \"monster\" array"), log, errors);
+                return kinds;
+            }
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            int index = 0;
+            foreach (var e in list.EnumerateArray())
+            {
+                var r = new Reader(fileName, $"monster {index}", log, errors);
+                var kind = Read(e, r, effectExists);
+                if (kind != null && !names.Add(kind.name))
+                {
+                    r.Error("name", $"\"{kind.name}\" is used by an earlier entry");
+                    kind = null;
+                }
+                if (kind != null) kinds.Add(kind);
+                index++;
+            }
+        }
+        return kinds;
+    }
+
+    static void Report(ContentError e, Log log, List<ContentError>? errors)
+    {
+        log.Error(e.ToString());
+        errors?.Add(e);
+    }
+
+    static MonsterKind? Read(JsonElement e, Reader r, Func<string, bool> effectExists)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { r.Error("", "must be an object"); return null; }
+        if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 } nm)
+            r.Entry = $"{r.Entry} ({nm})";
+        r.WarnUnknown(e, Fields);
+        var k = new MonsterKind
+        {
+            name = r.Text(e, "name", required: true, fallback: ""),
+            health = r.Int(e, "health", 1, ContentLimits.Health, required: true, fallback: 1),
+            speed = r.Float(e, "speed", 0, false, ContentLimits.Speed, required: true),
+            flashSpeed = r.Float(e, "flashSpeed", 0, false, ContentLimits.Speed, required: true),
+            attackSpeed = r.Float(e, "attackSpeed", 0, false, ContentLimits.AttackInterval, required: true),
+            attackRange = r.Float(e, "attackRange", 0, true, ContentLimits.Reach, required: true),
+            attackDamage = r.Int(e, "attackDamage", 0, ContentLimits.Damage, required: true, fallback: 0),
+            modeIndex = r.Int(e, "modeIndex", 0, ContentLimits.ModeIndex, required: false, fallback: 2),
+            isFlash = r.Bool(e, "isFlash"),
+            isWeapon = r.Bool(e, "isWeapon"),
+            effect = r.Text(e, "effect", required: false, fallback: ""),
+        };
+        if (k.name.Length == 0 && r.Count == 0) r.Error("name", "must not be empty");
+        if (k.effect.Length > 0 && !effectExists(k.effect)) r.Error("effect", $"unknown effect \"{k.effect}\"");
+
+        if (!e.TryGetProperty("look", out var look)) r.Error("look", "is missing");
+        else if (look.ValueKind != JsonValueKind.Object) r.Error("look", "must be an object");
+        else
+        {
+            r.Prefix = "look.";
+            r.WarnUnknown(look, LookFields);
+            var l = new MonsterLook();
+            var colour = r.Text(look, "body", required: true, fallback: "");
+            if (colour.Length > 0)
+            {
+                if (Color.TryParseHex(colour, out var c)) l.body = c;
+                else r.Error("body", $"\"{colour}\" is not a colour like \"#5DAA68\"");
+            }
+            l.height = r.Range(look, "height", 0.5f, 4f, l.height);
+            l.width = r.Range(look, "width", 0.3f, 3f, l.width);
+            l.horns = r.Int(look, "horns", 0, 2, required: false, fallback: 0);
+            l.eyes = r.Int(look, "eyes", 1, 2, required: false, fallback: 2);
+            l.ears = r.Bool(look, "ears");
+            l.shape = r.OneOf(look, "shape", Shapes, "round");
+            l.weapon = r.OneOf(look, "weapon", Weapons, "none");
+            k.look = l;
+            r.Prefix = "";
+        }
+        return r.Count == 0 ? k : null;
+    }
+
+    sealed class Reader
+    {
+        readonly string _file;
+        readonly Log _log;
+        readonly List<ContentError>? _errors;
+        public string Entry;
+        public string Prefix = "";
+        public int Count;
+
+        public Reader(string file, string entry, Log log, List<ContentError>? errors)
+        {
+            _file = file; Entry = entry; _log = log; _errors = errors;
+        }
+
+        public void Error(string field, string message)
+        {
+            Count++;
+            Report(new ContentError(_file, Entry, field.Length == 0 ? "" : Prefix + field, message), _log, _errors);
+        }
+
+        public void WarnUnknown(JsonElement e, string[] known)
+        {
+            foreach (var p in e.EnumerateObject())
+                if (Array.IndexOf(known, p.Name) < 0)
+                    _log.Warning(new ContentError(_file, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
+        }
+
+        public string Text(JsonElement e, string field, bool required, string fallback)
+        {
+            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                if (required) Error(field, "is missing");
+                return fallback;
+            }
+            if (v.ValueKind != JsonValueKind.String) { Error(field, "must be a text"); return fallback; }
+            return v.GetString()!;
+        }
+
+        public int Int(JsonElement e, string field, int min, int max, bool required, int fallback)
+        {
+            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                if (required) Error(field, "is missing");
+                return fallback;
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) { Error(field, "must be a whole number"); return fallback; }
+            if (n < min || n > max)
+            {
+                Error(field, max == int.MaxValue ? $"must be {min} or more" : $"must be from {min} to {max}");
+                return fallback;
+            }
+            return n;
+        }
+
+        public float Float(JsonElement e, string field, float min, bool exclusive, float max, bool required)
+        {
+            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                if (required) Error(field, "is missing");
+                return min;
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) { Error(field, "must be a number"); return min; }
+            if (exclusive ? f <= min : f < min) { Error(field, exclusive ? $"must be more than {min}" : $"must be {min} or more"); return min; }
+            if (f > max) { Error(field, $"must be at most {max}"); return min; }
+            return f;
+        }
+
+        public float Range(JsonElement e, string field, float min, float max, float fallback)
+        {
+            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) { Error(field, "must be a number"); return fallback; }
+            if (f < min || f > max) { Error(field, $"must be from {min} to {max}"); return fallback; }
+            return f;
+        }
+
+        public bool Bool(JsonElement e, string field)
+        {
+            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return false;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            Error(field, "must be true or false");
+            return false;
+        }
+
+        public string OneOf(JsonElement e, string field, string[] allowed, string fallback)
+        {
+            var s = Text(e, field, required: false, fallback: fallback);
+            if (Array.IndexOf(allowed, s) >= 0) return s;
+            Error(field, $"\"{s}\" is not one of {string.Join(", ", allowed)}");
+            return fallback;
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Wallet;
+
+namespace SideBrawl.Modes;
+
+/// <summary>
+/// One survival run from the loop's side: it seeds the generator, starts the game clock from 0 and asks for fixed
+/// steps, so the run depends only on its seed, its saved keys and its input; records that input (playing) or feeds
+/// a replay's (watching); and at the hero's death pays the coins, keeps the record and fills the end popup. Leaving
+/// the scene puts the loop's input, store and stepping back as they were.
+/// </summary>
+public sealed class SurvivalRun : Component
+{
+    [ThreadStatic] public static SurvivalRun? ins;
+
+    public GM_Survival? director;
+    public PopupGame? popups;
+    /// <summary>The replay being watched; null while playing.</summary>
+    public SurvivalReplay? watching;
+    public SurvivalEndPopup? end;
+    public SurvivalWatchBar? bar;
+
+    public int seed;
+    public string content = "";
+    public int heroIndex;
+    public SortedDictionary<string, int> progress = new(StringComparer.Ordinal);
+    /// <summary>The keys the battle obeys in this run: the player's own, or a replay's.</summary>
+    public KeyBindings bindings = new();
+
+    /// <summary>The finished run's result and replay (set at the hero's death).</summary>
+    public SurvivalResult? Result { get; private set; }
+    public SurvivalReplay? Replay { get; private set; }
+    /// <summary>Watching: whether the replay reached the result it recorded.</summary>
+    public bool? Matched { get; private set; }
+    public int Rank { get; private set; }
+    public bool NewRecord { get; private set; }
+
+    TapeRecorder? _recorder;
+    TapePlayer? _player;
+    IProgressStore? _realStore;
+    bool _restored;
+
+    public bool IsWatching => watching != null;
+    public TapePlayer? Player => _player;
+
+    /// <summary>Prepares the loop for a run; called while the scene is built, before any of its frames.</summary>
+    public void Begin(SurvivalReplay? replay)
+    {
+        var loop = Loop;
+        watching = replay;
+        if (replay != null)
+        {
+            seed = replay.Seed;
+            heroIndex = replay.Hero;
+            progress = new SortedDictionary<string, int>(replay.Progress, StringComparer.Ordinal);
+            // The replay plays with its own hero and slots, on a copy of the save: what the battle writes (a used
+            // buff) stays out of the real one.
+            _realStore = loop.Store;
+            var overlay = new MemoryProgressStore();
+            foreach (var (k, v) in _realStore.Snapshot()) overlay.SetInt(k, v);
+            foreach (var k in SurvivalReplay.ProgressKeys())
+                if (progress.TryGetValue(k, out int v)) overlay.SetInt(k, v);
+                else overlay.DeleteKey(k);
+            loop.Store = overlay;
+            _player = new TapePlayer(replay.Input, loop.InputSource, loop.Time.FrameCount);
+            loop.InputSource = _player;
+            loop.Time.StepsPerFrame = SurvivalSession.For(loop).WatchSpeed;
+            if (replay.Bindings != null) bindings.CopyFrom(replay.Bindings);
+        }
+        else
+        {
+            var session = SurvivalSession.For(loop);
+            seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
+            session.SeedNext = null;
+            foreach (var k in SurvivalReplay.ProgressKeys())
+                if (loop.Store.HasKey(k)) progress[k] = loop.Store.GetInt(k, 0);
+            heroIndex = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
+            bindings.CopyFrom(SceneSettings.Of(loop).Bindings);
+            _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);
+            loop.InputSource = _recorder;
+        }
+        content = SurvivalReplay.ContentHash(loop);
+        loop.Random.Reseed(seed);
+        loop.RestartGameClock();
+        loop.Time.FixedStepRequested = true;
+        loop.Time.TimeScale = 1f;
+    }
+
+    protected override void Awake() => ins = this;
+
+    protected override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+        Restore();
+    }
+
+    /// <summary>Gives the loop back its own input, store and stepping.</summary>
+    void Restore()
+    {
+        if (_restored) return;
+        _restored = true;
+        var loop = Loop;
+        if (_recorder != null && loop.InputSource == _recorder) loop.InputSource = _recorder.Inner;
+        if (_player != null && loop.InputSource == _player) loop.InputSource = _player.LiveSource ?? new NoInput();
+        if (_realStore != null) loop.Store = _realStore;
+        loop.Time.FixedStepRequested = false;
+        loop.Time.StepsPerFrame = 1;
+    }
+
+    /// <summary>The hero died: the run's result is final.</summary>
+    public void OnOver(GM_Survival d)
+    {
+        var loop = Loop;
+        var session = SurvivalSession.For(loop);
+        Result = SurvivalResult.Of(d);
+        session.LastResult = Result;
+        if (watching != null)
+        {
+            Matched = Result == watching.Result;
+            session.LastMatched = Matched;
+            if (Matched == false)
+                Log.Warning($"replay did not reach its recorded result: recorded {watching.Result.ToJson()}, played {Result.ToJson()}");
+            // The player takes over again for the popup's buttons.
+            if (_player != null && loop.InputSource == _player) loop.InputSource = _player.LiveSource ?? new NoInput();
+            loop.Time.StepsPerFrame = 1;
+            end?.Show(this);
+            bar?.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (_recorder != null) _recorder.Stopped = true;
+        Replay = new SurvivalReplay
+        {
+            Seed = seed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
+            Input = _recorder?.Tape ?? new InputTape(), Result = Result,
+        };
+        session.LastRun = Replay;
+        session.LastMatched = null;
+
+        var book = RecordBook.For(loop);
+        long? best = book.Best(SurvivalRules.Mode, heroIndex);
+        NewRecord = Result.Score > 0 && (best == null || Result.Score > best.Value);
+        Rank = book.Submit(new SurvivalRecord(SurvivalRules.Mode, heroIndex, Result.Score, Result.Kills, Result.BestCombo,
+            Result.GameTime, seed, Replay.ToBytes(), DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)));
+        session.LastRank = Rank;
+
+        if (Result.Coins > 0)
+        {
+            if (GM_Coin.ins is { IsDestroyed: false } wallet) wallet.AddCoinNow(Result.Coins);
+            else Log.Error("survival: no wallet in the scene to pay the run's coins");
+        }
+        end?.Show(this);
+    }
+
+    // ---- buttons ------------------------------------------------------------------------------
+
+    public void btRetry()
+    {
+        SurvivalSession.For(Loop).WatchNext = null;
+        popups?.showAds();
+        Loop.LoadScene(SurvivalScene.Name);
+    }
+
+    /// <summary>Watches the run just ended (or, while watching, the same replay again).</summary>
+    public void btWatch()
+    {
+        var replay = watching ?? Replay;
+        if (replay == null) return;
+        var session = SurvivalSession.For(Loop);
+        session.WatchNext = replay;
+        if (watching == null) session.AfterWatch = PopupGame.MenuScene;
+        Loop.LoadScene(SurvivalScene.Name);
+    }
+
+    public void btMenu()
+    {
+        Time.TimeScale = 1f;
+        string to = watching != null ? SurvivalSession.For(Loop).AfterWatch : PopupGame.MenuScene;
+        popups?.showAds();
+        Loop.LoadScene(to);
+    }
+
+    /// <summary>Leaves a replay at once.</summary>
+    public void btLeave()
+    {
+        Time.TimeScale = 1f;
+        Loop.LoadScene(SurvivalSession.For(Loop).AfterWatch);
+    }
+
+    public void SetSpeed(int speed)
+    {
+        var session = SurvivalSession.For(Loop);
+        session.WatchSpeed = Math.Clamp(speed, 1, 2);
+        if (watching != null && Result == null) Loop.Time.StepsPerFrame = session.WatchSpeed;
+        bar?.ShowSpeed(session.WatchSpeed);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using SideBrawl.Art;
+using SideBrawl.Battle;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.UI;
+using SideBrawl.Ui;
+using SideBrawl.Wallet;
+
+namespace SideBrawl.Modes;
+
+/// <summary>
+/// The survival scene "Survival": the campaign's arena, hero, HUD, slots and popups with the survival director
+/// instead of the level's; the big counter shows the score, a combo counter sits under it, the label at the top
+/// right names the wave, and the defeat popup is the survival end popup. Loaded with a replay set in
+/// <see cref="SurvivalSession.WatchNext"/>, it plays that replay instead, with a bar to change speed or leave.
+/// </summary>
+public static class SurvivalScene
+{
+    public const string Name = "Survival";
+
+    public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var loop = scene.Loop;
+        var session = SurvivalSession.For(loop);
+        var replay = session.WatchNext;
+        session.WatchNext = null;
+        if (replay != null && replay.Content != SurvivalReplay.ContentHash(loop))
+        {
+            BuildRefusal(scene, session.AfterWatch);
+            return;
+        }
+
+        var run = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
+        run.Begin(replay);
+
+        // The director first: its first frame places the hero before anything looks for it.
+        var director = scene.CreateObject("GM_Survival").AddComponent<GM_Survival>();
+        var content = BattleContent.For(loop);
+        director.generator = SurvivalRules.Generator(loop);
+        director.monsters = content.Monsters;
+        var parts = GameScene.BuildArena(scene);
+        director.trans_enemy = parts.SpawnPoints;
+        director.hero = parts.HeroTemplates;
+        director.txt_score = parts.Counter;
+        director.img_banner = parts.Banner;
+        director.onOver = run.OnOver;
+        run.director = director;
+
+        Relabel(parts.Counter.SceneObject.Parent, "label", "SCORE");
+        Relabel(parts.Banner, "ribbon/text", "BOSS WAVE");
+        // Under the wave label at the top right, clear of the perfect meter and the fight.
+        director.txt_combo = UiKit.Label(parts.Canvas, "txt_combo", "", 60, ArtPalette.Gold, UiKit.TopRight, new Vector2(-60, 170),
+            new Vector2(560, 76), 5f, TextAlign.Right);
+        director.txt_combo.SceneObject.SetActive(false);
+
+        var popups = parts.Popups!;
+        // The battle obeys the run's own keys (a replay's, when watching), fixed for the whole run.
+        if (scene.FindObjectOfType<Hero_UI>() is { } hud) hud.bindings = run.bindings;
+        popups.bindings = run.bindings;
+        run.popups = popups;
+        popups.battleScene = Name;
+        popups.victoryKey = false;
+        popups.adOnResume = false;
+        // The wave takes the level's place at the top right.
+        director.txt_wave = popups.txt_level;
+        popups.txt_level = null;
+        if (director.txt_wave != null) director.txt_wave.Value = "Wave 1";
+
+        var end = SurvivalEndPopup.Build(popups.SceneObject, run);
+        popups.popup_defeat = end.SceneObject;
+        run.end = end;
+        GM_Coin.AddTo(scene, end.SceneObject, new Vector2(-170, 170));
+
+        if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, run);
+    }
+
+    static void Relabel(SceneObject? parent, string path, string text)
+    {
+        var t = parent?.Find(path)?.GetComponent<Text>();
+        if (t != null) t.Value = text;
+    }
+
+    /// <summary>A replay made with other content would not play the same: say so instead of playing it.</summary>
+    static void BuildRefusal(Scene scene, string back)
+    {
+        var canvas = UiKit.Canvas(scene);
+        UiKit.Backdrop(canvas);
+        UiKit.Title(canvas, "Title", "REPLAY", 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
+        UiKit.Label(canvas, "txt_refused", RefusalText, 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f,
+            pivot: UiKit.Centre);
+        UiKit.BigButton(canvas, "btMenu", "BACK", ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
+        scene.Loop.Log.Warning("replay refused: " + RefusalText);
+    }
+
+    public const string RefusalText = "This replay no longer matches the game's content, so it cannot be played.";
+}

@@ -1,0 +1,35 @@
+using SideBrawl.Battle;
+using SideBrawl.Demo;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Modes;
+using SideBrawl.Screens.Home;
+using SideBrawl.Screens.LevelSelect;
+using SideBrawl.Screens.Loading;
+using SideBrawl.Screens.Records;
+using SideBrawl.Screens.Settings;
+using SideBrawl.Screens.Shop;
+
+namespace SideBrawl.Scenes;
+
+/// <summary>Every scene of the game, by the name that buttons and scene loads use.</summary>
+public static class GameScenes
+{
+    /// <summary>Where a plain start of the game begins.</summary>
+    public const string StartScene = "Loading";
+
+    public static void Register(GameLoop loop)
+    {
+        loop.RegisterScene(LoadingScene.Name, LoadingScene.Build);
+        loop.RegisterScene(HomeScene.Name, HomeScene.Build);
+        loop.RegisterScene(LevelSelectScene.Name, LevelSelectScene.Build);
+        loop.RegisterScene(SettingsScene.Name, SettingsScene.Build);
+        loop.RegisterScene(Showcase.SceneName, Showcase.Build);
+        loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
+        GameScene.Register(loop);
+        SurvivalScene.Register(loop);
+        ChallengeScene.Register(loop);
+        ChallengesScene.Register(loop);
+        RecordsScene.Register(loop);
+        loop.RegisterScene(ShopScene.SceneName, ShopScene.Build);
+    }
+}

@@ -1,0 +1,38 @@
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.UI;
+
+namespace SideBrawl.Screens.Shop;
+
+/// <summary>Writes a caption that matches the sprite an image shows (a button face drawn without words gets its
+/// word this way). Looks only at the sprite, so the controllers that swap looks need not know about it.</summary>
+public sealed class LookCaption : Component
+{
+    public Image? image;
+    public Text? caption;
+    public Sprite?[] looks = Array.Empty<Sprite?>();
+    public string[] captions = Array.Empty<string>();
+    public Color[] colors = Array.Empty<Color>();
+
+    Sprite? _shown;
+    bool _first = true;
+
+    protected override void LateUpdate() => Refresh();
+
+    public void Refresh()
+    {
+        if (image == null || caption == null) return;
+        var s = image.Sprite;
+        if (!_first && s == _shown) return;
+        _first = false;
+        _shown = s;
+        for (int i = 0; i < looks.Length; i++)
+            if (looks[i] == s)
+            {
+                caption.Value = i < captions.Length ? captions[i] : "";
+                if (i < colors.Length) caption.Color = colors[i];
+                return;
+            }
+        caption.Value = "";
+    }
+}

@@ -1,0 +1,174 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SideBrawl.Core;
+using SideBrawl.Engine.App;
+
+namespace SideBrawl.Tools;
+
+/// <summary>Games started on mutated content: each round changes one thing in one content file (or in
+/// settings.json) of a copy of the game's folder, plays a battle to a victory (the level generator's file goes
+/// through the "levels" tool, its only reader) and checks: no crash, no hang, every error line is a rejection that
+/// names its file (and, unless the whole file is broken, the entry and field), and the mutated field is named.</summary>
+public static class ContentSoak
+{
+    static readonly string[] Files =
+    {
+        "monsters.json", "levels.json", "weapons.json", "heroes.json", "sounds.json", "levelgen.json", GameSettings.FileName,
+    };
+
+    static readonly string[] Mutations = { "delete_field", "wrong_type", "negative", "huge", "broken_json", "empty_file" };
+
+    public static void Run(SoakRun run)
+    {
+        run.Declare("mutations", "rejections", "accepted", "crashes", "hangs", "unnamed_rejections", "unexplained_errors");
+        var copies = new ThreadLocal<string>(() => CopyGame(run), trackAllValues: true);
+        try { run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd, copies.Value!)); }
+        finally
+        {
+            foreach (var dir in copies.Values)
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) { }
+        }
+    }
+
+    static string CopyGame(SoakRun run)
+    {
+        var from = AppContext.BaseDirectory;
+        var to = Path.Combine(Path.GetTempPath(), $"sidebrawl-soak-{Environment.ProcessId}-game-{Environment.CurrentManagedThreadId}");
+        if (Directory.Exists(to)) Directory.Delete(to, recursive: true);
+        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+        return to;
+    }
+
+    static void Round(SoakRun run, int round, string dir, Random rnd, string game)
+    {
+        string file = Files[round % Files.Length];
+        string mutation = Mutations[(round + round / Files.Length) % Mutations.Length];
+        bool settings = file == GameSettings.FileName;
+        string target = settings ? Path.Combine(dir, "config", file) : Path.Combine(game, "content", file);
+        string original = settings ? DefaultSettings(target) : File.ReadAllText(target);
+        var (text, field) = Mutate(original, mutation, rnd);
+        if (text == null)
+        {
+            run.Count("unmutable");
+            return;
+        }
+        run.Count("mutations");
+        run.Count(mutation);
+        File.WriteAllText(target, text);
+        try
+        {
+            var script = Path.Combine(dir, "win.txt");
+            File.WriteAllText(script, "60 key P\n");
+            string[] args = file == "levelgen.json"
+                ? new[] { "levels", "--params", target, "--out", Path.Combine(dir, "levels.json") }
+                : new[] { "--headless", "--scene", "Game", "--frames", "240", "--input", script, "--save", Path.Combine(dir, "progress.db"), "--seed", rnd.Next().ToString() };
+            using var p = GameProcess.Start(args, new Dictionary<string, string?>(), dir, gameDir: game);
+            var (code, _, err, hung) = p.Wait(TimeSpan.FromSeconds(90));
+            string what = $"{file} {mutation}{(field != null ? " of " + field : "")}";
+            if (hung) run.Fault("hangs", round, $"{what}: the game did not end within 90 s");
+            else if (GameProcess.Crashed(code, err)) run.Fault("crashes", round, $"{what}: exit {code}: {KillSoak.Tail(err)}");
+            else Judge(run, round, what, file, field, mutation is "broken_json" or "empty_file", err);
+        }
+        finally
+        {
+            if (!settings) File.WriteAllText(target, original);
+        }
+    }
+
+    /// <summary>The lines of stderr that report a problem: log warnings and errors, and a tool's own message.</summary>
+    static IEnumerable<string> Problems(string err) =>
+        err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+           .Where(l => l.StartsWith("[ERROR] ", StringComparison.Ordinal) || l.StartsWith("[WARN] ", StringComparison.Ordinal) || l.StartsWith("levels: ", StringComparison.Ordinal))
+           .Select(l => l.StartsWith('[') ? l[(l.IndexOf(']') + 2)..] : l["levels: ".Length..]);
+
+    static void Judge(SoakRun run, int round, string what, string file, string? field, bool wholeFile, string err)
+    {
+        bool named = false, any = false;
+        var lines = Problems(err).ToList();
+        bool rejected = lines.Any(IsRejection);
+        foreach (var line in lines)
+        {
+            // Lines that are about this run but not about content.
+            if (line.StartsWith("seed ", StringComparison.Ordinal) || line.Contains("HandleRewardBasedVideo", StringComparison.Ordinal)) continue;
+            bool content = IsRejection(line);
+            if (!content)
+            {
+                // What the game says it cannot do because of a rejection (no playable level) follows from it.
+                if (rejected && line.Contains("cannot be played", StringComparison.Ordinal)) continue;
+                run.Fault("unexplained_errors", round, $"{what}: \"{line}\"");
+                continue;
+            }
+            if (!line.Contains(file, StringComparison.Ordinal)) continue; // a rejection in another file it led to
+            any = true;
+            run.Count("rejections");
+            if (wholeFile || field == null || line.Contains(field, StringComparison.Ordinal)) named = true;
+        }
+        if (!any) run.Count("accepted");
+        else if (!named) run.Fault("unnamed_rejections", round, $"{what}: no rejection names the field: {KillSoak.Tail(err)}");
+    }
+
+    /// <summary>"file.json: entry, field: message", "sounds.json: entry …: field '…': …", "settings …: field "…" …", or
+    /// a whole file refused.</summary>
+    static bool IsRejection(string line)
+    {
+        int at = line.IndexOf(".json", StringComparison.Ordinal);
+        return at > 0 && (line.StartsWith("settings ", StringComparison.Ordinal) || line.IndexOf(':', at) == at + 5);
+    }
+
+    static string DefaultSettings(string path)
+    {
+        new GameSettings().Save(path, new Log { WriteToStderr = false, KeepLines = false });
+        return File.ReadAllText(path);
+    }
+
+    static readonly JsonNode?[] WrongTypes = { JsonValue.Create("x"), JsonValue.Create(true), new JsonArray(), new JsonObject(), null };
+    static readonly double[] Negatives = { -1, -0.5, int.MinValue, -1e308 };
+    static readonly double[] Huge = { int.MaxValue, 1e9, 3e38, 1e308 };
+
+    /// <summary>The mutated text and the name of the field it touched (null for a change to the whole file).</summary>
+    static (string? Text, string? Field) Mutate(string text, string mutation, Random rnd)
+    {
+        if (mutation == "empty_file") return ("", null);
+        if (mutation == "broken_json") return (text[..rnd.Next(0, Math.Max(1, text.Length - 1))] + (rnd.Next(2) == 0 ? "" : "{,]"), null);
+        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var slots = new List<(JsonObject Parent, string Name)>();
+        Collect(root, slots, numbersOnly: mutation is "negative" or "huge");
+        if (slots.Count == 0) return (null, null);
+        var (parent, name) = slots[rnd.Next(slots.Count)];
+        switch (mutation)
+        {
+            case "delete_field": parent.Remove(name); break;
+            case "wrong_type":
+                var w = WrongTypes[rnd.Next(WrongTypes.Length)];
+                parent[name] = w?.DeepClone();
+                break;
+            case "negative": parent[name] = Number(Negatives[rnd.Next(Negatives.Length)]); break;
+            case "huge": parent[name] = Number(Huge[rnd.Next(Huge.Length)]); break;
+        }
+        return (root!.ToJsonString(), name);
+    }
+
+    static JsonNode Number(double d) => d == Math.Floor(d) && Math.Abs(d) <= long.MaxValue ? JsonValue.Create((long)d) : JsonValue.Create(d);
+
+    static void Collect(JsonNode? node, List<(JsonObject, string)> slots, bool numbersOnly)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (name, child) in o)
+                {
+                    if (!numbersOnly || child is JsonValue v && v.GetValueKind() == JsonValueKind.Number) slots.Add((o, name));
+                    Collect(child, slots, numbersOnly);
+                }
+                break;
+            case JsonArray a:
+                foreach (var child in a) Collect(child, slots, numbersOnly);
+                break;
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using SideBrawl.Art;
+using SideBrawl.Core;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Audio;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Engine.Trace;
+using SideBrawl.Scenes;
+
+namespace SideBrawl.Tools;
+
+/// <summary>Starts the game from a command line: builds the loop, picks the host, prints the status line at exit.</summary>
+public static class GameApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>"SideBrawl 1.0.0", with the build's commit when it was built from a git checkout.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var asm = typeof(GameApp).Assembly;
+            var info = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            var v = info ?? asm.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            if (plus < 0) return "SideBrawl " + v;
+            var commit = v[(plus + 1)..];
+            return $"SideBrawl {v[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
+        }
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var cmd = CommandLine.Parse(args);
+            if (cmd.Help)
+            {
+                stdout.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            if (cmd.Options.ShowVersion)
+            {
+                stdout.WriteLine(VersionText);
+                return ExitOk;
+            }
+            if (cmd.Tool != null) return cmd.Tool.Run(cmd.ToolArgs, stdout, stderr);
+            return Play(cmd.Options, stdout, stderr);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine("sidebrawl: " + e.Message);
+            stderr.WriteLine("see 'sidebrawl --help'");
+            return ExitUsage;
+        }
+    }
+
+    /// <summary>Runs the game with these options; bad option values (unknown scene, unreadable input script)
+    /// throw <see cref="UsageException"/> before anything is opened or any frame runs.</summary>
+    public static int Play(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        // A play session can run for hours: count errors for the status line but keep no copy of every line.
+        var log = new Log { KeepLines = false };
+        var startup = new StartupClock();
+        int seed = o.Seed ?? System.Random.Shared.Next();
+        var loop = new GameLoop(seed, log, headless: o.Headless);
+        // Bounded, scripted and recorded runs replay the same way in a window as headless.
+        loop.Deterministic = IsDeterministic(o);
+        GameScenes.Register(loop);
+        string scene = o.Scene ?? GameScenes.StartScene;
+        if (!loop.HasScene(scene))
+            throw new UsageException($"--scene: unknown scene '{scene}' (known: {string.Join(", ", loop.SceneNames)})");
+        IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();
+
+        string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
+        InputRecorder? recorder = null;
+        SqliteProgressStore? store = null;
+        TextWriter? journal = null;
+        TraceWriter? trace = null;
+        try
+        {
+            if (o.RecordFile != null) input = recorder = OpenRecorder(input, o.RecordFile, seed);
+            if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
+            loop.InputSource = input;
+            log.OpenFile(DataPaths.LogFile(savePath));
+            if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
+            store = SqliteProgressStore.Open(savePath, log);
+            journal = SoakHooks.OpenJournal(store);
+            loop.Store = store;
+
+            // Ctrl+C ends the run like a quit, so the status line is still printed.
+            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.Quit(); };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                if (o.Headless)
+                {
+                    loop.Start(scene);
+                    RunHeadless(loop, o.Frames, startup);
+                }
+                // In a window the scene is built once the window has shown its first frame.
+                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, stderr)) return ExitFailed;
+            }
+            finally { Console.CancelKeyPress -= onCancel; }
+
+            // Closing the store saves what is still pending, as a clean exit should; its failures count as errors.
+            // The records share its file: closed first, the last connection out leaves it one file again.
+            loop.GetService<RecordBook>()?.Dispose();
+            store.Dispose();
+            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
+            stdout.Flush();
+            return ExitOk;
+        }
+        finally
+        {
+            recorder?.Dispose();
+            store?.Dispose();
+            CloseTrace(trace, log);
+            log.Close();
+        }
+    }
+
+    public static bool IsDeterministic(LaunchOptions o) =>
+        o.Headless || o.Frames != null || o.InputFile != null || o.RecordFile != null;
+
+    static InputRecorder OpenRecorder(IInputSource input, string path, int seed)
+    {
+        try { return InputRecorder.ToFile(input, path, seed); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Opens a trace file for --trace; a path that cannot be written is a usage error.</summary>
+    public static TraceWriter OpenTrace(string path)
+    {
+        try { return TraceWriter.Create(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--trace: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Writes out what the trace still holds; a full disk costs the trace, never the run.</summary>
+    public static void CloseTrace(TraceWriter? trace, Log log)
+    {
+        if (trace == null) return;
+        trace.Dispose();
+        if (trace.Fault != null) log.Error($"writing the trace failed: {trace.Fault}");
+    }
+
+    static ScriptedInput LoadScript(string path)
+    {
+        try { return ScriptedInput.Load(path); }
+        catch (FormatException e) { throw new UsageException("--input: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--input: cannot read '{path}': {e.Message}");
+        }
+    }
+
+    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup)
+    {
+        var host = new HeadlessHost(loop);
+        // The render pass runs too (into nothing), so draw code is exercised and its failures are counted.
+        while (!loop.QuitRequested && (frames is not { } max || loop.Time.FrameCount < max))
+        {
+            host.Frame(draw: true);
+            startup.Stop();
+        }
+    }
+
+    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, TextWriter stderr)
+    {
+        var options = new WindowOptions
+        {
+            MaxFrames = o.Frames,
+            ScreenshotPath = o.ScreenshotFile,
+            // Bounded, scripted or recorded runs step exactly 1/60 s so they replay the same way as headless ones.
+            FixedStep = loop.Deterministic,
+            // A script plays the same in a window as headless: the window's own focus changes stay out of it,
+            // unless the run is recorded (then they are in the recording).
+            ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "sidebrawl.png"),
+            Startup = startScene,
+            FirstFrameColor = ArtPalette.SkyTop,
+            FirstPresented = startup.Stop,
+        };
+        var display = WindowMemory.Apply(loop, options);
+        IAudioBackend? audio = null;
+        try
+        {
+            // Raylib prints to stdout on its own; its warnings and errors go to the log instead, so the status
+            // line stays the only line there. Headless runs never load the native library.
+            RaylibTrace.RouteTo(loop.Log);
+            audio = AudioBackends.InstallForWindow(loop);
+            new WindowHost(loop, options).Run();
+            display.Remember();
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            stderr.WriteLine("sidebrawl: the window could not be opened: " + e.Message);
+            stderr.WriteLine("  (run with --headless where there is no display)");
+            return false;
+        }
+        finally { audio?.Dispose(); }
+    }
+}

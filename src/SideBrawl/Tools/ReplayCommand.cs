@@ -1,0 +1,133 @@
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Modes;
+
+namespace SideBrawl.Tools;
+
+/// <summary>"sidebrawl replay FILE [--trace OUT]": plays a survival replay headless and prints the run's JSON line;
+/// "sidebrawl replay --export FILE [--rank N] [--hero H] [--save SAVE]": writes a kept run's replay to FILE.</summary>
+public static class ReplayCommand
+{
+    public const string Name = "replay";
+    public const string Summary = "play a survival replay headless, or export a record's replay (see replay --help)";
+
+    const string Help = """
+        usage: sidebrawl replay FILE [--trace OUT]
+               sidebrawl replay --export FILE [--rank N] [--hero H] [--save SAVE]
+
+        The first form plays the replay in FILE in the real survival scene, headless, and prints the line the run
+        printed: {"mode":"survival","score":…,"kills":…,"best_combo":…,"game_time":…,"coins":…,"wave":…}.
+        Exit 0 when it reached the recorded result, 1 when it did not or when it was made with other content
+        (then nothing is played and stderr says so), 2 for bad arguments or a file that is not a replay.
+        --trace OUT writes every event of the run to OUT, one JSON object per line (docs/trace.md).
+        The second form writes the replay of the N-th best survival record (default 1, the best) of hero H (default:
+        the selected hero) in the save (--save, else $SIDEBRAWL_SAVE, else the data folder) to FILE.
+        """;
+
+    public static Subcommands.Entry Entry => new(Name, Summary, Run);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? file = null;
+        var rest = args;
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            file = args[0];
+            rest = args[1..];
+        }
+        var a = new ToolArguments(Name, rest, "--export", "--rank", "--hero", "--save", "--trace");
+        if (a.Help)
+        {
+            stdout.Write(Help);
+            return GameApp.ExitOk;
+        }
+        string? export = a.Text("--export");
+        if (export != null)
+        {
+            if (file != null) throw new UsageException($"{Name}: give either FILE or --export FILE");
+            if (a.Has("--trace")) throw new UsageException($"{Name}: --trace goes with FILE");
+            return Export(export, a.Int("--rank", 1, 1, RecordBook.KeepPerHero), a.Has("--hero") ? a.Int("--hero", 0, 0, int.MaxValue) : null,
+                a.Text("--save"), stdout, stderr);
+        }
+        if (a.Has("--rank") || a.Has("--hero") || a.Has("--save")) throw new UsageException($"{Name}: --rank, --hero and --save go with --export");
+        if (file == null) throw new UsageException($"{Name}: FILE or --export FILE is required");
+        return Play(file, a.Text("--trace"), stdout, stderr);
+    }
+
+    static int Play(string file, string? tracePath, TextWriter stdout, TextWriter stderr)
+    {
+        SurvivalReplay replay;
+        try { replay = SurvivalReplay.Parse(File.ReadAllText(file)); }
+        catch (FormatException e) { throw new UsageException($"{Name}: {file}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"{Name}: cannot read '{file}': {e.Message}");
+        }
+
+        var log = new Log { StderrLevel = LogLevel.Warning };
+        var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
+        try
+        {
+            var r = SurvivalSimulation.Replay(replay, new MemoryProgressStore(), log, trace != null ? loop => loop.Trace = trace : null);
+            stdout.WriteLine(r.Result.ToJson());
+            stdout.Flush();
+            if (r.Matched == true) return GameApp.ExitOk;
+            stderr.WriteLine($"{Name}: the replay did not reach its recorded result {replay.Result.ToJson()}");
+            return GameApp.ExitFailed;
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {file}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
+        finally
+        {
+            GameApp.CloseTrace(trace, log);
+            log.Close();
+        }
+    }
+
+    static int Export(string path, int rank, int? hero, string? save, TextWriter stdout, TextWriter stderr)
+    {
+        var log = new Log { StderrLevel = LogLevel.Warning };
+        string savePath = DataPaths.ResolveSavePath(save, log);
+        try
+        {
+            if (!File.Exists(savePath))
+            {
+                stderr.WriteLine($"{Name}: no save at {savePath}");
+                return GameApp.ExitFailed;
+            }
+            int h;
+            using (var store = SqliteProgressStore.Open(savePath, log))
+                h = hero ?? Math.Max(0, store.GetInt(SaveProgress.SelectHero, 0));
+            using var book = RecordBook.Open(savePath, log);
+            var top = book.Top(SurvivalRules.Mode, h);
+            if (rank > top.Count)
+            {
+                stderr.WriteLine($"{Name}: hero {h} has {top.Count} survival record(s) in {savePath}, no number {rank}");
+                return GameApp.ExitFailed;
+            }
+            var rec = top[rank - 1];
+            if (rec.Replay == null)
+            {
+                stderr.WriteLine($"{Name}: record {rank} of hero {h} kept no replay");
+                return GameApp.ExitFailed;
+            }
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, rec.Replay);
+            stderr.WriteLine($"{Name}: wrote the replay of record {rank} of hero {h} (score {rec.Score}) to {full}");
+            return GameApp.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{Name}: cannot write '{path}': {e.Message}");
+            return GameApp.ExitFailed;
+        }
+        finally { log.Close(); }
+    }
+}

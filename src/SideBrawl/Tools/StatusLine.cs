@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Modes;
+
+namespace SideBrawl.Tools;
+
+/// <summary>The one line a run prints to stdout when it ends, for scripts and CI to read.</summary>
+public static class StatusLine
+{
+    // Read by scripts, never embedded in HTML: keep quotes and non-ASCII readable.
+    static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The line; <paramref name="startupMs"/> is null when no frame was shown (nor run, headless).</summary>
+    public static string Format(string scene, long frames, double gameTime, int errors, long? startupMs = null)
+    {
+        var t = Math.Round(gameTime, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        var startup = startupMs is { } ms ? ms.ToString(CultureInfo.InvariantCulture) : "null";
+        return $"{{\"scene\": {JsonSerializer.Serialize(scene, Json)}, \"frames\": {frames}, \"game_time\": {t}, \"errors\": {errors}, \"startup_ms\": {startup}}}";
+    }
+
+    /// <summary>The status line of a loop; after a survival run it also holds that run's line under "survival"
+    /// (the same line <c>simulate --mode survival</c> and <c>replay</c> print).</summary>
+    public static string Of(GameLoop loop, long? startupMs = null)
+    {
+        var line = Format(loop.Scene.Name, loop.Time.FrameCount, loop.Time.TimeAsDouble, loop.Log.ErrorCount, startupMs);
+        var last = loop.GetService<SurvivalSession>()?.LastResult;
+        return last == null ? line : line[..^1] + ", \"survival\": " + last.ToJson() + "}";
+    }
+}

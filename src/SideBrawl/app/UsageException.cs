@@ -1,8 +1,0 @@
-namespace SideBrawl;
-
-/// <summary>The command line asked for something that cannot be run: unknown option, missing or bad value.
-/// Reported on stderr with exit code 2.</summary>
-public sealed class UsageException : Exception
-{
-    public UsageException(string message) : base(message) { }
-}

@@ -1,9 +1,0 @@
-using SideBrawl.Engine;
-
-namespace SideBrawl;
-
-/// <summary>Returns its effect to the pool when the effect's animation calls <see cref="DisableObj"/> by an event.</summary>
-public sealed class Disable_Animation : Component
-{
-    public void DisableObj() => SmartPool.Despawn(SceneObject);
-}
