@@ -44,6 +44,9 @@ public static class TraceEvents
         Result, Popup, Flush, Ad, Pause, Resume, Challenge, Goal, ChallengeEnd,
     };
 
+    /// <summary>The lines only a challenge stage writes.</summary>
+    public static readonly IReadOnlyList<TraceEvent> ChallengeOnly = new[] { Challenge, Goal, ChallengeEnd };
+
     public static TraceEvent? Find(string name)
     {
         foreach (var e in All) if (e.Name == name) return e;

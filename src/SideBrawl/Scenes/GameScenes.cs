@@ -1,3 +1,4 @@
+using SideBrawl.Screens.Challenges;
 using SideBrawl.Battle;
 using SideBrawl.Demo;
 using SideBrawl.Engine.Hosting;

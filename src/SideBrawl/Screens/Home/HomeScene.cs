@@ -1,4 +1,5 @@
 using System.Numerics;
+using SideBrawl.Screens.Challenges;
 using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Core;
@@ -35,19 +36,18 @@ public static class HomeScene
 
         UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 68, UiKit.Centre, new Vector2(0, 90), new Vector2(340, 124),
             () => gm.btPlay(LevelSelectScene));
-        UiKit.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), "SHOP", 54, UiKit.Centre, new Vector2(-170, 250), new Vector2(300, 112),
+        UiKit.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), "SHOP", 54, UiKit.Centre, new Vector2(-340, 250), new Vector2(300, 112),
             () => gm.btShop(ShopScene));
-        UiKit.Button(canvas, "btRate", MenuArt.InfoButton(loop), "RATE", 54, UiKit.Centre, new Vector2(170, 250), new Vector2(300, 112),
-            gm.btRate);
-        // The bottom row: the two other modes, then settings and records.
-        UiKit.Button(canvas, "btSurvival", MenuArt.PrimaryButton(loop), "SURVIVAL", 40, UiKit.Centre, new Vector2(-510, 390), new Vector2(300, 92),
-            () => gm.btSurvival(SurvivalScene.Name));
-        UiKit.Button(canvas, "btChallenges", MenuArt.ConfirmButton(loop), "CHALLENGES", 40, UiKit.Centre, new Vector2(-170, 390), new Vector2(300, 92),
+        UiKit.Button(canvas, "btChallenges", MenuArt.Button(loop, "menu_bt_challenges", 300, 112, ArtPalette.GoldDark), "CHALLENGES", 44, UiKit.Centre, new Vector2(0, 250), new Vector2(300, 112),
             () => gm.btChallenges(ChallengesScene.Name));
-        UiKit.Button(canvas, "btRecords", MenuArt.InfoButton(loop), "RECORDS", 40, UiKit.Centre, new Vector2(510, 390), new Vector2(300, 92),
+        UiKit.Button(canvas, "btRate", MenuArt.InfoButton(loop), "RATE", 54, UiKit.Centre, new Vector2(340, 250), new Vector2(300, 112),
+            gm.btRate);
+        UiKit.Button(canvas, "btSurvival", MenuArt.PrimaryButton(loop), "SURVIVAL", 40, UiKit.Centre, new Vector2(-340, 390), new Vector2(300, 92),
+            () => gm.btSurvival(SurvivalScene.Name));
+        UiKit.Button(canvas, "btRecords", MenuArt.InfoButton(loop), "RECORDS", 40, UiKit.Centre, new Vector2(340, 390), new Vector2(300, 92),
             () => gm.btRecords(RecordsScene.Name));
         UiKit.Button(canvas, "btSettings", MenuArt.Button(loop, "menu_bt_settings", 300, 92, ArtPalette.PanelLight), "SETTINGS", 40, UiKit.Centre,
-            new Vector2(170, 390), new Vector2(300, 92), gm.btSettings);
+            new Vector2(0, 390), new Vector2(300, 92), gm.btSettings);
         UiKit.Button(canvas, "btPolicy", MenuArt.SmallButton(loop), "Privacy policy", 30, UiKit.BottomRight, new Vector2(-40, -40), new Vector2(260, 84),
             gm.btPolicy);
 

@@ -1,6 +1,9 @@
-using SideBrawl.Engine;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Trace;
+using SideBrawl.Engine.UI;
 
-namespace SideBrawl;
+namespace SideBrawl.Battle;
 
 /// <summary>The trace lines of a challenge stage: its start, each medal secured or lost while it runs, and how it ended.</summary>
 public static class ChallengeTrace

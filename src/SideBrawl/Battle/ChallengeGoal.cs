@@ -1,6 +1,7 @@
 using System.Globalization;
+using SideBrawl.Definitions;
 
-namespace SideBrawl;
+namespace SideBrawl.Battle;
 
 /// <summary>Where a medal stands while the stage runs.</summary>
 public enum MedalState { Open, Reached, Lost }

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Text;
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Time;
+using SideBrawl.Engine.UI;
 
-namespace SideBrawl;
+namespace SideBrawl.Modes;
 
 /// <summary>How a challenge run ended: the stage (as numbered on the map, and its id), its goal with the
 /// thresholds of medals 2 and 3, won or failed (or stopped by a tool's time limit), the medals, the goal's measure
@@ -66,6 +71,8 @@ public sealed record ChallengeResult(int Stage, int Id, GoalKind Goal, double Ta
 public static class ChallengeRules
 {
     public const string Mode = "challenge";
+    /// <summary>The challenge map's scene, where a stage's Menu leads.</summary>
+    public const string MapScene = "Challenges";
 
     /// <summary>The records table's mode of a stage: its best runs are kept per stage (and hero).</summary>
     public static string RecordMode(int id) => Mode + "_" + id.ToString(CultureInfo.InvariantCulture);

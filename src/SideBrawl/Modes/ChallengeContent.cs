@@ -1,6 +1,9 @@
-using SideBrawl.Engine;
+using SideBrawl.Battle;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
 
-namespace SideBrawl;
+namespace SideBrawl.Modes;
 
 /// <summary>The challenge map of a loop, read once from content/challenges.json against the loop's monster kinds.</summary>
 public sealed class ChallengeContent

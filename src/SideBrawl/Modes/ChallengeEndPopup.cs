@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Battle;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.UI;
+using SideBrawl.Ui;
 
-namespace SideBrawl;
+namespace SideBrawl.Modes;
 
 /// <summary>The popup at the end of a challenge stage: the stage and its goal, each medal's threshold with whether it
 /// was won and the coins it pays, what the run reached (or why it failed), the coins paid now, with Menu, Watch,

@@ -1,4 +1,5 @@
-namespace SideBrawl;
+using SideBrawl.Core;
+namespace SideBrawl.Definitions;
 
 /// <summary>What a challenge stage asks of the player. The first medal is the goal itself; the other two are harder
 /// thresholds of the measure the kind ranks by.</summary>
@@ -63,6 +64,9 @@ public sealed record StageWave(IReadOnlyList<string> Monsters, float DelayTimeSp
 public sealed record StageLoadout(IReadOnlyList<int> Weapons, IReadOnlyList<int> Buffs, IReadOnlyList<int> Skills)
 {
     public static readonly StageLoadout Empty = new(Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>());
+
+    /// <summary>Slots of each kind, as many as the battle HUD has (a test holds the two together).</summary>
+    public const int WeaponSlots = 3, BuffSlots = 4, SkillSlots = 3;
 }
 
 public sealed class ChallengeStage

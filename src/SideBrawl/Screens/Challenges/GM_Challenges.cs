@@ -1,7 +1,19 @@
 using System.Globalization;
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Audio;
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Engine.UI;
+using SideBrawl.Modes;
+using SideBrawl.Screens.Home;
+using SideBrawl.Ui;
 
-namespace SideBrawl;
+namespace SideBrawl.Screens.Challenges;
 
 /// <summary>
 /// The challenge map: every stage as a tile in its group's row, with its medals; closed groups say how many medals

@@ -1,15 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Audio;
+using SideBrawl.Battle;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.UI;
+using SideBrawl.Modes;
+using SideBrawl.Ui;
+using SideBrawl.Wallet;
 
-namespace SideBrawl;
+namespace SideBrawl.Screens.Challenges;
 
 /// <summary>The challenge map "Challenges": a row per group (its name, or what opens it) with a tile per stage
 /// (`btStage_0` … in map order) showing its number and medals; on the right the selected stage's goal, medals,
 /// coins and best run with `btPlay` and `btWatch`; `btBack` (or Escape) goes home.</summary>
 public static class ChallengesScene
 {
-    public const string Name = "Challenges";
+    public const string Name = ChallengeRules.MapScene;
     const float Tile = 118f, Gap = 16f, RowH = 132f, Top = 190f, NameW = 330f;
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);

@@ -1,7 +1,15 @@
 using System.Globalization;
-using SideBrawl.Engine;
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Engine.Time;
+using SideBrawl.Wallet;
 
-namespace SideBrawl;
+namespace SideBrawl.Modes;
 
 /// <summary>
 /// One challenge run from the loop's side, as a survival run is: it seeds the generator, starts the game clock from 0
@@ -210,7 +218,7 @@ public sealed class ChallengeRun : Component
         if (next == null || watching != null)
         {
             popups?.showAds();
-            Loop.LoadScene(ChallengesScene.Name);
+            Loop.LoadScene(ChallengeRules.MapScene);
             return;
         }
         var real = _realStore ?? Loop.Store;
@@ -223,7 +231,7 @@ public sealed class ChallengeRun : Component
     public void btMenu()
     {
         Time.TimeScale = 1f;
-        string to = watching != null ? ChallengeSession.For(Loop).AfterWatch : ChallengesScene.Name;
+        string to = watching != null ? ChallengeSession.For(Loop).AfterWatch : ChallengeRules.MapScene;
         popups?.showAds();
         Loop.LoadScene(to);
     }
@@ -234,7 +242,7 @@ public sealed class ChallengeRun : Component
         if (replay == null) return;
         var session = ChallengeSession.For(Loop);
         session.WatchNext = replay;
-        if (watching == null) session.AfterWatch = ChallengesScene.Name;
+        if (watching == null) session.AfterWatch = ChallengeRules.MapScene;
         Time.TimeScale = 1f;
         Loop.LoadScene(ChallengeScene.Name);
     }

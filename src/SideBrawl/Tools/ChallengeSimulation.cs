@@ -1,6 +1,19 @@
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Animation;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Audio;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Engine.Time;
+using SideBrawl.Engine.Trace;
+using SideBrawl.Modes;
+using SideBrawl.Scenes;
 
-namespace SideBrawl;
+namespace SideBrawl.Tools;
 
 /// <summary>
 /// A challenge stage headless: played by an autoplay bot through the keyboard (so the run's replay holds its

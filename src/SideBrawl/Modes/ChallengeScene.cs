@@ -1,7 +1,15 @@
 using System.Numerics;
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Battle;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.UI;
+using SideBrawl.Ui;
+using SideBrawl.Wallet;
 
-namespace SideBrawl;
+namespace SideBrawl.Modes;
 
 /// <summary>
 /// The challenge battle "Challenge": the campaign's arena, hero, HUD and popups with the challenge director playing
@@ -31,7 +39,7 @@ public static class ChallengeScene
         if (stage == null)
         {
             loop.Log.Error("challenge: the map has no stage to play (see the errors about challenges.json)");
-            BuildRefusal(scene, ChallengesScene.Name, "No challenge stage can be played: the map's content has errors.");
+            BuildRefusal(scene, ChallengeRules.MapScene, "No challenge stage can be played: the map's content has errors.");
             return;
         }
 

@@ -1,7 +1,15 @@
 using System.Numerics;
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Time;
+using SideBrawl.Engine.UI;
+using SideBrawl.Ui;
 
-namespace SideBrawl;
+namespace SideBrawl.Battle;
 
 /// <summary>
 /// The challenge director: places the hero, plays the stage's waves (round again for survive and kill stages),

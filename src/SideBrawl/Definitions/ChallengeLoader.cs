@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using SideBrawl.Engine;
+using SideBrawl.Core;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.UI;
 
-namespace SideBrawl;
+namespace SideBrawl.Definitions;
 
 /// <summary>
 /// Reads the challenge map from content/challenges.json. Shape of the file:
@@ -237,11 +239,11 @@ public static class ChallengeLoader
         if (l.ValueKind != JsonValueKind.Object) { r.Error("loadout", "must be an object"); return null; }
         r.Prefix = "loadout.";
         r.WarnUnknown(l, LoadoutFields);
-        var weapons = r.Items(l, "weapons", BattleHud.WeaponSlots, Data.price_weapon.Count);
+        var weapons = r.Items(l, "weapons", StageLoadout.WeaponSlots, Data.price_weapon.Count);
         foreach (var w in weapons)
             if (!Data.WeaponHasSkin(w)) r.Error("weapons", $"weapon {w} has no skin to fight with (0 to {Data.SkinCount - 2})");
-        var buffs = r.Items(l, "buffs", BattleHud.BuffSlots, Data.price_buff.Count);
-        var skills = r.Items(l, "skills", BattleHud.SkillSlots, Data.price_skill.Count);
+        var buffs = r.Items(l, "buffs", StageLoadout.BuffSlots, Data.price_buff.Count);
+        var skills = r.Items(l, "skills", StageLoadout.SkillSlots, Data.price_skill.Count);
         r.Prefix = "";
         return new StageLoadout(weapons, buffs, skills);
     }

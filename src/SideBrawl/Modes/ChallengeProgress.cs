@@ -1,6 +1,8 @@
-using SideBrawl.Engine;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Storage;
 
-namespace SideBrawl;
+namespace SideBrawl.Modes;
 
 /// <summary>
 /// The challenge map's saved keys, all new beside the campaign's: "chal_" + id holds the best medal count of a stage

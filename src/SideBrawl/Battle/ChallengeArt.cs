@@ -1,6 +1,7 @@
-using SideBrawl.Engine;
+using SideBrawl.Art;
+using SideBrawl.Engine.Render;
 
-namespace SideBrawl;
+namespace SideBrawl.Battle;
 
 /// <summary>The medals' colours: bronze, silver, gold; dark while open, bright once won, grey when lost.</summary>
 public static class ChallengeArt

@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Text;
-using SideBrawl.Engine;
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Storage;
+using SideBrawl.Engine.Time;
+using SideBrawl.Engine.UI;
+using SideBrawl.Modes;
 
-namespace SideBrawl;
+namespace SideBrawl.Tools;
 
 /// <summary>The challenge table of the balance report (medals per bot per stage) and the economy it leads to: coins
 /// after the campaign, after the challenge map and per minute of survival, and where each hero becomes affordable.</summary>
