@@ -34,7 +34,11 @@ public sealed class ChallengeEndPopup : Component
         var c = CultureInfo.InvariantCulture;
         bool won = r.Result == ChallengeResult.Won;
         Set(txt_title, run.IsWatching ? "REPLAY" : won ? "STAGE CLEAR" : "FAILED");
-        if (ribbon != null) ribbon.Color = won ? ArtPalette.Confirm : ArtPalette.Danger;
+        if (ribbon != null)
+        {
+            ribbon.Color = won ? ArtPalette.Confirm : ArtPalette.Danger;
+            ribbon.Highlight = ArtPalette.Lighter(ribbon.Color, 0.22f);
+        }
         Set(txt_stage, "STAGE " + s.Label + "   " + s.Name.ToUpperInvariant());
         Set(txt_goal, "GOAL: " + ChallengeGoal.Title(s));
         for (int k = 0; k < 3; k++)
@@ -52,7 +56,7 @@ public sealed class ChallengeEndPopup : Component
         bt_next?.SetActive(!run.IsWatching && run.NextStage != null);
         if (run.IsWatching)
         {
-            Set(txt_coins, "-");
+            Set(txt_coins, "NOTHING PAID");
             Set(txt_note, run.Matched == true ? "The replay played exactly as recorded."
                 : "The replay no longer plays as it was recorded.");
             return;
@@ -77,7 +81,7 @@ public sealed class ChallengeEndPopup : Component
         p.ribbon = o.Find("ribbon")?.GetComponent<RoundedPanel>();
 
         p.txt_stage = UiKit.Label(o, "txt_stage", "", 40, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1000, 56), 2f, pivot: UiKit.Centre);
-        p.txt_goal = UiKit.Label(o, "txt_goal", "", 54, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 225), new Vector2(1040, 70), 4f, pivot: UiKit.Centre);
+        p.txt_goal = UiKit.Label(o, "txt_goal", "", 54, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 238), new Vector2(1040, 70), 4f, pivot: UiKit.Centre);
         for (int k = 0; k < 3; k++)
         {
             float y = 315 + k * 78;
@@ -86,9 +90,9 @@ public sealed class ChallengeEndPopup : Component
             face.RaycastTarget = false;
             p.img_medal[k] = face;
             UiKit.Label(chip, "n", (k + 1).ToString(CultureInfo.InvariantCulture), 34, ArtPalette.Ink, UiKit.Centre, new Vector2(0, -2), new Vector2(64, 64), 0f);
-            p.txt_medal[k] = UiKit.Label(o, "txt_medal_" + k, "", 44, ArtPalette.White, UiKit.TopCentre, new Vector2(-270, y - 32), new Vector2(520, 64), 3f,
+            p.txt_medal[k] = UiKit.Label(o, "txt_medal_" + k, "", 44, ArtPalette.White, UiKit.TopCentre, new Vector2(30, y - 32), new Vector2(600, 64), 3f,
                 TextAlign.Left);
-            p.txt_reward[k] = UiKit.Label(o, "txt_reward_" + k, "", 44, ArtPalette.Gold, UiKit.TopCentre, new Vector2(300, y - 32), new Vector2(220, 64), 3f,
+            p.txt_reward[k] = UiKit.Label(o, "txt_reward_" + k, "", 44, ArtPalette.Gold, UiKit.TopCentre, new Vector2(330, y - 32), new Vector2(240, 64), 3f,
                 TextAlign.Right);
         }
         var divider = UiKit.Node(o, "divider", UiKit.TopCentre, new Vector2(0, 560), new Vector2(980, 8));

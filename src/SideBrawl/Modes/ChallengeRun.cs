@@ -205,6 +205,12 @@ public sealed class ChallengeRun : Component
     public void btRetry()
     {
         ChallengeSession.For(Loop).WatchNext = null;
+        // After watching a kept run, Retry plays that run's stage.
+        if (watching != null && stage != null && _realStore != null)
+        {
+            _realStore.SetInt(ChallengeProgress.Current, stage.Id);
+            _realStore.Flush();
+        }
         Time.TimeScale = 1f;
         popups?.showAds();
         Loop.LoadScene(ChallengeScene.Name);

@@ -72,7 +72,7 @@ public static class ChallengeScene
         popups.popup_defeat = end.SceneObject;
         run.end = end;
         director.onShowEnd = () => popups.ShowModeEnd(end.SceneObject, run.Result?.Result == ChallengeResult.Won);
-        GM_Coin.AddTo(scene, end.SceneObject, new Vector2(-170, 170));
+        GM_Coin.AddTo(scene, end.SceneObject, new Vector2(-960, 158));
 
         if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, () => run.Player, run.btLeave, run.SetSpeed);
     }
@@ -80,12 +80,12 @@ public static class ChallengeScene
     /// <summary>The goal's title and live line at the top centre, the medals at the top right.</summary>
     static void BuildGoalPanel(SceneObject canvas, GM_Challenge director)
     {
-        var box = UiKit.Placed(canvas, "goal_panel", UiKit.TopCentre, new Vector2(0f, 24f), new Vector2(720f, 124f));
+        var box = UiKit.Placed(canvas, "goal_panel", UiKit.TopCentre, new Vector2(30f, 24f), new Vector2(540f, 124f));
         UiKit.Plate(box, ArtPalette.PanelBorder, 30f);
         var inner = UiKit.Fill(box, "panel", 4f);
         UiKit.Plate(inner, ArtPalette.Panel, 26f);
-        director.txt_goal = UiKit.Label(inner, "txt_goal", "", 34f, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(700f, 44f), 2f);
-        director.txt_progress = UiKit.Label(inner, "txt_progress", "", 46f, Color.White, UiKit.TopCentre, new Vector2(0f, 52f), new Vector2(700f, 60f));
+        director.txt_goal = UiKit.Label(inner, "txt_goal", "", 32f, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(520f, 44f), 2f);
+        director.txt_progress = UiKit.Label(inner, "txt_progress", "", 36f, Color.White, UiKit.TopCentre, new Vector2(0f, 56f), new Vector2(520f, 54f));
 
         var medals = UiKit.Placed(canvas, "goal_medals", UiKit.TopRight, new Vector2(-40f, 150f), new Vector2(660f, 120f));
         for (int k = 0; k < 3; k++)
@@ -97,7 +97,8 @@ public static class ChallengeScene
             director.img_medal[k] = face;
             UiKit.Label(chip, "n", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, ArtPalette.Ink, UiKit.Centre,
                 new Vector2(0, -2), new Vector2(56f, 56f), 0f).RaycastTarget = false;
-            var t = UiKit.Label(medals, "txt_medal_" + k, "", 26f, ArtPalette.White, UiKit.TopRight, new Vector2(x - 80f, 64f), new Vector2(214f, 40f), 3f);
+            var t = UiKit.Label(medals, "txt_medal_" + k, "", 26f, ArtPalette.White, UiKit.TopRight, new Vector2(x, 84f), new Vector2(214f, 40f), 3f,
+                pivot: UiKit.Centre);
             t.RaycastTarget = false;
             director.txt_medal[k] = t;
         }

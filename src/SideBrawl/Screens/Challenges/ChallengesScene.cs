@@ -81,7 +81,7 @@ public static class ChallengesScene
         }
         gm.txt_best = UiKit.Label(details, "txt_best", "", 26, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 500), new Vector2(detailW - 40, 44), 2f);
         UiKit.Button(details, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, UiKit.TopCentre, new Vector2(-130, 600), new Vector2(300, 110), gm.btPlay);
-        gm.bt_watch = UiKit.BigButton(details, "btWatch", "WATCH BEST", ArtPalette.Info, UiKit.TopCentre, new Vector2(150, 655), gm.btWatch, new Vector2(230, 100)).SceneObject;
+        gm.bt_watch = UiKit.BigButton(details, "btWatch", "WATCH", ArtPalette.Info, UiKit.TopCentre, new Vector2(150, 655), gm.btWatch, new Vector2(230, 100)).SceneObject;
 
         var keys = UiKit.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: back", 26, ArtPalette.Dim, UiKit.BottomLeft,
             new Vector2(40, -30), new Vector2(760, 40), 2f);
