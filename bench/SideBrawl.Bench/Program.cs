@@ -10,6 +10,7 @@ public static class Program
         new("engine", "engine [--frames N] [--warmup N]", EngineBench.Run),
         new("battle", "battle [--monsters N] [--frames N] [--warmup N] [--trace FILE]", BattleBench.Run),
         new("battle", "battle --window [--monsters N | --level L [--wave W] [--after S]] [--frames N] [--warmup N] [--screenshot FILE]", BattleBench.Run),
+        new("battle", "battle --window --anchor-vertices N [--frames N] [--warmup N] [--screenshot FILE]", BattleBench.Run),
         new("scaling", "scaling [--frames N] [--warmup N]", ScalingBench.Run),
     };
 

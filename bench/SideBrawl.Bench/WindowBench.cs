@@ -14,12 +14,14 @@ public static class WindowBench
 {
     public static int Run(string[] args)
     {
-        var a = new BenchArgs(Without(args, "--window"), "--monsters", "--frames", "--warmup", "--level", "--wave", "--after", "--screenshot");
+        var a = new BenchArgs(Without(args, "--window"), "--monsters", "--frames", "--warmup", "--level", "--wave", "--after", "--screenshot", "--anchor-vertices");
         int frames = a.Int("--frames", 600, 1);
         int warmup = a.Int("--warmup", 120, 0);
         int level = a.Int("--level", 0, 0);
         int monsters = a.Int("--monsters", 200, 1);
         string? screenshot = a.Text("--screenshot");
+        // The floor to hold the game against: the same picture's worth of quads drawn by the simplest program.
+        if (a.Text("--anchor-vertices") != null) return AnchorBench.Run(a.Int("--anchor-vertices", 0, 4), frames, warmup, screenshot);
 
         HeadlessHost host;
         string what;

@@ -1,7 +1,7 @@
 namespace SideBrawl.Engine.Tests;
 
-/// <summary>A frame whose renderables and keys are all as last frame's draws in last frame's order without
-/// sorting; any change of order, space, activity or membership sorts again.</summary>
+/// <summary>The draw order is sorted once and then kept: a renderable whose order or space changes moves alone, one
+/// switched off is skipped, and only renderables joining or leaving the scene sort everything again.</summary>
 public class DrawOrderReuseTests
 {
     sealed class Named : Renderable
@@ -39,19 +39,27 @@ public class DrawOrderReuseTests
         Assert.Equal("a b c ui", Draw());
         Assert.Equal("a b c ui", Draw());
         Assert.Equal(2, host.Loop.SortsSkipped);
+        int sorts = host.Loop.FullSorts;
 
         items["a"].SortingOrder = 9;
         Assert.Equal("b c a ui", Draw());
-        Assert.Equal(0, host.Loop.SortsSkipped);
         items["ui"].Space = DrawSpace.World;
         items["ui"].SortingOrder = 4;
         Assert.Equal("b ui c a", Draw());
+        // Back and forth within one frame lands where the last value says.
+        items["b"].SortingOrder = 10;
+        items["b"].SortingOrder = 3;
+        items["c"].SortingOrder = 4;
+        Assert.Equal("b c ui a", Draw());
+        items["c"].SortingOrder = 5;
         items["c"].SceneObject.SetActive(false);
         Assert.Equal("b ui a", Draw());
         items["c"].SceneObject.SetActive(true);
         Assert.Equal("b ui c a", Draw());
+        Assert.Equal(sorts, host.Loop.FullSorts);
         items["b"].SceneObject.Destroy();
         Assert.Equal("ui c a", Draw());
+        Assert.Equal(sorts + 1, host.Loop.FullSorts);
         var d = host.Loop.Scene.CreateObject("d").AddComponent<Named>();
         d.Seen = log;
         d.SortingOrder = 4;

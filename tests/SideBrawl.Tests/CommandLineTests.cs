@@ -83,9 +83,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(90, root.GetProperty("frames").GetInt64());
         Assert.Equal(1.5, root.GetProperty("game_time").GetDouble(), 3);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
-        Assert.Equal(new[] { "scene", "frames", "game_time", "errors", "startup_ms" }, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "scene", "frames", "game_time", "errors", "startup_ms", "scene_ready_ms" }, root.EnumerateObject().Select(p => p.Name));
         // From the start of the (test) process to the end of the first frame: a real, positive wall time.
         Assert.InRange(root.GetProperty("startup_ms").GetInt64(), 1, 3_600_000);
+        // Headless the first frame is the scene's own, so both clocks stop there.
+        Assert.InRange(root.GetProperty("scene_ready_ms").GetInt64() - root.GetProperty("startup_ms").GetInt64(), 0, 50);
     }
 
     [Fact]
@@ -151,7 +153,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     internal static string WithoutStartup(string statusLine) =>
-        System.Text.RegularExpressions.Regex.Replace(statusLine, @", ""startup_ms"": (\d+|null)", "");
+        System.Text.RegularExpressions.Regex.Replace(statusLine, @", ""(startup_ms|scene_ready_ms)"": (\d+|null)", "");
 
     internal static string SaveRows(string path)
     {

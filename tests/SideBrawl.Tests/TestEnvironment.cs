@@ -13,4 +13,13 @@ static class TestEnvironment
         var dir = Path.Combine(Path.GetTempPath(), $"sidebrawl-tests-config-{Environment.ProcessId}");
         Environment.SetEnvironmentVariable(GameSettings.ConfigEnv, dir);
     }
+
+    /// <summary>The tests read English texts: a developer's German or Spanish system must not change them (the
+    /// tests of the system language pass their own variables).</summary>
+    [ModuleInitializer]
+    internal static void EnglishSystem()
+    {
+        Environment.SetEnvironmentVariable("LANGUAGE", null);
+        Environment.SetEnvironmentVariable("LC_ALL", "C");
+    }
 }

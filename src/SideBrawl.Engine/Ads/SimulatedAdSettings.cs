@@ -17,6 +17,11 @@ public enum AdViewer
 /// </summary>
 public sealed class SimulatedAdSettings
 {
+    /// <summary>What a shown ad says on its card. Unset, the card names the ad unit or placement (a developer's
+    /// view); a game sets its own advert here. The unit ids still go to the log when an ad shows.</summary>
+    public string? HouseTitle { get; set; }
+    public string? HouseCaption { get; set; }
+
     /// <summary>Whether loads find an ad (no fill otherwise).</summary>
     public bool Fill { get; set; } = true;
     public float LoadDelay { get; set; } = 1f;

@@ -31,9 +31,10 @@ public sealed class SimulatedInterstitial : IInterstitialAd
     {
         ShowRequests++;
         if (State != SimulatedAdState.Loaded) return;
+        _sim.Loop.Log.Info($"simulated interstitial shown: {AdUnitId}");
         var session = new AdSession
         {
-            Title = "Advertisement", Caption = AdUnitId, CountdownPrefix = "Ad ends in ", DoneText = "Thanks for watching",
+            Title = _sim.Settings.HouseTitle ?? "Advertisement", Caption = _sim.Settings.HouseCaption ?? AdUnitId, CountdownPrefix = "Ad ends in ", DoneText = "Thanks for watching",
             CloseLabel = "Close", Length = _sim.Settings.InterstitialLength, Settings = _sim.Settings,
             OnEnded = _ => State = SimulatedAdState.Shown,
         };

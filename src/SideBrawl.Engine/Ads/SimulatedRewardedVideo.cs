@@ -55,9 +55,10 @@ public sealed class SimulatedRewardedVideo : IRewardedVideoAd
     {
         if (State != SimulatedAdState.Loaded) return;
         var reward = new AdReward(_sim.Settings.RewardType, _sim.Settings.RewardAmount);
+        _sim.Loop.Log.Info($"simulated rewarded video shown: {LastAdUnitId ?? ""}");
         var session = new AdSession
         {
-            Title = "Rewarded video", Caption = LastAdUnitId ?? "", CountdownPrefix = "Reward in ", DoneText = "Reward earned",
+            Title = _sim.Settings.HouseTitle ?? "Rewarded video", Caption = _sim.Settings.HouseCaption ?? LastAdUnitId ?? "", CountdownPrefix = "Reward in ", DoneText = "Reward earned",
             CloseLabel = "Close", Length = _sim.Settings.VideoLength, Settings = _sim.Settings,
             OnCompleted = () => _sim.Deliver(() => OnAdRewarded?.Invoke(this, reward)),
             OnClickThrough = () => _sim.Deliver(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty)),

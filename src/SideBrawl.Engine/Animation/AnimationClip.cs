@@ -18,6 +18,8 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationEvent> Events => _events;
     public IReadOnlyList<BoneTrack> BoneTracks => _bones;
     public IReadOnlyList<SlotTrack> SlotTracks => _slots;
+    internal List<BoneTrack> BoneTrackList => _bones;
+    internal List<SlotTrack> SlotTrackList => _slots;
     /// <summary>Bumped when tracks are added, so skeletons re-match bone names.</summary>
     internal int Version { get; private set; }
 

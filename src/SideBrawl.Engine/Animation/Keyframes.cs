@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SideBrawl.Engine.Render;
 
 namespace SideBrawl.Engine.Animation;
@@ -36,10 +37,10 @@ internal static class Keys
     /// <summary>Where t falls: false with <paramref name="i"/> the key whose value holds (before the first key or
     /// after the last), true with <paramref name="i"/> the key after t and <paramref name="u"/> the fraction of the
     /// way to it from the key before.</summary>
-    static bool Between<T>(List<T> keys, float t, out int i, out float u) where T : struct, ITimedKey
+    static bool Between<T>(ReadOnlySpan<T> keys, float t, out int i, out float u) where T : struct, ITimedKey
     {
         u = 0f;
-        int n = keys.Count;
+        int n = keys.Length;
         i = 0;
         if (t <= keys[0].Time) return false;
         for (i = 1; i < n; i++)
@@ -56,18 +57,25 @@ internal static class Keys
         return false;
     }
 
-    public static float Sample(List<FloatKey> keys, float t)
+    public static float Sample(List<FloatKey> list, float t)
     {
+        ReadOnlySpan<FloatKey> keys = CollectionsMarshal.AsSpan(list);
         if (!Between(keys, t, out int i, out float u)) return keys[i].Value;
         float a = keys[i - 1].Value;
         return a + (keys[i].Value - a) * u;
     }
 
-    public static Vector2 Sample(List<Vector2Key> keys, float t) =>
-        Between(keys, t, out int i, out float u) ? Vector2.Lerp(keys[i - 1].Value, keys[i].Value, u) : keys[i].Value;
+    public static Vector2 Sample(List<Vector2Key> list, float t)
+    {
+        ReadOnlySpan<Vector2Key> keys = CollectionsMarshal.AsSpan(list);
+        return Between(keys, t, out int i, out float u) ? Vector2.Lerp(keys[i - 1].Value, keys[i].Value, u) : keys[i].Value;
+    }
 
-    public static Color Sample(List<ColorKey> keys, float t) =>
-        Between(keys, t, out int i, out float u) ? Color.Lerp(keys[i - 1].Value, keys[i].Value, u) : keys[i].Value;
+    public static Color Sample(List<ColorKey> list, float t)
+    {
+        ReadOnlySpan<ColorKey> keys = CollectionsMarshal.AsSpan(list);
+        return Between(keys, t, out int i, out float u) ? Color.Lerp(keys[i - 1].Value, keys[i].Value, u) : keys[i].Value;
+    }
 
     public static bool Sample(List<BoolKey> keys, float t)
     {

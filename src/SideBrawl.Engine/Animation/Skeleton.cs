@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -30,6 +31,20 @@ public sealed class Skeleton : Renderable
     Shape[]?[] _slotShapes = Array.Empty<Shape[]?>();
     BakedShape?[] _slotBaked = Array.Empty<BakedShape?>();
     Vector2[] _scratch = Array.Empty<Vector2>();
+    // The rig's setup pose and hierarchy copied flat when the rig is taken up, so a pose reads arrays, not bones.
+    float[] _setupRot = Array.Empty<float>();
+    Vector2[] _setupPos = Array.Empty<Vector2>();
+    Vector2[] _setupScale = Array.Empty<Vector2>();
+    int[] _parent = Array.Empty<int>();
+    int[] _slotBone = Array.Empty<int>();
+    Color[] _setupSlotColor = Array.Empty<Color>();
+    bool[] _setupSlotVisible = Array.Empty<bool>();
+    // Bone to world (camera space of the renderer not included), worked out once per draw for the bones slots use.
+    Matrix3x2[] _drawMatrix = Array.Empty<Matrix3x2>();
+    long[] _drawMatrixFrame = Array.Empty<long>();
+    long _drawSerial;
+    AnimationClip? _boundClip;
+    Rig.ClipBinding? _binding;
     long _posedFrame = -1;
     AnimationClip? _posedClip;
     float _posedTime = float.NaN;
@@ -99,12 +114,29 @@ public sealed class Skeleton : Renderable
         if (_world.Length != nb)
         {
             _world = new Matrix3x2[nb]; _rot = new float[nb]; _pos = new Vector2[nb]; _scale = new Vector2[nb];
+            _setupRot = new float[nb]; _setupPos = new Vector2[nb]; _setupScale = new Vector2[nb]; _parent = new int[nb];
+            _drawMatrix = new Matrix3x2[nb]; _drawMatrixFrame = new long[nb];
         }
         if (_slotShapes.Length != ns)
         {
             _slotShapes = new Shape[]?[ns]; _slotColor = new Color[ns]; _slotVisible = new bool[ns];
             _slotBaked = new BakedShape?[ns];
+            _slotBone = new int[ns]; _setupSlotColor = new Color[ns]; _setupSlotVisible = new bool[ns];
         }
+        for (int i = 0; i < nb; i++)
+        {
+            var b = rig.Bones[i];
+            _setupRot[i] = b.Rotation; _setupPos[i] = new Vector2(b.X, b.Y); _setupScale[i] = new Vector2(b.ScaleX, b.ScaleY);
+            _parent[i] = b.Parent;
+        }
+        for (int i = 0; i < ns; i++)
+        {
+            var slot = rig.Slots[i];
+            _slotBone[i] = slot.Bone; _setupSlotColor[i] = slot.Color; _setupSlotVisible[i] = slot.Visible;
+        }
+        Array.Clear(_drawMatrixFrame);
+        _boundClip = null;
+        _binding = null;
         Array.Clear(_slotBaked);
         if (!rig.HasSkin(_skin)) _skin = Rig.DefaultSkin;
         var active = rig.FindSkin(_skin)!;
@@ -138,50 +170,57 @@ public sealed class Skeleton : Renderable
     void Pose(AnimationClip? clip, float t)
     {
         var rig = _rig!;
-        var bones = rig.Bones;
-        for (int i = 0; i < bones.Count; i++)
-        {
-            var b = bones[i];
-            _rot[i] = b.Rotation; _pos[i] = new Vector2(b.X, b.Y); _scale[i] = new Vector2(b.ScaleX, b.ScaleY);
-        }
-        var slots = rig.Slots;
-        for (int s = 0; s < slots.Count; s++) { _slotColor[s] = slots[s].Color; _slotVisible[s] = slots[s].Visible; }
+        int nb = _setupRot.Length;
+        Array.Copy(_setupRot, _rot, nb);
+        Array.Copy(_setupPos, _pos, nb);
+        Array.Copy(_setupScale, _scale, nb);
+        Array.Copy(_setupSlotColor, _slotColor, _slotColor.Length);
+        Array.Copy(_setupSlotVisible, _slotVisible, _slotVisible.Length);
         if (clip != null)
         {
-            var binding = rig.Bind(clip);
+            var binding = _binding;
+            if (clip != _boundClip || binding == null || binding.Version != clip.Version)
+            {
+                binding = _binding = rig.Bind(clip);
+                _boundClip = clip;
+            }
             if (binding.Missing != null && !binding.Reported)
             {
                 binding.Reported = true;
                 Log.Warning($"Skeleton on '{Name}': clip '{clip.Name}' keys {string.Join(", ", binding.Missing)} that rig '{rig.Name}' does not have");
             }
-            var tracks = clip.BoneTracks;
-            for (int k = 0; k < tracks.Count; k++)
+            var tracks = CollectionsMarshal.AsSpan(clip.BoneTrackList);
+            var boneOf = binding.Bones;
+            for (int k = 0; k < tracks.Length; k++)
             {
-                int i = binding.Bones[k];
-                if (i < 0) continue;
+                int i = boneOf[k];
+                if ((uint)i >= (uint)nb) continue;
                 var tr = tracks[k];
                 if (tr.Rotate.Count > 0) _rot[i] += Keys.Sample(tr.Rotate, t);
                 if (tr.Translate.Count > 0) _pos[i] += Keys.Sample(tr.Translate, t);
                 if (tr.Scale.Count > 0) _scale[i] *= Keys.Sample(tr.Scale, t);
             }
-            var st = clip.SlotTracks;
-            for (int k = 0; k < st.Count; k++)
+            var st = CollectionsMarshal.AsSpan(clip.SlotTrackList);
+            var slotOf = binding.Slots;
+            for (int k = 0; k < st.Length; k++)
             {
-                int s = binding.Slots[k];
-                if (s < 0) continue;
+                int s = slotOf[k];
+                if ((uint)s >= (uint)_slotColor.Length) continue;
                 var tr = st[k];
                 if (tr.Colors.Count > 0) _slotColor[s] = Keys.Sample(tr.Colors, t);
                 if (tr.Visibility.Count > 0) _slotVisible[s] = Keys.Sample(tr.Visibility, t);
             }
         }
-        for (int i = 0; i < bones.Count; i++)
+        var world = _world;
+        var parent = _parent;
+        for (int i = 0; i < nb; i++)
         {
             // scale, then rotation, then translation, written out: one sine and cosine per bone, no matrix products.
             var (sin, cos) = MathF.SinCos(_rot[i] * (MathF.PI / 180f));
             var sc = _scale[i];
             var local = new Matrix3x2(sc.X * cos, sc.X * sin, -sc.Y * sin, sc.Y * cos, _pos[i].X, _pos[i].Y);
-            int p = bones[i].Parent;
-            _world[i] = p >= 0 ? local * _world[p] : local;
+            int p = parent[i];
+            world[i] = p >= 0 ? local * world[p] : local;
         }
     }
 
@@ -245,14 +284,18 @@ public sealed class Skeleton : Renderable
     void DrawBaked(IRenderer renderer)
     {
         var obj = ObjectMatrix();
-        var slots = _rig!.Slots;
         var tint = Tint;
         var registry = Registry;
-        for (int s = 0; s < slots.Count; s++)
+        long serial = ++_drawSerial;
+        int ns = _slotBone.Length;
+        for (int s = 0; s < ns; s++)
         {
             var shapes = _slotShapes[s];
             if (shapes == null || !_slotVisible[s]) continue;
-            var m = _world[slots[s].Bone] * obj;
+            int bone = _slotBone[s];
+            // Slots that share a bone share its matrix.
+            if (_drawMatrixFrame[bone] != serial) { _drawMatrix[bone] = _world[bone] * obj; _drawMatrixFrame[bone] = serial; }
+            var m = _drawMatrix[bone];
             var slotTint = _slotColor[s].Multiply(tint);
             if (slotTint.A == 0) continue;
             var b = _slotBaked[s];

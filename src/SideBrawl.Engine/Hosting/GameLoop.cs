@@ -20,18 +20,14 @@ public sealed class GameLoop
     readonly List<IFrameService> _frameServices = new();
     string? _pendingScene;
     SceneLoad? _pendingAsync;
-    // Draw order is sorted by one 64-bit key per renderable (space, sorting order, sequence): a primitive sort,
-    // far cheaper each frame than comparing objects.
-    Renderable[] _drawItems = new Renderable[512];
-    ulong[] _drawKeys = new ulong[512];
-    // Last frame's renderables and keys before sorting, and its sorted order: a frame whose keys are all the same
-    // draws in that order without sorting again. (They hold the current scene's renderables only.)
-    Renderable[] _lastItems = new Renderable[512];
-    ulong[] _lastKeys = new ulong[512];
+    // Draw order: every renderable of the scene (active or not) sorted by one 64-bit key (space, sorting order,
+    // place in the scene's list). It is sorted again only when the scene's renderables come or go; a renderable
+    // whose order or space changed moves to its new place alone. Inactive ones are skipped while drawing.
     Renderable[] _sorted = new Renderable[512];
-    int _lastCount = -1;
-    Scene? _lastScene;
-    // Sort(IComparer) wraps the comparer in a new delegate on every call; a cached Comparison does not
+    ulong[] _sortedKeys = new ulong[512];
+    int _sortedCount;
+    Scene? _sortedScene;
+    int _sortedMembership = -1;
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -126,10 +122,9 @@ public sealed class GameLoop
     void SwitchTo(string name)
     {
         // The old scene's renderables go with it.
-        Array.Clear(_lastItems);
         Array.Clear(_sorted);
-        _lastCount = -1;
-        _lastScene = null;
+        _sortedCount = 0;
+        _sortedScene = null;
         if (_trace is { } trace)
         {
             trace.ResetIds();
@@ -211,52 +206,77 @@ public sealed class GameLoop
     public void Render(IFrameRenderer renderer)
     {
         var scene = Scene;
-        var all = scene.Renderables;
-        if (_drawItems.Length < all.Count)
+        if (scene != _sortedScene || scene.RenderableMembership != _sortedMembership) SortAll(scene);
+        else
         {
-            _drawItems = new Renderable[all.Count * 2];
-            _drawKeys = new ulong[all.Count * 2];
-            _lastItems = new Renderable[all.Count * 2];
-            _lastKeys = new ulong[all.Count * 2];
-            _lastCount = -1;
+            var moved = scene.ReorderedRenderables;
+            for (int i = 0; i < moved.Count; i++) Reposition(moved[i]);
+            SortsSkipped++;
         }
-        int n = 0;
-        bool same = scene == _lastScene;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var r = all[i];
-            if (!r.IsActiveAndEnabled) continue;
-            r.Sequence = i;
-            ulong key = DrawKey(r, i);
-            same = same && n < _lastCount && _lastKeys[n] == key && ReferenceEquals(_lastItems[n], r);
-            _drawItems[n] = r;
-            _drawKeys[n] = key;
-            n++;
-        }
-        // The same renderables with the same keys as last frame: last frame's order stands, no sort needed.
-        if (!same || n != _lastCount)
-        {
-            Array.Copy(_drawKeys, _lastKeys, n);
-            Array.Copy(_drawItems, _lastItems, n);
-            if (_lastCount > n) Array.Clear(_lastItems, n, _lastCount - n);
-            _lastCount = n;
-            _lastScene = scene;
-            Array.Sort(_drawKeys, _drawItems, 0, n);
-            Array.Copy(_drawItems, _sorted.Length >= n ? _sorted : _sorted = new Renderable[_drawItems.Length], n);
-            SortsSkipped = 0;
-        }
-        else SortsSkipped++;
+        scene.ReorderedRenderables.Clear();
         var order = _sorted;
+        int n = _sortedCount;
         renderer.BeginWorld(scene.MainCamera);
         int k = 0;
-        for (; k < n && order[k].Space == DrawSpace.World; k++) DrawOne(order[k], renderer);
+        for (; k < n && order[k].Space == DrawSpace.World; k++)
+            if (order[k].IsActiveAndEnabled) DrawOne(order[k], renderer);
         renderer.BeginScreen();
-        for (; k < n; k++) DrawOne(order[k], renderer);
-        Array.Clear(_drawItems, 0, n);
+        for (; k < n; k++)
+            if (order[k].IsActiveAndEnabled) DrawOne(order[k], renderer);
     }
 
-    /// <summary>Frames drawn in a row in last frame's order without sorting (tests read it).</summary>
+    void SortAll(Scene scene)
+    {
+        var all = scene.Renderables;
+        int n = all.Count;
+        if (_sorted.Length < n)
+        {
+            _sorted = new Renderable[n * 2];
+            _sortedKeys = new ulong[n * 2];
+        }
+        else if (_sortedCount > n) Array.Clear(_sorted, n, _sortedCount - n);
+        for (int i = 0; i < n; i++)
+        {
+            var r = all[i];
+            r.Sequence = i;
+            _sorted[i] = r;
+            _sortedKeys[i] = DrawKey(r, i);
+        }
+        Array.Sort(_sortedKeys, _sorted, 0, n);
+        _sortedCount = n;
+        _sortedScene = scene;
+        _sortedMembership = scene.RenderableMembership;
+        SortsSkipped = 0;
+        FullSorts++;
+    }
+
+    /// <summary>Moves one renderable whose key changed to its new place; the others keep theirs.</summary>
+    void Reposition(Renderable r)
+    {
+        int n = _sortedCount;
+        int at = Array.IndexOf(_sorted, r, 0, n);
+        if (at < 0) return;
+        ulong key = DrawKey(r, r.Sequence);
+        if (_sortedKeys[at] == key) return;
+        // Out of its old place, then into the first place whose key is larger (keys are unique by sequence).
+        Array.Copy(_sorted, at + 1, _sorted, at, n - at - 1);
+        Array.Copy(_sortedKeys, at + 1, _sortedKeys, at, n - at - 1);
+        int lo = 0, hi = n - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_sortedKeys[mid] < key) lo = mid + 1; else hi = mid;
+        }
+        Array.Copy(_sorted, lo, _sorted, lo + 1, n - 1 - lo);
+        Array.Copy(_sortedKeys, lo, _sortedKeys, lo + 1, n - 1 - lo);
+        _sorted[lo] = r;
+        _sortedKeys[lo] = key;
+    }
+
+    /// <summary>Frames drawn in a row without sorting all renderables again (tests read it).</summary>
     internal int SortsSkipped { get; private set; }
+    /// <summary>How many times all renderables were sorted (tests read it).</summary>
+    internal int FullSorts { get; private set; }
 
     /// <summary>Screen after world, then sorting order, then the order of creation.</summary>
     static ulong DrawKey(Renderable r, int sequence) =>

@@ -16,9 +16,42 @@ public sealed class RaylibInput : IInputSource, IDisposable
     public Letterbox Letterbox { get; set; } = new(1f, Vector2.Zero);
     /// <summary>While set (the fullscreen shortcut went down) Enter is not passed on, so Alt+Enter does not also press a button.</summary>
     public bool SuppressEnter { get; set; }
+    /// <summary>Set by a host that calls <see cref="BeginWindowFrame"/> once per drawn frame.</summary>
+    public bool HostDrains { get; set; }
 
     static readonly int[] NativeToMap = BuildNativeIndex();
-    readonly bool[] _queued = new bool[Map.Length];
+    readonly int[] _queued = new int[Map.Length];
+    /// <summary>Presses of the fullscreen shortcut (F11, Alt+Enter) taken from the queue since the host last asked.</summary>
+    int _fullscreenToggles;
+    bool _pointerPressed, _pointerReleased;
+
+    /// <summary>The host starts a drawn frame: this takes the frame's presses from raylib's queue (one entry per tap,
+    /// however short) and keeps them for the next poll. A drawn frame may run several steps (each polls; only the
+    /// first gets the presses) or none (the presses wait for the next step), so no press counts twice or gets lost.</summary>
+    public void BeginWindowFrame()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int code; (code = Raylib.GetKeyPressed()) != 0;)
+        {
+            if (code == (int)KeyboardKey.F11 || (alt && (code == (int)KeyboardKey.Enter || code == (int)KeyboardKey.KpEnter)))
+            {
+                _fullscreenToggles++;
+                continue;
+            }
+            if (code == (int)KeyboardKey.KpEnter) code = (int)KeyboardKey.Enter;
+            if (code > 0 && code < NativeToMap.Length && NativeToMap[code] >= 0) _queued[NativeToMap[code]]++;
+        }
+        _pointerPressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _pointerReleased |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
+    /// <summary>How many times the fullscreen shortcut was pressed since the last call.</summary>
+    public int TakeFullscreenToggles()
+    {
+        int n = _fullscreenToggles;
+        _fullscreenToggles = 0;
+        return n;
+    }
 
     static int[] BuildNativeIndex()
     {
@@ -169,19 +202,17 @@ public sealed class RaylibInput : IInputSource, IDisposable
     public void Poll(long frame, InputState state, GameLoop loop)
     {
         var map = Map;
-        // A tap whose press and release both fell between two frames shows in no key state, only in raylib's queue
-        // of presses; drain it so such a tap still counts once.
-        Array.Clear(_queued);
-        for (int code; (code = Raylib.GetKeyPressed()) != 0;)
-            if (code > 0 && code < NativeToMap.Length && NativeToMap[code] >= 0) _queued[NativeToMap[code]] = true;
+        // A source used without a host that calls BeginWindowFrame (nothing else drains the queue) takes it here.
+        if (!HostDrains) BeginWindowFrame();
         for (int i = 0; i < map.Length; i++)
         {
             var (k, n) = map[i];
+            int presses = _queued[i];
+            _queued[i] = 0;
             if (SuppressEnter && k == Key.Enter) continue;
-            bool pressed = Raylib.IsKeyPressed(n) || _queued[i];
-            if (pressed) state.PressKey(k);
+            for (int p = 0; p < presses; p++) state.PressKey(k);
             if (Raylib.IsKeyDown(n)) { state.HoldKey(k); _held[i] = true; }
-            else if (_held[i] || pressed)
+            else if (_held[i] || presses > 0)
             {
                 state.ReleaseKey(k);
                 _held[i] = false;
@@ -189,13 +220,12 @@ public sealed class RaylibInput : IInputSource, IDisposable
         }
         PollPads(state, loop.Log);
         PollFocus(state);
-        // Also the keypad Enter.
-        if (!SuppressEnter && Raylib.IsKeyPressed(KeyboardKey.KpEnter)) state.PressKey(Key.Enter);
 
         Vector2 window = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         state.PointerPosition = Letterbox.WindowToVirtual(window);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { state.PointerPressed = true; state.LastDevice = InputDevice.Keyboard; }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.PointerReleased = true;
+        if (_pointerPressed) { state.PointerPressed = true; state.LastDevice = InputDevice.Keyboard; }
+        if (_pointerReleased) state.PointerReleased = true;
+        _pointerPressed = _pointerReleased = false;
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         CatchShortClick(state, loop.Log);
     }

@@ -38,6 +38,8 @@ public sealed class WindowOptions
     public Color FirstFrameColor { get; set; } = Color.Black;
     /// <summary>Called right after the window's first frame is presented.</summary>
     public Action? FirstPresented { get; set; }
+    /// <summary>Called once, after the first frame of the scene itself (built, updated and drawn) was presented.</summary>
+    public Action? ScenePresented { get; set; }
     /// <summary>A clock read between the phases of each frame (a benchmark's CPU clock); the host sums each phase.</summary>
     public Func<long>? PhaseClock { get; set; }
 }
@@ -58,6 +60,8 @@ public sealed class WindowHost
     /// pass into the batch, handing the batch to GL, and presenting (the letterbox copy and the buffer swap).</summary>
     public (long Update, long Draw, long Submit, long Present) PhaseTotals { get; private set; }
 
+    /// <summary>The most wall time one drawn frame may catch up with in fixed steps (a longer stall is not made up).</summary>
+    const float MaxCatchUp = 0.25f;
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public WindowHost(GameLoop loop, WindowOptions options) { Loop = loop; Options = options; }
@@ -105,22 +109,17 @@ public sealed class WindowHost
         sprites.PaintAll();
         var renderer = new RaylibRenderer(sprites, log: Loop.Log);
 
-        var live = new RaylibInput { ReportFocus = o.ReportFocus };
+        var live = new RaylibInput { ReportFocus = o.ReportFocus, HostDrains = true };
         var previousSource = Loop.InputSource;
         Loop.InputSource = previousSource is NoInput ? live : new ChainedInput(live, previousSource);
 
         long frames = 0;
+        double wallBehind = 0.0;
         try
         {
             while (!Raylib.WindowShouldClose() && !Loop.QuitRequested && (o.MaxFrames is not { } max || frames < max))
             {
                 bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
-                if (toggle)
-                {
-                    state.Fullscreen = !state.Fullscreen;
-                    state.FullscreenFlips++;
-                }
                 if (!borderless) RememberPlacement(state);
                 if (state.Fullscreen != borderless)
                 {
@@ -134,10 +133,26 @@ public sealed class WindowHost
                 bool fixedStep = o.FixedStep || Loop.Time.FixedStepRequested || frames == 0;
                 float dt = fixedStep ? HeadlessHost.Step : Raylib.GetFrameTime();
                 int steps = fixedStep ? Loop.Time.StepsPerFrame : 1;
+                if (fixedStep && !o.FixedStep && frames > 0)
+                {
+                    // A run the game asked to step exactly (a recorded one) but that a person plays: as many 1/60 s
+                    // steps as the wall clock has moved on, so a slow frame does not slow the game's clock down.
+                    wallBehind += Math.Min(Raylib.GetFrameTime(), MaxCatchUp) * Loop.Time.StepsPerFrame;
+                    steps = (int)(wallBehind / HeadlessHost.Step + 1e-4);
+                    wallBehind = Math.Max(0.0, wallBehind - steps * (double)HeadlessHost.Step);
+                }
+                else wallBehind = 0.0;
                 var clock = o.PhaseClock;
                 long c0 = clock?.Invoke() ?? 0;
+                live.BeginWindowFrame();
                 for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
                 long c1 = clock?.Invoke() ?? 0;
+                // The fullscreen shortcut comes from the same queue of presses as every other key: each tap flips.
+                for (int t = live.TakeFullscreenToggles(); t > 0; t--)
+                {
+                    state.Fullscreen = !state.Fullscreen;
+                    state.FullscreenFlips++;
+                }
 
                 Raylib.BeginTextureMode(target);
                 // Plain alpha blending would also blend the target's alpha and leave see-through spots wherever
@@ -165,6 +180,7 @@ public sealed class WindowHost
                     PhaseTotals = (t.Update + c1 - c0, t.Draw + c2 - c1, t.Submit + c3 - c2, t.Present + clock() - c3);
                 }
                 frames++;
+                if (frames == 1) o.ScenePresented?.Invoke();
                 o.AfterFrame?.Invoke();
             }
             if (o.ScreenshotPath is { } path) ScreenshotWritten = SaveScreenshot(target, path);
@@ -179,6 +195,78 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return frames;
+    }
+
+    /// <summary>A small window that says why the game does not start (one that was started from a desktop has no
+    /// terminal for the message) until a key, a click or the close button; <paramref name="maxFrames"/> bounds it for
+    /// scripts, and <paramref name="screenshotPath"/> keeps its last frame.</summary>
+    public static readonly Color NoticeHeading = new(255, 200, 90);
+
+    public static void ShowNotice(string title, string heading, string text, int? maxFrames = null, string? screenshotPath = null)
+    {
+        const int width = 960, height = 320, margin = 40, size = 22;
+        var headingColour = new RColor(NoticeHeading.R, NoticeHeading.G, NoticeHeading.B, NoticeHeading.A);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(30);
+            var lines = Wrap(text, width - 2 * margin, size);
+            var ink = new RColor(235, 235, 240, 255);
+            for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+            {
+                bool last = maxFrames is { } max && frame >= max - 1;
+                // A key still held from the start (the one that launched it) must not close it at once.
+                bool dismissed = frame > 5 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left));
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RColor(28, 30, 40, 255));
+                Raylib.DrawText(heading, margin, margin, 34, headingColour);
+                for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], margin, margin + 60 + i * (size + 8), size, ink);
+                Raylib.DrawText("Press any key or close this window.", margin, height - margin - size, size, new RColor(150, 150, 165, 255));
+                if ((last || dismissed) && screenshotPath != null)
+                {
+                    // The batch is only drawn at the end of the frame: draw it now so the file holds the text.
+                    Rlgl.DrawRenderBatchActive();
+                    WriteScreen(screenshotPath);
+                }
+                Raylib.EndDrawing();
+                if (last || dismissed) break;
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static List<string> Wrap(string text, int width, int size)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(next, size) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    static void WriteScreen(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
     /// <summary>Notes the window's size and corner while it is a plain window (not fullscreen, not minimised).</summary>

@@ -132,6 +132,15 @@ sealed class KeyTrack : IInputTrack
             bool down = actual.GetKeyDown(k), up = actual.GetKeyUp(k), held = actual.GetKey(k);
             if (!down && !up) continue;
             bool wasHeld = replay.GetKey(k);
+            // Taps beyond the first in one frame (a slow frame, quick fingers): each a down and an up of their own.
+            for (int more = actual.GetKeyPresses(k) - 1; more > 0; more--)
+            {
+                emit(ScriptedInput.Event.KeyDown(frame, k));
+                emit(ScriptedInput.Event.KeyUp(frame, k));
+                replay.PressKey(k);
+                replay.ReleaseKey(k);
+                if (wasHeld) replay.HoldKey(k);
+            }
             if (up && down && held)
             {
                 // Released and pressed again within the frame.

@@ -10,6 +10,8 @@ public sealed class InputState
     readonly bool[] _down = new bool[KeyCount];
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _up = new bool[KeyCount];
+    // Presses of each key in this frame: a frame as long as several taps gets each of them.
+    readonly int[] _keyPresses = new int[KeyCount];
 
     public Vector2 PointerPosition { get; set; } = new(-1, -1);
     /// <summary>The pointer went down this frame.</summary>
@@ -66,6 +68,9 @@ public sealed class InputState
     public bool BackDown => GetKeyDown(Key.Escape) || GetPadDown(PadButton.B);
 
     public bool GetKeyDown(Key k) => _down[(int)k];
+    /// <summary>How many times the key went down this frame (0 when it did not): one per tap, however short the
+    /// taps and however long the frame.</summary>
+    public int GetKeyPresses(Key k) => _down[(int)k] ? Math.Max(1, _keyPresses[(int)k]) : 0;
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k];
 
@@ -75,7 +80,13 @@ public sealed class InputState
     }
 
     /// <summary>Marks a key as going down this frame (and held).</summary>
-    public void PressKey(Key k) { _down[(int)k] = true; _held[(int)k] = true; LastDevice = InputDevice.Keyboard; }
+    public void PressKey(Key k)
+    {
+        _down[(int)k] = true;
+        _held[(int)k] = true;
+        if (_keyPresses[(int)k] < int.MaxValue) _keyPresses[(int)k]++;
+        LastDevice = InputDevice.Keyboard;
+    }
     public void HoldKey(Key k) => _held[(int)k] = true;
     public void ReleaseKey(Key k) { _up[(int)k] = true; _held[(int)k] = false; }
 
@@ -93,6 +104,7 @@ public sealed class InputState
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_keyPresses);
         PointerPressed = false;
         PointerReleased = false;
         _presses.Clear();
@@ -106,7 +118,17 @@ public sealed class InputState
     /// <summary>Sets one key's three flags exactly (a recorded frame played back).</summary>
     public void SetKey(Key k, bool down, bool up, bool held)
     {
-        _down[(int)k] = down; _up[(int)k] = up; _held[(int)k] = held;
+        int i = (int)k;
+        // A second entry of the same key in one played-back frame is one more press of it.
+        if (down && _down[i])
+        {
+            _keyPresses[i]++;
+            _up[i] |= up;
+            _held[i] = held;
+            return;
+        }
+        _down[i] = down; _up[i] = up; _held[i] = held;
+        _keyPresses[i] = down ? 1 : 0;
     }
 
     /// <summary>Releases every held key and pad button without an up edge (a played-back run starts from nothing held).</summary>

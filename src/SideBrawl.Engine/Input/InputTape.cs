@@ -127,6 +127,8 @@ public sealed class TapeRecorder : IInputSource
             var k = (Key)i;
             bool d = state.GetKeyDown(k), u = state.GetKeyUp(k), h = state.GetKey(k);
             if (d || u || h != _held[i]) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Key, i, default, d, u, h));
+            // More taps of the key in the same frame: one more entry each.
+            for (int more = state.GetKeyPresses(k) - 1; more > 0; more--) Tape.Add(new InputTape.Entry(f, InputTape.Kind.Key, i, default, true, u, h));
             _held[i] = h;
         }
         for (int i = 0; i < PadButtons.Count; i++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
@@ -137,7 +138,10 @@ public sealed class ScriptedInput : IInputSource
         && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
             ? Event.Pointer(frame, kind, new Vector2(x, y)) : null;
 
-    public static ScriptedInput Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>The most an input script may hold (a recording of hours of play is a few MiB).</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    public static ScriptedInput Load(string path) => Parse(PlainFiles.ReadText(path, MaxFileBytes), Path.GetFileName(path));
 
     public void Poll(long frame, InputState state, GameLoop loop)
     {

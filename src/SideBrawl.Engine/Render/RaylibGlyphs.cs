@@ -33,7 +33,7 @@ internal sealed unsafe class RaylibGlyphs : IGlyphSource, IDisposable
     public RaylibGlyphs(RaylibSpriteAtlas atlas, string fontPath, Log? log)
     {
         _atlas = atlas;
-        var cps = Codepoints();
+        var cps = BakedCodepoints.ToArray();
         if (File.Exists(fontPath))
         {
             var font = Raylib.LoadFontEx(fontPath, RaylibRenderer.FontBaseSize, cps, cps.Length);
@@ -51,6 +51,10 @@ internal sealed unsafe class RaylibGlyphs : IGlyphSource, IDisposable
             AddSets(Raylib.GetFontDefault(), halvings: 0);
         }
     }
+
+    /// <summary>The characters baked into the glyph sheet: ASCII, Latin-1 (the accents and ß, ñ, ¿, ¡ of the shipped
+    /// languages) and the few symbols the screens use.</summary>
+    internal static readonly IReadOnlyList<int> BakedCodepoints = Codepoints();
 
     static int[] Codepoints()
     {

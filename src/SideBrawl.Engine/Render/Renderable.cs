@@ -6,9 +6,26 @@ namespace SideBrawl.Engine.Render;
 /// became-visible / became-invisible notices (in headless runs too, since game logic relies on them).</summary>
 public abstract class Renderable : Component
 {
-    public DrawSpace Space { get; set; } = DrawSpace.World;
+    DrawSpace _space = DrawSpace.World;
+    int _sortingOrder;
+
+    public DrawSpace Space
+    {
+        get => _space;
+        set { if (_space == value) return; _space = value; Reordered(); }
+    }
+
     /// <summary>Higher draws later (on top) within its space.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder == value) return; _sortingOrder = value; Reordered(); }
+    }
+
+    void Reordered()
+    {
+        if (IsAttached && !Destroyed) SceneObject.Scene.NoteReordered(this);
+    }
     internal bool IsVisible;
     internal int Sequence;
 

@@ -26,6 +26,7 @@ public abstract class Component
 
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException("component is not attached");
     internal void Attach(SceneObject obj) => _object = obj;
+    internal bool IsAttached => _object != null;
 
     public Transform Transform => SceneObject.Transform;
     public Scene Scene => SceneObject.Scene;

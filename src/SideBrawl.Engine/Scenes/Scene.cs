@@ -29,6 +29,18 @@ public sealed class Scene
     internal Scheduler Scheduler => Loop.Scheduler;
     public IReadOnlyList<SceneObject> Objects => _objects;
     internal List<Renderable> Renderables => _renderables;
+    /// <summary>Changes whenever a renderable joins or leaves the scene: the draw order is then sorted anew.</summary>
+    internal int RenderableMembership { get; private set; }
+    /// <summary>Renderables whose sorting order or space changed since the last draw; they move alone.</summary>
+    internal List<Renderable> ReorderedRenderables { get; } = new(64);
+    const int MaxReordered = 256;
+
+    internal void NoteReordered(Renderable r)
+    {
+        // Runs that never draw (headless tools) must not pile these up: past a few, sort everything next time.
+        if (ReorderedRenderables.Count >= MaxReordered) { ReorderedRenderables.Clear(); RenderableMembership++; }
+        ReorderedRenderables.Add(r);
+    }
     public Camera? MainCamera { get; internal set; }
 
     internal Scene(GameLoop loop, string name)
@@ -87,7 +99,7 @@ public sealed class Scene
     {
         if (c.Hooks.Update) _updates.Add(c);
         if (c.Hooks.LateUpdate) _lateUpdates.Add(c);
-        if (c is Renderable r) _renderables.Add(r);
+        if (c is Renderable r) { _renderables.Add(r); RenderableMembership++; }
         if (c is Camera cam && MainCamera == null) MainCamera = cam;
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else Wake(c);
@@ -363,6 +375,7 @@ public sealed class Scene
 
     static bool HasVisibilityListener(SceneObject o)
     {
+        if (o.VisibilityHooks == 0) return false;
         var comps = o.Components;
         for (int k = 0; k < comps.Count; k++)
             if (comps[k].Hooks.Visibility && comps[k].IsActiveAndEnabled) return true;
@@ -383,7 +396,7 @@ public sealed class Scene
         _objects.RemoveAll(static o => o.IsDestroyed);
         _updates.RemoveAll(static c => c.Destroyed);
         _lateUpdates.RemoveAll(static c => c.Destroyed);
-        _renderables.RemoveAll(static c => c.Destroyed);
+        if (_renderables.RemoveAll(static c => c.Destroyed) > 0) RenderableMembership++;
     }
 
     /// <summary>Moves surviving objects into the next scene and destroys the rest.</summary>
@@ -401,6 +414,7 @@ public sealed class Scene
         _updates.Clear();
         _lateUpdates.Clear();
         _renderables.Clear();
+        RenderableMembership++;
     }
 
     void Adopt(SceneObject root, Scene from)
@@ -420,7 +434,7 @@ public sealed class Scene
                 if (c.Destroyed) continue;
                 if (c.Hooks.Update) _updates.Add(c);
                 if (c.Hooks.LateUpdate) _lateUpdates.Add(c);
-                if (c is Renderable r) _renderables.Add(r);
+                if (c is Renderable r) { _renderables.Add(r); RenderableMembership++; }
                 // Created in the frame of the load: its first-frame call was queued in the old scene.
                 if (!c.Started && c.EnabledNotified) { c.StartQueued = true; _starts.Add(c); }
             }

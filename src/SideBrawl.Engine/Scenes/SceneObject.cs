@@ -139,6 +139,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this);
         _components.Add(c);
+        if (c.Hooks.Visibility) VisibilityHooks++;
         Scene.OnComponentAdded(c);
     }
 
@@ -235,7 +236,13 @@ public sealed class SceneObject
     internal void RehomeTo(Scene scene) => Scene = scene;
     internal void ClearChildrenLink(SceneObject child) => _children.Remove(child);
     internal void DetachFromParent() { _parent?._children.Remove(this); _parent = null; Transform.Touch(); }
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (_components.Remove(c) && c.Hooks.Visibility) VisibilityHooks--;
+    }
+
+    /// <summary>How many of the components have visibility notices (most objects: none, so no bounds are worked out).</summary>
+    internal int VisibilityHooks;
 
     public override string ToString() => Name;
 }

@@ -42,20 +42,66 @@ public sealed class Transform
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
+    // World placement as last worked out, and the clock when it was: still right while neither this object nor a
+    // parent was written since. The same formulas on the same values, so a cached value is the value.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    long _worldAt = -1;
+
+    void RefreshWorld(Transform parent)
+    {
+        if (_worldAt >= 0 && !ChangedSince(_worldAt)) return;
+        long now = Clock;
+        parent.RefreshWorldIfChild();
+        _worldRotation = parent.WorldRotation * _localRotation;
+        _worldScale = parent.WorldScale * _localScale;
+        _worldPosition = parent.WorldPosition + Vector3.Transform(parent.WorldScale * _localPosition, parent.WorldRotation);
+        _worldAt = now;
+    }
+
+    void RefreshWorldIfChild()
+    {
+        if (SceneObject.Parent is { } p) RefreshWorld(p.Transform);
+    }
+
+    // Valid right after RefreshWorldIfChild.
+    Vector3 WorldPosition => SceneObject.Parent == null ? _localPosition : _worldPosition;
+    Quaternion WorldRotation => SceneObject.Parent == null ? _localRotation : _worldRotation;
+    Vector3 WorldScale => SceneObject.Parent == null ? _localScale : _worldScale;
+
     public Vector3 Position
     {
-        get => Parent is { } p ? p.TransformPoint(LocalPosition) : LocalPosition;
+        get
+        {
+            if (SceneObject.Parent is not { } p) return _localPosition;
+            RefreshWorld(p.Transform);
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? p.Rotation * LocalRotation : LocalRotation;
+        get
+        {
+            if (SceneObject.Parent is not { } p) return _localRotation;
+            RefreshWorld(p.Transform);
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
     /// <summary>Scale in world space (product of the scales up the tree).</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (SceneObject.Parent is not { } p) return _localScale;
+            RefreshWorld(p.Transform);
+            return _worldScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(LossyScale * local, Rotation);
 

@@ -40,6 +40,9 @@ public sealed class SqliteProgressStore : IProgressStore
     /// Stays until taken with <see cref="TakeRecoveryNotice"/>, so it is shown once.</summary>
     public string? RecoveryNotice { get; private set; }
 
+    /// <summary>What the notice is about, so a game can say it in the player's language.</summary>
+    public SaveTrouble RecoveryKind { get; private set; }
+
     public int PendingCount => _dirty.Count;
 
     /// <summary>When set, each flush writes "intent {values}" before its transaction and "done {values}" once the
@@ -68,6 +71,7 @@ public sealed class SqliteProgressStore : IProgressStore
     {
         var notice = RecoveryNotice;
         RecoveryNotice = null;
+        RecoveryKind = SaveTrouble.None;
         return notice;
     }
 
@@ -132,7 +136,10 @@ public sealed class SqliteProgressStore : IProgressStore
             // Keep the changes pending: the next flush tries again with everything.
             _log.Error($"progress is not saved: saving progress to {Path} failed ({_dirty.Count} changes kept in memory for the next save): {e.Message}");
             if (!_reportedUnsaved)
+            {
                 RecoveryNotice = "Your progress could not be saved just now. The game keeps it and saves it at the next chance.";
+                RecoveryKind = SaveTrouble.NotSavedNow;
+            }
             _reportedUnsaved = true;
         }
         finally
@@ -199,6 +206,7 @@ public sealed class SqliteProgressStore : IProgressStore
         _log.Warning($"save file {Path} was unreadable ({problem}); moved it to {aside} and started a new save");
         RecoveryNotice = "Your saved progress could not be read, so a new save was started. " +
                          $"The old file was kept as {System.IO.Path.GetFileName(aside)}.";
+        RecoveryKind = SaveTrouble.SetAside;
 
         problem = TryLoad(out _);
         if (problem != null) Unusable(problem);
@@ -442,6 +450,7 @@ public sealed class SqliteProgressStore : IProgressStore
         CloseConnection();
         _log.Error($"save file {Path} cannot be used ({reason}); progress of this session will not be saved");
         RecoveryNotice = "Your progress cannot be saved this session: the save file could not be opened.";
+        RecoveryKind = SaveTrouble.NotSavedThisSession;
     }
 
     void CloseConnection()

@@ -106,24 +106,28 @@ public sealed class UIInput : SceneSystem
     void Keyboard(InputState input)
     {
         if (Focused != null && (!Focused.IsClickable || !Reachable(IndexOf(Focused)))) Focused = null;
-        if (input.GetKeyDown(Key.Tab))
+        // Each tap is a step, also several taps inside one long frame.
+        for (int n = input.GetKeyPresses(Key.Tab); n > 0; n--)
         {
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             Focused = Step(Focused, back ? -1 : 1);
         }
-        else if (ArrowNavigation && Focused != null)
+        if (input.GetKeyPresses(Key.Tab) == 0 && ArrowNavigation && Focused != null)
         {
-            Vector2 d = default;
             // A slider keeps Left and Right for its value.
             bool sideways = !Focused.TakesHorizontalArrows;
-            if (sideways && input.GetKeyDown(Key.Left)) d = new Vector2(-1, 0);
-            else if (sideways && input.GetKeyDown(Key.Right)) d = new Vector2(1, 0);
-            else if (input.GetKeyDown(Key.Up)) d = new Vector2(0, -1);
-            else if (input.GetKeyDown(Key.Down)) d = new Vector2(0, 1);
-            if (d != default) Focused = Nearest(Focused, d) ?? Focused;
+            if (sideways) Walk(input.GetKeyPresses(Key.Left), new Vector2(-1, 0));
+            if (sideways) Walk(input.GetKeyPresses(Key.Right), new Vector2(1, 0));
+            Walk(input.GetKeyPresses(Key.Up), new Vector2(0, -1));
+            Walk(input.GetKeyPresses(Key.Down), new Vector2(0, 1));
         }
         if (Focused != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) Focused.Click();
         if (PadNavigation) Pad(input);
+    }
+
+    void Walk(int steps, Vector2 d)
+    {
+        for (; steps > 0 && Focused != null; steps--) Focused = Nearest(Focused, d) ?? Focused;
     }
 
     void Pad(InputState input)

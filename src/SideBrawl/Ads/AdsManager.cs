@@ -1,5 +1,4 @@
 using System.Globalization;
-using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Engine.Ads;
 using SideBrawl.Engine.App;
@@ -72,6 +71,9 @@ public sealed class AdsManager : Component
         {
             Viewer = fixedRun ? AdViewer.WatchToEnd : AdViewer.Person,
             AwaitDelivery = fixedRun,
+            // No real advertiser on the desktop: the card advertises the game's own modes.
+            HouseTitle = HouseAdvert.Title,
+            HouseCaption = HouseAdvert.Caption,
         };
         if (loop.GetService<IDisplayAdNetwork>() == null)
             loop.SetService<IDisplayAdNetwork>(new SimulatedDisplayAdNetwork(loop, Settings()));
@@ -122,7 +124,7 @@ public sealed class AdsManager : Component
     public void RequestRewardBasedVideo()
     {
         if (rewardBasedVideo == null) return;
-        BattleTrace.Ad(this, First, Rewarded, "request");
+        GameTrace.Ad(this, First, Rewarded, "request");
         rewardBasedVideo.LoadAd(_first.BuildRequest(), REWARDEDID);
     }
 
@@ -134,7 +136,7 @@ public sealed class AdsManager : Component
     public void ShowInterstitialAd()
     {
         Log.Info("ShowInterstitialAd");
-        BattleTrace.Ad(this, First, Interstitial, "show");
+        GameTrace.Ad(this, First, Interstitial, "show");
         interstitial?.Show(); // a show of an ad that has not loaded is ignored by the network
         StartRoutine(_newInterstitial());
     }
@@ -186,14 +188,14 @@ public sealed class AdsManager : Component
     public void ShowAd()
     {
         var content = _second.GetPlacementContent(placementId);
-        BattleTrace.Ad(this, Second, Rewarded, content != null ? "show" : "none");
+        GameTrace.Ad(this, Second, Rewarded, content != null ? "show" : "none");
         content?.Show(_onShowResult);
     }
 
     void HandleShowResult(ShowResult result)
     {
         if (!_main.IsMainThread) { _main.Post(static s => { var (a, r) = ((AdsManager, ShowResult))s!; a.HandleShowResult(r); }, (this, result)); return; }
-        BattleTrace.Ad(this, Second, Rewarded, result switch { ShowResult.Finished => "finished", ShowResult.Skipped => "skipped", _ => "failed" });
+        GameTrace.Ad(this, Second, Rewarded, result switch { ShowResult.Finished => "finished", ShowResult.Skipped => "skipped", _ => "failed" });
         switch (result)
         {
             case ShowResult.Failed:
@@ -230,35 +232,35 @@ public sealed class AdsManager : Component
     {
         if (Defer(HandleRewardBasedVideoLoaded, sender, args)) return;
         Log.Info("HandleRewardBasedVideoLoaded event received");
-        BattleTrace.Ad(this, First, Rewarded, "loaded");
+        GameTrace.Ad(this, First, Rewarded, "loaded");
     }
 
     void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
         if (Defer(HandleRewardBasedVideoFailedToLoad, sender, args)) return;
         Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
-        BattleTrace.Ad(this, First, Rewarded, "failed");
+        GameTrace.Ad(this, First, Rewarded, "failed");
     }
 
     void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
     {
         if (Defer(HandleRewardBasedVideoOpened, sender, args)) return;
         Log.Info("HandleRewardBasedVideoOpened event received");
-        BattleTrace.Ad(this, First, Rewarded, "opened");
+        GameTrace.Ad(this, First, Rewarded, "opened");
     }
 
     void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
     {
         if (Defer(HandleRewardBasedVideoStarted, sender, args)) return;
         Log.Info("HandleRewardBasedVideoStarted event received");
-        BattleTrace.Ad(this, First, Rewarded, "started");
+        GameTrace.Ad(this, First, Rewarded, "started");
     }
 
     void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
         if (Defer(HandleRewardBasedVideoClosed, sender, args)) return;
         Log.Info("HandleRewardBasedVideoClosed event received");
-        BattleTrace.Ad(this, First, Rewarded, "closed");
+        GameTrace.Ad(this, First, Rewarded, "closed");
         RequestRewardBasedVideo();
         // Paid on close, watched to the end or not, and always the same amount.
         PayReward();
@@ -268,14 +270,14 @@ public sealed class AdsManager : Component
     {
         if (Defer(HandleRewardBasedVideoRewarded, sender, args)) return;
         Log.Info("HandleRewardBasedVideoRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
-        BattleTrace.Ad(this, First, Rewarded, "rewarded");
+        GameTrace.Ad(this, First, Rewarded, "rewarded");
     }
 
     void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args)
     {
         if (Defer(HandleRewardBasedVideoLeftApplication, sender, args)) return;
         Log.Info("HandleRewardBasedVideoLeftApplication event received");
-        BattleTrace.Ad(this, First, Rewarded, "left");
+        GameTrace.Ad(this, First, Rewarded, "left");
     }
 
     // ---- banner -----------------------------------------------------------------------
@@ -283,7 +285,7 @@ public sealed class AdsManager : Component
     public void StartBanner()
     {
         Log.Info("StartBanner");
-        BattleTrace.Ad(this, First, Banner, "start");
+        GameTrace.Ad(this, First, Banner, "start");
         isLoadAds = true;
         bannerView = _first.CreateBanner(BANNERID, AdSize.AdaptiveFullWidth, AdPosition.Top);
         request = _first.BuildRequest();
@@ -293,7 +295,7 @@ public sealed class AdsManager : Component
     public void ShowBanner()
     {
         Log.Info("Show Banner");
-        BattleTrace.Ad(this, First, Banner, "show");
+        GameTrace.Ad(this, First, Banner, "show");
         if (isLoadAds) bannerView?.Show();
         else StartBanner();
     }
@@ -301,13 +303,13 @@ public sealed class AdsManager : Component
     public void HideBanner()
     {
         Log.Info("Hide Banner");
-        BattleTrace.Ad(this, First, Banner, "hide");
+        GameTrace.Ad(this, First, Banner, "hide");
         if (isLoadAds) bannerView?.Hide();
     }
 
     public void DestroyBanner()
     {
-        BattleTrace.Ad(this, First, Banner, "destroy");
+        GameTrace.Ad(this, First, Banner, "destroy");
         bannerView?.Destroy();
     }
 }

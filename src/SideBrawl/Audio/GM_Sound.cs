@@ -1,4 +1,3 @@
-using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
@@ -18,6 +17,9 @@ public sealed class GM_Sound : Component
     [ThreadStatic] public static GM_Sound? ins;
 
     public bool isHome;
+    /// <summary>Menus let the music wait while the window is in the background; the battle pauses itself instead
+    /// and builds its manager with this off.</summary>
+    public bool musicWaitsForFocus = true;
     public AudioSource? bg_music;
     public AudioSource? sound_eff;
     public AudioSource? sound_loop;
@@ -46,7 +48,7 @@ public sealed class GM_Sound : Component
     {
         var input = Input;
         if (!input.FocusLost && !input.FocusGained) return;
-        if (PopupGame.ins != null || bg_music == null) return;
+        if (!musicWaitsForFocus || bg_music == null) return;
         bg_music.Paused = !input.HasFocus;
     }
 
@@ -182,7 +184,7 @@ public sealed class GM_Sound : Component
     /// The home screen passes isHome with its toggle button and the off/on looks.
     /// </summary>
     public static GM_Sound AddTo(Scene scene, int bgMusic = -1, bool isHome = false, SceneObject? btSound = null,
-        Sprite? soundOff = null, Sprite? soundOn = null, SoundLibrary? library = null)
+        Sprite? soundOff = null, Sprite? soundOn = null, SoundLibrary? library = null, bool musicWaitsForFocus = true)
     {
         var lib = library ?? SoundLibrary.Shared;
         // The volumes are the player's: have the settings read before the manager applies them.
@@ -192,6 +194,7 @@ public sealed class GM_Sound : Component
         {
             var m = root.AddComponent<GM_Sound>();
             m.isHome = isHome;
+            m.musicWaitsForFocus = musicWaitsForFocus;
             m.btSound = btSound;
             m.sp_bt_sound = new[] { soundOff, soundOn };
             m.player = lib.Player;

@@ -20,9 +20,8 @@ namespace SideBrawl.Battle;
 /// </summary>
 public sealed class BattleHints : Component
 {
-    /// <summary>Saved progress key: one bit per hint already shown (bit k for <see cref="Hint"/> k); all bits set
-    /// means no more hints. Settings' "show again" clears it.</summary>
-    public const string SeenKey = "hints_seen";
+    /// <summary>Saved progress key: one bit per hint already shown (bit k for <see cref="Hint"/> k).</summary>
+    public const string SeenKey = HintsSeen.Key;
 
     public enum Hint { BothSides = 0, PunchLit = 1, Miss = 2, Perfect = 3, Weapons = 4, Buffs = 5 }
 
@@ -32,15 +31,11 @@ public sealed class BattleHints : Component
     public const float ShowSeconds = 5f;
     public const float MinSeconds = 2.5f;
 
-    /// <summary>Hint texts; "{0}" stands for the slots' current keys (or pad buttons), so a rebinding shows.</summary>
-    public static readonly string[] Texts =
+    /// <summary>String-table keys of the hints; "{keys}" stands for the slots' current keys (or pad buttons), so a
+    /// rebinding shows.</summary>
+    public static readonly string[] TextKeys =
     {
-        "Monsters come from BOTH sides: watch left and right!",
-        "A side lights up when a monster is in reach: punch that side!",
-        "A punch into the air locks your fists for 1 s and costs stars.",
-        "Strike a monster on the GOLD band to earn a PERFECT mark.",
-        "Weapons: {0} give strong swings for a while, then cool down.",
-        "Buffs: {0}. A buff is used up when fired, whatever happens.",
+        "hints.both_sides", "hints.punch_lit", "hints.miss", "hints.perfect", "hints.weapons", "hints.buffs",
     };
 
     /// <summary>Marks a loop whose battles show no hints (simulate, balance and other tools).</summary>
@@ -63,13 +58,6 @@ public sealed class BattleHints : Component
 
     public static bool Wanted(GameLoop loop) => loop.GetService<Off>() == null;
 
-    /// <summary>Shows every hint again from the next battle on.</summary>
-    public static void ShowAgain(GameLoop loop)
-    {
-        loop.Store.SetInt(SeenKey, 0);
-        loop.Store.Flush();
-    }
-
     public static BattleHints? Build(Scene scene, SceneObject canvas, Hero_UI hud)
     {
         // The campaign's battles only: survival runs and their replays go without.
@@ -82,7 +70,7 @@ public sealed class BattleHints : Component
         h.hud = hud;
         h.panel = panel;
         h.text = text;
-        h.skip = UiKit.BigButton(panel, "btSkipHints", "SKIP HINTS", ArtPalette.PanelLight, UiKit.Right, new Vector2(-104, 0), h.btSkipHints, new Vector2(180, 64));
+        h.skip = UiKit.BigButton(panel, "btSkipHints", TextKey.Of("hints.skip"), ArtPalette.PanelLight, UiKit.Right, new Vector2(-104, 0), h.btSkipHints, new Vector2(180, 64));
         var caption = h.skip.SceneObject.GetComponentInChildren<Text>();
         if (caption != null) caption.FontSize = 26;
         panel.SetActive(false);
@@ -106,8 +94,15 @@ public sealed class BattleHints : Component
         Enabled = false;
     }
 
+    int _shownLanguage;
+
     protected override void LateUpdate()
     {
+        if (_showing >= 0 && text != null && GameText.Of(Loop).Version != _shownLanguage)
+        {
+            _shownLanguage = GameText.Of(Loop).Version;
+            text.Value = TextFor(_showing);
+        }
         Watch();
         if (_showing >= 0)
         {
@@ -166,6 +161,7 @@ public sealed class BattleHints : Component
             _shownFor = 0f;
             Shown.Add(k);
             if (text != null) text.Value = TextFor(k);
+            _shownLanguage = GameText.Of(Loop).Version;
             panel?.SetActive(true);
             GM_Sound.ins?.PlaySound("effect", 6);
             return;
@@ -179,9 +175,10 @@ public sealed class BattleHints : Component
     public string TextFor(int k)
     {
         var actions = k == (int)Hint.Weapons ? WeaponActions : k == (int)Hint.Buffs ? BuffActions : null;
-        if (actions == null || hud == null) return Texts[k].Replace("{0}", "");
+        var texts = GameText.Of(Loop);
+        if (actions == null || hud == null) return texts.Format(TextKeys[k], ("keys", ""));
         bool pad = Loop.Input.LastDevice == InputDevice.Pad;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts[k], BindingHint.Group(hud.bindings, pad, actions, "/"));
+        return texts.Format(TextKeys[k], ("keys", BindingHint.Group(hud.bindings, pad, actions, "/")));
     }
 
     void Hide()

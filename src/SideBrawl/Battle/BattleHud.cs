@@ -78,7 +78,7 @@ public static class BattleHud
         hud.health_bar = fill;
 
         var label = UiKit.Placed(group, "health_label", new Vector2(0f, 0.5f), new Vector2(178f, -50f), new Vector2(200f, 40f));
-        UiKit.AddText(label, "HERO", 32f, ArtPalette.Gold, 3f, TextAlign.Left);
+        UiKit.AddText(label, TextKey.Of("battle.hero"), 32f, ArtPalette.Gold, 3f, TextAlign.Left);
 
         var portrait = UiKit.Placed(group, "portrait", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
         UiKit.AddImage(portrait, Icons.Portrait(sprites, hero.Index, hero.Look));
@@ -105,7 +105,7 @@ public static class BattleHud
         var plate = UiKit.Placed(group, "plate", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4 * mark + 3 * gap + 40f, mark + 20f));
         UiKit.Plate(plate, ArtPalette.PanelSolid with { A = 170 }, 50f);
         var label = UiKit.Placed(group, "perfect_label", new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(300f, 36f));
-        UiKit.AddText(label, "PERFECT", 28f, ArtPalette.Gold, 3f);
+        UiKit.AddText(label, TextKey.Of("battle.perfect"), 28f, ArtPalette.Gold, 3f);
         hud.img_perfect = new Image?[4];
         for (int i = 0; i < 4; i++)
         {
@@ -158,15 +158,14 @@ public static class BattleHud
         float x = -width / 2f;
         var empty = Icons.EmptySlot(sprites);
         int keyIndex = 0;
-        hud.btWeapon = Group(root, "weapon", "WEAPONS", WeaponSlots, ref x, ref keyIndex, empty, ArtPalette.Gold, bindings);
+        hud.btWeapon = Group(root, "weapon", "battle.weapons", WeaponSlots, ref x, ref keyIndex, empty, ArtPalette.Gold, bindings);
         x += GroupGap;
-        hud.btBuff = Group(root, "buff", "BUFFS", BuffSlots, ref x, ref keyIndex, empty, ArtPalette.Confirm, bindings);
+        hud.btBuff = Group(root, "buff", "battle.buffs", BuffSlots, ref x, ref keyIndex, empty, ArtPalette.Confirm, bindings);
         x += GroupGap;
-        hud.btSkill = Group(root, "skill", "SKILLS", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, null);
+        hud.btSkill = Group(root, "skill", "battle.skills", SkillSlots, ref x, ref keyIndex, empty, ArtPalette.Shield, bindings);
     }
 
-    /// <summary>A row of slots; with bindings, slot n of the weapons and buffs shows the key bound to it (the skills
-    /// have no keys and keep the plain numbers 8, 9, 0).</summary>
+    /// <summary>A row of slots; with bindings, slot n counted over weapons, buffs and skills shows the key bound to it.</summary>
     static Button?[] Group(SceneObject root, string kind, string title, int count, ref float x, ref int keyIndex, Sprite empty, Color accent,
         KeyBindings? bindings)
     {
@@ -174,7 +173,7 @@ public static class BattleHud
         var buttons = new Button?[count];
         float groupWidth = count * SlotSize + (count - 1) * SlotGap;
         var label = UiKit.Placed(root, kind + "_label", new Vector2(0.5f, 1f), new Vector2(x + groupWidth / 2f, -(BottomMargin + SlotSize + 4f)), new Vector2(groupWidth, 34f));
-        UiKit.AddText(label, title, 26f, accent, 3f);
+        UiKit.AddText(label, TextKey.Of(title), 26f, accent, 3f);
         for (int s = 0; s < count; s++)
         {
             var o = root.CreateChild(kind + "_slot_" + s);

@@ -77,7 +77,7 @@ public static class BattlePopups
     static SceneObject BuildVictory(SceneObject root, PopupGame popup)
     {
         var o = Popup(root, "popup_victory", new Vector2(1040, 860));
-        UiKit.Ribbon(o, "VICTORY!", ArtPalette.Primary, 640);
+        UiKit.Ribbon(o, TextKey.Of("popup.victory"), ArtPalette.Primary, 640);
 
         // Star slots, the middle one bigger and raised; each gold star waits inside its slot.
         var stars = new SceneObject?[3];
@@ -109,9 +109,9 @@ public static class BattlePopups
         UiKit.Panel(divider, ArtPalette.PanelBorder, 4f, 0f).RaycastTarget = false;
 
         // Misses on the left, health on the right.
-        UiKit.Label(o, "lbl_miss", "MISSES", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), 2f, pivot: UiKit.Centre);
+        UiKit.Label(o, "lbl_miss", TextKey.Of("popup.misses"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), 2f, pivot: UiKit.Centre);
         popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), 4f, pivot: UiKit.Centre);
-        UiKit.Label(o, "lbl_health", "HEALTH", 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), 2f, pivot: UiKit.Centre);
+        UiKit.Label(o, "lbl_health", TextKey.Of("popup.health"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), 2f, pivot: UiKit.Centre);
         var barBack = UiKit.Node(o, "hp_back", UiKit.TopCentre, new Vector2(180, 536), new Vector2(380, 48));
         var back = UiKit.Panel(barBack, ArtPalette.PanelDeep, 24f, 4f);
         back.RaycastTarget = false;
@@ -134,9 +134,9 @@ public static class BattlePopups
 
         // Without a next level the row closes up around Menu and Replay.
         var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 790), new Vector2(900, 110));
-        UiKit.BigButton(row, "btMenu", "MENU", ArtPalette.Info, UiKit.Centre, Vector2.Zero, popup.btMenu);
-        UiKit.BigButton(row, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.Centre, Vector2.Zero, popup.btReplay);
-        popup.bt_next = UiKit.BigButton(row, "btNext", "NEXT", ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, popup.btNext).SceneObject;
+        UiKit.BigButton(row, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.Centre, Vector2.Zero, popup.btMenu);
+        UiKit.BigButton(row, "btReplay", TextKey.Of("popup.replay"), ArtPalette.Primary, UiKit.Centre, Vector2.Zero, popup.btReplay);
+        popup.bt_next = UiKit.BigButton(row, "btNext", TextKey.Of("popup.next"), ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, popup.btNext).SceneObject;
         row.AddComponent<ButtonRow>().Layout();
         return o;
     }
@@ -156,8 +156,8 @@ public static class BattlePopups
     static SceneObject BuildDefeat(SceneObject root, PopupGame popup)
     {
         var o = Popup(root, "popup_defeat", new Vector2(860, 560));
-        UiKit.Ribbon(o, "DEFEAT", ArtPalette.Danger, 560);
-        UiKit.Label(o, "txt_fallen", "The hero has fallen...", 48, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70), 3f, pivot: UiKit.Centre);
+        UiKit.Ribbon(o, TextKey.Of("popup.defeat"), ArtPalette.Danger, 560);
+        UiKit.Label(o, "txt_fallen", TextKey.Of("popup.fallen"), 48, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70), 3f, pivot: UiKit.Centre);
         float[] xs = { -150f, 0f, 150f };
         for (int i = 0; i < 3; i++)
         {
@@ -167,29 +167,30 @@ public static class BattlePopups
             hole.OutlineColor = ArtPalette.PanelBorder;
             hole.OutlineWidth = 5f;
         }
-        UiKit.BigButton(o, "btMenu", "MENU", ArtPalette.Info, UiKit.TopCentre, new Vector2(-160, 455), popup.btMenu);
-        UiKit.BigButton(o, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.TopCentre, new Vector2(160, 455), popup.btReplay);
+        UiKit.BigButton(o, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.TopCentre, new Vector2(-160, 455), popup.btMenu);
+        UiKit.BigButton(o, "btReplay", TextKey.Of("popup.replay"), ArtPalette.Primary, UiKit.TopCentre, new Vector2(160, 455), popup.btReplay);
         return o;
     }
 
     // The keys each line shows: the actions' current bindings (several actions: their first keys side by side).
     static readonly (int[] Actions, string Action)[] Bindings =
     {
-        (new[] { KeyBindings.PunchLeft }, "Punch left"),
-        (new[] { KeyBindings.PunchRight }, "Punch right"),
-        (new[] { KeyBindings.Weapon1, KeyBindings.Weapon1 + 1, KeyBindings.Weapon1 + 2 }, "Weapons"),
-        (new[] { KeyBindings.Buff1, KeyBindings.Buff1 + 1, KeyBindings.Buff1 + 2, KeyBindings.Buff1 + 3 }, "Buffs"),
-        (new[] { KeyBindings.Pause }, "Pause / resume"),
-        (Array.Empty<int>(), "Fullscreen"),
+        (new[] { KeyBindings.PunchLeft }, "pause.punch_left"),
+        (new[] { KeyBindings.PunchRight }, "pause.punch_right"),
+        (new[] { KeyBindings.Weapon1, KeyBindings.Weapon1 + 1, KeyBindings.Weapon1 + 2 }, "pause.weapons"),
+        (new[] { KeyBindings.Buff1, KeyBindings.Buff1 + 1, KeyBindings.Buff1 + 2, KeyBindings.Buff1 + 3 }, "pause.buffs"),
+        (new[] { KeyBindings.Skill1, KeyBindings.Skill1 + 1, KeyBindings.Skill1 + 2 }, "pause.skills"),
+        (new[] { KeyBindings.Pause }, "pause.pause"),
+        (Array.Empty<int>(), "pause.fullscreen"),
     };
 
     static SceneObject BuildPause(SceneObject root, PopupGame popup)
     {
         var o = Popup(root, "popup_pause", new Vector2(1180, 680));
-        UiKit.Ribbon(o, "PAUSED", ArtPalette.Info, 560);
+        UiKit.Ribbon(o, TextKey.Of("pause.title"), ArtPalette.Info, 560);
         for (int i = 0; i < Bindings.Length; i++)
         {
-            float y = 140f + i * 64f;
+            float y = 130f + i * 62f;
             var cap = UiKit.Node(o, "key_" + i, UiKit.TopCentre, new Vector2(-150, y), new Vector2(240, 52));
             var p = UiKit.Panel(cap, ArtPalette.PanelLight, 14f, 3f);
             p.BorderColor = ArtPalette.PanelBorder;
@@ -197,15 +198,15 @@ public static class BattlePopups
             p.RaycastTarget = false;
             var keys = UiKit.Label(cap, "keys", "F11", 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -1), new Vector2(240, 52), 2f);
             if (Bindings[i].Actions.Length > 0) BindingHint.Add(keys, popup.bindings, Bindings[i].Actions);
-            UiKit.Label(o, "does_" + i, Bindings[i].Action, 36, ArtPalette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
+            UiKit.Label(o, "does_" + i, TextKey.Of(Bindings[i].Action), 36, ArtPalette.Dim, UiKit.TopCentre, new Vector2(150, y), new Vector2(320, 52),
                 2f, TextAlign.Left, UiKit.Centre);
         }
         float by = 590f;
         var size = new Vector2(250, 110);
-        UiKit.BigButton(o, "btResume", "RESUME", ArtPalette.Confirm, UiKit.TopCentre, new Vector2(-420, by), popup.btResume, size);
-        UiKit.BigButton(o, "btSettings", "SETTINGS", ArtPalette.PanelLight, UiKit.TopCentre, new Vector2(-140, by), popup.btSettings, size);
-        UiKit.BigButton(o, "btReplay", "REPLAY", ArtPalette.Primary, UiKit.TopCentre, new Vector2(140, by), popup.btReplay, size);
-        UiKit.BigButton(o, "btMenu", "MENU", ArtPalette.Info, UiKit.TopCentre, new Vector2(420, by), popup.btMenu, size);
+        UiKit.BigButton(o, "btResume", TextKey.Of("pause.resume"), ArtPalette.Confirm, UiKit.TopCentre, new Vector2(-420, by), popup.btResume, size);
+        UiKit.BigButton(o, "btSettings", TextKey.Of("home.settings"), ArtPalette.PanelLight, UiKit.TopCentre, new Vector2(-140, by), popup.btSettings, size);
+        UiKit.BigButton(o, "btReplay", TextKey.Of("popup.replay"), ArtPalette.Primary, UiKit.TopCentre, new Vector2(140, by), popup.btReplay, size);
+        UiKit.BigButton(o, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.TopCentre, new Vector2(420, by), popup.btMenu, size);
         return o;
     }
 

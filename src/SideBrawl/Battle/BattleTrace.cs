@@ -1,6 +1,6 @@
+using SideBrawl.Core;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.Trace;
 
 namespace SideBrawl.Battle;
@@ -116,7 +116,15 @@ public static class BattleTrace
     public static void BuffUse(Component c, int slot, int buff) =>
         Of(c)?.Begin(TraceEvents.BuffUse).Int(slot).Text(buff >= 0 && buff < BuffNames.Length ? BuffNames[buff] : null).End();
 
-    // ---- popups, saves, ads --------------------------------------------------------
+    /// <summary>A skill slot was used: the slot, the skill and the cool-down it starts.</summary>
+    public static void SkillUse(Component c, int slot, int skill, float cooldown) =>
+        Of(c)?.Begin(TraceEvents.SkillUse).Int(slot).Text(SkillRules.Id(skill)).Number(cooldown).End();
+
+    /// <summary>What a skill did: a parry, a dash strike (or none), a focused perfect mark; with the monster it met (0 for none).</summary>
+    public static void SkillEffect(Component c, int skill, string effect, int monsterId) =>
+        Of(c)?.Begin(TraceEvents.SkillEffect).Text(SkillRules.Id(skill)).Text(effect).Int(monsterId).End();
+
+    // ---- popups ------------------------------------------------------------------
 
     public static void Result(Component c, bool victory, int stars, int coins, int misses) =>
         Of(c)?.Begin(TraceEvents.Result).Text(victory ? "victory" : "defeat").Int(stars).Int(coins).Int(misses).End();
@@ -126,15 +134,4 @@ public static class BattleTrace
     public static void Pause(Component c) => Of(c)?.Line(TraceEvents.Pause);
 
     public static void Resume(Component c) => Of(c)?.Line(TraceEvents.Resume);
-
-    public static void Ad(Component c, string network, string kind, string what) =>
-        Of(c)?.Begin(TraceEvents.Ad).Text(network).Text(kind).Text(what).End();
-
-    /// <summary>A flush of saved progress: the keys written since the last one, with their values now.</summary>
-    public static void Flush(TraceWriter t, IProgressStore store, List<string> written)
-    {
-        t.Begin(TraceEvents.Flush).BeginMap();
-        for (int i = 0; i < written.Count; i++) t.Entry(written[i], store.GetInt(written[i], 0));
-        t.EndMap().End();
-    }
 }

@@ -39,12 +39,22 @@ public sealed class BotProfile
         IdleChance = 0.06f, IdleMin = 0.6f, IdleMax = 1.8f, SlotAttention = 0.3f, Careful = false,
     };
 
+    /// <summary>Sees nothing but the range cue: punches a side while its strip is lit, and only then.</summary>
+    public bool ReadsCue { get; init; }
+
+    public static readonly BotProfile Cue = new()
+    {
+        Name = "cue", ReactionMin = 0f, ReactionMax = 0f, WrongSide = 0f,
+        IdleChance = 0f, IdleMin = 0f, IdleMax = 0f, SlotAttention = 0f, Careful = true, ReadsCue = true,
+    };
+
+    /// <summary>The bots of the balance report.</summary>
     public static readonly IReadOnlyList<BotProfile> All = new[] { Perfect, Good, Poor };
 
-    /// <summary>The profile of that name, or null.</summary>
+    /// <summary>The profile of that name (the cue reader included), or null.</summary>
     public static BotProfile? Find(string name)
     {
         foreach (var p in All) if (p.Name == name) return p;
-        return null;
+        return name == Cue.Name ? Cue : null;
     }
 }

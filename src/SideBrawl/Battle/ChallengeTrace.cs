@@ -1,4 +1,5 @@
 using SideBrawl.Definitions;
+using SideBrawl.Core;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Trace;
 using SideBrawl.Engine.UI;

@@ -25,20 +25,16 @@ public sealed class CrowdLayout : Component
 
     readonly List<CrowdMember> _alive = new(64);
     readonly List<CrowdMember> _pills = new(64);
-    // Sorting by a key with the list position as the tie-break gives the order a stable sort would, in n log n.
-    Ordered[] _order = new Ordered[64];
+    // Sorted by a key with the list position as the tie-break (the order a stable sort gives) by a radix sort of
+    // the keys' bits: linear in the crowd, however it is shuffled.
+    uint[] _keys = new uint[64], _keysSwap = new uint[64];
+    int[] _index = new int[64], _indexSwap = new int[64];
+    readonly int[] _digitCount = new int[256];
     readonly List<CrowdMember> _sorted = new(64);
     // Top of the placed pills (plus the gap) in each thin column of the crowd's width, rebuilt every frame.
     float[] _sky = new float[256];
     const int ColumnsPerPill = 16;
     const int MaxColumns = 1 << 14;
-
-    struct Ordered : IComparable<Ordered>
-    {
-        public float Key;
-        public int Index;
-        public readonly int CompareTo(Ordered other) => Key != other.Key ? Key.CompareTo(other.Key) : Index.CompareTo(other.Index);
-    }
 
     public static CrowdLayout Build(Scene scene)
     {
@@ -172,12 +168,41 @@ public sealed class CrowdLayout : Component
     void SortBy(List<CrowdMember> list, Func<CrowdMember, float> key)
     {
         int n = list.Count;
-        if (_order.Length < n) _order = new Ordered[n * 2];
-        for (int i = 0; i < n; i++) _order[i] = new Ordered { Key = key(list[i]), Index = i };
-        Array.Sort(_order, 0, n);
-        for (int i = 0; i < n; i++) _sorted.Add(list[_order[i].Index]);
+        if (_keys.Length < n)
+        {
+            _keys = new uint[n * 2]; _keysSwap = new uint[n * 2];
+            _index = new int[n * 2]; _indexSwap = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++) { _keys[i] = SortableBits(key(list[i])); _index[i] = i; }
+        var count = _digitCount;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            Array.Clear(count);
+            for (int i = 0; i < n; i++) count[(_keys[i] >> shift) & 0xFF]++;
+            // A digit every key shares orders nothing.
+            if (count[(_keys[0] >> shift) & 0xFF] == n) continue;
+            for (int d = 0, sum = 0; d < 256; d++) { int c = count[d]; count[d] = sum; sum += c; }
+            for (int i = 0; i < n; i++)
+            {
+                int at = count[(_keys[i] >> shift) & 0xFF]++;
+                _keysSwap[at] = _keys[i];
+                _indexSwap[at] = _index[i];
+            }
+            (_keys, _keysSwap) = (_keysSwap, _keys);
+            (_index, _indexSwap) = (_indexSwap, _index);
+        }
+        for (int i = 0; i < n; i++) _sorted.Add(list[_index[i]]);
         list.Clear();
         list.AddRange(_sorted);
         _sorted.Clear();
+    }
+
+    /// <summary>Bits of a float that order as the float compares: NaN first (as CompareTo puts it), −0 with +0.</summary>
+    internal static uint SortableBits(float f)
+    {
+        if (float.IsNaN(f)) return 0;
+        if (f == 0f) f = 0f;
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 }

@@ -1,3 +1,4 @@
+using SideBrawl.Core;
 using System.Numerics;
 using SideBrawl.Audio;
 using SideBrawl.Engine.App;
@@ -15,7 +16,8 @@ public sealed class FloatingTextController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B)) CreateFloatingText("coming soon");
+        if (!DebugKeys.On(Loop)) return;
+        for (int n = Input.GetKeyPresses(Key.B); n > 0; n--) CreateFloatingText(GameText.Of(Loop).Get("battle.coming_soon"));
     }
 
     public void CreateFloatingText(string text)

@@ -6,6 +6,7 @@ using SideBrawl.Engine.App;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
+using SideBrawl.Ui;
 
 namespace SideBrawl.Battle;
 
@@ -124,7 +125,7 @@ public sealed class GM_Survival : Component
         _wave = SurvivalRules.MakeWave(generator, currentWave, Random);
         waves.Add(_wave);
         BattleTrace.Wave(this, currentWave, _wave.Monsters.Count);
-        if (txt_wave != null) txt_wave.Value = "Wave " + currentWave;
+        if (txt_wave != null) { int n = currentWave; LocalizedText.Bind(txt_wave, "survival.wave", t => t.Format("survival.wave", ("n", n))); }
         if (SurvivalRules.IsBossWave(currentWave)) StartRoutine(_banner());
         StartRoutine(_spawnWave(_wave));
     }
@@ -187,6 +188,6 @@ public sealed class GM_Survival : Component
     {
         if (txt_combo == null) return;
         txt_combo.SceneObject.SetActive(combo >= 2);
-        if (combo >= 2) txt_combo.Value = "COMBO x" + combo;
+        if (combo >= 2) txt_combo.Value = GameText.Of(Loop).Format("survival.combo", ("n", combo));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
+using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
@@ -19,7 +20,7 @@ namespace SideBrawl.Battle;
 /// </summary>
 public static partial class GameScene
 {
-    public const string SceneName = "Game";
+    public const string SceneName = SceneNames.Game;
     public const float CameraSize = 3.375f;
     public const float FloorY = -1.3f;
     public const float SpawnX = 7f;
@@ -65,7 +66,7 @@ public static partial class GameScene
         right.Transform.Position = new Vector3(SpawnX, SpawnY, 0f);
         parts.SpawnPoints = new[] { left.Transform, right.Transform };
 
-        GM_Sound.AddTo(scene, SoundLibrary.BgBattle);
+        GM_Sound.AddTo(scene, SoundLibrary.BgBattle, musicWaitsForFocus: false);
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = 10;
@@ -98,7 +99,7 @@ public static partial class GameScene
         UiKit.Plate(box, ArtPalette.PanelBorder, 30f);
         var inner = UiKit.Fill(box, "panel", 4f);
         UiKit.Plate(inner, ArtPalette.Panel, 26f);
-        UiKit.Label(inner, "label", "MONSTERS LEFT", 28f, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(280f, 40f), outline: 0f);
+        UiKit.Label(inner, "label", TextKey.Of("battle.monsters_left"), 28f, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(280f, 40f), outline: 0f);
         return UiKit.Label(inner, "txt_monster", "", 64f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(280f, 72f));
     }
 
@@ -110,7 +111,7 @@ public static partial class GameScene
         UiKit.Plate(ribbon, ArtPalette.Primary, 28f);
         var shine = UiKit.Placed(ribbon, "shine", UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(770f, 34f));
         UiKit.Plate(shine, new Color(255, 255, 255, 50), 17f);
-        UiKit.AddText(UiKit.Fill(ribbon, "text"), "FINAL WAVE", 80f, ArtPalette.Gold, outline: 5f);
+        UiKit.AddText(UiKit.Fill(ribbon, "text"), TextKey.Of("battle.final_wave"), 80f, ArtPalette.Gold, outline: 5f);
         banner.SetActive(false);
         return banner;
     }

@@ -76,6 +76,10 @@ public sealed class Hero : Component
     public int perfectAttacks;
     public bool isShield;
     public bool isPerfect;
+    /// <summary>The focus skill is armed: the next blow that lands earns a perfect mark and passes a guard.</summary>
+    public bool isFocus;
+    /// <summary>Game time until which the counter skill parries the next monster blow; below 0 when not armed.</summary>
+    public double counterUntil = -1;
     public string[] name_anim_perfect = Array.Empty<string>();
     public int i_perfect;
 
@@ -139,7 +143,8 @@ public sealed class Hero : Component
 
     protected override void Update()
     {
-        if (healthKey && Input.GetKeyDown(Key.T)) buffHealth();
+        if (healthKey && DebugKeys.On(Loop))
+            for (int n = Input.GetKeyPresses(Key.T); n > 0; n--) buffHealth();
 
         if (delayAttack > 0f) delayAttack -= Time.DeltaTime;
 
@@ -242,6 +247,7 @@ public sealed class Hero : Component
         // TakeDamage may start other ray casts; read what this blow found before handing out the damage.
         float nearestX = hits[0].Point.X;
         BattleTrace.Blow(this, side, hits, damage, isPerfect, MathF.Abs(nearestX - Transform.Position.X), attackRange);
+        bool focused = isFocus;
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
@@ -250,6 +256,12 @@ public sealed class Hero : Component
             hit.SceneObject.GetComponent<Monster>()?.TakeDamage(damage, hit.Point, k, eff_wp);
         }
         bool edge = IsPerfectDistance(nearestX);
+        if (focused)
+        {
+            isFocus = false;
+            if (!edge) BattleTrace.SkillEffect(this, SkillRules.Focus, "perfect_mark", 0);
+            edge = true;
+        }
         totalHits++;
         if (nameSkin == "default") bareHandedHits++;
         if (edge || isPerfect) perfectHits++;
@@ -343,6 +355,61 @@ public sealed class Hero : Component
         if (bullet == null) { Log.Error($"Hero: projectile '{path}' has no Bullet"); return; }
         bullet.setIndexBullet(damage, Facing);
         BattleTrace.Projectile(bullet, path);
+    }
+
+    // ---- skills --------------------------------------------------------------------------------
+
+    /// <summary>Fires skill 0, 1 or 2 (see <see cref="SkillRules"/>); false when the hero cannot (dead, or an unknown
+    /// skill), and then nothing happens and the slot does not cool down.</summary>
+    public bool useSkill(int skill)
+    {
+        if (isDeath) return false;
+        switch (skill)
+        {
+            case SkillRules.Counter:
+                counterUntil = Time.TimeAsDouble + SkillRules.CounterWindow;
+                return true;
+            case SkillRules.Dash:
+                DashStrike();
+                return true;
+            case SkillRules.Focus:
+                isFocus = true;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Whether the counter's window is open now.</summary>
+    public bool CounterArmed => counterUntil >= 0 && Time.TimeAsDouble <= counterUntil;
+
+    /// <summary>A monster's blow is about to land: the counter, when armed, parries it (the hero takes nothing and the
+    /// attacker is thrown back) and is spent. False when no counter is armed, and then nothing changed.</summary>
+    public bool Parry(Monster attacker)
+    {
+        if (counterUntil < 0) return false;
+        if (isDeath || Time.TimeAsDouble > counterUntil) { counterUntil = -1; return false; }
+        counterUntil = -1;
+        BattleTrace.SkillEffect(this, SkillRules.Counter, "parry", attacker.traceId);
+        attacker.ThrownBack(Transform.Position.X, SkillRules.CounterKnockBack);
+        if (Effects.Impact is { } fx) SmartPool.Spawn(fx, (raycastOrigin ?? Transform).Position, Quaternion.Identity);
+        return true;
+    }
+
+    void DashStrike()
+    {
+        var d = Facing;
+        Physics2D.RaycastAll(RayOrigin, d, attackRange + SkillRules.DashReach, MonsterMask, hits);
+        Monster? target = null;
+        RaycastHit2D at = default;
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].SceneObject.GetComponent<Monster>() is { isDeath: false } m) { target = m; at = hits[i]; break; }
+        if (target == null) { BattleTrace.SkillEffect(this, SkillRules.Dash, "none", 0); return; }
+        BattleTrace.SkillEffect(this, SkillRules.Dash, "strike", target.traceId);
+        var k = new Vector2(d.X, Random.Range(1.0f, 1.4f));
+        if (nameSkin == "default") Sound?.heroPunch();
+        else Sound?.heroChem();
+        target.TakeDamage(attackDamage, at.Point, k, eff_wp);
     }
 
     // ---- buffs ---------------------------------------------------------------------------------

@@ -59,6 +59,8 @@ public sealed class Hero_UI : Component
     public Image?[] img_cooldown_buff = Array.Empty<Image?>();
     public float[] time_cooldown_buff = Array.Empty<float>();
     public Image?[] img_cooldown_skill = Array.Empty<Image?>();
+    /// <summary>Cool-down in seconds by skill slot position: 4, 5, 6, 7.</summary>
+    public float[] time_cooldown_skill = Array.Empty<float>();
     public bool isUseWeapon;
     public int i_perfect;
 
@@ -92,6 +94,9 @@ public sealed class Hero_UI : Component
         img_cooldown_buff = new Image?[btBuff.Length];
         time_cooldown_buff = new float[] { 45, 35, 36, 40 };
         img_cooldown_skill = new Image?[btSkill.Length];
+        time_cooldown_skill = (float[])SkillRules.SlotCooldowns.Clone();
+        _skillReadyAt = new double[btSkill.Length];
+        _skillCoolTime = new float[btSkill.Length];
         weaponInSlot = new int[btWeapon.Length];
         buffInSlot = new int[btBuff.Length];
         skillInSlot = new int[btSkill.Length];
@@ -125,12 +130,14 @@ public sealed class Hero_UI : Component
         for (int s = 0; s < btSkill.Length; s++)
         {
             int k = SaveProgress.SlotItem(Data.name_skill, s, Data.price_skill.Count);
-            if (k >= sp_skill.Length) k = -1;
+            // Skill cool-downs are set per slot position, like the buffs'.
+            if (k >= sp_skill.Length || s >= time_cooldown_skill.Length) k = -1;
             skillInSlot[s] = k;
             var bt = btSkill[s];
             if (k == -1 || bt == null) continue;
             SetLook(bt, sp_skill[k]);
             img_cooldown_skill[s] = Overlay(bt);
+            onClickBtSkill(bt, s, k);
         }
 
         for (int w = 0; w < attrs.Length; w++)
@@ -152,28 +159,41 @@ public sealed class Hero_UI : Component
 
     protected override void Update()
     {
+        if (_skillsCooling > 0) TickSkillCoolDowns();
         var input = Input;
         var keys = bindings;
         // A key pressed into the settings panel over the paused battle is meant for the panel.
         if (PopupGame.ins is { SettingsOpen: true }) return;
+        // Every tap is a press, also several inside one slow frame (the hero refuses a punch while it swings).
         for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
-            if (keys.WentDown(input, KeyBindings.Weapon1 + s)) btWeapon[s]?.Click();
+            for (int n = keys.Presses(input, KeyBindings.Weapon1 + s); n > 0; n--) btWeapon[s]?.Click();
         for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
-            if (keys.WentDown(input, KeyBindings.Buff1 + s)) btBuff[s]?.Click();
-        if (keys.WentDown(input, KeyBindings.PunchLeft)) PressPunch(btPunchLeft, -1);
-        if (keys.WentDown(input, KeyBindings.PunchRight)) PressPunch(btPunchRight, 1);
+            for (int n = keys.Presses(input, KeyBindings.Buff1 + s); n > 0; n--) btBuff[s]?.Click();
+        for (int s = 0; s < btSkill.Length && s < SkillKeys; s++)
+            for (int n = keys.Presses(input, KeyBindings.Skill1 + s); n > 0; n--) btSkill[s]?.Click();
+        for (int n = keys.Presses(input, KeyBindings.PunchLeft); n > 0; n--) PressPunch(btPunchLeft, -1);
+        for (int n = keys.Presses(input, KeyBindings.PunchRight); n > 0; n--) PressPunch(btPunchRight, 1);
         // The pad fights only while the battle runs; over a popup its buttons find their way through the menu.
         if (PopupGame.ins is { } popups && popups.State != PopupState.Playing) return;
         for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
             if (input.GetPadDown(PadBindings.Button(KeyBindings.Weapon1 + s))) btWeapon[s]?.Click();
         for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)
             if (input.GetPadDown(PadBindings.Button(KeyBindings.Buff1 + s))) btBuff[s]?.Click();
+        // One pad button for the skills: the first equipped one that is ready.
+        if (input.GetPadDown(PadBindings.SkillButton)) PressFirstReadySkill();
         if (input.GetPadDown(PadButton.X) || input.GetPadDown(PadButton.DpadLeft)) PressPunch(btPunchLeft, -1);
         if (input.GetPadDown(PadButton.B) || input.GetPadDown(PadButton.DpadRight)) PressPunch(btPunchRight, 1);
     }
 
     const int WeaponKeys = KeyBindings.Buff1 - KeyBindings.Weapon1;
-    const int BuffKeys = KeyBindings.Pause - KeyBindings.Buff1;
+    const int BuffKeys = KeyBindings.Skill1 - KeyBindings.Buff1;
+    const int SkillKeys = KeyBindings.Pause - KeyBindings.Skill1;
+
+    void PressFirstReadySkill()
+    {
+        for (int s = 0; s < btSkill.Length; s++)
+            if (skillInSlot[s] >= 0 && btSkill[s] is { Enabled: true } bt) { bt.Click(); return; }
+    }
 
     void PressPunch(Button? bt, int side)
     {
@@ -257,6 +277,73 @@ public sealed class Hero_UI : Component
         curAttackWeapon = maxAttackWeapon[i_weapon];
         BattleTrace.WeaponUse(this, i, i_weapon, curAttackWeapon);
         Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
+    }
+
+    public void onClickBtSkill(Button bt, int i, int i_skill) => bt.AddListener(() => useSkill(i, i_skill));
+
+    /// <summary>Skill slot i clicked: the hero fires the skill, and the slot cools down for its position's time. A hero
+    /// who cannot (dead) fires nothing and the slot stays ready. Skills stay owned: nothing is saved.</summary>
+    public void useSkill(int i, int i_skill)
+    {
+        var hero = Hero.ins;
+        // Only this battle's hero (one left from another scene or run counts as absent).
+        if (hero == null || hero.IsDestroyed || hero.Scene != Scene || hero.isDeath) return;
+        float t = time_cooldown_skill[i];
+        BattleTrace.SkillUse(this, i, i_skill, t);
+        if (!hero.useSkill(i_skill)) return;
+        Sound()?.useSkill();
+        StartSkillCoolDown(i, t);
+        if (i_skill >= 0 && i_skill < SkillRules.Ids.Length)
+            GetComponent<FloatingTextController>()?.CreateFloatingText(GameText.Of(Loop).Get(SkillRules.TitleKey(i_skill)));
+    }
+
+    /// <summary>Whether skill slot i is cooling down, and the share of its time left (1 just fired, 0 ready).</summary>
+    public float SkillCoolDownLeft(int i)
+    {
+        if (i < 0 || i >= _skillReadyAt.Length || _skillCoolTime[i] <= 0f) return 0f;
+        double left = _skillReadyAt[i] - Time.TimeAsDouble;
+        return left <= 0 ? 0f : (float)Math.Min(1.0, left / _skillCoolTime[i]);
+    }
+
+    // Skill cool-downs follow the elapsed game time, not a count of steps, so they last their seconds whatever the
+    // frame rate; pausing (time scale 0) holds them.
+    double[] _skillReadyAt = Array.Empty<double>();
+    float[] _skillCoolTime = Array.Empty<float>();
+    int _skillsCooling;
+
+    void StartSkillCoolDown(int i, float t)
+    {
+        if (_skillCoolTime[i] <= 0f) _skillsCooling++;
+        _skillCoolTime[i] = t;
+        _skillReadyAt[i] = Time.TimeAsDouble + t;
+        var overlay = img_cooldown_skill[i];
+        if (overlay != null)
+        {
+            overlay.SceneObject.SetActive(true);
+            overlay.FillAmount = 1f;
+        }
+        if (btSkill[i] is { } bt) bt.Enabled = false;
+    }
+
+    void TickSkillCoolDowns()
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = 0; i < _skillCoolTime.Length; i++)
+        {
+            float t = _skillCoolTime[i];
+            if (t <= 0f) continue;
+            double left = _skillReadyAt[i] - now;
+            var overlay = img_cooldown_skill[i];
+            if (left > 0)
+            {
+                if (overlay != null) overlay.FillAmount = (float)(left / t);
+                continue;
+            }
+            _skillCoolTime[i] = 0f;
+            _skillsCooling--;
+            overlay?.SceneObject.SetActive(false);
+            if (btSkill[i] is { } bt) bt.Enabled = true;
+        }
     }
 
     public void useBuff(int i, int i_buff)

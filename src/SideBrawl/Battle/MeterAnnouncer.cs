@@ -28,7 +28,7 @@ public sealed class MeterAnnouncer : Component
         a.hud = hud;
         var perfect = hud.SceneObject.Find("perfect");
         var at = perfect ?? hud.SceneObject;
-        a.label = UiKit.Label(at, "perfect_ready", ReadyText, 30, ArtPalette.Gold, UiKit.BottomCentre, new Vector2(0, 46), new Vector2(1000, 44), 4);
+        a.label = UiKit.Label(at, "perfect_ready", TextKey.Of("battle.meter_full"), 30, ArtPalette.Gold, UiKit.BottomCentre, new Vector2(0, 46), new Vector2(1000, 44), 4);
         a.label.SceneObject.SetActive(false);
         return a;
     }

@@ -63,6 +63,9 @@ public sealed class Monster : Component
     public string[] anim_die = Array.Empty<string>();
     /// <summary>This life's number in the run's trace (0 when no trace is written).</summary>
     public int traceId;
+    /// <summary>The body the hero's rays meet; game time of this life's death (read by the range cue).</summary>
+    public BoxCollider2D? box;
+    public double deathTime;
 
     Hero? _heroComponent;
     bool _activatedBefore;
@@ -80,6 +83,7 @@ public sealed class Monster : Component
         animator = monster?.GetComponentInChildren<Animator>(includeInactive: true);
         trans_model = monster?.Transform;
         rigidBody2D = GetComponent<Rigidbody2D>();
+        box = GetComponent<BoxCollider2D>();
         if (bar_health != null && bar_health.ChildCount > 0)
             txt_health = bar_health.GetChild(0).GetComponentInChildren<TextRenderer>(includeInactive: true);
         if (_heroMask == 0) _heroMask = PhysicsLayers.GetBit("hero");
@@ -231,6 +235,8 @@ public sealed class Monster : Component
         if (Physics2D.RaycastAny(from, dir, attackRange, _heroMask))
         {
             if (_heroComponent == null && hero != null) _heroComponent = hero.GetComponent<Hero>();
+            // A counter the hero armed takes the blow instead.
+            if (_heroComponent != null && _heroComponent.Parry(this)) return;
             _heroComponent?.TakeDamage(attackDamage, dir, effAtk);
         }
         else changeStateRun();
@@ -262,6 +268,18 @@ public sealed class Monster : Component
         // A fighting monster does not flinch unless the blow made it flash.
         if (!isHit && state != State.FIGHT) StartHitReaction();
         if (curentHealth == 0) Death(direction, position);
+    }
+
+    /// <summary>A parried blow: the monster is thrown this far away from the hero's x and flinches, fighting or not,
+    /// so it has to walk back in.</summary>
+    public void ThrownBack(float heroX, float distance)
+    {
+        if (isDeath) return;
+        var p = Transform.Position;
+        target = new Vector3(p.X >= heroX ? p.X + distance : p.X - distance, p.Y, p.Z);
+        if (target == Vector3.Zero) target = new Vector3(float.Epsilon, p.Y, p.Z);
+        if (state == State.FIGHT) changeStateRun();
+        if (!isHit) StartHitReaction();
     }
 
     /// <summary>Dashes towards and past the hero, then walks back.</summary>
@@ -379,6 +397,7 @@ public sealed class Monster : Component
         StopAllRoutines();
         GM_Sound.ins?.bossDeath();
         isDeath = true;
+        deathTime = Time.TimeAsDouble;
         bar_health?.SetActive(false);
         float r = Random.Range(1.8f, 3.5f);
         int k = Random.Range(0, 10);

@@ -8,6 +8,7 @@ using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Screens.Settings;
+using SideBrawl.Ui;
 
 namespace SideBrawl.Battle;
 
@@ -90,7 +91,7 @@ public sealed class PopupGame : Component
             int played = props.ClampToPlayable(lv, Quiet);
             if (played >= 0) lv = played;
         }
-        if (txt_level != null) txt_level.Value = "Lvl " + (lv + 1);
+        if (txt_level != null) LocalizedText.Bind(txt_level, "battle.level", t => t.Format("battle.level", ("n", lv + 1)));
     }
 
     protected override void Update()
@@ -102,7 +103,8 @@ public sealed class PopupGame : Component
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
         if (SettingsOpen) return;
         // The debug win stays off a key the player bound to an action.
-        if (victoryKey && Input.GetKeyDown(Key.P) && bindings.ActionOf(Key.P) < 0) StartRoutine(_victory());
+        if (victoryKey && DebugKeys.On(Loop) && bindings.ActionOf(Key.P) < 0)
+            for (int n = Input.GetKeyPresses(Key.P); n > 0; n--) StartRoutine(_victory());
         if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();
@@ -180,7 +182,7 @@ public sealed class PopupGame : Component
             Log.Warning($"wallet full: the reward of {reward} coins stopped at the largest balance, {balance}");
             if (txt_wallet_full != null)
             {
-                txt_wallet_full.Value = "WALLET FULL: " + NumberText.Of(balance);
+                LocalizedText.Bind(txt_wallet_full, "popup.wallet_full", t => t.Format("popup.wallet_full", ("coins", NumberText.Of(balance))));
                 txt_wallet_full.SceneObject.SetActive(true);
             }
         }

@@ -7,20 +7,29 @@ namespace SideBrawl.Battle;
 
 /// <summary>
 /// Shows on the ground how far the hero's punch reaches on each side, with the last stretch of the reach (where a
-/// blow earns a perfect mark) in gold, and a glow under the nearest monster on a side when a blow now would earn a
-/// mark. Asks the hero the same questions the blow asks (the same ray, the same distance test), and changes nothing.
+/// blow earns a perfect mark) in gold. A side's strip is lit at full strength exactly while a punch pressed now would
+/// land, dim while it would miss (or not be taken), and its gold band and a glow under the monster light up while it
+/// would add a perfect mark: <see cref="BlowForecast"/> answers with the blow's own ray and distance test, played
+/// forward to the frame the blow would land in. It changes nothing.
 /// </summary>
 public sealed class ReachMarkers : Component
 {
     public const float GroundY = GameScene.FloorY - 0.05f;
     const float StripHeight = 0.08f;
     const float BodyGap = 0.25f;
-    static readonly Color ReachColor = new(255, 255, 255, 95);
-    static readonly Color BandColor = ArtPalette.Gold.WithAlpha(0.7f);
+    static readonly Color ReachDim = new(255, 255, 255, 45);
+    static readonly Color ReachLit = new(255, 255, 255, 235);
+    static readonly Color BandDim = ArtPalette.Gold.WithAlpha(0.35f);
+    static readonly Color BandLand = ArtPalette.Gold.WithAlpha(0.8f);
     static readonly Color BandLit = ArtPalette.GoldLight;
     static readonly Color GlowColor = ArtPalette.Gold;
 
     readonly Side[] _sides = new Side[2];
+    readonly BlowForecast _forecast = new();
+
+    /// <summary>What a punch on that side (1 right, -1 left) pressed now would do, as the strips show it.</summary>
+    public BlowCue Cue(int side) => _forecast.Of(side);
+    public BlowForecast Forecast => _forecast;
 
     sealed class Side
     {
@@ -44,9 +53,9 @@ public sealed class ReachMarkers : Component
             m._sides[k] = new Side
             {
                 Dir = dir,
-                Reach = Part(root, "reach_" + n, ClarityArt.Strip(reg), ReachColor, 1),
-                Band = Part(root, "perfect_band_" + n, ClarityArt.Strip(reg), BandColor, 2),
-                Tick = Part(root, "reach_end_" + n, ClarityArt.Tick(reg), BandColor, 2),
+                Reach = Part(root, "reach_" + n, ClarityArt.Strip(reg), ReachDim, 1),
+                Band = Part(root, "perfect_band_" + n, ClarityArt.Strip(reg), BandDim, 2),
+                Tick = Part(root, "reach_end_" + n, ClarityArt.Tick(reg), BandDim, 2),
                 Glow = Part(root, "perfect_glow_" + n, ClarityArt.Glow(reg), GlowColor, 3),
             };
         }
@@ -66,6 +75,8 @@ public sealed class ReachMarkers : Component
     {
         var hero = Hero.ins;
         bool show = hero != null && !hero.IsDestroyed && !hero.isDeath;
+        // After every update of the frame, so it sees the monsters where this frame left them.
+        _forecast.Evaluate(show ? hero : null, Scene, Time.DeltaTime);
         for (int k = 0; k < 2; k++)
         {
             var s = _sides[k];
@@ -87,11 +98,12 @@ public sealed class ReachMarkers : Component
         s.Tick.Transform.Position = new Vector3(x + d * range, GroundY + 0.08f, 0f);
         s.Tick.Size = new Vector2(0.04f, 0.24f);
 
-        // The hero asks the blow's own questions: the first monster on the ray, and whether it stands far enough out.
-        var lit = hero.MarkTarget(s.Dir);
-        if (lit != null && (lit.IsDestroyed || !lit.IsActiveAndEnabled)) lit = null;
+        var cue = _forecast.Of(s.Dir);
+        bool lands = cue is BlowCue.Land or BlowCue.Perfect;
+        var lit = cue == BlowCue.Perfect ? _forecast.FirstOn(s.Dir) : null;
         s.Lit = lit;
-        s.Band.Tint = s.Tick.Tint = lit != null ? BandLit : BandColor;
+        s.Reach.Tint = lands ? ReachLit : ReachDim;
+        s.Band.Tint = s.Tick.Tint = lit != null ? BandLit : lands ? BandLand : BandDim;
         s.Glow.Enabled = lit != null;
         if (lit != null)
         {

@@ -18,7 +18,13 @@ public sealed partial class GameSettings
     public const int VolumeStep = 5;
 
     const string FMusic = "music_volume", FEffects = "effects_volume", FBindings = "bindings", FFullscreen = "fullscreen",
-        FWindow = "window", FReduceMotion = "reduce_motion";
+        FWindow = "window", FReduceMotion = "reduce_motion", FLanguage = "language", FTextSize = "text_size",
+        FCaptions = "captions", FColourCues = "colour_cues", FGameSpeed = "game_speed";
+
+    /// <summary>The text sizes on offer, in per cent of the authored sizes.</summary>
+    public static readonly int[] TextSizes = { 100, 125, 150 };
+    /// <summary>The game speeds Survival and Challenge can run at, in per cent (the campaign always runs at 100).</summary>
+    public static readonly int[] GameSpeeds = { 100, 90, 75 };
 
     int _music = 100, _effects = 100;
 
@@ -31,6 +37,21 @@ public sealed partial class GameSettings
     public WindowPlacement Window { get; set; } = WindowPlacement.Default;
     /// <summary>No camera shake and softer flashes.</summary>
     public bool ReduceMotion { get; set; }
+    /// <summary>The player's language (a shipped code); null follows the system's language.</summary>
+    public string? Language { get; set; }
+    /// <summary>The language the texts show in: the choice, else the system's where shipped, else English.</summary>
+    public string EffectiveLanguage =>
+        StringTables.IsShipped(Language) ? Language! : StringTables.IsShipped(SystemLanguageCode) ? SystemLanguageCode! : StringTables.English;
+    /// <summary>What the system's language came out as (read once per settings object; tests set it).</summary>
+    public string? SystemLanguageCode { get; set; } = SystemLanguage.Detect();
+    /// <summary>Text size of menus, popups, hints and HUD labels, in per cent: one of <see cref="TextSizes"/>.</summary>
+    public int TextSizePercent { get; set; } = 100;
+    /// <summary>Words on screen for the sounds that carry meaning.</summary>
+    public bool Captions { get; set; }
+    /// <summary>Cues that differ in shape and pattern as well as colour.</summary>
+    public bool ColourCues { get; set; }
+    /// <summary>Speed of Survival and Challenge, in per cent: one of <see cref="GameSpeeds"/>.</summary>
+    public int GameSpeedPercent { get; set; } = 100;
 
     /// <summary>The file these settings came from and go back to; null keeps them in memory (tests, tools).</summary>
     public string? FilePath { get; set; }
@@ -63,6 +84,11 @@ public sealed partial class GameSettings
             case FReduceMotion: ReduceMotion = Flag(path, p, false, log); break;
             case FWindow: Window = ReadWindow(path, v, log); break;
             case FBindings: ReadBindings(path, v, log); break;
+            case FLanguage: Language = ReadLanguage(path, p, log); break;
+            case FTextSize: TextSizePercent = OneOf(path, p, TextSizes, log); break;
+            case FCaptions: Captions = Flag(path, p, false, log); break;
+            case FColourCues: ColourCues = Flag(path, p, false, log); break;
+            case FGameSpeed: GameSpeedPercent = OneOf(path, p, GameSpeeds, log); break;
             default:
                 _unknown.Add((p.Name, v.GetRawText()));
                 log.Info($"settings {path}: field \"{p.Name}\" is not one of this version's; kept as it is");
@@ -75,6 +101,22 @@ public sealed partial class GameSettings
         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) && n >= 0 && n <= 100) return n;
         log.Warning($"settings {path}: field \"{p.Name}\" must be a whole number from 0 to 100; using the default (100)");
         return 100;
+    }
+
+    static string? ReadLanguage(string path, JsonProperty p, Log log)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Null) return null;
+        if (p.Value.ValueKind == JsonValueKind.String && StringTables.IsShipped(p.Value.GetString())) return p.Value.GetString();
+        log.Warning($"settings {path}: field \"{p.Name}\" must be null (the system's language) or one of " +
+                    $"{string.Join(", ", StringTables.Shipped.Select(l => l.Code))}; using the system's language");
+        return null;
+    }
+
+    static int OneOf(string path, JsonProperty p, int[] allowed, Log log)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) && allowed.Contains(n)) return n;
+        log.Warning($"settings {path}: field \"{p.Name}\" must be one of {string.Join(", ", allowed)}; using the default ({allowed[0]})");
+        return allowed[0];
     }
 
     static bool Flag(string path, JsonProperty p, bool fallback, Log log)
@@ -215,31 +257,15 @@ public sealed partial class GameSettings
         if (Window.Y is { } y) w.WriteNumber("y", y); else w.WriteNull("y");
         w.WriteEndObject();
         w.WriteBoolean(FReduceMotion, ReduceMotion);
+        if (Language != null) w.WriteString(FLanguage, Language); else w.WriteNull(FLanguage);
+        w.WriteNumber(FTextSize, TextSizePercent);
+        w.WriteBoolean(FCaptions, Captions);
+        w.WriteBoolean(FColourCues, ColourCues);
+        w.WriteNumber(FGameSpeed, GameSpeedPercent);
         foreach (var (name, json) in _unknown)
         {
             w.WritePropertyName(name);
             w.WriteRawValue(json, skipInputValidation: true);
-        }
-    }
-
-    /// <summary>Temp file beside the real one, flushed to the disk, then renamed over it: a crash or a full disk
-    /// leaves either the old file or the new one, never half of one.</summary>
-    static void WriteAtomically(string path, byte[] bytes)
-    {
-        var tmp = path + ".tmp";
-        try
-        {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
         }
     }
 }

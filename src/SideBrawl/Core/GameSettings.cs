@@ -49,52 +49,77 @@ public sealed partial class GameSettings
         return Path.Combine(dir, FileName);
     }
 
+    /// <summary>The most a settings file may hold; today's is about 1 KiB, so anything near this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public static GameSettings Load(string path, Log log)
     {
         var s = new GameSettings { FilePath = path };
-        if (!File.Exists(path))
+        if (PlainFiles.KindOf(path) == FileKind.Missing)
         {
             s.Save(path, log);
             return s;
         }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        try { doc = JsonDocument.Parse(PlainFiles.ReadText(path, MaxFileBytes), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"settings {path}: cannot be read ({e.Message}); using the defaults");
+            log.Warning($"settings {path}: cannot be read ({e.Message}); using the defaults (the file is kept aside when a setting changes)");
+            s._setAsideBeforeWriting = true;
             return s;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Warning($"settings {path}: not a JSON object; using the defaults");
+                log.Warning($"settings {path}: not a JSON object; using the defaults (the file is kept aside when a setting changes)");
+                s._setAsideBeforeWriting = true;
                 return s;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Name)
+                // Valid JSON can still hold text .NET cannot decode (a lone surrogate escape): that field alone is lost.
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException e)
                 {
-                    case FStorePage: s.StorePageUrl = Address(path, p, DefaultStorePageUrl, log); break;
-                    case FPrivacy: s.PrivacyPolicyUrl = Address(path, p, DefaultPrivacyPolicyUrl, log); break;
-                    case FCrossPromotion: s.CrossPromotionUrl = Address(path, p, DefaultCrossPromotionUrl, log); break;
-                    case FBanner: s.BannerId = Identifier(path, p, DefaultBannerId, log); break;
-                    case FInterstitial: s.InterstitialId = Identifier(path, p, DefaultInterstitialId, log); break;
-                    case FRewarded: s.RewardedId = Identifier(path, p, DefaultRewardedId, log); break;
-                    case FGame: s.GameId = Identifier(path, p, DefaultGameId, log); break;
-                    case FPlacement: s.PlacementId = Identifier(path, p, DefaultPlacementId, log); break;
-                    case FAds:
-                        if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) s.AdsOn = p.Value.GetBoolean();
-                        else log.Warning($"settings {path}: field \"{FAds}\" must be true or false; using the default (true)");
-                        break;
-                    default:
-                        s.ReadPlayerField(path, p, log);
-                        break;
+                    log.Warning($"settings {path}: a field name cannot be read ({e.Message}); that field is ignored");
+                    continue;
+                }
+                try { s.ReadField(path, name, p, log); }
+                catch (InvalidOperationException e)
+                {
+                    log.Warning($"settings {path}: field \"{name}\" cannot be read ({e.Message}); using its default");
                 }
             }
         }
         return s;
     }
+
+    void ReadField(string path, string name, JsonProperty p, Log log)
+    {
+        switch (name)
+        {
+            case FStorePage: StorePageUrl = Address(path, p, DefaultStorePageUrl, log); break;
+            case FPrivacy: PrivacyPolicyUrl = Address(path, p, DefaultPrivacyPolicyUrl, log); break;
+            case FCrossPromotion: CrossPromotionUrl = Address(path, p, DefaultCrossPromotionUrl, log); break;
+            case FBanner: BannerId = Identifier(path, p, DefaultBannerId, log); break;
+            case FInterstitial: InterstitialId = Identifier(path, p, DefaultInterstitialId, log); break;
+            case FRewarded: RewardedId = Identifier(path, p, DefaultRewardedId, log); break;
+            case FGame: GameId = Identifier(path, p, DefaultGameId, log); break;
+            case FPlacement: PlacementId = Identifier(path, p, DefaultPlacementId, log); break;
+            case FAds:
+                if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) AdsOn = p.Value.GetBoolean();
+                else log.Warning($"settings {path}: field \"{FAds}\" must be true or false; using the default (true)");
+                break;
+            default:
+                ReadPlayerField(path, p, log);
+                break;
+        }
+    }
+
+    // The file at the path could not be read: it is the player's, so it goes aside before a new one takes its place.
+    bool _setAsideBeforeWriting;
 
     public void Save(string path, Log log)
     {
@@ -118,12 +143,40 @@ public sealed partial class GameSettings
                 WritePlayerFields(w);
                 w.WriteEndObject();
             }
-            WriteAtomically(path, stream.ToArray());
+            if (_setAsideBeforeWriting && !SetAside(path, log)) return;
+            PlainFiles.WriteAtomically(path, stream.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"settings {path}: cannot be written ({e.Message}); running with the defaults");
         }
+    }
+
+    /// <summary>Moves the unreadable file to "settings.json.unreadable-DATE-TIME" beside it; false (and nothing is
+    /// written) when that fails, so the player's file is never overwritten.</summary>
+    bool SetAside(string path, Log log)
+    {
+        if (PlainFiles.KindOf(path) == FileKind.Missing)
+        {
+            _setAsideBeforeWriting = false;
+            return true;
+        }
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.unreadable-{stamp}";
+        for (int n = 2; PlainFiles.KindOf(aside) != FileKind.Missing; n++) aside = $"{path}.unreadable-{stamp}-{n}";
+        try
+        {
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings {path}: the unreadable file could not be set aside ({e.Message}); the new settings are not written");
+            return false;
+        }
+        _setAsideBeforeWriting = false;
+        log.Warning($"settings {path}: the file that could not be read was kept as {aside}; new settings were written in its place");
+        return true;
     }
 
     static string Address(string path, JsonProperty p, string fallback, Log log)

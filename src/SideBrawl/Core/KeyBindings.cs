@@ -11,25 +11,24 @@ public sealed class KeyBindings
 {
     public const int KeysPerAction = 2;
 
-    public const int PunchLeft = 0, PunchRight = 1, Weapon1 = 2, Buff1 = 5, Pause = 9;
+    public const int PunchLeft = 0, PunchRight = 1, Weapon1 = 2, Buff1 = 5, Skill1 = 9, Pause = 12;
 
     /// <summary>Action names as they stand in the settings file and in the buttons' names (btBind_&lt;action&gt;).</summary>
     public static readonly string[] Actions =
     {
-        "punch_left", "punch_right", "weapon_1", "weapon_2", "weapon_3", "buff_1", "buff_2", "buff_3", "buff_4", "pause",
+        "punch_left", "punch_right", "weapon_1", "weapon_2", "weapon_3", "buff_1", "buff_2", "buff_3", "buff_4",
+        "skill_1", "skill_2", "skill_3", "pause",
     };
 
-    /// <summary>What each action is called on screen.</summary>
-    public static readonly string[] Titles =
-    {
-        "Punch left", "Punch right", "Weapon 1", "Weapon 2", "Weapon 3", "Buff 1", "Buff 2", "Buff 3", "Buff 4", "Pause",
-    };
+    /// <summary>What each action is called on screen: its string-table key.</summary>
+    public static string TitleKey(int action) => "action." + Actions[action];
 
     static readonly Key[,] Defaults =
     {
         { Key.Left, Key.A }, { Key.Right, Key.D },
         { Key.Digit1, Key.None }, { Key.Digit2, Key.None }, { Key.Digit3, Key.None },
         { Key.Digit4, Key.None }, { Key.Digit5, Key.None }, { Key.Digit6, Key.None }, { Key.Digit7, Key.None },
+        { Key.Digit8, Key.None }, { Key.Digit9, Key.None }, { Key.Digit0, Key.None },
         { Key.Escape, Key.None },
     };
 
@@ -55,6 +54,14 @@ public sealed class KeyBindings
         var a = _keys[action, 0];
         var b = _keys[action, 1];
         return (a != Key.None && input.GetKeyDown(a)) || (b != Key.None && input.GetKeyDown(b));
+    }
+
+    /// <summary>How many times the action's keys went down this frame (each tap once).</summary>
+    public int Presses(InputState input, int action)
+    {
+        var a = _keys[action, 0];
+        var b = _keys[action, 1];
+        return (a != Key.None ? input.GetKeyPresses(a) : 0) + (b != Key.None && b != a ? input.GetKeyPresses(b) : 0);
     }
 
     /// <summary>The action holding the key, or -1.</summary>

@@ -26,9 +26,17 @@ public sealed class RecordBook : IDisposable
                              "kills INTEGER NOT NULL, best_combo INTEGER NOT NULL, time REAL NOT NULL, seed INTEGER NOT NULL, " +
                              "replay BLOB, at TEXT NOT NULL)";
 
+    // What a row must be to be a record; rows that are not stay in the table untouched, are never read and never
+    // count when the best ten are trimmed.
+    const string ValidRow = "(typeof(mode) = 'text' AND typeof(hero) = 'integer' AND typeof(score) = 'integer' AND score >= 0 " +
+                            "AND typeof(kills) = 'integer' AND kills >= 0 AND typeof(best_combo) = 'integer' AND best_combo >= 0 " +
+                            "AND typeof(time) IN ('real', 'integer') AND time >= 0 AND typeof(seed) = 'integer' " +
+                            "AND typeof(replay) IN ('blob', 'null') AND typeof(at) IN ('text', 'null'))";
+
     readonly List<SurvivalRecord> _all = new();
     readonly Log _log;
     SqliteConnection? _connection;
+    bool _readOnly;
 
     /// <summary>The save file the records are kept in, or null when they live in memory.</summary>
     public string? Path { get; }
@@ -58,6 +66,26 @@ public sealed class RecordBook : IDisposable
     {
         var book = new RecordBook(System.IO.Path.GetFullPath(path), log);
         book.OpenFile();
+        return book;
+    }
+
+    /// <summary>Reads the records of a save without writing anything to it or beside it (a save the user may only
+    /// read, a save another game is playing on). Never throws: what cannot be read is reported and left out.</summary>
+    public static RecordBook OpenReadOnly(string path, Log log)
+    {
+        var book = new RecordBook(System.IO.Path.GetFullPath(path), log) { _readOnly = true };
+        try { book._connection = SqliteReadOnly.Open(book.Path!); }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Warning($"the records in {book.Path} cannot be read ({e.Message})");
+            return book;
+        }
+        if (book.TryLoad() is { } problem)
+        {
+            log.Warning($"the records in {book.Path} cannot be read ({problem})");
+            book._all.Clear();
+        }
+        book.Close();
         return book;
     }
 
@@ -93,7 +121,7 @@ public sealed class RecordBook : IDisposable
 
     void Write(SurvivalRecord added)
     {
-        if (_connection == null) return;
+        if (_connection == null || _readOnly) return;
         SqliteTransaction? tx = null;
         try
         {
@@ -118,8 +146,8 @@ public sealed class RecordBook : IDisposable
             using (var trim = _connection.CreateCommand())
             {
                 trim.Transaction = tx;
-                trim.CommandText = "DELETE FROM records WHERE mode = $mode AND hero = $hero AND rowid NOT IN " +
-                                   "(SELECT rowid FROM records WHERE mode = $mode AND hero = $hero ORDER BY score DESC, rowid ASC LIMIT $keep)";
+                trim.CommandText = $"DELETE FROM records WHERE mode = $mode AND hero = $hero AND {ValidRow} AND rowid NOT IN " +
+                                   $"(SELECT rowid FROM records WHERE mode = $mode AND hero = $hero AND {ValidRow} ORDER BY score DESC, rowid ASC LIMIT $keep)";
                 trim.Parameters.AddWithValue("$mode", added.Mode);
                 trim.Parameters.AddWithValue("$hero", added.Hero);
                 trim.Parameters.AddWithValue("$keep", KeepPerHero);
@@ -173,33 +201,48 @@ public sealed class RecordBook : IDisposable
         }
     }
 
-    /// <summary>Creates the table if needed, checks it and reads it. Null on success, otherwise what went wrong.</summary>
+    /// <summary>Creates the table if needed, checks it and reads it. Null on success, otherwise what makes the table
+    /// unusable as a whole (another layout, damage SQLite finds); single rows that are not records are skipped and
+    /// reported.</summary>
     string? TryLoad()
     {
         try
         {
-            Execute(CreateSql);
+            if (!_readOnly) Execute(CreateSql);
+            else if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'records'") is not long n || n == 0) return null;
             string? layout = CheckLayout();
             if (layout != null) return layout;
             var check = Scalar("PRAGMA integrity_check(records)") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal)) return "integrity check: " + check;
 
             using var cmd = _connection!.CreateCommand();
-            cmd.CommandText = "SELECT mode, hero, score, kills, best_combo, time, seed, replay, at FROM records ORDER BY score DESC, rowid ASC";
+            cmd.CommandText = "SELECT mode, hero, score, kills, best_combo, time, seed, replay, at, rowid, " + ValidRow + ", " +
+                              "typeof(mode), typeof(hero), typeof(score), typeof(kills), typeof(best_combo), typeof(time), typeof(seed), " +
+                              "typeof(replay), typeof(at) FROM records ORDER BY score DESC, rowid ASC";
             using var r = cmd.ExecuteReader();
             var counts = new Dictionary<(string, int), int>();
+            int skipped = 0;
+            string? firstSkipped = null;
             while (r.Read())
             {
-                if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
-                var rec = new SurvivalRecord(r.GetString(0), (int)Math.Clamp(r.GetInt64(1), int.MinValue, int.MaxValue), r.GetInt64(2),
+                if (r.GetInt64(10) == 0)
+                {
+                    skipped++;
+                    firstSkipped ??= $"row {r.GetInt64(9)}: {RowProblem(r)}";
+                    continue;
+                }
+                var rec = new SurvivalRecord(r.GetString(0), ClampInt(r.GetInt64(1)), r.GetInt64(2),
                     ClampInt(r.GetInt64(3)), ClampInt(r.GetInt64(4)), r.GetDouble(5), unchecked((int)r.GetInt64(6)),
                     r.IsDBNull(7) ? null : (byte[])r.GetValue(7), r.IsDBNull(8) ? "" : r.GetString(8));
                 var key = (rec.Mode, rec.Hero);
-                counts.TryGetValue(key, out int n);
-                if (n >= KeepPerHero) continue;
-                counts[key] = n + 1;
+                counts.TryGetValue(key, out int kept);
+                if (kept >= KeepPerHero) continue;
+                counts[key] = kept + 1;
                 _all.Add(rec);
             }
+            if (skipped > 0)
+                _log.Warning($"the records in {Path}: {skipped} record(s) could not be read and were skipped ({firstSkipped}" +
+                             (skipped > 1 ? ", and others" : "") + "); they are left in the table as they are");
             return null;
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or InvalidOperationException)
@@ -207,6 +250,27 @@ public sealed class RecordBook : IDisposable
             _all.Clear();
             return e.Message;
         }
+    }
+
+    /// <summary>The first field of a row that keeps it from being a record, for the log.</summary>
+    static string RowProblem(SqliteDataReader r)
+    {
+        string[] names = { "mode", "hero", "score", "kills", "best_combo", "time", "seed", "replay", "at" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var type = r.GetString(11 + i);
+            bool ok = names[i] switch
+            {
+                "mode" => type == "text",
+                "hero" or "seed" => type == "integer",
+                "score" or "kills" or "best_combo" => type == "integer" && r.GetInt64(i) >= 0,
+                "time" => type is "real" or "integer" && r.GetDouble(i) >= 0,
+                "replay" => type is "blob" or "null",
+                _ => type is "text" or "null",
+            };
+            if (!ok) return type is "integer" or "real" ? $"{names[i]} is {r.GetValue(i)}, out of range" : $"{names[i]} is {type.ToUpperInvariant()}";
+        }
+        return "not a record";
     }
 
     string? CheckLayout()

@@ -1,4 +1,3 @@
-using SideBrawl.Battle;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Storage;
 
@@ -27,7 +26,7 @@ public static class SaveProgress
         if (loop.Trace is { } trace)
         {
             var written = Written(loop.Store);
-            BattleTrace.Flush(trace, loop.Store, written);
+            GameTrace.Flush(trace, loop.Store, written);
             written.Clear();
         }
     }

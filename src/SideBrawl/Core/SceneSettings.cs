@@ -1,4 +1,5 @@
 using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.UI;
 
 namespace SideBrawl.Core;
 
@@ -11,6 +12,15 @@ public static class SceneSettings
         if (s != null) return s;
         s = GameSettings.Load(GameSettings.DefaultPath(loop.Log), loop.Log);
         loop.SetService(s);
+        ApplyTextSize(loop, s);
         return s;
+    }
+
+    /// <summary>Puts the settings' text size into the loop, where every label reads it when it draws.</summary>
+    public static void ApplyTextSize(GameLoop loop, GameSettings settings)
+    {
+        var size = loop.GetService<TextSize>();
+        if (size == null) loop.SetService(size = new TextSize());
+        size.Factor = settings.TextSizePercent / 100f;
     }
 }

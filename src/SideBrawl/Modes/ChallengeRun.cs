@@ -197,7 +197,7 @@ public sealed class ChallengeRun : Component
         try { real.Flush(); }
         catch (Exception e) { Log.Error($"saving the stage's medals failed: {e.Message}"); }
         if (loop.Trace is { } trace)
-            BattleTrace.Flush(trace, real, new List<string> { ChallengeProgress.MedalsPrefix + id, ChallengeProgress.PaidPrefix + id, SaveProgress.Coin });
+            GameTrace.Flush(trace, real, new List<string> { ChallengeProgress.MedalsPrefix + id, ChallengeProgress.PaidPrefix + id, SaveProgress.Coin });
     }
 
     // ---- buttons ------------------------------------------------------------------------------

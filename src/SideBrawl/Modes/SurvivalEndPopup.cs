@@ -35,20 +35,20 @@ public sealed class SurvivalEndPopup : Component
         Set(txt_wave, r.Wave.ToString(c));
         if (run.IsWatching)
         {
-            Set(txt_title, "REPLAY");
+            Say(txt_title, "survival.replay");
             Set(txt_coins, "-");
             img_new_record?.SetActive(false);
-            Set(txt_note, run.Matched == true
-                ? "The replay reached the recorded score exactly."
-                : $"Replay no longer matches the game: {r.Score} here, {run.watching!.Result.Score} recorded.");
+            long here = r.Score, recorded = run.watching!.Result.Score;
+            if (run.Matched == true) Say(txt_note, "survival.replay_matched");
+            else Say(txt_note, "survival.replay_differs", ("here", here), ("recorded", recorded));
             return;
         }
-        Set(txt_title, "GAME OVER");
+        Say(txt_title, "survival.game_over");
         Set(txt_coins, "+" + r.Coins.ToString(c));
         img_new_record?.SetActive(run.NewRecord);
-        Set(txt_note, run.NewRecord ? "Best run with this hero so far!"
-            : run.Rank > 0 ? $"Number {run.Rank} of this hero's {RecordBook.KeepPerHero} best runs."
-            : "Not among this hero's best runs.");
+        if (run.NewRecord) Say(txt_note, "survival.best_run");
+        else if (run.Rank > 0) Say(txt_note, "survival.ranked", ("rank", run.Rank), ("kept", RecordBook.KeepPerHero));
+        else Say(txt_note, "survival.not_ranked");
     }
 
     /// <summary>Game seconds as m:ss.</summary>
@@ -56,6 +56,11 @@ public sealed class SurvivalEndPopup : Component
     {
         int s = (int)Math.Max(0, Math.Floor(seconds));
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    static void Say(Text? t, string key, params (string Name, object? Value)[] values)
+    {
+        if (t != null) LocalizedText.Bind(t, key, texts => texts.Format(key, values));
     }
 
     static void Set(Text? t, string value)
@@ -69,26 +74,26 @@ public sealed class SurvivalEndPopup : Component
         var o = UiKit.Node(root, "popup_survival", UiKit.Centre, new Vector2(0, 20), new Vector2(1080, 880));
         UiKit.PopupBody(o);
         var p = o.AddComponent<SurvivalEndPopup>();
-        p.txt_title = UiKit.Ribbon(o, "GAME OVER", ArtPalette.Danger, 640);
+        p.txt_title = UiKit.Ribbon(o, TextKey.Of("survival.game_over"), ArtPalette.Danger, 640);
 
-        UiKit.Label(o, "lbl_score", "SCORE", 40, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(600, 56), 2f, pivot: UiKit.Centre);
+        UiKit.Label(o, "lbl_score", TextKey.Of("survival.score"), 40, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(600, 56), 2f, pivot: UiKit.Centre);
         p.txt_score = UiKit.Label(o, "txt_score", "0", 120, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 240), new Vector2(800, 130), 6f, pivot: UiKit.Centre);
 
         var badge = UiKit.Node(o, "img_new_record", UiKit.TopCentre, new Vector2(-340, 170), new Vector2(300, 84));
         var bp = UiKit.Panel(badge, ArtPalette.Confirm, 30f, 4f);
         bp.Highlight = ArtPalette.Lighter(ArtPalette.Confirm, 0.25f);
         bp.RaycastTarget = false;
-        UiKit.Label(badge, "label", "NEW RECORD!", 40, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(300, 84), 4f);
+        UiKit.Label(badge, "label", TextKey.Of("survival.new_record"), 40, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(300, 84), 4f);
         badge.SetActive(false);
         p.img_new_record = badge;
 
-        var names = new[] { "KILLS", "BEST COMBO", "TIME", "WAVE", "COINS" };
+        var names = new[] { "survival.kills", "survival.best_combo", "survival.time", "survival.wave_label", "survival.coins" };
         var texts = new Text[names.Length];
         float w = 190f;
         for (int i = 0; i < names.Length; i++)
         {
             float x = (i - (names.Length - 1) / 2f) * w;
-            UiKit.Label(o, "lbl_" + i, names[i], 28, ArtPalette.Dim, UiKit.TopCentre, new Vector2(x, 360), new Vector2(w, 44), 2f, pivot: UiKit.Centre);
+            UiKit.Label(o, "lbl_" + i, TextKey.Of(names[i]), 28, ArtPalette.Dim, UiKit.TopCentre, new Vector2(x, 360), new Vector2(w, 44), 2f, pivot: UiKit.Centre);
             texts[i] = UiKit.Label(o, "val_" + i, "0", 60, i == 4 ? ArtPalette.Gold : ArtPalette.White, UiKit.TopCentre, new Vector2(x, 420),
                 new Vector2(w, 76), 4f, pivot: UiKit.Centre);
         }
@@ -99,9 +104,9 @@ public sealed class SurvivalEndPopup : Component
         p.txt_note = UiKit.Label(o, "txt_note", "", 36, ArtPalette.White, UiKit.TopCentre, new Vector2(0, 580), new Vector2(980, 110), 3f, pivot: UiKit.Centre);
 
         var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 780), new Vector2(960, 110));
-        UiKit.BigButton(row, "btMenu", "MENU", ArtPalette.Info, UiKit.Centre, Vector2.Zero, run.btMenu);
-        UiKit.BigButton(row, "btWatch", "WATCH", ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, run.btWatch);
-        UiKit.BigButton(row, "btRetry", "RETRY", ArtPalette.Primary, UiKit.Centre, Vector2.Zero, run.btRetry);
+        UiKit.BigButton(row, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.Centre, Vector2.Zero, run.btMenu);
+        UiKit.BigButton(row, "btWatch", TextKey.Of("survival.watch"), ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, run.btWatch);
+        UiKit.BigButton(row, "btRetry", TextKey.Of("survival.retry"), ArtPalette.Primary, UiKit.Centre, Vector2.Zero, run.btRetry);
         row.AddComponent<ButtonRow>().Layout();
 
         o.Transform.LocalScale = Vector3.Zero;

@@ -19,6 +19,8 @@ public sealed class SurvivalReplay
 {
     public const string Magic = "sidebrawl-replay";
     public const int Version = 1;
+    /// <summary>The most a replay file may hold: an hour's run with an input change every frame is under 8 MiB.</summary>
+    public const int MaxFileBytes = 64 << 20;
 
     public int Seed { get; init; }
     public string Content { get; init; } = "";

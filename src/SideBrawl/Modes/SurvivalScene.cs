@@ -1,6 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Battle;
+using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -18,7 +19,7 @@ namespace SideBrawl.Modes;
 /// </summary>
 public static class SurvivalScene
 {
-    public const string Name = "Survival";
+    public const string Name = SceneNames.Survival;
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
 
@@ -50,8 +51,8 @@ public static class SurvivalScene
         director.onOver = run.OnOver;
         run.director = director;
 
-        Relabel(parts.Counter.SceneObject.Parent, "label", "SCORE");
-        Relabel(parts.Banner, "ribbon/text", "BOSS WAVE");
+        Relabel(parts.Counter.SceneObject.Parent, "label", "survival.score");
+        Relabel(parts.Banner, "ribbon/text", "survival.boss_wave");
         // Under the wave label at the top right, clear of the perfect meter and the fight.
         director.txt_combo = UiKit.Label(parts.Canvas, "txt_combo", "", 60, ArtPalette.Gold, UiKit.TopRight, new Vector2(-60, 170),
             new Vector2(560, 76), 5f, TextAlign.Right);
@@ -68,7 +69,7 @@ public static class SurvivalScene
         // The wave takes the level's place at the top right.
         director.txt_wave = popups.txt_level;
         popups.txt_level = null;
-        if (director.txt_wave != null) director.txt_wave.Value = "Wave 1";
+        if (director.txt_wave != null) director.txt_wave.Value = GameText.Of(scene.Loop).Format("survival.wave", ("n", 1));
 
         var end = SurvivalEndPopup.Build(popups.SceneObject, run);
         popups.popup_defeat = end.SceneObject;
@@ -78,10 +79,10 @@ public static class SurvivalScene
         if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, run);
     }
 
-    static void Relabel(SceneObject? parent, string path, string text)
+    static void Relabel(SceneObject? parent, string path, string key)
     {
         var t = parent?.Find(path)?.GetComponent<Text>();
-        if (t != null) t.Value = text;
+        if (t != null) LocalizedText.Bind(t, key);
     }
 
     /// <summary>A replay made with other content would not play the same: say so instead of playing it.</summary>
@@ -89,12 +90,13 @@ public static class SurvivalScene
     {
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
-        UiKit.Title(canvas, "Title", "REPLAY", 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
-        UiKit.Label(canvas, "txt_refused", RefusalText, 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f,
+        UiKit.Title(canvas, "Title", TextKey.Of("survival.replay"), 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
+        UiKit.Label(canvas, "txt_refused", TextKey.Of("survival.refused"), 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f,
             pivot: UiKit.Centre);
-        UiKit.BigButton(canvas, "btMenu", "BACK", ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
+        UiKit.BigButton(canvas, "btMenu", TextKey.Of("common.back"), ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
         scene.Loop.Log.Warning("replay refused: " + RefusalText);
     }
 
+    /// <summary>The refusal in English, as the log has it and the string tables start from.</summary>
     public const string RefusalText = "This replay no longer matches the game's content, so it cannot be played.";
 }

@@ -65,11 +65,11 @@ public sealed class SurvivalWatchBar : Component
         bar.player = player;
         bar.leave = leave;
         bar.setSpeed = setSpeed;
-        var title = UiKit.Label(o, "title", "REPLAY", 44, ArtPalette.Gold, UiKit.Left, new Vector2(30, 0), new Vector2(200, 80), 4f, TextAlign.Left);
+        var title = UiKit.Label(o, "title", TextKey.Of("survival.replay"), 44, ArtPalette.Gold, UiKit.Left, new Vector2(30, 0), new Vector2(200, 80), 4f, TextAlign.Left);
         title.RaycastTarget = false;
         (bar.bt_speed1, bar.face1) = Control(o, "bt_speed1", "1×", new Vector2(250, 0));
         (bar.bt_speed2, bar.face2) = Control(o, "bt_speed2", "2×", new Vector2(370, 0));
-        (bar.bt_leave, _) = Control(o, "bt_leave", "LEAVE (Esc)", new Vector2(500, 0), 230f, ArtPalette.Danger);
+        (bar.bt_leave, _) = Control(o, "bt_leave", "survival.leave", new Vector2(500, 0), 230f, ArtPalette.Danger);
         bar.ShowSpeed(SurvivalSession.For(canvas.Scene.Loop).WatchSpeed);
         return bar;
     }
@@ -79,7 +79,9 @@ public sealed class SurvivalWatchBar : Component
         var o = UiKit.Placed(parent, name, UiKit.Left, pos, new Vector2(width, 76));
         var face = UiKit.Panel(o, color ?? ArtPalette.PanelDeep, 22f, 3f);
         face.RaycastTarget = false;
-        UiKit.Label(o, "label", label, 36, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(width, 76), 3f).RaycastTarget = false;
+        var text = label.Contains('.') ? UiKit.Label(o, "label", TextKey.Of(label), 36, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(width, 76), 3f)
+            : UiKit.Label(o, "label", label, 36, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(width, 76), 3f);
+        text.RaycastTarget = false;
         return (o.GetComponent<UIRect>()!, face);
     }
 }

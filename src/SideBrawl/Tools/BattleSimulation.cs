@@ -88,8 +88,20 @@ public static class BattleSimulation
             loop.Start(BattleScene);
             // The bot clicks the HUD's buttons itself and nobody looks: pointer and keys need no dispatching.
             UIInput.Ensure(loop.Scene).Dispatch = false;
-            bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.Profile = o.Bot;
+            bot = null;
+            if (o.Bot.ReadsCue)
+            {
+                var keys = new BotKeys(loop.InputSource);
+                loop.InputSource = keys;
+                var reader = loop.Scene.CreateObject("CueBot").AddComponent<CueBot>();
+                reader.Keys = keys;
+                reader.Markers = loop.Scene.Find("ReachMarkers")?.GetComponent<ReachMarkers>();
+            }
+            else
+            {
+                bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+                bot.Profile = o.Bot;
+            }
 
             int limit = (int)Math.Ceiling(o.TimeLimit / HeadlessHost.Step);
             PopupState state = PopupState.Playing;

@@ -38,6 +38,8 @@ public static class CommandLine
             (o, _) => o.ShowVersion = true),
         new("--trace", "FILE", "write every game event to FILE, one JSON object per line (see docs/trace.md)",
             (o, v) => o.TraceFile = NonEmpty("--trace", v)),
+        new("--debug", null, "debug keys in a window run too (T health, P win, B text, C coins); headless and --input runs always have them",
+            (o, _) => o.Debug = true),
     };
 
     public static ParsedCommand Parse(IReadOnlyList<string> args)
@@ -95,7 +97,7 @@ public static class CommandLine
         sb.AppendLine("       sidebrawl COMMAND [arguments]");
         sb.AppendLine();
         sb.AppendLine("Plays SideBrawl in a window. On exit prints one status line to stdout:");
-        sb.AppendLine("  {\"scene\": NAME, \"frames\": N, \"game_time\": SECONDS, \"errors\": ERROR_LOG_LINES, \"startup_ms\": MS}");
+        sb.AppendLine("  {\"scene\": NAME, \"frames\": N, \"game_time\": SECONDS, \"errors\": ERROR_LOG_LINES, \"startup_ms\": MS, \"scene_ready_ms\": MS}");
         sb.AppendLine();
         sb.AppendLine("options:");
         int width = 0;

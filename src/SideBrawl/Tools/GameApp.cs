@@ -57,6 +57,11 @@ public static class GameApp
             stderr.WriteLine("see 'sidebrawl --help'");
             return ExitUsage;
         }
+        catch (SaveInUseException e)
+        {
+            stderr.WriteLine("sidebrawl: " + e.Message);
+            return ExitFailed;
+        }
     }
 
     /// <summary>Runs the game with these options; bad option values (unknown scene, unreadable input script)
@@ -66,10 +71,13 @@ public static class GameApp
         // A play session can run for hours: count errors for the status line but keep no copy of every line.
         var log = new Log { KeepLines = false };
         var startup = new StartupClock();
+        var sceneReady = new StartupClock();
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
         loop.Deterministic = IsDeterministic(o);
+        // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.
+        loop.SetService(DebugKeysFor(o));
         GameScenes.Register(loop);
         string scene = o.Scene ?? GameScenes.StartScene;
         if (!loop.HasScene(scene))
@@ -77,6 +85,19 @@ public static class GameApp
         IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();
 
         string savePath = DataPaths.ResolveSavePath(o.SaveFile, log);
+        // Before anything is opened: no output may land on the save, the log, the settings or the input script.
+        new OutputGuard().KeepSave(savePath).Keep("the input script", o.InputFile).Keep("the settings file", GameSettings.DefaultPath(log))
+            .Output("--trace", o.TraceFile).Output("--record", o.RecordFile).Output("--screenshot", o.ScreenshotFile);
+
+        // One game per save: a second one stops here, having touched nothing.
+        var lockOutcome = SaveLock.TryTake(savePath, out var saveLock, out var lockProblem);
+        if (lockOutcome == SaveLock.Outcome.HeldByAnother)
+        {
+            var text = $"{lockProblem}. Only one game at a time can play on a save: close the other one first, or give this one another save with --save.";
+            stderr.WriteLine("sidebrawl: " + text);
+            if (!o.Headless) ShowRefusal(text, o);
+            return ExitFailed;
+        }
         InputRecorder? recorder = null;
         SqliteProgressStore? store = null;
         TextWriter? journal = null;
@@ -87,6 +108,7 @@ public static class GameApp
             if (o.TraceFile != null) loop.Trace = trace = OpenTrace(o.TraceFile);
             loop.InputSource = input;
             log.OpenFile(DataPaths.LogFile(savePath));
+            if (lockProblem != null) log.Warning(lockProblem + "; playing without it");
             if (o.Seed == null) log.Info($"seed {seed} (replay with --seed {seed})");
             store = SqliteProgressStore.Open(savePath, log);
             journal = SoakHooks.OpenJournal(store);
@@ -100,10 +122,10 @@ public static class GameApp
                 if (o.Headless)
                 {
                     loop.Start(scene);
-                    RunHeadless(loop, o.Frames, startup);
+                    RunHeadless(loop, o.Frames, startup, sceneReady);
                 }
                 // In a window the scene is built once the window has shown its first frame.
-                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, stderr)) return ExitFailed;
+                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, sceneReady, stderr)) return ExitFailed;
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
@@ -111,7 +133,7 @@ public static class GameApp
             // The records share its file: closed first, the last connection out leaves it one file again.
             loop.GetService<RecordBook>()?.Dispose();
             store.Dispose();
-            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds));
+            stdout.WriteLine(StatusLine.Of(loop, startup.Milliseconds, sceneReady.Milliseconds));
             stdout.Flush();
             return ExitOk;
         }
@@ -121,7 +143,18 @@ public static class GameApp
             store?.Dispose();
             CloseTrace(trace, log);
             log.Close();
+            saveLock?.Dispose();
         }
+    }
+
+    /// <summary>Debug keys for a run started with these options: headless and scripted runs, and --debug.</summary>
+    public static DebugKeys DebugKeysFor(LaunchOptions o) => new() { Enabled = o.Headless || o.InputFile != null || o.Debug };
+
+    /// <summary>A game started from a desktop has no terminal to read: the reason it stops shows in a window.</summary>
+    static void ShowRefusal(string text, LaunchOptions o)
+    {
+        try { WindowHost.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 
     public static bool IsDeterministic(LaunchOptions o) =>
@@ -164,18 +197,20 @@ public static class GameApp
         }
     }
 
-    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup)
+    static void RunHeadless(GameLoop loop, int? frames, StartupClock startup, StartupClock sceneReady)
     {
         var host = new HeadlessHost(loop);
         // The render pass runs too (into nothing), so draw code is exercised and its failures are counted.
         while (!loop.QuitRequested && (frames is not { } max || loop.Time.FrameCount < max))
         {
             host.Frame(draw: true);
+            // Headless, the first frame is the scene's own.
             startup.Stop();
+            sceneReady.Stop();
         }
     }
 
-    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, TextWriter stderr)
+    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, StartupClock sceneReady, TextWriter stderr)
     {
         var options = new WindowOptions
         {
@@ -190,6 +225,7 @@ public static class GameApp
             Startup = startScene,
             FirstFrameColor = ArtPalette.SkyTop,
             FirstPresented = startup.Stop,
+            ScenePresented = sceneReady.Stop,
         };
         var display = WindowMemory.Apply(loop, options);
         IAudioBackend? audio = null;

@@ -4,6 +4,8 @@ namespace SideBrawl.Tools;
 public sealed class LaunchOptions
 {
     public bool Headless { get; set; }
+    /// <summary>The debug keys act in a window run too.</summary>
+    public bool Debug { get; set; }
     /// <summary>Print the version and exit.</summary>
     public bool ShowVersion { get; set; }
     /// <summary>Stop after this many frames; null runs until the game quits or the window closes.</summary>

@@ -59,13 +59,14 @@ public static class ReplayCommand
     static int Play(string file, string? tracePath, TextWriter stdout, TextWriter stderr)
     {
         SurvivalReplay replay;
-        try { replay = SurvivalReplay.Parse(File.ReadAllText(file)); }
+        try { replay = SurvivalReplay.Parse(PlainFiles.ReadText(file, SurvivalReplay.MaxFileBytes)); }
         catch (FormatException e) { throw new UsageException($"{Name}: {file}: {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"{Name}: cannot read '{file}': {e.Message}");
         }
 
+        new OutputGuard().Keep("the replay being played", file).Output("--trace", tracePath);
         var log = new Log { StderrLevel = LogLevel.Warning };
         var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
         try
@@ -93,17 +94,17 @@ public static class ReplayCommand
     {
         var log = new Log { StderrLevel = LogLevel.Warning };
         string savePath = DataPaths.ResolveSavePath(save, log);
+        new OutputGuard().KeepSave(savePath).Output("--export", path);
         try
         {
-            if (!File.Exists(savePath))
+            if (PlainFiles.KindOf(savePath) == FileKind.Missing)
             {
                 stderr.WriteLine($"{Name}: no save at {savePath}");
                 return GameApp.ExitFailed;
             }
-            int h;
-            using (var store = SqliteProgressStore.Open(savePath, log))
-                h = hero ?? Math.Max(0, store.GetInt(SaveProgress.SelectHero, 0));
-            using var book = RecordBook.Open(savePath, log);
+            // Only read: a save the user may only read, or one a game is playing on right now, is exported all the same.
+            int h = hero ?? SelectedHero(savePath, log);
+            using var book = RecordBook.OpenReadOnly(savePath, log);
             var top = book.Top(SurvivalRules.Mode, h);
             if (rank > top.Count)
             {
@@ -119,7 +120,8 @@ public static class ReplayCommand
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, rec.Replay);
+            // A new file renamed over the old one: a failed export never leaves half a replay where a whole one was.
+            PlainFiles.WriteAtomically(full, rec.Replay);
             stderr.WriteLine($"{Name}: wrote the replay of record {rank} of hero {h} (score {rec.Score}) to {full}");
             return GameApp.ExitOk;
         }
@@ -129,5 +131,19 @@ public static class ReplayCommand
             return GameApp.ExitFailed;
         }
         finally { log.Close(); }
+    }
+
+    static int SelectedHero(string savePath, Log log)
+    {
+        try
+        {
+            var values = SqliteReadOnly.ReadProgress(savePath);
+            return values.TryGetValue(SaveProgress.SelectHero, out int h) && h >= 0 && h < Data.price_hero.Count ? h : 0;
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{Name}: the selected hero cannot be read from {savePath} ({e.Message}); taking hero 0");
+            return 0;
+        }
     }
 }

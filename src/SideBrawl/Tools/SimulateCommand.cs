@@ -17,7 +17,7 @@ public static class SimulateCommand
     public const int ExitTimeout = 1;
 
     const string Help = """
-        usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor]
+        usage: sidebrawl simulate --level N | --levels A-B [--seed S | --seeds N|A-B] [--bot perfect|good|poor|cue]
                                   [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
                sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--difficulty easy|normal|hard]
                                   [--save FILE] [--time-limit SECONDS] [--trace FILE]
@@ -25,7 +25,8 @@ public static class SimulateCommand
                                   [--trace FILE]
 
         Plays level N (1 = the first, as on screen), or each level from A to B, in the real battle scene, headless,
-        with an autoplay bot that presses the HUD's buttons; --seeds N plays each level with seeds 1 to N (A-B: seeds
+        with an autoplay bot that presses the HUD's buttons (cue: one that sees only the range cue under the hero and
+        presses a side's punch key while its strip is lit, and only then); --seeds N plays each level with seeds 1 to N (A-B: seeds
         A to B). Every battle runs in this process, on its own loop, and prints one line, in the order level by
         level, seed by seed:
           {"level":N,"result":"victory"|"defeat"|"timeout","game_time":SECONDS,"misses":M,"stars":S,"health":H,"coins":C}
@@ -90,6 +91,7 @@ public static class SimulateCommand
         string? save = a.Text("--save");
         if (save != null && threads > 1) throw new UsageException($"{Name}: --save plays the battles one after another; drop --threads");
         string? tracePath = a.Text("--trace");
+        GuardOutputs(save, tracePath);
 
         var jobs = new List<BattleSimulation.Options>();
         for (int level = first; level <= last; level++)
@@ -102,6 +104,7 @@ public static class SimulateCommand
         IProgressStore? shared = null;
         bool timedOut = false;
         // Battles on several threads trace into memory each; the file gets them whole, in the order of the lines.
+        using var saveLock = save != null ? TakeSave(save) : null;
         using var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
         try
         {
@@ -199,10 +202,14 @@ public static class SimulateCommand
     {
         foreach (var campaignOnly in new[] { "--level", "--levels", "--seeds", "--threads" })
             if (a.Has(campaignOnly)) throw new UsageException($"{Name}: {campaignOnly} is not for --mode survival");
+        var survivalBot = a.Bot("--bot", BotProfile.Good);
+        if (survivalBot.ReadsCue) throw new UsageException($"{Name}: --bot cue plays campaign levels, not --mode survival");
+        GuardOutputs(a.Text("--save"), a.Text("--trace"));
+        using var saveLock = a.Text("--save") is { } locked ? TakeSave(locked) : null;
         var options = new SurvivalSimulation.Options
         {
             Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            Bot = a.Bot("--bot", BotProfile.Good),
+            Bot = survivalBot,
             TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
             Difficulty = a.Difficulty("--difficulty"),
             Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
@@ -228,5 +235,20 @@ public static class SimulateCommand
         stdout.WriteLine(r.Result.ToJson());
         stdout.Flush();
         return r.Finished ? GameApp.ExitOk : ExitTimeout;
+    }
+
+    static void GuardOutputs(string? save, string? tracePath)
+    {
+        var guard = new OutputGuard();
+        if (save != null) guard.KeepSave(DataPaths.ResolveSavePath(save));
+        guard.Output("--trace", tracePath);
+    }
+
+    /// <summary>A simulation that plays on a save owns it as a game does; exit 1 when a game has it.</summary>
+    static SaveLock? TakeSave(string save)
+    {
+        var outcome = SaveLock.TryTake(DataPaths.ResolveSavePath(save), out var taken, out var problem);
+        if (outcome == SaveLock.Outcome.HeldByAnother) throw new SaveInUseException($"{Name}: {problem}; close that game first");
+        return taken;
     }
 }

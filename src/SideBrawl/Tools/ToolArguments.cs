@@ -66,7 +66,7 @@ public sealed class ToolArguments
     {
         var v = Text(name);
         if (v == null) return fallback;
-        return BotProfile.Find(v) ?? throw Bad($"{name}: unknown bot '{v}' (perfect, good or poor)");
+        return BotProfile.Find(v) ?? throw Bad($"{name}: unknown bot '{v}' (perfect, good, poor or cue)");
     }
 
     public Difficulty? Difficulty(string name)

@@ -6,3 +6,6 @@ public sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }
 }
+
+/// <summary>Another game owns the save a tool was asked to play on: the tool stops (exit 1) having touched nothing.</summary>
+public sealed class SaveInUseException(string message) : Exception(message);

@@ -1,35 +1,44 @@
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
+using SideBrawl.Core;
 
 namespace SideBrawl.Ui;
 
-/// <summary>The line of how-to hints at the foot of a menu, in the words of the device the player used last.</summary>
+/// <summary>The line of how-to hints at the foot of a menu, in the words of the device the player used last and
+/// in the player's language.</summary>
 public sealed class MenuHints : Component
 {
+    public const string KeyboardKey = "hints.menu_keyboard", PadKey = "hints.menu_pad";
+    /// <summary>The English lines, as the string tables have them.</summary>
     public const string Keyboard = "Tab / arrows: choose   Enter: press   Esc: back";
     public const string Pad = "D-pad: choose   A: press   B: back";
 
     public Text? text;
-    public string keyboard = Keyboard;
-    public string pad = Pad;
+    public string keyboard = KeyboardKey;
+    public string pad = PadKey;
 
     InputDevice? _shown;
+    int _shownLanguage = -1;
 
     protected override void LateUpdate()
     {
         var device = Input.LastDevice;
-        if (text == null || device == _shown) return;
+        var texts = GameText.Of(Loop);
+        if (text == null || (device == _shown && texts.Version == _shownLanguage)) return;
         _shown = device;
-        text.Value = device == InputDevice.Pad ? pad : keyboard;
+        _shownLanguage = texts.Version;
+        text.Value = texts.Get(device == InputDevice.Pad ? pad : keyboard);
     }
 
-    public static MenuHints Add(Text text, string keyboard, string pad)
+    /// <summary>Hints from two keys of the string tables, keyboard and pad.</summary>
+    public static MenuHints Add(Text text, string keyboardKey, string padKey)
     {
         var h = text.SceneObject.AddComponent<MenuHints>();
         h.text = text;
-        h.keyboard = keyboard;
-        h.pad = pad;
+        h.keyboard = keyboardKey;
+        h.pad = padKey;
+        text.Value = GameText.Of(text.SceneObject.Scene.Loop).Get(keyboardKey);
         return h;
     }
 }

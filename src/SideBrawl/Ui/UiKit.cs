@@ -3,6 +3,7 @@ using SideBrawl.Art;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
+using SideBrawl.Core;
 
 namespace SideBrawl.Ui;
 
@@ -20,6 +21,8 @@ public static class UiKit
     public static readonly Vector2 BottomCentre = new(0.5f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
     public static readonly Vector2 ButtonSize = new(260, 110);
+    /// <summary>What a button's caption leaves free of its width, both ends together.</summary>
+    public const float CaptionMargin = 24f;
 
     // ---- placing --------------------------------------------------------------------------
 
@@ -147,9 +150,50 @@ public static class UiKit
         var b = Button(parent, name, sprite, anchor, position, size, onClick, ArtPalette.HoverWarm);
         if (caption.Length > 0)
         {
-            var t = Label(b.SceneObject, "Caption", caption, fontSize, ArtPalette.White, Centre, new Vector2(0, -5), size, 4f);
+            // A margin each side, so a long word stops short of the button's rounded ends.
+            var t = Label(b.SceneObject, "Caption", caption, fontSize, ArtPalette.White, Centre, new Vector2(0, -5), size - new Vector2(CaptionMargin, 0), 4f);
             t.RaycastTarget = false;
         }
+        return b;
+    }
+
+    // ---- texts from the string tables --------------------------------------------------------------
+
+    /// <summary>The key's text in the loop's language.</summary>
+    public static string Tr(SceneObject o, TextKey key) => GameText.Of(o.Scene.Loop).Get(key.Id);
+
+    public static Text AddText(SceneObject o, TextKey key, float size, Color color, float outline = 4f, TextAlign align = TextAlign.Center) =>
+        LocalizedText.Bind(AddText(o, Tr(o, key), size, color, outline, align), key.Id);
+
+    public static Text Label(SceneObject parent, string name, TextKey key, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
+        float outline = 4f, TextAlign align = TextAlign.Center, Vector2? pivot = null) =>
+        LocalizedText.Bind(Label(parent, name, Tr(parent, key), size, color, anchor, pos, box, outline, align, pivot), key.Id);
+
+    public static Text Title(SceneObject parent, string name, TextKey key, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var t = Title(parent, name, Tr(parent, key), size, anchor, position, box);
+        foreach (var child in parent.Children)
+            if (child.Name == name + "Shadow" && child.GetComponent<Text>() is { } shadow && shadow.Value == t.Value)
+                LocalizedText.Bind(shadow, key.Id);
+        return LocalizedText.Bind(t, key.Id);
+    }
+
+    public static Button Button(SceneObject parent, string name, Sprite sprite, TextKey caption, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        Action onClick)
+    {
+        var b = Button(parent, name, sprite, Tr(parent, caption), fontSize, anchor, position, size, onClick);
+        if (b.SceneObject.GetComponentInChildren<Text>() is { } t) LocalizedText.Bind(t, caption.Id);
+        return b;
+    }
+
+    public static Text Ribbon(SceneObject popup, TextKey title, Color color, float width = 620f) =>
+        LocalizedText.Bind(Ribbon(popup, Tr(popup, title), color, width), title.Id);
+
+    public static Button BigButton(SceneObject parent, string name, TextKey label, Color color, Vector2 anchor, Vector2 pos, Action onClick,
+        Vector2? size = null)
+    {
+        var b = BigButton(parent, name, Tr(parent, label), color, anchor, pos, onClick, size);
+        if (b.SceneObject.GetComponentInChildren<Text>() is { } t) LocalizedText.Bind(t, label.Id);
         return b;
     }
 
@@ -202,7 +246,7 @@ public static class UiKit
         b.HighlightedColor = Color.White;
         b.PressedColor = new Color(190, 190, 190);
         b.AddListener(onClick);
-        Label(o, "label", label, 46, ArtPalette.White, Centre, new Vector2(0, -2), box, 4f);
+        Label(o, "label", label, 46, ArtPalette.White, Centre, new Vector2(0, -2), box - new Vector2(CaptionMargin, 0), 4f);
         return b;
     }
 }

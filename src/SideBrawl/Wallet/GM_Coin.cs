@@ -11,7 +11,8 @@ using SideBrawl.Ui;
 namespace SideBrawl.Wallet;
 
 /// <summary>The coin wallet of a screen: the saved balance as the scene started, plus what this wallet changed.
-/// Spends and instant credits save the whole balance at once; the animated credit only shows and holds it.</summary>
+/// Spends and instant credits save the balance at once; the animated credit (the debug key C) only shows: its coins
+/// are never saved, so they cannot pay for anything that is saved either.</summary>
 public sealed class GM_Coin : Component
 {
     [ThreadStatic] public static GM_Coin? ins;
@@ -24,6 +25,14 @@ public sealed class GM_Coin : Component
     int return_coin;
     int cur_coin;
     bool _loaded;
+    /// <summary>Coins of animated credits in the balance: shown, not saved, not spendable.</summary>
+    int _unsaved;
+
+    /// <summary>The part of the balance that is saved and may be spent.</summary>
+    public int SpendableCoins
+    {
+        get { LoadBalance(); return (int)Math.Max(0L, (long)return_coin - _unsaved); }
+    }
 
     // Left pointing at an ended scene's wallet after a load; callers that outlive scenes check IsDestroyed.
     protected override void Awake() => ins = this;
@@ -45,7 +54,8 @@ public sealed class GM_Coin : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.C)) StartRoutine(_addCoin(10));
+        if (!DebugKeys.On(Loop)) return;
+        for (int n = Input.GetKeyPresses(Key.C); n > 0; n--) StartRoutine(_addCoin(10));
     }
 
     public int getCoin()
@@ -54,9 +64,10 @@ public sealed class GM_Coin : Component
         return return_coin;
     }
 
-    public bool checkBuyHero(int coin) => getCoin() >= coin;
+    // Only saved coins pay: a purchase is saved at once, and coins that are not saved must not pay for it.
+    public bool checkBuyHero(int coin) => SpendableCoins >= coin;
 
-    public bool checkBuyItem(int coin) => getCoin() >= coin;
+    public bool checkBuyItem(int coin) => SpendableCoins >= coin;
 
     /// <summary>Spend: the callers check the balance first.</summary>
     public void TruCoin(int coin)
@@ -89,7 +100,7 @@ public sealed class GM_Coin : Component
     public void saveCoin()
     {
         LoadBalance();
-        SaveProgress.SetInt(SaveProgress.Coin, return_coin);
+        SaveProgress.SetInt(SaveProgress.Coin, SpendableCoins);
         SaveProgress.Flush();
     }
 
@@ -98,6 +109,7 @@ public sealed class GM_Coin : Component
         LoadBalance();
         int before = return_coin;
         return_coin = Credit(coin);
+        _unsaved = (int)Math.Min(int.MaxValue, (long)_unsaved + ((long)return_coin - before));
         // A credit on a full wallet counts up only as far as the cap.
         for (int i = (int)Math.Min(coin, (long)return_coin - before); i > 0; i--)
         {
@@ -121,7 +133,7 @@ public sealed class GM_Coin : Component
     {
         cur_coin = return_coin;
         Show(cur_coin);
-        SaveProgress.SetInt(SaveProgress.Coin, return_coin);
+        SaveProgress.SetInt(SaveProgress.Coin, SpendableCoins);
         SaveProgress.Flush();
     }
 

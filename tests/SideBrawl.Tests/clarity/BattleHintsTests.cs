@@ -116,7 +116,7 @@ public class BattleHintsTests
         var second = rig.Battle();
         Assert.Empty(second.Shown.Intersect(first.Shown));
 
-        BattleHints.ShowAgain(Hero.ins!.Loop);
+        HintsSeen.ShowAgain(Hero.ins!.Loop);
         Assert.Equal(0, rig.Store.GetInt(BattleHints.SeenKey, -1));
         var third = rig.Battle();
         Assert.Contains((int)BattleHints.Hint.BothSides, third.Shown);

@@ -202,7 +202,8 @@ public class HeroUiTests
         Assert.Equal(1, rig.Slot("buff", 3).ListenerCount);
         Assert.Same(empty, HudRig.Look(rig.Slot("skill", 0)).Sprite);
         Assert.Same(hud.sp_skill[2], HudRig.Look(rig.Slot("skill", 1)).Sprite);
-        Assert.Equal(0, rig.Slot("skill", 1).ListenerCount);
+        // A valid skill's slot fires it.
+        Assert.Equal(1, rig.Slot("skill", 1).ListenerCount);
         Assert.Same(HudRig.Overlay(rig.Slot("skill", 1)).GetComponent<Image>(), hud.img_cooldown_skill[1]);
         rig.Press(Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit9);
         Assert.Empty(rig.Sounds());
@@ -233,9 +234,11 @@ public class HeroUiTests
         rig.Press(Key.Digit3);
         Assert.Equal(hud.maxAttackWeapon[0] - 1, hud.curAttackWeapon);
         Assert.Empty(rig.Sounds());
+        // No hero in this scene to fire the skill: the slot stays ready and silent.
         rig.Press(Key.Digit8);
         Assert.Empty(rig.Sounds());
         Assert.False(HudRig.Overlay(rig.Slot("skill", 0)).ActiveSelf);
+        Assert.True(rig.Slot("skill", 0).Enabled);
     }
 
     [Fact]

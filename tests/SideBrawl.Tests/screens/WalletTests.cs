@@ -71,8 +71,9 @@ public class WalletTests
         Assert.Equal(new[] { "402", "403", "404", "405", "405", "405" }, shop.Watch(6));
         Assert.Equal((400, 2), (shop.Saved, shop.Store.FlushCount));
 
+        // Animated credits are shown, never saved: saving the wallet saves the coins it may spend.
         w.saveCoin();
-        Assert.Equal((405, 3), (shop.Saved, shop.Store.FlushCount));
+        Assert.Equal((400, 3), (shop.Saved, shop.Store.FlushCount));
     }
 
     [Fact]
@@ -96,7 +97,8 @@ public class WalletTests
         shop.Host.Frames(3);
         shop.Wallet.TruCoin(50);
         shop.Host.Frames(12);
-        Assert.Equal(60, shop.Saved);
+        // The spend is paid by saved coins and saved; the unsaved 10 stay on screen only.
+        Assert.Equal(50, shop.Saved);
         Assert.Equal("60", shop.Text);
     }
 

@@ -154,4 +154,20 @@ public sealed class PadAndFocusTests
         rig.Frames(60);
         Assert.True(Position() > at + 0.9);
     }
+
+    [Fact]
+    public void Focus_loss_in_battle_leaves_the_music_to_the_battle_pause()
+    {
+        using var rig = new SettingsRig();
+        rig.Start(GameScene.SceneName);
+        var music = GM_Sound.ins!.bg_music!;
+        Assert.True(music.IsClipPlaying);
+        rig.Do("focus lost");
+        rig.Frames(20);
+        Assert.Equal(PopupState.Paused, PopupGame.ins!.State);
+        Assert.False(music.Paused);
+        rig.Do("focus gained");
+        rig.Frames(5);
+        Assert.False(music.Paused);
+    }
 }

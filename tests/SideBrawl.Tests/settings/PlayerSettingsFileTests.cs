@@ -19,6 +19,11 @@ public sealed class PlayerSettingsFileTests : IDisposable
         Assert.False(s.Fullscreen);
         Assert.Equal(WindowPlacement.Default, s.Window);
         Assert.False(s.ReduceMotion);
+        Assert.Null(s.Language);
+        Assert.Equal(100, s.TextSizePercent);
+        Assert.False(s.Captions);
+        Assert.False(s.ColourCues);
+        Assert.Equal(100, s.GameSpeedPercent);
     }
 
     [Fact]
@@ -33,6 +38,11 @@ public sealed class PlayerSettingsFileTests : IDisposable
         s.Fullscreen = true;
         s.Window = new WindowPlacement(1600, 900, -20, 44);
         s.ReduceMotion = true;
+        s.Language = "es";
+        s.TextSizePercent = 150;
+        s.Captions = true;
+        s.ColourCues = true;
+        s.GameSpeedPercent = 75;
         s.Changed(_log);
 
         var r = GameSettings.Load(FilePath, _log);
@@ -44,6 +54,12 @@ public sealed class PlayerSettingsFileTests : IDisposable
         Assert.True(r.Fullscreen);
         Assert.Equal(new WindowPlacement(1600, 900, -20, 44), r.Window);
         Assert.True(r.ReduceMotion);
+        Assert.Equal("es", r.Language);
+        Assert.Equal("es", r.EffectiveLanguage);
+        Assert.Equal(150, r.TextSizePercent);
+        Assert.True(r.Captions);
+        Assert.True(r.ColourCues);
+        Assert.Equal(75, r.GameSpeedPercent);
         Assert.Equal(0, _log.WarningCount);
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
@@ -79,6 +95,13 @@ public sealed class PlayerSettingsFileTests : IDisposable
     [InlineData("window", "{ \"width\": 10, \"height\": 720 }")]
     [InlineData("window", "{ \"width\": 800, \"height\": 600, \"x\": \"left\" }")]
     [InlineData("window", "[800, 600]")]
+    [InlineData("language", "\"fr\"")]
+    [InlineData("language", "7")]
+    [InlineData("text_size", "120")]
+    [InlineData("text_size", "\"big\"")]
+    [InlineData("captions", "\"on\"")]
+    [InlineData("colour_cues", "0")]
+    [InlineData("game_speed", "50")]
     [InlineData("bindings", "\"keys\"")]
     [InlineData("bindings", "{ \"punch_left\": [\"Nope\"] }")]
     [InlineData("bindings", "{ \"punch_left\": [\"K\", \"L\", \"M\"] }")]

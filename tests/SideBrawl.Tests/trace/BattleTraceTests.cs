@@ -16,6 +16,10 @@ public class BattleTraceTests
         320 key Digit5
         700 key Digit6
         1700 key Digit7
+        # the skills: dash strike, counter, focus
+        250 key Digit8
+        600 key Digit9
+        800 key Digit0
         # pause and resume (the resume asks for an interstitial)
         400 key Escape
         460 key Escape
@@ -38,6 +42,9 @@ public class BattleTraceTests
     {
         s.SetInt("wp_use_0", 1);
         for (int b = 0; b < 4; b++) s.SetInt("buff_use_" + b, b);
+        s.SetInt("skill_use_0", SkillRules.Dash);
+        s.SetInt("skill_use_1", SkillRules.Counter);
+        s.SetInt("skill_use_2", SkillRules.Focus);
     }
 
     static TracedBattle Won() => Played.Value.Battle;
@@ -96,7 +103,9 @@ public class BattleTraceTests
             bool edge = blow.GetProperty("nearest_dx").GetDouble() > blow.GetProperty("range").GetDouble() - 0.3;
             int mark = after.FindIndex(e => e.GetProperty("ev").GetString() == "perfect_mark");
             int lastDamage = after.FindLastIndex(e => e.GetProperty("ev").GetString() == "monster_damage");
-            if (mark >= 0) Assert.True(edge && mark > lastDamage, "a perfect mark after the damage of a blow at the edge");
+            // Or of a blow the focus skill made perfect, which says so before the mark.
+            int focus = after.FindIndex(e => e.GetProperty("ev").GetString() == "skill_effect" && e.GetProperty("effect").GetString() == "perfect_mark");
+            if (mark >= 0) Assert.True((edge || (focus >= 0 && focus < mark)) && mark > lastDamage, "a perfect mark after the damage of a blow at the edge");
             if (alive.Count > 0) checkedBlows++;
         }
         Assert.True(checkedBlows >= 10, $"{checkedBlows} blows checked");

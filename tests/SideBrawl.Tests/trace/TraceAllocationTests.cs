@@ -59,8 +59,8 @@ public class TraceAllocationTests
             BattleTrace.ProjectileReturn(bullet);
             BattleTrace.Result(popups, true, 3, 90, 1);
             BattleTrace.Popup(popups, "victory");
-            BattleTrace.Flush(trace, store, written);
-            BattleTrace.Ad(popups, "first", "interstitial", "show");
+            GameTrace.Flush(trace, store, written);
+            GameTrace.Ad(popups, "first", "interstitial", "show");
             BattleTrace.Pause(popups);
             BattleTrace.Resume(popups);
         }

@@ -150,6 +150,10 @@ sealed class TracedBattle
             case "weapon_use":
                 Expect(hud != null && hud.weaponInSlot[I("slot")] == I("weapon") && hud.curAttackWeapon == I("swings"), "weapon_use agrees with the HUD");
                 break;
+            case "skill_use":
+                Expect(hud != null && SkillRules.Id(hud.skillInSlot[I("slot")]) == e.GetProperty("skill").GetString()
+                    && Math.Abs(hud.time_cooldown_skill[I("slot")] - e.GetProperty("cooldown").GetDouble()) < 0.001, "skill_use agrees with the HUD");
+                break;
             case "weapon_swing":
                 Expect(hud != null && hud.curAttackWeapon == I("swings_left"), "swings_left is the HUD's");
                 break;

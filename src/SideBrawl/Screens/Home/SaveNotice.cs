@@ -21,20 +21,31 @@ public sealed class SaveNotice : Component
 
     protected override void Start()
     {
-        var notice = (Loop.Store as SqliteProgressStore)?.TakeRecoveryNotice();
+        var store = Loop.Store as SqliteProgressStore;
+        var kind = store?.RecoveryKind ?? SaveTrouble.None;
+        var aside = Path.GetFileName(store?.SetAsidePath ?? "");
+        var notice = store?.TakeRecoveryNotice();
         if (string.IsNullOrEmpty(notice))
         {
             SceneObject.SetActive(false);
             return;
         }
-        txt_notice!.Value = TwoLines(notice);
+        var key = kind switch
+        {
+            SaveTrouble.NotSavedNow => "save.not_saved_now",
+            SaveTrouble.SetAside => "save.set_aside",
+            SaveTrouble.NotSavedThisSession => "save.not_saved_session",
+            _ => null,
+        };
+        if (key == null) txt_notice!.Value = TwoLines(notice);
+        else LocalizedText.Bind(txt_notice!, key, t => TwoLines(t.Format(key, ("file", aside))));
         Invoke(nameof(Hide), ShowSeconds);
     }
 
     public void Hide() => SceneObject.SetActive(false);
 
     // The banner does not wrap: the first sentence on a line of its own.
-    static string TwoLines(string s)
+    public static string TwoLines(string s)
     {
         int at = s.IndexOf(". ", StringComparison.Ordinal);
         return at < 0 ? s : s[..(at + 1)] + "\n" + s[(at + 2)..];

@@ -25,14 +25,10 @@ public sealed class GM_Difficulty : Component
     /// <summary>Says what the lit choice does.</summary>
     public Text? txt_hint;
 
-    static readonly string[] Hints =
-    {
-        "Slower monsters that hit\nsofter and less often",
-        "The game as it was made",
-        "Faster monsters, twice the damage,\n1.5x coins per star",
-    };
+    /// <summary>The string-table key of what a difficulty does.</summary>
+    public static string HintKey(Difficulty d) => "difficulty.hint_" + d.Name;
 
-    public static string HintFor(Difficulty d) => Hints[d.Index];
+    public static string HintFor(Difficulty d, GameText texts) => texts.Get(HintKey(d));
 
     public Difficulty current = Difficulty.Normal;
 
@@ -62,7 +58,7 @@ public sealed class GM_Difficulty : Component
             var image = bt_difficulty[i].GetComponent<Image>();
             if (image != null) image.Sprite = i == current.Index ? sp_on : sp_off;
         }
-        if (txt_hint != null) txt_hint.Value = Hints[current.Index];
+        if (txt_hint != null) LocalizedText.Bind(txt_hint, HintKey(current));
     }
 
     /// <summary>Lays the row out right of Play, with what the choice does on the other side of Play, and wires it.</summary>
@@ -80,7 +76,7 @@ public sealed class GM_Difficulty : Component
         {
             var d = Difficulty.All[i];
             var pos = rowCentre + new Vector2((i - 1) * (size.X + gap), 0);
-            gm.bt_difficulty[i] = UiKit.Button(canvas, ButtonPrefix + d.Name, gm.sp_off, d.Name.ToUpperInvariant(), 32, UiKit.TopCentre,
+            gm.bt_difficulty[i] = UiKit.Button(canvas, ButtonPrefix + d.Name, gm.sp_off, TextKey.Of("difficulty." + d.Name), 32, UiKit.TopCentre,
                 pos, size, handlers[i]);
         }
         gm.txt_hint = UiKit.Label(canvas, "DifficultyHint", "", 24, ArtPalette.Dim, UiKit.TopCentre,

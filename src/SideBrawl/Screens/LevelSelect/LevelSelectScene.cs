@@ -1,6 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
@@ -11,7 +12,7 @@ namespace SideBrawl.Screens.LevelSelect;
 /// <summary>The level-select screen "LevelSelect": a 10 x 6 grid of level tiles, Play and Back (Escape goes back).</summary>
 public static class LevelSelectScene
 {
-    public const string Name = "LevelSelect";
+    public const string Name = SceneNames.LevelSelect;
     public const int Columns = 10;
     public const int Rows = 6;
     const float Tile = 112f, GapX = 20f, GapY = 14f, GridTop = 172f;
@@ -33,10 +34,10 @@ public static class LevelSelectScene
         panel.Color = ArtPalette.Panel with { A = 200 };
         panel.CornerRadius = 36;
 
-        UiKit.Title(canvas, "Title", "SELECT LEVEL", 76, UiKit.TopCentre, new Vector2(0, 40), new Vector2(1000, 100));
-        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), "BACK", 44, UiKit.TopLeft,
+        UiKit.Title(canvas, "Title", TextKey.Of("select.title"), 76, UiKit.TopCentre, new Vector2(0, 40), new Vector2(1000, 100));
+        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), TextKey.Of("common.back"), 44, UiKit.TopLeft,
             new Vector2(40, 40), new Vector2(240, 96), gm.btBack);
-        UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, UiKit.TopCentre, new Vector2(0, GridTop + gridH + 44), new Vector2(300, 110),
+        UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), TextKey.Of("home.play"), 64, UiKit.TopCentre, new Vector2(0, GridTop + gridH + 44), new Vector2(300, 110),
             gm.btPlay);
         GM_Difficulty.Build(scene, canvas, new Vector2(gridW / 2 - 240, GridTop + gridH + 57));
 

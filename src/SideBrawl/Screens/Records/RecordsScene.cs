@@ -19,10 +19,10 @@ namespace SideBrawl.Screens.Records;
 /// per run that plays its replay. Back (or Escape) goes home.</summary>
 public static class RecordsScene
 {
-    public const string Name = "Records";
+    public const string Name = SceneNames.Records;
     const float RowTop = 330f, RowHeight = 62f;
     static readonly float[] Columns = { -700f, -500f, -300f, -120f, 60f, 280f, 560f };
-    static readonly string[] Headers = { "#", "SCORE", "KILLS", "COMBO", "TIME", "DATE", "" };
+    static readonly string[] Headers = { "records.rank", "records.score", "records.kills", "records.combo", "records.time", "records.date", "" };
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
 
@@ -32,8 +32,8 @@ public static class RecordsScene
         var gm = scene.CreateObject("GM_Records").AddComponent<GM_Records>();
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
-        UiKit.Title(canvas, "Title", "RECORDS", 96, UiKit.TopCentre, new Vector2(0, 30), new Vector2(1000, 120));
-        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), "BACK", 44, UiKit.TopLeft,
+        UiKit.Title(canvas, "Title", TextKey.Of("records.title"), 96, UiKit.TopCentre, new Vector2(0, 30), new Vector2(1000, 120));
+        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), TextKey.Of("common.back"), 44, UiKit.TopLeft,
             new Vector2(40, 40), new Vector2(240, 96), gm.btBack);
 
         var names = HeroNames(loop);
@@ -50,7 +50,7 @@ public static class RecordsScene
         var panel = UiKit.Node(canvas, "table", UiKit.TopCentre, new Vector2(0, RowTop + 5 * RowHeight + 10), new Vector2(1660, 11 * RowHeight + 60));
         UiKit.Panel(panel, ArtPalette.Panel with { A = 220 }, 30f, 4f).RaycastTarget = false;
         for (int c = 0; c < Headers.Length; c++)
-            UiKit.Label(canvas, "head_" + c, Headers[c], 32, ArtPalette.Dim, UiKit.TopCentre, new Vector2(Columns[c], RowTop - 10),
+            if (Headers[c].Length > 0) UiKit.Label(canvas, "head_" + c, TextKey.Of(Headers[c]), 32, ArtPalette.Dim, UiKit.TopCentre, new Vector2(Columns[c], RowTop - 10),
                 new Vector2(260, 50), 2f, pivot: UiKit.Centre);
 
         gm.cells = new Text[RecordBook.KeepPerHero, Headers.Length - 1];
@@ -62,7 +62,7 @@ public static class RecordsScene
                 gm.cells[r, c] = UiKit.Label(canvas, $"cell_{r}_{c}", "", 38, c == 1 ? ArtPalette.Gold : ArtPalette.White, UiKit.TopCentre,
                     new Vector2(Columns[c], y), new Vector2(c == 5 ? 320 : 220, 56), 3f, pivot: UiKit.Centre);
             int rank = r + 1;
-            gm.watch[r] = UiKit.BigButton(canvas, "btWatch_" + rank, "WATCH", ArtPalette.Confirm, UiKit.TopCentre, new Vector2(Columns[6], y),
+            gm.watch[r] = UiKit.BigButton(canvas, "btWatch_" + rank, TextKey.Of("survival.watch"), ArtPalette.Confirm, UiKit.TopCentre, new Vector2(Columns[6], y),
                 () => gm.btWatch(rank), new Vector2(200, 54)).SceneObject;
         }
         gm.txt_empty = UiKit.Label(canvas, "txt_empty", "", 44, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, RowTop + 4 * RowHeight),
@@ -121,7 +121,15 @@ public sealed class GM_Records : Component
             watch[r].SetActive(rec?.Replay != null);
         }
         if (txt_empty != null)
-            txt_empty.Value = _shown.Count == 0 ? $"No survival runs with {(h < names.Count ? names[h] : "this hero")} yet." : "";
+        {
+            if (_shown.Count == 0)
+            {
+                bool named = h < names.Count;
+                string heroName = named ? names[h] : "";
+                LocalizedText.Bind(txt_empty, "records.empty", t => named ? t.Format("records.empty", ("hero", heroName)) : t.Get("records.empty_any"));
+            }
+            else LocalizedText.Bind(txt_empty, "", _ => "");
+        }
     }
 
     public void btWatch(int rank)
@@ -132,7 +140,7 @@ public sealed class GM_Records : Component
         catch (FormatException e)
         {
             Log.Warning($"record {rank}: its replay cannot be read: {e.Message}");
-            if (txt_empty != null) txt_empty.Value = "That replay cannot be read.";
+            if (txt_empty != null) LocalizedText.Bind(txt_empty, "records.unreadable");
             return;
         }
         GM_Sound.ins?.PlaySound("effect", 1);

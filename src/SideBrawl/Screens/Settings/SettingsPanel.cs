@@ -2,7 +2,6 @@ using System.Numerics;
 using SideBrawl.Ads;
 using SideBrawl.Art;
 using SideBrawl.Audio;
-using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
@@ -33,6 +32,12 @@ public sealed class SettingsPanel : Component
     public Text?[] txt_pad = new Text?[KeyBindings.Actions.Length];
     /// <summary>The rows of the left column, top to bottom; <see cref="AddRow"/> puts the next one below them.</summary>
     public SceneObject? rows;
+    /// <summary>The accessibility rows, in the left column's place while <see cref="btAccessibility"/> shows them.</summary>
+    public SceneObject? rows_access;
+    public Text? txt_language;
+    public Text? txt_text_size;
+    public Text? txt_game_speed;
+    public Text? txt_access_caption;
 
     readonly List<(Text Caption, Func<bool> State)> _toggles = new();
     int _captureAction = -1, _captureSlot;
@@ -40,8 +45,9 @@ public sealed class SettingsPanel : Component
     int _shownBindings = -1, _shownSettings = -1;
     bool _shownCapture;
     int _rowCount;
+    SceneObject? _rowParent;
 
-    public const float RowHeight = 92f, RowGap = 14f, RowWidth = 700f;
+    public const float RowHeight = 80f, RowGap = 10f, RowWidth = 700f;
 
     public bool Capturing => _captureAction >= 0;
     public int CaptureAction => _captureAction;
@@ -139,10 +145,70 @@ public sealed class SettingsPanel : Component
     public void btShowHints()
     {
         Click(1);
-        BattleHints.ShowAgain(TheLoop);
+        HintsSeen.ShowAgain(TheLoop);
     }
 
     /// <summary>Off stops the ad controller at once; on starts it again.</summary>
+    /// <summary>The next shipped language; every label bound to a key follows at once.</summary>
+    public void btLanguage()
+    {
+        Click(0);
+        var shipped = StringTables.Shipped;
+        int at = 0;
+        for (int i = 0; i < shipped.Count; i++) if (shipped[i].Code == settings.EffectiveLanguage) at = i;
+        var next = shipped[(at + 1) % shipped.Count].Code;
+        settings.Language = next;
+        GameText.Of(TheLoop).SetLanguage(next);
+        settings.Changed(Log);
+    }
+
+    /// <summary>Swaps the left column between the general rows and the accessibility rows.</summary>
+    public void btAccessibility()
+    {
+        Click(0);
+        bool open = rows_access != null && !rows_access.ActiveSelf;
+        rows?.SetActive(!open);
+        rows_access?.SetActive(open);
+        if (txt_access_caption != null) LocalizedText.Bind(txt_access_caption, open ? "settings.general" : "settings.accessibility");
+    }
+
+    public void btTextSize()
+    {
+        Click(0);
+        settings.TextSizePercent = Next(GameSettings.TextSizes, settings.TextSizePercent);
+        SceneSettings.ApplyTextSize(TheLoop, settings);
+        settings.Changed(Log);
+    }
+
+
+    public void btCaptions()
+    {
+        Click(0);
+        settings.Captions = !settings.Captions;
+        settings.Changed(Log);
+    }
+
+    public void btColourCues()
+    {
+        Click(0);
+        settings.ColourCues = !settings.ColourCues;
+        settings.Changed(Log);
+    }
+
+    /// <summary>Survival's (and Challenge's) speed; the campaign always runs at full speed.</summary>
+    public void btGameSpeed()
+    {
+        Click(0);
+        settings.GameSpeedPercent = Next(GameSettings.GameSpeeds, settings.GameSpeedPercent);
+        settings.Changed(Log);
+    }
+
+    static int Next(int[] values, int current)
+    {
+        int i = Array.IndexOf(values, current);
+        return values[(i + 1) % values.Length];
+    }
+
     public void btAds()
     {
         Click(0);
@@ -188,13 +254,17 @@ public sealed class SettingsPanel : Component
                     if (txt_keys[a, s] is { } t)
                         t.Value = capture && a == _captureAction && s == _captureSlot ? "..." : KeyBindings.KeyName(b.Get(a, s));
         }
+        var texts = GameText.Of(TheLoop);
         if (capture != _shownCapture && txt_prompt != null)
-            txt_prompt.Value = capture ? $"Press a key for {KeyBindings.Titles[_captureAction]} (Esc cancels)" : "";
+            txt_prompt.Value = capture ? texts.Format("settings.press_key", ("action", texts.Get(KeyBindings.TitleKey(_captureAction)))) : "";
         _shownCapture = capture;
         if (settings.Version != _shownSettings)
         {
             _shownSettings = settings.Version;
-            foreach (var (caption, state) in _toggles) caption.Value = state() ? "ON" : "OFF";
+            foreach (var (caption, state) in _toggles) caption.Value = texts.Get(state() ? "settings.on" : "settings.off");
+            if (txt_language != null) txt_language.Value = LanguageName(settings.EffectiveLanguage);
+            if (txt_text_size != null) txt_text_size.Value = Percent(settings.TextSizePercent);
+            if (txt_game_speed != null) txt_game_speed.Value = Percent(settings.GameSpeedPercent);
             slider_music?.SetValue(settings.MusicVolume, notify: false);
             slider_effects?.SetValue(settings.EffectsVolume, notify: false);
         }
@@ -204,26 +274,48 @@ public sealed class SettingsPanel : Component
 
     /// <summary>A new row at the bottom of the left column: its title on the left; returns the row to put the
     /// control in (its right part is free, <see cref="RowWidth"/> × <see cref="RowHeight"/>).</summary>
-    public SceneObject AddRow(string name, string title)
+    static string LanguageName(string code)
     {
-        var row = UiKit.Placed(rows!, name, UiKit.TopLeft, new Vector2(0, _rowCount * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
+        foreach (var (c, n) in StringTables.Shipped) if (c == code) return n;
+        return code;
+    }
+
+    static string Percent(int p) => p.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+
+    /// <summary>A new row at the bottom of the left column (or of <paramref name="into"/>); its title is a
+    /// string-table key.</summary>
+    public SceneObject AddRow(string name, string titleKey, SceneObject? into = null, float titleWidth = 420f)
+    {
+        var parent = into ?? rows!;
+        if (parent != _rowParent) { _rowParent = parent; _rowCount = parent.Children.Count; }
+        var row = UiKit.Placed(parent, name, UiKit.TopLeft, new Vector2(0, _rowCount * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
         _rowCount++;
-        UiKit.Label(row, "title", title, 40, ArtPalette.White, UiKit.Left, new Vector2(0, 0), new Vector2(280, RowHeight), 3f, TextAlign.Left);
+        UiKit.Label(row, "title", TextKey.Of(titleKey), 40, ArtPalette.White, UiKit.Left, new Vector2(0, 0), new Vector2(titleWidth, RowHeight), 3f, TextAlign.Left);
         return row;
     }
 
-    /// <summary>A row with one button on its right (ON/OFF switches, or an action like "show again").</summary>
-    public Button AddButtonRow(string name, string title, string caption, Action onClick)
+    /// <summary>A row with one button on its right (ON/OFF switches, or an action like "show again"); the caption
+    /// is a string-table key, or empty for one the panel writes.</summary>
+    public Button AddButtonRow(string name, string titleKey, string captionKey, Action onClick, SceneObject? into = null)
     {
-        var row = AddRow("row_" + name, title);
-        var b = UiKit.BigButton(row, name, caption, ArtPalette.Info, UiKit.Right, new Vector2(-130, 0), onClick, new Vector2(260, 80));
+        var row = AddRow("row_" + name, titleKey, into);
+        var b = captionKey.Length > 0
+            ? UiKit.BigButton(row, name, TextKey.Of(captionKey), ArtPalette.Info, UiKit.Right, new Vector2(-130, 0), onClick, new Vector2(260, 72))
+            : UiKit.BigButton(row, name, "", ArtPalette.Info, UiKit.Right, new Vector2(-130, 0), onClick, new Vector2(260, 72));
         return b;
     }
 
-    /// <summary>An ON/OFF row whose caption follows the setting.</summary>
-    public Button AddToggleRow(string name, string title, Func<bool> state, Action onClick)
+    /// <summary>A row whose button shows a value the panel keeps in step (the language, a percentage).</summary>
+    public Text AddValueRow(string name, string titleKey, Action onClick, SceneObject? into = null)
     {
-        var b = AddButtonRow(name, title, "", onClick);
+        var b = AddButtonRow(name, titleKey, "", onClick, into);
+        return b.SceneObject.GetComponentInChildren<Text>()!;
+    }
+
+    /// <summary>An ON/OFF row whose caption follows the setting.</summary>
+    public Button AddToggleRow(string name, string titleKey, Func<bool> state, Action onClick, SceneObject? into = null)
+    {
+        var b = AddButtonRow(name, titleKey, "", onClick, into);
         var caption = b.SceneObject.GetComponentInChildren<Text>();
         if (caption != null) _toggles.Add((caption, state));
         return b;
@@ -239,24 +331,42 @@ public sealed class SettingsPanel : Component
         var panel = o.AddComponent<SettingsPanel>();
         panel.settings = settings;
         panel.onBack = onBack;
-        UiKit.Ribbon(o, "SETTINGS", ArtPalette.Info, 620);
+        UiKit.Ribbon(o, TextKey.Of("settings.title"), ArtPalette.Info, 620);
 
-        var rows = UiKit.Placed(o, "rows", UiKit.TopLeft, new Vector2(70, 130), new Vector2(SettingsPanel.RowWidth, 600));
+        var rows = UiKit.Placed(o, "rows", UiKit.TopLeft, new Vector2(70, 130), new Vector2(SettingsPanel.RowWidth, 630));
         panel.rows = rows;
-        panel.slider_music = panel.AddSliderRow("slider_music", "Music", panel.SetMusic);
-        panel.slider_effects = panel.AddSliderRow("slider_effects", "Effects", panel.SetEffects);
-        panel.AddToggleRow("btFullscreen", "Fullscreen", () => settings.Fullscreen, panel.btFullscreen);
-        panel.AddToggleRow("btReduceMotion", "Reduce motion", () => settings.ReduceMotion, panel.btReduceMotion);
-        panel.AddToggleRow("btAds", "Ads", () => settings.AdsOn, panel.btAds);
-        var showHints = panel.AddButtonRow("btShowHints", "Battle hints", "SHOW AGAIN", panel.btShowHints);
+        panel.slider_music = panel.AddSliderRow("slider_music", "settings.music", panel.SetMusic);
+        panel.slider_effects = panel.AddSliderRow("slider_effects", "settings.effects", panel.SetEffects);
+        panel.AddToggleRow("btFullscreen", "settings.fullscreen", () => settings.Fullscreen, panel.btFullscreen);
+        panel.AddToggleRow("btReduceMotion", "settings.reduce_motion", () => settings.ReduceMotion, panel.btReduceMotion);
+        panel.AddToggleRow("btAds", "settings.ads", () => settings.AdsOn, panel.btAds);
+        var showHints = panel.AddButtonRow("btShowHints", "settings.battle_hints", "settings.show_again", panel.btShowHints);
         // The longest caption of the column: a size that keeps it inside its button.
         var showCaption = showHints.SceneObject.GetComponentInChildren<Text>();
-        if (showCaption != null) showCaption.FontSize = 36;
+        if (showCaption != null) showCaption.FontSize = 34;
+        panel.txt_language = panel.AddValueRow("btLanguage", "settings.language", panel.btLanguage);
+
+        // Accessibility: in the left column's place while its button is on.
+        var access = UiKit.Placed(o, "rows_access", UiKit.TopLeft, new Vector2(70, 130), new Vector2(SettingsPanel.RowWidth, 630));
+        panel.rows_access = access;
+        panel.txt_text_size = panel.AddValueRow("btTextSize", "settings.text_size", panel.btTextSize, access);
+        panel.AddToggleRow("btCaptions", "settings.captions", () => settings.Captions, panel.btCaptions, access);
+        panel.AddToggleRow("btColourCues", "settings.colour_cues", () => settings.ColourCues, panel.btColourCues, access);
+        panel.txt_game_speed = panel.AddValueRow("btGameSpeed", "settings.game_speed", panel.btGameSpeed, access);
+        UiKit.Label(access, "game_speed_note", TextKey.Of("settings.game_speed_note"), 28, ArtPalette.Dim, UiKit.TopLeft,
+            new Vector2(0, 4 * (RowHeight + RowGap) - 6), new Vector2(RowWidth, 44), 2f, TextAlign.Left);
+        UiKit.Label(access, "taps_note", TextKey.Of("settings.taps_note"), 28, ArtPalette.Dim, UiKit.TopLeft,
+            new Vector2(0, 4 * (RowHeight + RowGap) + 44), new Vector2(RowWidth, 44), 2f, TextAlign.Left);
+        access.SetActive(false);
 
         BuildKeyTable(o, panel);
 
-        UiKit.BigButton(o, "btBack", "BACK", ArtPalette.Primary, UiKit.BottomLeft, new Vector2(200, -70), panel.btBack, new Vector2(260, 96));
-        panel.txt_hint = UiKit.Label(o, "txt_hint", MenuHints.Keyboard, 28, ArtPalette.Dim, UiKit.BottomLeft, new Vector2(370, -48), new Vector2(900, 44), 2f, TextAlign.Left);
+        UiKit.BigButton(o, "btBack", TextKey.Of("common.back"), ArtPalette.Primary, UiKit.BottomLeft, new Vector2(200, -58), panel.btBack, new Vector2(260, 80));
+        var accessButton = UiKit.BigButton(o, "btAccessibility", TextKey.Of("settings.accessibility"), ArtPalette.Info, UiKit.BottomLeft,
+            new Vector2(540, -58), panel.btAccessibility, new Vector2(380, 80));
+        panel.txt_access_caption = accessButton.SceneObject.GetComponentInChildren<Text>();
+        if (panel.txt_access_caption != null) panel.txt_access_caption.FontSize = 40;
+        panel.txt_hint = UiKit.Label(o, "txt_hint", MenuHints.Keyboard, 28, ArtPalette.Dim, UiKit.BottomLeft, new Vector2(760, -38), new Vector2(640, 44), 2f, TextAlign.Left);
         o.AddComponent<MenuHints>().text = panel.txt_hint;
         // The pad and the arrows need somewhere to start.
         o.AddComponent<FocusOnOpen>().button = panel.slider_music.button;
@@ -265,7 +375,7 @@ public sealed class SettingsPanel : Component
 
     SettingsSlider AddSliderRow(string name, string title, Action<int> onChange)
     {
-        var row = AddRow("row_" + name, title);
+        var row = AddRow("row_" + name, title, titleWidth: 260f);
         const float w = 330f, h = 56f;
         var track = UiKit.Placed(row, name, UiKit.Left, new Vector2(270, 0), new Vector2(w, h));
         var face = UiKit.Panel(track, ArtPalette.PanelDeep, h / 2, 4f);
@@ -296,28 +406,30 @@ public sealed class SettingsPanel : Component
 
     static void BuildKeyTable(SceneObject o, SettingsPanel panel)
     {
-        const float left = 860f, top = 130f, rowH = 62f;
-        UiKit.Label(o, "keys_title", "KEYS", 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left, top - 6), new Vector2(300, 50), 3f, TextAlign.Left);
-        panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 32, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top), new Vector2(580, 44), 2f, TextAlign.Left);
-        UiKit.Label(o, "keys_pad", "PAD", 32, ArtPalette.Dim, UiKit.TopLeft, new Vector2(left + 720, top), new Vector2(120, 44), 2f);
+        const float left = 860f, top = 130f, rowH = 50f;
+        UiKit.Label(o, "keys_title", TextKey.Of("settings.keys"), 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left, top - 6), new Vector2(300, 50), 3f, TextAlign.Left);
+        // Small enough that the longest action's prompt ends before the PAD column's header.
+        panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 24, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top + 6), new Vector2(570, 36), 2f, TextAlign.Left);
+        UiKit.Label(o, "keys_pad", TextKey.Of("settings.pad"), 32, ArtPalette.Dim, UiKit.TopLeft, new Vector2(left + 720, top), new Vector2(120, 44), 2f);
         for (int a = 0; a < KeyBindings.Actions.Length; a++)
         {
             float y = top + 56 + a * rowH;
-            UiKit.Label(o, "action_" + KeyBindings.Actions[a], KeyBindings.Titles[a], 34, ArtPalette.White, UiKit.TopLeft, new Vector2(left, y),
-                new Vector2(280, 54), 2f, TextAlign.Left);
+            UiKit.Label(o, "action_" + KeyBindings.Actions[a], TextKey.Of(KeyBindings.TitleKey(a)), 34, ArtPalette.White, UiKit.TopLeft, new Vector2(left, y),
+                new Vector2(280, 46), 2f, TextAlign.Left);
             for (int s = 0; s < KeyBindings.KeysPerAction; s++)
             {
                 int action = a, slot = s;
                 string name = "btBind_" + KeyBindings.Actions[a] + (s == 0 ? "" : "_alt");
-                var b = UiKit.Button(o, name, MenuArt.Button(o.Scene.Loop, "menu_bt_key", 200, 54, ArtPalette.PanelLight), UiKit.TopLeft,
-                    new Vector2(left + 290 + s * 215, y), new Vector2(200, 54), () => panel.btBind(action, slot), ArtPalette.HoverWarm);
-                var t = UiKit.Label(b.SceneObject, "key", "", 32, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(200, 54), 2f);
+                var b = UiKit.Button(o, name, MenuArt.Button(o.Scene.Loop, "menu_bt_key", 200, 46, ArtPalette.PanelLight), UiKit.TopLeft,
+                    new Vector2(left + 290 + s * 215, y), new Vector2(200, 46), () => panel.btBind(action, slot), ArtPalette.HoverWarm);
+                var t = UiKit.Label(b.SceneObject, "key", "", 30, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(200, 46), 2f);
                 panel.txt_keys[a, s] = t;
             }
             panel.txt_pad[a] = UiKit.Label(o, "pad_" + KeyBindings.Actions[a], PadBindings.Hint(a), 30, ArtPalette.Dim, UiKit.TopLeft,
-                new Vector2(left + 720, y), new Vector2(120, 54), 2f);
+                new Vector2(left + 720, y), new Vector2(120, 46), 2f);
         }
-        UiKit.BigButton(o, "btResetBindings", "DEFAULT KEYS", ArtPalette.Info, UiKit.TopLeft,
-            new Vector2(left + 420, top + 56 + KeyBindings.Actions.Length * rowH + 60), panel.btResetBindings, new Vector2(360, 84));
+        // On the bottom row with Back, right of the hints, under the pad column.
+        UiKit.BigButton(o, "btResetBindings", TextKey.Of("settings.default_keys"), ArtPalette.Info, UiKit.BottomLeft,
+            new Vector2(1580, -58), panel.btResetBindings, new Vector2(320, 80));
     }
 }

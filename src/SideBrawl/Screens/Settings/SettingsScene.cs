@@ -1,7 +1,6 @@
 using SideBrawl.Audio;
 using SideBrawl.Core;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Screens.Home;
 using SideBrawl.Ui;
 
 namespace SideBrawl.Screens.Settings;
@@ -9,14 +8,14 @@ namespace SideBrawl.Screens.Settings;
 /// <summary>The settings screen "Settings", reached from Home: the settings panel over the arena; Back and Escape go home.</summary>
 public static class SettingsScene
 {
-    public const string Name = "Settings";
+    public const string Name = SceneNames.Settings;
 
     public static void Build(Scene scene)
     {
         var settings = SceneSettings.Of(scene.Loop);
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
-        SettingsPanel.Build(canvas, settings, () => scene.Loop.LoadScene(HomeScene.Name));
+        SettingsPanel.Build(canvas, settings, () => scene.Loop.LoadScene(SceneNames.Home));
         GM_Sound.AddTo(scene, SoundLibrary.BgMenu);
     }
 }

@@ -44,8 +44,12 @@ public sealed class SettingsSlider : Component
         var ui = UIInput.Ensure(Scene);
         if (button != null && ui.Focused == button)
         {
-            if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadLeft)) Nudge(-1);
-            else if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadRight)) Nudge(1);
+            // Every tap is a step, also several inside one slow frame.
+            int steps = input.GetKeyPresses(Key.Right) - input.GetKeyPresses(Key.Left);
+            if (input.GetPadDown(PadButton.DpadLeft)) steps--;
+            if (input.GetPadDown(PadButton.DpadRight)) steps++;
+            for (; steps < 0; steps++) Nudge(-1);
+            for (; steps > 0; steps--) Nudge(1);
         }
         var rect = GetComponent<UIRect>();
         if (rect == null) return;

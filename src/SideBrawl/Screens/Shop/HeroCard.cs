@@ -3,6 +3,7 @@ using SideBrawl.Art;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
+using SideBrawl.Core;
 
 namespace SideBrawl.Screens.Shop;
 
@@ -41,9 +42,10 @@ public sealed class HeroCard : Component
         if (txt_state != null && shop != null)
         {
             var looks = shop.sp_buyHero;
-            if (looks.Length > 2 && look == looks[2]) { txt_state.Value = "SELECTED"; txt_state.Color = ArtPalette.Confirm; }
-            else if (looks.Length > 1 && look == looks[1]) { txt_state.Value = "OWNED"; txt_state.Color = ArtPalette.Gold; }
-            else { txt_state.Value = "LOCKED"; txt_state.Color = ArtPalette.Dim; }
+            var texts = GameText.Of(Loop);
+            if (looks.Length > 2 && look == looks[2]) { txt_state.Value = texts.Get("shop.selected"); txt_state.Color = ArtPalette.Confirm; }
+            else if (looks.Length > 1 && look == looks[1]) { txt_state.Value = texts.Get("shop.owned"); txt_state.Color = ArtPalette.Gold; }
+            else { txt_state.Value = texts.Get("shop.locked"); txt_state.Color = ArtPalette.Dim; }
         }
         Stat(0, info.Health, info.Health?.ToString(CultureInfo.InvariantCulture));
         Stat(1, info.Reach, info.Reach?.ToString("0.##", CultureInfo.InvariantCulture));

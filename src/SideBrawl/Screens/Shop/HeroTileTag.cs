@@ -12,6 +12,7 @@ namespace SideBrawl.Screens.Shop;
 /// the price, greyed while the wallet cannot pay it.</summary>
 public sealed class HeroTileTag : Component
 {
+    /// <summary>The English tags, as the string tables have them.</summary>
     public const string Selected = "SELECTED";
     public const string Owned = "OWNED";
 
@@ -30,7 +31,7 @@ public sealed class HeroTileTag : Component
         if (shop.isBuyHero(hero))
         {
             bool chosen = shop.selectedHero() == hero;
-            tag.Value = chosen ? Selected : Owned;
+            tag.Value = GameText.Of(Loop).Get(chosen ? "shop.selected" : "shop.owned");
             tag.Color = chosen ? ArtPalette.Confirm : ArtPalette.Gold;
             return;
         }

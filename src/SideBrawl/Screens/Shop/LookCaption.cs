@@ -1,6 +1,7 @@
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
+using SideBrawl.Core;
 
 namespace SideBrawl.Screens.Shop;
 
@@ -11,11 +12,13 @@ public sealed class LookCaption : Component
     public Image? image;
     public Text? caption;
     public Sprite?[] looks = Array.Empty<Sprite?>();
+    /// <summary>String-table keys, one per look ("" for none).</summary>
     public string[] captions = Array.Empty<string>();
     public Color[] colors = Array.Empty<Color>();
 
     Sprite? _shown;
     bool _first = true;
+    int _language = -1;
 
     protected override void LateUpdate() => Refresh();
 
@@ -23,13 +26,15 @@ public sealed class LookCaption : Component
     {
         if (image == null || caption == null) return;
         var s = image.Sprite;
-        if (!_first && s == _shown) return;
+        var texts = GameText.Of(Loop);
+        if (!_first && s == _shown && _language == texts.Version) return;
         _first = false;
+        _language = texts.Version;
         _shown = s;
         for (int i = 0; i < looks.Length; i++)
             if (looks[i] == s)
             {
-                caption.Value = i < captions.Length ? captions[i] : "";
+                caption.Value = i < captions.Length && captions[i].Length > 0 ? texts.Get(captions[i]) : "";
                 if (i < colors.Length) caption.Color = colors[i];
                 return;
             }

@@ -22,15 +22,15 @@ namespace SideBrawl.Screens.Shop;
 /// </summary>
 public static class ShopScene
 {
-    public const string SceneName = "Shop";
+    public const string SceneName = SceneNames.Shop;
 
     /// <summary>Equip slots per kind, the same as the battle HUD's buttons of that kind.</summary>
     public const int WeaponSlots = 3, BuffSlots = 4, SkillSlots = 3;
 
     public static readonly string[] TabNames = { "tab_hero", "tab_weapon", "tab_buff", "tab_skill" };
-    static readonly string[] TabCaptions = { "HEROES", "WEAPONS", "BUFFS", "SKILLS" };
-    static readonly string[] BuffNames = { "HEALTH", "TIME", "THUNDER", "SHIELD" };
-    static readonly string[] BuffNotes = { "heals 10 health", "monsters slow for 5 s", "lightning on all ahead", "no damage for 4 s" };
+    static readonly string[] TabCaptions = { "shop.tab_heroes", "shop.tab_weapons", "shop.tab_buffs", "shop.tab_skills" };
+    static readonly string[] BuffNames = { "shop.buff_health", "shop.buff_time", "shop.buff_thunder", "shop.buff_shield" };
+    static readonly string[] BuffNotes = { "shop.buff_health_note", "shop.buff_time_note", "shop.buff_thunder_note", "shop.buff_shield_note" };
 
     const float PanelTop = 224, PanelBottom = 1056, PanelWidth = 1820;
     /// <summary>Camera size of the shop's world: 300 virtual pixels per unit, a hero about 540 pixels tall.</summary>
@@ -73,8 +73,8 @@ public static class ShopScene
 
         // UiKit.TopCentre bar.
         UiKit.Button(canvas, "btBack", ShopArt.BackArrow(reg), UiKit.TopLeft, new Vector2(40, 18), new Vector2(120, 110), screen.btBack, ArtPalette.HoverPale);
-        UiKit.Label(canvas, "TitleShadow", "SHOP", 84, ArtPalette.Ink.WithAlpha(0.7f), UiKit.TopCentre, new Vector2(0, 24), new Vector2(600, 100), 4);
-        UiKit.Label(canvas, "Title", "SHOP", 84, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 18), new Vector2(600, 100), 5);
+        UiKit.Label(canvas, "TitleShadow", TextKey.Of("home.shop"), 84, ArtPalette.Ink.WithAlpha(0.7f), UiKit.TopCentre, new Vector2(0, 24), new Vector2(600, 100), 4);
+        UiKit.Label(canvas, "Title", TextKey.Of("home.shop"), 84, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 18), new Vector2(600, 100), 5);
         GM_Coin.AddTo(scene, canvas);
         var video = UiKit.Button(canvas, "btShowVideo", ShopArt.Video(reg), UiKit.TopRight, new Vector2(-370, 32), new Vector2(240, 96), screen.btShowVideo, ArtPalette.HoverPale);
         video.Interactable = false;
@@ -96,7 +96,7 @@ public static class ShopScene
         {
             int tab = k;
             var b = UiKit.Button(canvas, TabNames[k], tabs.sp_tab!, UiKit.TopCentre, new Vector2(-tabsWidth / 2 + 150 + k * 320, 128), new Vector2(300, 84), () => tabs.btTab(tab), ArtPalette.HoverPale);
-            UiKit.Label(b.SceneObject, "Caption", TabCaptions[k], 38, Color.White, UiKit.Centre, new Vector2(0, -4), new Vector2(290, 70), 4);
+            UiKit.Label(b.SceneObject, "Caption", TextKey.Of(TabCaptions[k]), 38, Color.White, UiKit.Centre, new Vector2(0, -4), new Vector2(290, 70), 4);
             tabButtons[k] = b;
         }
         pages[0] = BuildHeroPage(scene, canvas, reg, out var stage);
@@ -159,12 +159,12 @@ public static class ShopScene
         }
         card.txt_name = UiKit.Label(info, "txt_name", "", 80, Color.White, UiKit.TopLeft, new Vector2(40, 10), new Vector2(700, 100), 5, TextAlign.Left);
         card.txt_state = UiKit.Label(info, "txt_state", "", 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(44, 104), new Vector2(400, 50), 4, TextAlign.Left);
-        string[] statNames = { "HEALTH", "REACH", "DAMAGE" };
+        string[] statNames = { "shop.stat_health", "shop.stat_reach", "shop.stat_damage" };
         Color[] statColors = { ArtPalette.Heal, ArtPalette.Shield, ArtPalette.Primary };
         for (int k = 0; k < 3; k++)
         {
             float y = 190 + k * 74;
-            UiKit.Label(info, "stat_name_" + k, statNames[k], 36, ArtPalette.Dim, UiKit.TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
+            UiKit.Label(info, "stat_name_" + k, TextKey.Of(statNames[k]), 36, ArtPalette.Dim, UiKit.TopLeft, new Vector2(44, y), new Vector2(240, 56), 3, TextAlign.Left);
             var track = UiKit.Placed(info, "stat_bar_" + k, UiKit.TopLeft, new Vector2(280, y + 10), new Vector2(520, 36));
             UiKit.Plate(track, ArtPalette.Ink, 18);
             var fill = track.CreateChild("fill");
@@ -191,14 +191,14 @@ public static class ShopScene
         lc.image = action.GetComponent<Image>();
         lc.caption = caption;
         lc.looks = shop.sp_buyHero;
-        lc.captions = new[] { "", "SELECT", "SELECTED" };
+        lc.captions = new[] { "", "shop.select", "shop.selected" };
         shop.bt_buyHero = action;
         var actionCheck = action.SceneObject.AddComponent<PriceCheck>();
         actionCheck.text = price;
         actionCheck.coin = price.SceneObject.GetChild(0).GetComponent<Image>();
         actionCheck.face = action.GetComponent<Image>();
         actionCheck.price = () => shop.i_hero >= 0 && shop.i_hero < Data.price_hero.Count ? Data.price_hero[shop.i_hero] : 0;
-        UiKit.Label(info, "hint", "Buy a hero, then select who fights.", 30, ArtPalette.Dim, UiKit.TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
+        UiKit.Label(info, "hint", TextKey.Of("shop.hero_hint"), 30, ArtPalette.Dim, UiKit.TopLeft, new Vector2(470, 452), new Vector2(540, 56), 3, TextAlign.Left);
 
         // One button per hero along the bottom.
         for (int i = 0; i < n; i++)
@@ -209,7 +209,7 @@ public static class ShopScene
             shop.sp_select_hero[i] = ShopArt.HeroTile(reg, i, true, look);
             var b = UiKit.Button(page, "btChoseHero_" + i.ToString(CultureInfo.InvariantCulture), shop.sp_hero[i]!, UiKit.TopLeft,
                 new Vector2(720 + 44 + i * 176, 620), new Vector2(150, 150), () => shop.btChoseHero(hero), ArtPalette.HoverPale);
-            var tag = UiKit.Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? "FREE" : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
+            var tag = UiKit.Label(b.SceneObject, "price", Data.price_hero[i] == 0 ? UiKit.Tr(b.SceneObject, TextKey.Of("shop.free")) : Data.price_hero[i].ToString(CultureInfo.InvariantCulture),
                 28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 152), new Vector2(170, 40), 3);
             // The tag belongs to the card: a tap on it looks at the hero like a tap on the tile.
             tag.RaycastTarget = true;
@@ -280,7 +280,7 @@ public static class ShopScene
             lc.image = b.GetComponent<Image>();
             lc.caption = cap;
             lc.looks = shop.sp_bt_equip;
-            lc.captions = new[] { "EQUIP", "EQUIPPED" };
+            lc.captions = new[] { "shop.equip", "shop.equipped" };
             lc.colors = new[] { Color.White, ArtPalette.Dim };
             var check = b.SceneObject.AddComponent<PriceCheck>();
             check.text = price;
@@ -294,7 +294,7 @@ public static class ShopScene
         // The slot row.
         var slotBand = UiKit.Placed(page, "Slots", UiKit.TopCentre, new Vector2(0, 548), new Vector2(1400, 256));
         UiKit.Plate(slotBand, ArtPalette.Ink.WithAlpha(0.45f), 30);
-        UiKit.Label(slotBand, "caption", "EQUIPPED FOR THE NEXT BATTLE", 36, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 12), new Vector2(900, 50), 4);
+        UiKit.Label(slotBand, "caption", TextKey.Of("shop.equipped_next"), 36, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 12), new Vector2(900, 50), 4);
         shop.bt_use_item = new Button[slots];
         var empty = Icons.EmptySlot(reg);
         shop.sp_lock_use_item = empty;
@@ -302,35 +302,41 @@ public static class ShopScene
         for (int s = 0; s < slots; s++)
         {
             var b = UiKit.Button(slotBand, k + "_slot_" + s.ToString(CultureInfo.InvariantCulture), empty, UiKit.TopCentre, new Vector2(-slotRow / 2 + 60 + s * 160, 68), new Vector2(120, 120), null, ArtPalette.HoverPale);
-            UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            var number = UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
+            // Each slot carries the battle key that fires it, as bound.
+            int action = kind == TypeItem.Weapon ? KeyBindings.Weapon1 + s : kind == TypeItem.Buff ? KeyBindings.Buff1 + s : KeyBindings.Skill1 + s;
+            if (action >= 0 && action < KeyBindings.Pause) BindingHint.Add(number, SceneSettings.Of(scene.Loop).Bindings, action, badge: true);
             shop.bt_use_item[s] = b;
         }
         string hint = kind switch
         {
-            TypeItem.Buff => "A buff is used up the moment you fire it, whatever happens next: buy it again for the next battle.",
-            TypeItem.Skill => "Skills have no effect in battle yet. You can still buy and equip them. Tap a slot to empty it.",
-            _ => "Tap a card to buy it, again to equip it. A weapon adds its damage to each blow for its swings, then its slot cools down.",
+            TypeItem.Buff => "shop.hint_buff",
+            TypeItem.Skill => "shop.hint_skill",
+            _ => "shop.hint_weapon",
         };
-        UiKit.Label(slotBand, "hint", hint, 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
+        var hintText = UiKit.Label(slotBand, "hint", TextKey.Of(hint), 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
+        if (kind == TypeItem.Skill)
+            LocalizedText.Bind(hintText, hint, t => t.Format(hint, ("cooldowns", SkillRules.CooldownLine(slots, t))));
         return page;
     }
 
-    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name and
-    /// that it does nothing in battle yet. They take no clicks, so a tap on them is a tap on the card.</summary>
+    /// <summary>The words on a card: a weapon's name and numbers, a buff's name and what it does, a skill's name, what
+    /// it does and its cool-down. They take no clicks, so a tap on them is a tap on the card.</summary>
     static void Describe(SceneObject entry, TypeItem kind, int i, WeaponCollection? weapons, bool cards)
     {
         string n = NumberText.Of(i + 1);
+        var texts = GameText.Of(entry.Scene.Loop);
         if (kind == TypeItem.Weapon)
         {
-            UiKit.Label(entry, "name", WeaponNames.Of(i), 20, Color.White, UiKit.TopCentre, new Vector2(0, 104), new Vector2(148, 26), 3);
+            UiKit.Label(entry, "name", WeaponNames.Of(i, texts), 20, Color.White, UiKit.TopCentre, new Vector2(0, 104), new Vector2(148, 26), 3);
             string damage = "?", swings = "", cooldown = "";
             if (weapons != null && weapons.IsUsable(i))
             {
                 var a = weapons.attribute[i];
-                damage = "+" + NumberText.Of(a.damage) + " damage";
+                damage = texts.Format("shop.damage", ("n", NumberText.Of(a.damage)));
                 // A thrown weapon's swing is a throw.
-                swings = NumberText.Of(a.maxAttack) + (WeaponNames.IsThrown(i) ? " throws" : " swings");
-                cooldown = a.cooldown.ToString("0.#", CultureInfo.InvariantCulture) + " s cool-down";
+                swings = texts.Format(WeaponNames.IsThrown(i) ? "shop.throws" : "shop.swings", ("n", NumberText.Of(a.maxAttack)));
+                cooldown = texts.Format("shop.cooldown", ("s", a.cooldown.ToString("0.#", CultureInfo.InvariantCulture)));
             }
             UiKit.Label(entry, "damage", damage, 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 129), new Vector2(148, 21), 2);
             UiKit.Label(entry, "swings", swings, 18, Color.White, UiKit.TopCentre, new Vector2(0, 149), new Vector2(148, 21), 2);
@@ -340,17 +346,21 @@ public static class ShopScene
         if (!cards) return;
         if (kind == TypeItem.Buff && i < BuffNames.Length)
         {
-            UiKit.Label(entry, "name", BuffNames[i], 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
-            UiKit.Label(entry, "note", BuffNotes[i], 18, Color.White, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
-            UiKit.Label(entry, "used_up", "used up when fired", 17, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
+            UiKit.Label(entry, "name", TextKey.Of(BuffNames[i]), 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
+            UiKit.Label(entry, "note", TextKey.Of(BuffNotes[i]), 18, Color.White, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
+            UiKit.Label(entry, "used_up", TextKey.Of("shop.used_up"), 17, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
             return;
         }
-        UiKit.Label(entry, "name", (kind == TypeItem.Skill ? "SKILL " : "ITEM ") + n, 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
-        if (kind == TypeItem.Skill)
+        if (kind == TypeItem.Skill && i < SkillRules.Ids.Length)
         {
-            UiKit.Label(entry, "note", "no effect in", 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 176), new Vector2(186, 28), 2);
-            UiKit.Label(entry, "note2", "battle yet", 18, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 204), new Vector2(186, 28), 2);
+            string id = SkillRules.Ids[i];
+            UiKit.Label(entry, "name", TextKey.Of("skill." + id), 26, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(186, 40), 3);
+            UiKit.Label(entry, "note", TextKey.Of("skill." + id + "_line_1"), 17, Color.White, UiKit.TopCentre, new Vector2(0, 166), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "note2", TextKey.Of("skill." + id + "_line_2"), 17, Color.White, UiKit.TopCentre, new Vector2(0, 188), new Vector2(186, 24), 2);
+            UiKit.Label(entry, "cooldown", TextKey.Of("shop.skill_cooldown_range"), 16, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 211), new Vector2(186, 22), 2);
+            return;
         }
+        UiKit.Label(entry, "name", texts.Format(kind == TypeItem.Skill ? "shop.skill_n" : "shop.item_n", ("n", n)), 30, Color.White, UiKit.TopCentre, new Vector2(0, 10), new Vector2(180, 40), 3);
     }
 
     // ---- pieces -----------------------------------------------------------------------------

@@ -1,7 +1,7 @@
 using SideBrawl.Engine.Trace;
 using static SideBrawl.Engine.Trace.TraceField;
 
-namespace SideBrawl.Battle;
+namespace SideBrawl.Core;
 
 /// <summary>Every kind of line the game's trace holds, with its fields in the order they are written.
 /// docs/trace.md describes each of them; a test keeps the two in step.</summary>
@@ -22,6 +22,8 @@ public static class TraceEvents
     public static readonly TraceEvent WeaponUse = new("weapon_use", Int("slot"), Int("weapon"), Int("swings"));
     public static readonly TraceEvent WeaponSwing = new("weapon_swing", Int("swings_left"));
     public static readonly TraceEvent BuffUse = new("buff_use", Int("slot"), Text("buff"));
+    public static readonly TraceEvent SkillUse = new("skill_use", Int("slot"), Text("skill"), Number("cooldown"));
+    public static readonly TraceEvent SkillEffect = new("skill_effect", Text("skill"), Text("effect"), Int("id"));
     public static readonly TraceEvent Thunder = new("thunder", IntList("hits"));
     public static readonly TraceEvent Shield = new("shield", Bool("on"));
     public static readonly TraceEvent Projectile = new("projectile", Int("id"), Text("kind"), Int("dir"), Int("damage"));
@@ -40,7 +42,7 @@ public static class TraceEvents
     public static readonly IReadOnlyList<TraceEvent> All = new[]
     {
         EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, MonsterDeath, HeroDamage,
-        PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, Thunder, Shield, Projectile, ProjectileReturn,
+        PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, SkillUse, SkillEffect, Thunder, Shield, Projectile, ProjectileReturn,
         Result, Popup, Flush, Ad, Pause, Resume, Challenge, Goal, ChallengeEnd,
     };
 

@@ -1,0 +1,55 @@
+using SideBrawl.Layering;
+
+namespace SideBrawl.Engine.Tests;
+
+/// <summary>The engine's folders are its namespaces and its layers (docs/architecture.md).</summary>
+public class LayeringTests
+{
+    /// <summary>Lowest first. The frame core's namespaces still use each other (the loop owns scenes, input and
+    /// drawing; components reach the loop); everything else uses only what is below it.</summary>
+    internal static readonly LayerRules Engine = new LayerRules("SideBrawl.Engine", ns => ns.StartsWith("SideBrawl.Engine"))
+        .Layer("App")
+        .Layer("Storage")
+        .MutualLayer("Time", "Trace", "Scenes", "Render", "Input", "Hosting")
+        .Layer("Physics", "Animation", "Audio", "UI", "Ads");
+
+    static readonly Lazy<Dictionary<string, HashSet<string>>> Compiled =
+        new(() => TypeReferences.Read(typeof(GameLoop).Assembly.Location));
+
+    static string RepoFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, relative);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(relative);
+    }
+
+    [Fact]
+    public void No_compiled_type_uses_a_higher_layer_or_a_sibling()
+    {
+        var broken = Engine.CompiledViolations(Compiled.Value);
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
+    }
+
+    [Fact]
+    public void Namespaces_are_folders_and_using_lines_keep_to_the_layers()
+    {
+        var project = Path.GetDirectoryName(RepoFile("src/SideBrawl.Engine/SideBrawl.Engine.csproj"))!;
+        var types = Compiled.Value.Keys.ToHashSet();
+        var broken = Engine.SourceViolations(project, types.Contains);
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
+    }
+
+    [Fact]
+    public void Only_the_frame_core_goes_round_in_a_cycle_and_every_namespace_is_declared()
+    {
+        var graph = Engine.Graph(Compiled.Value);
+        var cycles = LayerRules.Cycles(graph).Select(c => string.Join(" ", c)).ToList();
+        var core = new[] { "Hosting", "Input", "Render", "Scenes", "Time", "Trace" }.Select(n => "SideBrawl.Engine." + n);
+        Assert.All(cycles, c => Assert.All(c.Split(' '), ns => Assert.Contains(ns, core)));
+        Assert.Empty(graph.Keys.Where(ns => Engine.LayerOf(ns) < 0).ToList());
+        Assert.Empty(Engine.DeclaredNamespaces.Where(ns => !graph.ContainsKey(ns)).ToList());
+    }
+}
