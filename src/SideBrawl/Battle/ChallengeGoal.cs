@@ -1,4 +1,5 @@
 using System.Globalization;
+using SideBrawl.Core;
 using SideBrawl.Definitions;
 
 namespace SideBrawl.Battle;
@@ -33,6 +34,10 @@ public sealed class ChallengeGoal
 
     public ChallengeGoal(ChallengeStage stage) => Stage = stage;
 
+    /// <summary>Why a stage failed, as the trace and the tools write it (the popup says it in words).</summary>
+    public const string WhyMissed = "missed", WhyTime = "time", WhyBareHands = "bare_hands", WhyHealth = "health",
+        WhyFellEarly = "fell_early", WhyFell = "fell", WhyCombo = "combo";
+
     /// <summary>The thresholds of medals 1 to 3 in the measure the goal ranks by.</summary>
     public double Threshold(int medal) => medal == 0 ? FirstThreshold : Stage.Medals[medal - 1];
 
@@ -63,20 +68,20 @@ public sealed class ChallengeGoal
         var s = Stage;
         switch (s.Goal)
         {
-            case GoalKind.NoMisses when misses > 0: Fail("a punch missed"); return;
-            case GoalKind.Time when time > s.Target: Fail("time ran out"); return;
-            case GoalKind.WeaponsOnly when bareHits > 0: Fail("a bare-handed blow landed"); return;
-            case GoalKind.Health when LowestHealth <= s.Target: Fail("health fell to " + Pct(LowestHealth)); return;
+            case GoalKind.NoMisses when misses > 0: Fail(WhyMissed); return;
+            case GoalKind.Time when time > s.Target: Fail(WhyTime); return;
+            case GoalKind.WeaponsOnly when bareHits > 0: Fail(WhyBareHands); return;
+            case GoalKind.Health when LowestHealth <= s.Target: Fail(WhyHealth); return;
             case GoalKind.Survive when time >= s.Medals[1]: Win(); return;
             case GoalKind.Survive when heroFell:
                 if (time >= s.Target) Win();
-                else Fail("the hero fell after " + Clock(time));
+                else Fail(WhyFellEarly);
                 return;
             case GoalKind.Kills when kills >= s.Target: Win(); return;
         }
-        if (heroFell) { Fail("the hero fell"); return; }
+        if (heroFell) { Fail(WhyFell); return; }
         if (!cleared || s.RepeatsWaves) return;
-        if (s.Goal == GoalKind.Combo && bestCombo < s.Target) { Fail("the best combo was " + bestCombo.ToString(CultureInfo.InvariantCulture)); return; }
+        if (s.Goal == GoalKind.Combo && bestCombo < s.Target) { Fail(WhyCombo); return; }
         Win();
     }
 
@@ -115,55 +120,68 @@ public sealed class ChallengeGoal
         }
     }
 
-    // ---- texts ---------------------------------------------------------------------------------------
+    // ---- texts (from the string tables) --------------------------------------------------------------
 
     /// <summary>The goal in a few words: "NO MISSES", "WIN UNDER 1:00", "KILL 8 RUNNERS".</summary>
-    public static string Title(ChallengeStage s) => s.Goal switch
+    public static string Title(GameText t, ChallengeStage s) => s.Goal switch
     {
-        GoalKind.NoMisses => "NO MISSES",
-        GoalKind.Time => "WIN UNDER " + Clock(s.Target),
-        GoalKind.WeaponsOnly => "ONLY WEAPONS",
-        GoalKind.Survive => "SURVIVE " + Clock(s.Target),
-        GoalKind.Combo => "COMBO OF " + Whole(s.Target),
-        GoalKind.Health => "HEALTH ABOVE " + Pct(s.Target),
-        GoalKind.Kills => "KILL " + Whole(s.Target) + " " + KindPlural(s.KillKind),
+        GoalKind.NoMisses => t.Get("goal.no_misses"),
+        GoalKind.Time => t.Format("goal.time", ("t", Clock(s.Target))),
+        GoalKind.WeaponsOnly => t.Get("goal.weapons_only"),
+        GoalKind.Survive => t.Format("goal.survive", ("t", Clock(s.Target))),
+        GoalKind.Combo => t.Format("goal.combo", ("n", Whole(s.Target))),
+        GoalKind.Health => t.Format("goal.health", ("p", Pct(s.Target))),
+        GoalKind.Kills => t.Format("goal.kills", ("n", Whole(s.Target)), ("kind", KindPlural(s.KillKind))),
         _ => "",
     };
 
     /// <summary>What medal k (0 to 2) asks for: "NO MISSES", "UNDER 0:40", "COMBO 15", "ABOVE 70 %".</summary>
-    public static string MedalText(ChallengeStage s, int medal)
+    public static string MedalText(GameText t, ChallengeStage s, int medal)
     {
-        if (medal == 0 && !(s.Goal is GoalKind.Survive or GoalKind.Combo or GoalKind.Health or GoalKind.Time)) return Title(s);
-        double t = medal == 0 ? s.Target : s.Medals[medal - 1];
+        if (medal == 0 && !(s.Goal is GoalKind.Survive or GoalKind.Combo or GoalKind.Health or GoalKind.Time)) return Title(t, s);
+        double v = medal == 0 ? s.Target : s.Medals[medal - 1];
         return s.Goal switch
         {
-            GoalKind.Survive => "ALIVE " + Clock(t),
-            GoalKind.Combo => "COMBO " + Whole(t),
-            GoalKind.Health => "ABOVE " + Pct(t),
-            _ => "UNDER " + Clock(t),
+            GoalKind.Survive => t.Format("medal.alive", ("t", Clock(v))),
+            GoalKind.Combo => t.Format("medal.combo", ("n", Whole(v))),
+            GoalKind.Health => t.Format("medal.above", ("p", Pct(v))),
+            _ => t.Format("medal.under", ("t", Clock(v))),
         };
     }
 
+    /// <summary>Changes whenever the live line would say something else (the clock by whole seconds).</summary>
+    public int ProgressStamp => HashCode.Combine(Misses, BareHits, (int)Math.Floor(Time), Combo, BestCombo, (int)Math.Floor(Health),
+        (int)Math.Floor(LowestHealth), Kills);
+
     /// <summary>The live line under the goal's title.</summary>
-    public string Progress() => Stage.Goal switch
+    public string Progress(GameText t) => Stage.Goal switch
     {
-        GoalKind.NoMisses => "MISSES " + Misses.ToString(CultureInfo.InvariantCulture) + "   " + Clock(Time),
-        GoalKind.Time => Clock(Time) + " / " + Clock(Stage.Target),
-        GoalKind.WeaponsOnly => "BARE HITS " + BareHits.ToString(CultureInfo.InvariantCulture) + "   " + Clock(Time),
-        GoalKind.Survive => Clock(Time) + " / " + Clock(Stage.Target),
-        GoalKind.Combo => "COMBO " + Combo.ToString(CultureInfo.InvariantCulture) + "   BEST " + BestCombo.ToString(CultureInfo.InvariantCulture) + " / " + Whole(Stage.Target),
-        GoalKind.Health => "HEALTH " + Pct(Health) + "   LOWEST " + Pct(LowestHealth),
-        GoalKind.Kills => Kills.ToString(CultureInfo.InvariantCulture) + " / " + Whole(Stage.Target) + "   " + Clock(Time),
+        GoalKind.NoMisses => t.Format("progress.misses", ("n", Misses), ("t", Clock(Time))),
+        GoalKind.WeaponsOnly => t.Format("progress.bare", ("n", BareHits), ("t", Clock(Time))),
+        GoalKind.Time or GoalKind.Survive => t.Format("progress.clock", ("t", Clock(Time)), ("target", Clock(Stage.Target))),
+        GoalKind.Combo => t.Format("progress.combo", ("n", Combo), ("best", BestCombo), ("target", Whole(Stage.Target))),
+        GoalKind.Health => t.Format("progress.health", ("p", Pct(Health)), ("low", Pct(LowestHealth))),
+        GoalKind.Kills => t.Format("progress.kills", ("n", Kills), ("target", Whole(Stage.Target)), ("t", Clock(Time))),
         _ => "",
     };
 
-    /// <summary>What the stage reached, for the end popup: "0:32.4", "best combo 17", "lowest health 64 %".</summary>
-    public static string ReachedText(ChallengeStage s, double reached) => s.Goal switch
+    /// <summary>What the stage reached, for the end popup: "time 0:32.4", "best combo 17", "lowest health 64 %".</summary>
+    public static string ReachedText(GameText t, ChallengeStage s, double reached) => s.Goal switch
     {
-        GoalKind.Combo => "best combo " + Whole(reached),
-        GoalKind.Health => "lowest health " + Pct(reached),
-        GoalKind.Survive => "alive " + Precise(reached),
-        _ => "time " + Precise(reached),
+        GoalKind.Combo => t.Format("reached.combo", ("n", Whole(reached))),
+        GoalKind.Health => t.Format("reached.health", ("p", Pct(reached))),
+        GoalKind.Survive => t.Format("reached.alive", ("t", Precise(reached))),
+        _ => t.Format("reached.time", ("t", Precise(reached))),
+    };
+
+    /// <summary>Why a stage failed, in words, from the outcome's code and the measure it failed at.</summary>
+    public static string WhyText(GameText t, ChallengeStage s, GoalOutcome o) => o.Why switch
+    {
+        WhyHealth => t.Format("why.health", ("p", Pct(o.Reached))),
+        WhyFellEarly => t.Format("why.fell_early", ("t", Clock(o.Reached))),
+        WhyCombo => t.Format("why.combo", ("n", Whole(o.Reached))),
+        "" => "",
+        _ => t.Get("why." + o.Why),
     };
 
     /// <summary>Game seconds as m:ss (down to the second).</summary>

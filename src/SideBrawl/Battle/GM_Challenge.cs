@@ -58,9 +58,10 @@ public sealed class GM_Challenge : Component
 
     double _startTime, _endTime;
     int _seenHits, _seenMisses;
-    string _shownProgress = "";
+    int _shownProgress = int.MinValue;
     readonly MedalState[] _shownMedal = { (MedalState)(-1), (MedalState)(-1), (MedalState)(-1) };
     Routine? _spawning;
+    GameText? _texts;
 
     protected override void Awake() => ins = this;
 
@@ -85,9 +86,14 @@ public sealed class GM_Challenge : Component
         if (stage == null) { Log.Error("GM_Challenge: no stage to play"); return; }
         Goal = new ChallengeGoal(stage);
         ChallengeTrace.Stage(this, stage);
-        if (txt_goal != null) txt_goal.Value = ChallengeGoal.Title(stage);
+        var texts = GameText.Of(Loop);
+        if (txt_goal != null) LocalizedText.Bind(txt_goal, "", t => ChallengeGoal.Title(t, stage));
         for (int k = 0; k < 3; k++)
-            if (txt_medal[k] is { } m) m.Value = ChallengeGoal.MedalText(stage, k);
+        {
+            int medal = k;
+            if (txt_medal[k] is { } m) LocalizedText.Bind(m, "", t => ChallengeGoal.MedalText(t, stage, medal));
+        }
+        _texts = texts;
         ShowGoal();
         Invoke(nameof(NextWave), stage.WaveDelay);
     }
@@ -115,9 +121,10 @@ public sealed class GM_Challenge : Component
     void ShowGoal()
     {
         if (Goal == null) return;
-        // Texts change only when what they say changes: the clock ticks once a second.
-        var p = Goal.Progress();
-        if (txt_progress != null && p != _shownProgress) { _shownProgress = p; txt_progress.Value = p; }
+        // The line is made again only when what it says changes (the clock ticks once a second, or the language).
+        var texts = _texts ??= GameText.Of(Loop);
+        int stamp = HashCode.Combine(Goal.ProgressStamp, texts.Version);
+        if (txt_progress != null && stamp != _shownProgress) { _shownProgress = stamp; txt_progress.Value = Goal.Progress(texts); }
         for (int k = 0; k < 3; k++)
         {
             var s = Goal.State(k);

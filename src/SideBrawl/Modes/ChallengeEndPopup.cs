@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SideBrawl.Art;
+using SideBrawl.Core;
 using SideBrawl.Battle;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -31,45 +32,45 @@ public sealed class ChallengeEndPopup : Component
         var r = run.Result;
         var s = run.stage;
         if (r == null || s == null) return;
-        var c = CultureInfo.InvariantCulture;
         bool won = r.Result == ChallengeResult.Won;
-        Set(txt_title, run.IsWatching ? "REPLAY" : won ? "STAGE CLEAR" : "FAILED");
+        Bind(txt_title, t => run.IsWatching ? t.Get("survival.replay") : t.Get(won ? "end.clear" : "end.failed"));
         if (ribbon != null)
         {
             ribbon.Color = won ? ArtPalette.Confirm : ArtPalette.Danger;
             ribbon.Highlight = ArtPalette.Lighter(ribbon.Color, 0.22f);
         }
-        Set(txt_stage, "STAGE " + s.Label + "   " + s.Name.ToUpperInvariant());
-        Set(txt_goal, "GOAL: " + ChallengeGoal.Title(s));
+        Bind(txt_stage, t => t.Format("end.stage", ("label", s.Label), ("name", s.Name.ToUpperInvariant())));
+        Bind(txt_goal, t => t.Format("challenges.goal", ("goal", ChallengeGoal.Title(t, s))));
         for (int k = 0; k < 3; k++)
         {
+            int medal = k;
             bool got = k < r.Medals;
-            Set(txt_medal[k], ChallengeGoal.MedalText(s, k));
-            if (txt_medal[k] is { } t) t.Color = got ? ArtPalette.White : ArtPalette.Dim;
+            Bind(txt_medal[k], t => ChallengeGoal.MedalText(t, s, medal));
+            if (txt_medal[k] is { } tm) tm.Color = got ? ArtPalette.White : ArtPalette.Dim;
             if (img_medal[k] is { } face) face.Color = ChallengeArt.MedalFace(k, got ? MedalState.Reached : MedalState.Lost);
             bool paidBefore = k < run.MedalsBefore;
-            Set(txt_reward[k], paidBefore ? "PAID" : "+" + s.Rewards[k].ToString(c));
+            Bind(txt_reward[k], t => paidBefore ? t.Get("challenges.paid") : "+" + s.Rewards[medal].ToString(CultureInfo.InvariantCulture));
             if (txt_reward[k] is { } rw) rw.Color = got && !paidBefore ? ArtPalette.Gold : ArtPalette.Dim;
         }
-        string reached = ChallengeGoal.ReachedText(s, r.Reached);
-        Set(txt_reached, won ? "Reached: " + reached : "Failed: " + r.Why + " (" + reached + ")");
+        var outcome = new GoalOutcome(won, r.Medals, r.Reached, r.Why);
+        Bind(txt_reached, t => won ? t.Format("end.reached", ("what", ChallengeGoal.ReachedText(t, s, r.Reached)))
+            : t.Format("end.failed_why", ("why", ChallengeGoal.WhyText(t, s, outcome)), ("what", ChallengeGoal.ReachedText(t, s, r.Reached))));
         bt_next?.SetActive(!run.IsWatching && run.NextStage != null);
         if (run.IsWatching)
         {
-            Set(txt_coins, "NOTHING PAID");
-            Set(txt_note, run.Matched == true ? "The replay played exactly as recorded."
-                : "The replay no longer plays as it was recorded.");
+            Bind(txt_coins, t => t.Get("end.nothing_paid"));
+            Bind(txt_note, t => t.Get(run.Matched == true ? "end.replay_same" : "end.replay_differs"));
             return;
         }
-        Set(txt_coins, run.CoinsPaid > 0 ? "+" + run.CoinsPaid.ToString(c) + " COINS" : "NO NEW COINS");
-        Set(txt_note, r.Medals > run.MedalsBefore ? $"New best: {r.Medals} of 3 medals."
-            : run.MedalsBefore > 0 ? $"Best so far: {run.MedalsBefore} of 3 medals."
-            : "Meet the goal to win the first medal.");
+        int paid = run.CoinsPaid, before = run.MedalsBefore;
+        Bind(txt_coins, t => paid > 0 ? t.Format("end.coins", ("n", paid)) : t.Get("end.no_coins"));
+        Bind(txt_note, t => r.Medals > before ? t.Format("end.new_best", ("n", r.Medals))
+            : before > 0 ? t.Format("end.best_so_far", ("n", before)) : t.Get("end.first_medal"));
     }
 
-    static void Set(Text? t, string value)
+    static void Bind(Text? t, Func<GameText, string> compose)
     {
-        if (t != null) t.Value = value;
+        if (t != null) LocalizedText.Bind(t, "", compose);
     }
 
     public static ChallengeEndPopup Build(SceneObject root, ChallengeRun run)
@@ -77,7 +78,7 @@ public sealed class ChallengeEndPopup : Component
         var o = UiKit.Node(root, "popup_challenge", UiKit.Centre, new Vector2(0, 20), new Vector2(1120, 900));
         UiKit.PopupBody(o);
         var p = o.AddComponent<ChallengeEndPopup>();
-        p.txt_title = UiKit.Ribbon(o, "STAGE CLEAR", ArtPalette.Confirm, 680);
+        p.txt_title = UiKit.Ribbon(o, TextKey.Of("end.clear"), ArtPalette.Confirm, 680);
         p.ribbon = o.Find("ribbon")?.GetComponent<RoundedPanel>();
 
         p.txt_stage = UiKit.Label(o, "txt_stage", "", 40, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1000, 56), 2f, pivot: UiKit.Centre);
@@ -103,10 +104,10 @@ public sealed class ChallengeEndPopup : Component
 
         var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 820), new Vector2(1040, 100));
         var size = new Vector2(220, 96);
-        UiKit.BigButton(row, "btMenu", "MENU", ArtPalette.Info, UiKit.Centre, Vector2.Zero, run.btMenu, size);
-        UiKit.BigButton(row, "btWatch", "WATCH", ArtPalette.PanelLight, UiKit.Centre, Vector2.Zero, run.btWatch, size);
-        UiKit.BigButton(row, "btRetry", "RETRY", ArtPalette.Primary, UiKit.Centre, Vector2.Zero, run.btRetry, size);
-        p.bt_next = UiKit.BigButton(row, "btNext", "NEXT", ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, run.btNext, size).SceneObject;
+        UiKit.BigButton(row, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.Centre, Vector2.Zero, run.btMenu, size);
+        UiKit.BigButton(row, "btWatch", TextKey.Of("survival.watch"), ArtPalette.PanelLight, UiKit.Centre, Vector2.Zero, run.btWatch, size);
+        UiKit.BigButton(row, "btRetry", TextKey.Of("survival.retry"), ArtPalette.Primary, UiKit.Centre, Vector2.Zero, run.btRetry, size);
+        p.bt_next = UiKit.BigButton(row, "btNext", TextKey.Of("popup.next"), ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, run.btNext, size).SceneObject;
         var layout = row.AddComponent<ButtonRow>();
         layout.Spacing = 30f;
         layout.Layout();

@@ -72,7 +72,7 @@ public static class ChallengeRules
 {
     public const string Mode = "challenge";
     /// <summary>The challenge map's scene, where a stage's Menu leads.</summary>
-    public const string MapScene = "Challenges";
+    public const string MapScene = SceneNames.Challenges;
 
     /// <summary>The records table's mode of a stage: its best runs are kept per stage (and hero).</summary>
     public static string RecordMode(int id) => Mode + "_" + id.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SideBrawl.Art;
+using SideBrawl.Core;
 using SideBrawl.Battle;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
@@ -19,7 +20,7 @@ namespace SideBrawl.Modes;
 /// </summary>
 public static class ChallengeScene
 {
-    public const string Name = "Challenge";
+    public const string Name = SceneNames.Challenge;
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
 
@@ -39,7 +40,7 @@ public static class ChallengeScene
         if (stage == null)
         {
             loop.Log.Error("challenge: the map has no stage to play (see the errors about challenges.json)");
-            BuildRefusal(scene, ChallengeRules.MapScene, "No challenge stage can be played: the map's content has errors.");
+            BuildRefusal(scene, ChallengeRules.MapScene, "challenges.broken");
             return;
         }
 
@@ -65,7 +66,7 @@ public static class ChallengeScene
         popups.victoryKey = false;
         // As in survival: a run that is replayed frame for frame shows no ad on Resume (leaving shows one).
         popups.adOnResume = false;
-        if (popups.txt_level != null) popups.txt_level.Value = "Stage " + stage.Label;
+        if (popups.txt_level != null) LocalizedText.Bind(popups.txt_level, "", t => t.Format("challenge.stage", ("label", stage.Label)));
         popups.txt_level = null;
 
         var end = ChallengeEndPopup.Build(popups.SceneObject, run);
@@ -104,13 +105,13 @@ public static class ChallengeScene
         }
     }
 
-    static void BuildRefusal(Scene scene, string back, string text = SurvivalScene.RefusalText)
+    static void BuildRefusal(Scene scene, string back, string key = "survival.refused")
     {
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
-        UiKit.Title(canvas, "Title", "CHALLENGE", 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
-        UiKit.Label(canvas, "txt_refused", text, 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f, pivot: UiKit.Centre);
-        UiKit.BigButton(canvas, "btMenu", "BACK", ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
-        scene.Loop.Log.Warning("challenge refused: " + text);
+        UiKit.Title(canvas, "Title", TextKey.Of("challenges.title"), 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
+        UiKit.Label(canvas, "txt_refused", TextKey.Of(key), 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f, pivot: UiKit.Centre);
+        UiKit.BigButton(canvas, "btMenu", TextKey.Of("common.back"), ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
+        scene.Loop.Log.Warning("challenge refused: " + key);
     }
 }

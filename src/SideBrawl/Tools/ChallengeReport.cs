@@ -114,6 +114,8 @@ public static class ChallengeReport
         IReadOnlyList<SurvivalReport.Run> survival)
     {
         var c = CultureInfo.InvariantCulture;
+        // The report is English whatever the settings say.
+        var en = new GameText(StringTables.LoadShipped(), StringTables.English);
         var sb = new StringBuilder();
         int seeds = runs.Count == 0 ? 0 : runs.Max(r => r.Seed);
         sb.AppendLine();
@@ -130,8 +132,8 @@ public static class ChallengeReport
         for (int i = 0; i < stages.Count; i++)
         {
             if (stages[i] is not { } s) { sb.AppendLine($"| {i + 1} | (content error) | | | | | |"); continue; }
-            sb.Append("| ").Append(s.Label).Append(' ').Append(s.Name).Append(" | ").Append(ChallengeGoal.Title(s)).Append(" | ");
-            sb.Append(string.Join(" / ", Enumerable.Range(0, 3).Select(k => ChallengeGoal.MedalText(s, k)))).Append(" | ");
+            sb.Append("| ").Append(s.Label).Append(' ').Append(s.Name).Append(" | ").Append(ChallengeGoal.Title(en, s)).Append(" | ");
+            sb.Append(string.Join(" / ", Enumerable.Range(0, 3).Select(k => ChallengeGoal.MedalText(en, s, k)))).Append(" | ");
             sb.Append(string.Join(" / ", s.Rewards.Select(r => Num(r)))).Append(" |");
             foreach (var bot in BotProfile.All)
             {

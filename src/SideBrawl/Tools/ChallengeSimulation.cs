@@ -72,6 +72,7 @@ public static class ChallengeSimulation
             bot.Keys = keys;
             bot.OwnRandom = new GameRandom(unchecked(o.Seed * 31 + 7));
             bot.WeaponsOnly = stage.Goal == GoalKind.WeaponsOnly;
+            bot.UsesSkills = stage.Loadout.Skills.Count > 0;
         });
     }
 

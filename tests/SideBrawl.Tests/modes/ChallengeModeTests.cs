@@ -18,13 +18,13 @@ public sealed class ChallengeModeTests : IDisposable
     public static TheoryData<int, string, string, string> Lost => new()
     {
         // stage id, player, goal, why it fails
-        { 0, "air punch", "no_misses", "a punch missed" },
-        { 1, "nobody", "time", "time ran out" },
-        { 2, "bot", "weapons_only", "a bare-handed blow landed" },
-        { 4, "nobody", "survive", "the hero fell after" },
-        { 5, "miss every 2", "combo", "the best combo was" },
-        { 6, "nobody", "health", "health fell to" },
-        { 8, "nobody", "kills", "the hero fell" },
+        { 0, "air punch", "no_misses", "missed" },
+        { 1, "nobody", "time", "time" },
+        { 2, "bot", "weapons_only", "bare_hands" },
+        { 4, "nobody", "survive", "fell_early" },
+        { 5, "miss every 2", "combo", "combo" },
+        { 6, "nobody", "health", "health" },
+        { 8, "nobody", "kills", "fell" },
     };
 
     static Action<ChallengeRig> Player(string who) => who switch
@@ -58,14 +58,14 @@ public sealed class ChallengeModeTests : IDisposable
         var r = _rig.PlayOut();
         Assert.Equal(goal, ChallengeLoader.NameOf(r.Goal));
         Assert.True(r.Result == ChallengeResult.Failed, r.ToJson());
-        Assert.StartsWith(why, r.Why);
+        Assert.Equal(why, r.Why);
         Assert.Equal(0, r.Medals);
         Assert.Equal(0, ChallengeProgress.Medals(_rig.Loop.Store, id));
         Assert.Equal(coins, _rig.Loop.Store.GetInt(SaveProgress.Coin, 10));
         var end = ChallengeRig.Run.end!;
         Assert.Equal("FAILED", end.txt_title!.Value);
         Assert.True(end.SceneObject.ActiveInHierarchy);
-        Assert.StartsWith("Failed: " + why, end.txt_reached!.Value);
+        Assert.StartsWith("Failed: ", end.txt_reached!.Value);
     }
 
     [Fact]

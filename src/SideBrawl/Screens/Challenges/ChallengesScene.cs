@@ -33,8 +33,8 @@ public static class ChallengesScene
 
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
-        UiKit.Title(canvas, "Title", "CHALLENGES", 76, UiKit.TopCentre, new Vector2(-300, 40), new Vector2(900, 100));
-        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), "BACK", 44, UiKit.TopLeft,
+        UiKit.Title(canvas, "Title", TextKey.Of("challenges.title"), 76, UiKit.TopCentre, new Vector2(-300, 40), new Vector2(900, 100));
+        UiKit.Button(canvas, "btBack", MenuArt.Button(loop, "menu_bt_back", 240, 96, ArtPalette.Info), TextKey.Of("common.back"), 44, UiKit.TopLeft,
             new Vector2(40, 40), new Vector2(240, 96), gm.btBack);
         gm.txt_total = UiKit.Label(canvas, "txt_total", "", 40, ArtPalette.Gold, UiKit.TopCentre, new Vector2(300, 66), new Vector2(420, 60), 3f);
         GM_Coin.AddTo(scene, canvas, new Vector2(-200, 88));
@@ -80,12 +80,12 @@ public static class ChallengesScene
                 TextAlign.Left);
         }
         gm.txt_best = UiKit.Label(details, "txt_best", "", 26, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 500), new Vector2(detailW - 40, 44), 2f);
-        UiKit.Button(details, "btPlay", MenuArt.PrimaryButton(loop), "PLAY", 64, UiKit.TopCentre, new Vector2(-130, 600), new Vector2(300, 110), gm.btPlay);
-        gm.bt_watch = UiKit.BigButton(details, "btWatch", "WATCH", ArtPalette.Info, UiKit.TopCentre, new Vector2(150, 655), gm.btWatch, new Vector2(230, 100)).SceneObject;
+        UiKit.Button(details, "btPlay", MenuArt.PrimaryButton(loop), TextKey.Of("home.play"), 64, UiKit.TopCentre, new Vector2(-130, 600), new Vector2(300, 110), gm.btPlay);
+        gm.bt_watch = UiKit.BigButton(details, "btWatch", TextKey.Of("challenges.watch"), ArtPalette.Info, UiKit.TopCentre, new Vector2(150, 655), gm.btWatch, new Vector2(230, 100)).SceneObject;
 
-        var keys = UiKit.Label(canvas, "Keys", "Tab / arrows: choose   Enter: press   Esc: back", 26, ArtPalette.Dim, UiKit.BottomLeft,
-            new Vector2(40, -30), new Vector2(760, 40), 2f);
+        var keys = UiKit.Label(canvas, "Keys", "", 26, ArtPalette.Dim, UiKit.BottomLeft, new Vector2(40, -30), new Vector2(760, 40), 2f);
         keys.Alignment = TextAlign.Left;
+        MenuHints.Add(keys, "hints.menu_keyboard", "hints.menu_pad");
         GM_Sound.AddTo(scene, SoundLibrary.BgMenu);
     }
 

@@ -10,7 +10,6 @@ using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.UI;
 using SideBrawl.Modes;
-using SideBrawl.Screens.Home;
 using SideBrawl.Ui;
 
 namespace SideBrawl.Screens.Challenges;
@@ -45,12 +44,12 @@ public sealed class GM_Challenges : Component
     {
         var store = Store;
         int total = ChallengeProgress.TotalMedals(store, map);
-        if (txt_total != null) txt_total.Value = "MEDALS " + total.ToString(CultureInfo.InvariantCulture) + " / " + map.TotalMedals.ToString(CultureInfo.InvariantCulture);
+        Bind(txt_total, t => t.Format("challenges.medals", ("n", total), ("total", map.TotalMedals)));
         for (int g = 0; g < map.Groups.Count && g < txt_group_lock.Length; g++)
         {
             bool open = ChallengeProgress.GroupOpen(store, map, g);
-            if (txt_group_lock[g] is { } t)
-                t.Value = open ? "" : "NEEDS " + map.Groups[g].UnlockMedals.ToString(CultureInfo.InvariantCulture) + " MEDALS";
+            int need = map.Groups[g].UnlockMedals;
+            Bind(txt_group_lock[g], t => open ? "" : t.Format("challenges.needs", ("n", need)));
         }
         for (int i = 0; i < map.Stages.Count && i < bt_stage.Length; i++) ShowTile(i);
         // The stage last played, when it is open; else the first open stage still short of three medals.
@@ -88,29 +87,30 @@ public sealed class GM_Challenges : Component
         var s = i >= 0 && i < map.Stages.Count ? map.Stages[i] : null;
         if (s == null)
         {
-            Set(txt_name, "NO STAGE OPEN");
-            Set(txt_intro, "");
-            Set(txt_goal, "");
-            for (int k = 0; k < 3; k++) Set(txt_medal[k], "");
-            Set(txt_best, "");
+            Bind(txt_name, t => t.Get("challenges.none_open"));
+            Bind(txt_intro, _ => "");
+            Bind(txt_goal, _ => "");
+            for (int k = 0; k < 3; k++) Bind(txt_medal[k], _ => "");
+            Bind(txt_best, _ => "");
             bt_watch?.SetActive(false);
             return;
         }
         var c = CultureInfo.InvariantCulture;
         int medals = ChallengeProgress.Medals(Store, s.Id);
         int paid = ChallengeProgress.Paid(Store, s.Id);
-        Set(txt_name, s.Label + "  " + s.Name.ToUpperInvariant());
-        Set(txt_intro, s.Intro);
-        Set(txt_goal, "GOAL: " + ChallengeGoal.Title(s));
+        Bind(txt_name, _ => s.Label + "  " + s.Name.ToUpperInvariant());
+        Bind(txt_intro, _ => s.Intro);
+        Bind(txt_goal, t => t.Format("challenges.goal", ("goal", ChallengeGoal.Title(t, s))));
         for (int k = 0; k < 3; k++)
         {
-            Set(txt_medal[k], ChallengeGoal.MedalText(s, k) + "   " + (k < paid ? "PAID" : "+" + s.Rewards[k].ToString(c)));
-            if (txt_medal[k] is { } t) t.Color = k < medals ? ChallengeArt.Medal(k) : ArtPalette.White;
+            int medal = k;
+            Bind(txt_medal[k], t => ChallengeGoal.MedalText(t, s, medal) + "   " + (medal < paid ? t.Get("challenges.paid") : "+" + s.Rewards[medal].ToString(c)));
+            if (txt_medal[k] is { } tm) tm.Color = k < medals ? ChallengeArt.Medal(k) : ArtPalette.White;
         }
-        _best = BestRun(s);
-        Set(txt_best, _best == null ? "No run kept yet." : "BEST RUN: " + (_best.Score / 1_000_000).ToString(c) + " medals, " +
-            SurvivalEndPopup.FormatTime(_best.Time) + " (" + HeroName(_best.Hero) + ")");
-        bt_watch?.SetActive(_best?.Replay != null);
+        var best = _best = BestRun(s);
+        Bind(txt_best, t => best == null ? t.Get("challenges.no_run") : t.Format("challenges.best_run", ("medals", best.Score / 1_000_000),
+            ("time", SurvivalEndPopup.FormatTime(best.Time)), ("hero", t.Format("challenges.hero", ("n", best.Hero + 1)))));
+        bt_watch?.SetActive(best?.Replay != null);
     }
 
     SurvivalRecord? BestRun(ChallengeStage s)
@@ -125,11 +125,9 @@ public sealed class GM_Challenges : Component
         return best;
     }
 
-    static string HeroName(int h) => "hero " + (h + 1).ToString(CultureInfo.InvariantCulture);
-
-    static void Set(Text? t, string v)
+    static void Bind(Text? t, Func<GameText, string> compose)
     {
-        if (t != null) t.Value = v;
+        if (t != null) LocalizedText.Bind(t, "", compose);
     }
 
     protected override void Update()
@@ -169,7 +167,7 @@ public sealed class GM_Challenges : Component
     public void btBack()
     {
         soundClickBT(0);
-        Loop.LoadScene(HomeScene.Name);
+        Loop.LoadScene(SceneNames.Home);
     }
 
     public void soundClickBT(int i) => GM_Sound.ins?.PlaySound("effect", i);
