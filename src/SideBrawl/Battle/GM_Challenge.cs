@@ -202,5 +202,5 @@ public sealed class GM_Challenge : Component
         else Invoke(nameof(NextWave), stage.WaveDelay);
     }
 
-    static string KindOf(Monster m) => m.GetComponent<PoolIdentify>()?.pool?.prefab?.Name ?? m.SceneObject.Name;
+    static string KindOf(Monster m) => m.GetComponent<PooledInstance>()?.pool?.prefab?.Name ?? m.SceneObject.Name;
 }

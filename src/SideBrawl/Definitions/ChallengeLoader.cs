@@ -56,26 +56,26 @@ public static class ChallengeLoader
         return k.ToString();
     }
 
-    public static ChallengeMap Load(string path, Func<string, bool> monsterExists, Log log, List<ContentError>? errors = null)
+    public static ChallengeMap Load(string path, Func<string, bool> monsterExists, Log log, List<ContentProblem>? errors = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Report(new ContentError(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
+            Report(new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
             return new ChallengeMap();
         }
         return Parse(text, Path.GetFileName(path), monsterExists, log, errors);
     }
 
-    public static ChallengeMap Parse(string json, string fileName, Func<string, bool> monsterExists, Log log, List<ContentError>? errors = null)
+    public static ChallengeMap Parse(string json, string fileName, Func<string, bool> monsterExists, Log log, List<ContentProblem>? errors = null)
     {
         var map = new ChallengeMap();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            Report(new ContentError(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
+            Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
             return map;
         }
         using (doc)
@@ -83,7 +83,7 @@ public static class ChallengeLoader
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("groups", out var groups) || groups.ValueKind != JsonValueKind.Array)
             {
-                Report(new ContentError(fileName, "", "groups", "the file must be an object with a \"groups\" array"), log, errors);
+                Report(new ContentProblem(fileName, "", "groups", "the file must be an object with a \"groups\" array"), log, errors);
                 return map;
             }
             var ids = new HashSet<int>();
@@ -98,7 +98,7 @@ public static class ChallengeLoader
         return map;
     }
 
-    static void Report(ContentError e, Log log, List<ContentError>? errors)
+    static void Report(ContentProblem e, Log log, List<ContentProblem>? errors)
     {
         log.Error(e.ToString());
         errors?.Add(e);
@@ -289,12 +289,12 @@ public static class ChallengeLoader
     {
         public readonly string File;
         public readonly Log Log;
-        public readonly List<ContentError>? Errors;
+        public readonly List<ContentProblem>? Errors;
         public string Entry;
         public string Prefix = "";
         public int Count;
 
-        public Reader(string file, string entry, Log log, List<ContentError>? errors)
+        public Reader(string file, string entry, Log log, List<ContentProblem>? errors)
         {
             File = file; Entry = entry; Log = log; Errors = errors;
         }
@@ -302,14 +302,14 @@ public static class ChallengeLoader
         public void Error(string field, string message)
         {
             Count++;
-            Report(new ContentError(File, Entry, field.Length == 0 ? "" : Prefix + field, message), Log, Errors);
+            Report(new ContentProblem(File, Entry, field.Length == 0 ? "" : Prefix + field, message), Log, Errors);
         }
 
         public void WarnUnknown(JsonElement e, string[] known)
         {
             foreach (var p in e.EnumerateObject())
                 if (Array.IndexOf(known, p.Name) < 0)
-                    Log.Warning(new ContentError(File, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
+                    Log.Warning(new ContentProblem(File, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
         }
 
         public string Text(JsonElement e, string field, bool required)

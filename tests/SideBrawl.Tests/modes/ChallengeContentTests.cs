@@ -47,7 +47,7 @@ public sealed class ChallengeContentTests : IDisposable
         "waves", "at least one wave")]
     public void AFaultyStageIsNamedWithFileEntryAndFieldAndTheRestLoads(string stage, string field, string message)
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var map = ChallengeLoader.Parse(MapWith(stage), "challenges.json", Known, Quiet(), errors);
         var e = Assert.Single(errors);
         Assert.Equal("challenges.json", e.File);
@@ -64,7 +64,7 @@ public sealed class ChallengeContentTests : IDisposable
     [Fact]
     public void AGroupCannotAskForMoreMedalsThanTheStagesBeforeItHold()
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         ChallengeLoader.Parse(MapWith(Good.Replace("\"id\": 0", "\"id\": 1"), unlock: 4), "challenges.json", Known, Quiet(), errors);
         var e = Assert.Single(errors);
         Assert.Equal(("group 1 (H)", "unlock_medals"), (e.Entry, e.Field));
@@ -73,7 +73,7 @@ public sealed class ChallengeContentTests : IDisposable
     [Fact]
     public void ABrokenFileGivesOneErrorAndAnEmptyMap()
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var map = ChallengeLoader.Parse("{ \"groups\": [ ", "challenges.json", Known, Quiet(), errors);
         Assert.Empty(map.Stages);
         Assert.Contains("is not valid JSON", Assert.Single(errors).Message);
@@ -84,7 +84,7 @@ public sealed class ChallengeContentTests : IDisposable
     {
         var loop = new GameLoop(0, Quiet(), new MemoryProgressStore(), headless: true);
         loop.MakeCurrent();
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var map = ChallengeLoader.Load(ChallengeLoader.DefaultPath, BattleContent.For(loop).Monsters.ContainsKey, Quiet(), errors);
         Assert.Empty(errors);
         Assert.True(map.Stages.Count >= 30, $"{map.Stages.Count} stages");

@@ -49,7 +49,7 @@ sealed class ChallengeRig : IDisposable
         Loop = new GameLoop(seed, log, store ?? new MemoryProgressStore(), headless: true);
         Loop.MakeCurrent();
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(Loop);
+        SceneRegistry.Register(Loop);
         Keys = new BotKeys(Buttons);
         Loop.InputSource = Keys;
         Host = new HeadlessHost(Loop);
@@ -58,7 +58,7 @@ sealed class ChallengeRig : IDisposable
 
     public void InstallMap(string json)
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         MapContent = ChallengeLoader.Parse(json, "test.json", BattleContent.For(Loop).Monsters.ContainsKey, Loop.Log, errors);
         Assert.Empty(errors);
         Loop.SetService(new ChallengeContent(MapContent));
