@@ -62,7 +62,7 @@ sealed class ChallengeRig : IDisposable
         MapContent = ChallengeLoader.Parse(json, "test.json", BattleContent.For(Loop).Monsters.ContainsKey, Loop.Log, errors);
         Assert.Empty(errors);
         Loop.SetService(new ChallengeContent(MapContent));
-        Loop.SetService(new ChallengeStamp("test"));
+        Loop.SetService(new ChallengeStamp("0123456789abcdef"));
     }
 
     public void Dispose() => Loop.Start(HomeScene.Name);
