@@ -451,6 +451,7 @@ public sealed class Monster : Component
         }
         GM_Map.ins?.MonsterDead();
         GM_Survival.ins?.MonsterDead();
+        GM_Challenge.ins?.MonsterDead(this);
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 
