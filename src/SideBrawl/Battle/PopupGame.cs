@@ -6,7 +6,6 @@ using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Screens.Settings;
 using SideBrawl.Ui;
@@ -104,7 +103,7 @@ public sealed class PopupGame : Component
     protected override void Update()
     {
         // While the battle runs the pad fights; over a popup it finds its way through the buttons.
-        UIInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
+        ButtonInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
         // The window in the background or minimised: the battle stops as if the player had paused it.
         if (Input.FocusLost && State == PopupState.Playing) btPause();
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
@@ -271,6 +270,20 @@ public sealed class PopupGame : Component
         bg_popup?.SetActive(true);
     }
 
+    /// <summary>A mode's own end popup while the hero still stands (a challenge stage decided): it grows like the
+    /// defeat popup and the battle counts as won or lost from then on.</summary>
+    public void ShowModeEnd(SceneObject popup, bool won) => StartRoutine(_modeEnd(popup, won));
+
+    IEnumerator<Wait> _modeEnd(SceneObject popup, bool won)
+    {
+        State = won ? PopupState.Won : PopupState.Lost;
+        BattleTrace.Popup(this, "challenge");
+        popup.SetActive(true);
+        Tween.ScaleTo(popup, Vector3.One, DefeatGrow, Ease.OutBounce);
+        yield return Wait.Seconds(DefeatGrow);
+        bg_popup?.SetActive(true);
+    }
+
     IEnumerator<Wait> _pause()
     {
         if (State == PopupState.Playing) State = PopupState.Pausing;
@@ -320,7 +333,7 @@ public sealed class PopupGame : Component
         if (settings_panel == null) return;
         settings_panel.SceneObject.SetActive(false);
         var resume = popup_pause?.Find("btResume")?.GetComponent<Button>();
-        if (resume != null) UIInput.Ensure(Scene).SetFocus(resume);
+        if (resume != null) ButtonInput.Ensure(Scene).SetFocus(resume);
     }
 
     public void btResume()

@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 using SideBrawl.Ads;
 using SideBrawl.Battle;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Modes;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
@@ -24,7 +26,7 @@ public static partial class MonkeySoak
 
     /// <summary>Every key the game writes; a key that matches none is an impossible value. A new kind of saved value
     /// gets its shape here.</summary>
-    [GeneratedRegex(@"^(coin|lv|cur_level|is_adventure|select_hero|sound|difficulty|hints_seen|lv_\d+|hero_\d+|(wp|buff|skill)_\d+|(wp|buff|skill)_use_\d+)$")]
+    [GeneratedRegex(@"^(coin|lv|cur_level|is_adventure|select_hero|sound|difficulty|hints_seen|lv_\d+|chal_cur|chal_\d+|chal_paid_\d+|hero_\d+|(wp|buff|skill)_\d+|(wp|buff|skill)_use_\d+)$")]
     private static partial Regex KnownKeys();
 
     public static void Run(SoakRun run)
@@ -78,7 +80,7 @@ public static partial class MonkeySoak
             else if (roll < 0.15)
             {
                 _names.Clear();
-                _loop.Scene.FindSystem<UIInput>()?.ClickableButtonNames(_names);
+                _loop.Scene.FindSystem<ButtonInput>()?.ClickableButtonNames(_names);
                 if (_names.Count == 0) return;
                 var name = _names[_rnd.Next(_names.Count)];
                 if (context.LocateButton(name) is { } at)
@@ -106,13 +108,13 @@ public static partial class MonkeySoak
                 loop.SetService(new GameSettings { FilePath = Path.Combine(dir, GameSettings.FileName) });
                 loop.SetService<IAudioBackend>(new SilentAudioBackend());
                 loop.SetService(new UrlOpener(log, opener, name => UrlOpener.FindOnPath(name, "." + Path.PathSeparator + Path.Combine(dir, "bin"))));
-                GameScenes.Register(loop);
+                SceneRegistry.Register(loop);
                 loop.InputSource = new Monkey(rnd, run, loop);
                 var host = new HeadlessHost(loop);
                 int errors = log.ErrorCount;
                 try
                 {
-                    loop.Start(GameScenes.StartScene);
+                    loop.Start(SceneRegistry.StartScene);
                     levels = BattleContent.For(loop).Levels.level.Count;
                     string scene = "";
                     while (frames < FramesPerRound && !loop.QuitRequested)
@@ -193,6 +195,8 @@ public static partial class MonkeySoak
         if (key == SaveProgress.Sound) return Range(v, 0, 1);
         if (key == Difficulty.Key) return Range(v, 0, 2);
         if (key == BattleHints.SeenKey) return Range(v, 0, BattleHints.All);
+        if (key == ChallengeProgress.Current) return Range(v, 0, ChallengeLoader.MaxId);
+        if (key.StartsWith(ChallengeProgress.MedalsPrefix, StringComparison.Ordinal)) return Range(v, 0, 3);
         if (key.StartsWith(SaveProgress.LvPrefix, StringComparison.Ordinal))
             return int.Parse(key[3..]) >= levels ? "a level that does not exist" : Range(v, 1, 3);
         if (key.Contains("_use_", StringComparison.Ordinal))
