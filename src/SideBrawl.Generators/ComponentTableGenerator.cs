@@ -17,7 +17,6 @@ namespace SideBrawl.Generators;
 public sealed class ComponentTableGenerator : IIncrementalGenerator
 {
     const string ComponentName = "SideBrawl.Engine.Scenes.Component";
-    const string WaitName = "SideBrawl.Engine.Time.Wait";
 
     static readonly DiagnosticDescriptor Hidden = new(
         "SB0001", "Component not reachable by the message table",
@@ -89,7 +88,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                          && m.Parameters[0].RefKind == RefKind.None) kind = "Text";
                 else continue;
                 string acc = "A" + (n++);
-                string ret = kind == "Routine" ? "global::System.Collections.Generic.IEnumerator<global::" + WaitName + ">" : "void";
+                string ret = kind == "Routine" ? m.ReturnType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) : "void";
                 string args = kind == "Text" ? ", string text" : "";
                 accessors.Append("    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = \"")
                     .Append(m.Name).Append("\")]\n    public static extern ").Append(ret).Append(' ').Append(acc)
@@ -119,8 +118,10 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
         spc.AddSource("ComponentTable.g.cs", sb.ToString());
     }
 
+    // IEnumerator<Wait>, the engine's routine, wherever the engine keeps Wait.
     static bool IsRoutine(ITypeSymbol type) =>
         type is INamedTypeSymbol { IsGenericType: true } named
         && named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.IEnumerator<T>"
-        && named.TypeArguments[0].ToDisplayString() == WaitName;
+        && named.TypeArguments[0] is INamedTypeSymbol { Name: "Wait" } wait
+        && wait.ContainingNamespace.ToDisplayString().StartsWith("SideBrawl.Engine", System.StringComparison.Ordinal);
 }

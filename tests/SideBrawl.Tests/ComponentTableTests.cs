@@ -1,6 +1,5 @@
 using System.Reflection;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Tests;
 
