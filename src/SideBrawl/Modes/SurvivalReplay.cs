@@ -22,6 +22,8 @@ public sealed class SurvivalReplay
     public const int MaxFileBytes = 64 << 20;
 
     public int Seed { get; init; }
+    /// <summary>The game speed the run was played at, in per cent; a replay plays at it again.</summary>
+    public int Speed { get; init; } = 100;
     public string Content { get; init; } = "";
     public int Hero { get; init; }
     /// <summary>Saved keys the run read (hero and slots), with their values at the start.</summary>
@@ -49,6 +51,8 @@ public sealed class SurvivalReplay
         sb.Append(Magic).Append(' ').Append(Version.ToString(c)).Append('\n');
         sb.Append("mode ").Append(SurvivalRules.Mode).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
+        // Full-speed replays read as they always did.
+        if (Speed != 100) sb.Append("speed ").Append(Speed.ToString(c)).Append('\n');
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("hero ").Append(Hero.ToString(c)).Append('\n');
         foreach (var (k, v) in Progress) sb.Append("key ").Append(k).Append(' ').Append(v.ToString(c)).Append('\n');
@@ -129,9 +133,13 @@ public sealed class SurvivalReplay
             bindings.Load(bound);
         }
         tape.Frames = Math.Max(tape.Frames, Int("frames"));
+        int speed = fields.ContainsKey("speed") ? Int("speed") : 100;
+        if (Array.IndexOf(GameSettings.GameSpeeds, speed) < 0)
+            throw new FormatException($"replay: speed {speed} is not one of {string.Join(", ", GameSettings.GameSpeeds)}");
         return new SurvivalReplay
         {
             Seed = Int("seed"),
+            Speed = speed,
             Content = Need("content"),
             Hero = Int("hero"),
             Progress = progress,
