@@ -31,3 +31,4 @@ global using SideBrawl.Demo;
 global using SideBrawl.Scenes;
 global using SideBrawl.Tools;
 global using Attribute = SideBrawl.Definitions.Attribute;
+global using SideBrawl.Engine.Raylib;

@@ -199,17 +199,4 @@ public class AudioTests
         for (int i = 0; i < 600; i++) { src.PlayOneShot(clip); host.Frame(); mixer.Start(clip, null, 1, false, true); mixer.Mix(buf); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-
-    [Fact]
-    public void WindowBackendIsTheDeviceOrSilentWithOneWarning()
-    {
-        var log = new Log { WriteToStderr = false };
-        using var b = AudioBackends.CreateForWindow(log);
-        if (b.HasDevice) Assert.Equal(0, log.WarningCount);
-        else
-        {
-            Assert.IsType<SilentAudioBackend>(b);
-            Assert.Equal(1, log.WarningCount);
-        }
-    }
 }

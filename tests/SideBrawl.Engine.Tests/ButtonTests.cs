@@ -209,6 +209,6 @@ public class ButtonTests
     {
         readonly Action<long> _step;
         public StepInput(Action<long> step) => _step = step;
-        public void Poll(long frame, InputState state, GameLoop loop) => _step(frame);
+        public void Poll(long frame, InputState state, IInputContext context) => _step(frame);
     }
 }

@@ -8,7 +8,7 @@ static class InputFrames
     public sealed class Devices : IInputSource
     {
         public readonly Dictionary<long, Action<InputState>> Frames = new();
-        public void Poll(long frame, InputState state, GameLoop loop)
+        public void Poll(long frame, InputState state, IInputContext context)
         {
             if (Frames.TryGetValue(frame, out var a)) a(state);
         }

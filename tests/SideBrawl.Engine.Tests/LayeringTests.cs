@@ -5,12 +5,12 @@ namespace SideBrawl.Engine.Tests;
 /// <summary>The engine's folders are its namespaces and its layers (docs/architecture.md).</summary>
 public class LayeringTests
 {
-    /// <summary>Lowest first. The frame core's namespaces still use each other (the loop owns scenes, input and
+    /// <summary>Lowest first. The frame core's namespaces still use each other (the loop owns scenes, time and
     /// drawing; components reach the loop); everything else uses only what is below it.</summary>
     internal static readonly LayerRules Engine = new LayerRules("SideBrawl.Engine", ns => ns.StartsWith("SideBrawl.Engine"))
         .Layer("App")
-        .Layer("Storage")
-        .MutualLayer("Time", "Trace", "Scenes", "Render", "Input", "Hosting")
+        .Layer("Storage", "Input")
+        .MutualLayer("Time", "Trace", "Scenes", "Render", "Hosting")
         .Layer("Physics", "Animation", "Audio", "UI", "Ads");
 
     static readonly Lazy<Dictionary<string, HashSet<string>>> Compiled =
@@ -43,11 +43,20 @@ public class LayeringTests
     }
 
     [Fact]
+    public void The_engine_core_does_not_reference_raylib()
+    {
+        var names = typeof(GameLoop).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.DoesNotContain("Raylib-cs", names);
+        Assert.DoesNotContain("SideBrawl.Engine.Raylib", names);
+        Assert.Empty(Compiled.Value.Where(t => t.Value.Any(r => r.StartsWith("Raylib_cs."))).Select(t => t.Key).ToList());
+    }
+
+    [Fact]
     public void Only_the_frame_core_goes_round_in_a_cycle_and_every_namespace_is_declared()
     {
         var graph = Engine.Graph(Compiled.Value);
         var cycles = LayerRules.Cycles(graph).Select(c => string.Join(" ", c)).ToList();
-        var core = new[] { "Hosting", "Input", "Render", "Scenes", "Time", "Trace" }.Select(n => "SideBrawl.Engine." + n);
+        var core = new[] { "Hosting", "Render", "Scenes", "Time", "Trace" }.Select(n => "SideBrawl.Engine." + n);
         Assert.All(cycles, c => Assert.All(c.Split(' '), ns => Assert.Contains(ns, core)));
         Assert.Empty(graph.Keys.Where(ns => Engine.LayerOf(ns) < 0).ToList());
         Assert.Empty(Engine.DeclaredNamespaces.Where(ns => !graph.ContainsKey(ns)).ToList());

@@ -5,6 +5,7 @@ global using SideBrawl.Engine.App;
 global using SideBrawl.Engine.Audio;
 global using SideBrawl.Engine.Hosting;
 global using SideBrawl.Engine.Input;
+global using SideBrawl.Engine.Raylib;
 global using SideBrawl.Engine.Physics;
 global using SideBrawl.Engine.Render;
 global using SideBrawl.Engine.Scenes;

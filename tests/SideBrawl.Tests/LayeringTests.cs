@@ -54,9 +54,12 @@ public class LayeringTests
     }
 
     [Fact]
-    public void The_game_reaches_raylib_only_through_the_engine()
+    public void Only_the_window_run_reaches_the_platform_and_nothing_reaches_raylib_itself()
     {
         var raylib = Compiled.Value.Where(t => t.Value.Any(r => r.StartsWith("Raylib_cs."))).Select(t => t.Key).ToList();
         Assert.Empty(raylib);
+        // Headless runs, tools and tests never touch the window's assembly: only the window edge names it.
+        var platform = Compiled.Value.Where(t => t.Value.Any(r => r.StartsWith("SideBrawl.Engine.Raylib."))).Select(t => t.Key).Order().ToList();
+        Assert.Equal(new[] { "SideBrawl.Tools.WindowMemory", "SideBrawl.Tools.WindowRun" }, platform);
     }
 }

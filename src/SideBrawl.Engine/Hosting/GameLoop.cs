@@ -13,7 +13,7 @@ namespace SideBrawl.Engine.Hosting;
 /// The engine's heart: one thread, one scene at a time, one fixed frame order. Hosts (window or headless)
 /// call <see cref="RunFrame"/> with the real frame time and then <see cref="Render"/>.
 /// </summary>
-public sealed class GameLoop
+public sealed class GameLoop : IInputContext
 {
     readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
     readonly Dictionary<Type, object> _services = new();
@@ -58,6 +58,8 @@ public sealed class GameLoop
     TraceWriter? _trace;
     /// <summary>Finds the centre of an active button by object name (virtual pixels); set by the UI layer.</summary>
     public Func<string, Vector2?>? LocateButton { get; set; }
+
+    Vector2? IInputContext.LocateButton(string name) => LocateButton?.Invoke(name);
 
     /// <summary>The loop that is running on this thread; statics of the game (the pool) reach the scene through it.</summary>
     [ThreadStatic] static GameLoop? _current;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
 
@@ -63,9 +62,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>Adds the track of another device (it records after the built-in ones).</summary>
     public void AddTrack(IInputTrack track) => _tracks.Add(track);
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner.Poll(frame, state, loop);
+        _inner.Poll(frame, state, context);
         _replay.BeginFrame();
         for (int i = 0; i < _tracks.Count; i++) _tracks[i].Record(frame, state, _replay, _emit);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.App;
 
 namespace SideBrawl.Engine.Input;
 
@@ -152,13 +152,23 @@ public sealed class InputState
 
 }
 
+/// <summary>What an input source may ask of the running loop while it fills a frame: its log, and where a named
+/// button is on the screen. The loop is one; a test can hand in its own.</summary>
+public interface IInputContext
+{
+    Log Log { get; }
+
+    /// <summary>The centre of the active button with this object name, in virtual pixels; null when there is none.</summary>
+    Vector2? LocateButton(string name);
+}
+
 /// <summary>Where a frame's input comes from: the window's devices, a script, or nothing.</summary>
 public interface IInputSource
 {
-    void Poll(long frame, InputState state, GameLoop loop);
+    void Poll(long frame, InputState state, IInputContext context);
 }
 
 public sealed class NoInput : IInputSource
 {
-    public void Poll(long frame, InputState state, GameLoop loop) { }
+    public void Poll(long frame, InputState state, IInputContext context) { }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
 
@@ -115,9 +114,9 @@ public sealed class TapeRecorder : IInputSource
         _before = currentFrame;
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner.Poll(frame, state, loop);
+        _inner.Poll(frame, state, context);
         if (Stopped) return;
         int f = (int)(frame - _before);
         if (f < 1) return;
@@ -172,10 +171,10 @@ public sealed class TapePlayer : IInputSource
         _before = currentFrame;
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
         Live.BeginFrame();
-        _live?.Poll(frame, Live, loop);
+        _live?.Poll(frame, Live, context);
         if (!_started)
         {
             // Nothing the player holds now was held when the run began.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Input;
 
@@ -143,9 +142,9 @@ public sealed class ScriptedInput : IInputSource
 
     public static ScriptedInput Load(string path) => Parse(PlainFiles.ReadText(path, MaxFileBytes), Path.GetFileName(path));
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner?.Poll(frame, state, loop);
+        _inner?.Poll(frame, state, context);
         for (int i = _holds.Count - 1; i >= 0; i--)
         {
             if (frame < _holds[i].Until) state.HoldKey(_holds[i].Key);
@@ -161,11 +160,11 @@ public sealed class ScriptedInput : IInputSource
         {
             var e = _events[_next++];
             if (e.Frame < frame) continue;
-            Apply(e, state, loop);
+            Apply(e, state, context);
         }
     }
 
-    void Apply(in Event e, InputState state, GameLoop loop)
+    void Apply(in Event e, InputState state, IInputContext context)
     {
         switch (e.Type)
         {
@@ -187,10 +186,10 @@ public sealed class ScriptedInput : IInputSource
                 else state.LoseFocus();
                 break;
             case Kind.Press:
-                var at = loop.LocateButton?.Invoke(e.Name!);
+                var at = context.LocateButton(e.Name!);
                 state.NotePress(e.Name!, at);
                 if (at is { } point) state.Click(point);
-                else loop.Log.Error($"input script: no active button named '{e.Name}' at frame {e.Frame}");
+                else context.Log.Error($"input script: no active button named '{e.Name}' at frame {e.Frame}");
                 break;
             default:
                 ApplyPointer(e, state);

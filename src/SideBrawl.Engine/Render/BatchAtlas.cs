@@ -39,11 +39,14 @@ public interface IGlyphSource
 /// </summary>
 public sealed class PackedAtlas : IBatchAtlas
 {
+    /// <summary>Side of an atlas page in pixels, the same as the window's page textures.</summary>
+    public const int PageSize = 4096;
+
     readonly int _pageSize;
     readonly List<ShelfPacker> _pages = new();
     readonly Dictionary<Sprite, AtlasRegion> _placed = new(ReferenceEqualityComparer.Instance);
 
-    public PackedAtlas(int pageSize = RaylibSpriteAtlas.PageSize)
+    public PackedAtlas(int pageSize = PageSize)
     {
         _pageSize = pageSize;
         _pages.Add(new ShelfPacker(pageSize, pageSize));

@@ -16,6 +16,8 @@ public class BatchRenderer : IFrameRenderer
 {
     /// <summary>Pixels of the cached disc; plates and circles up to about this size keep a crisp edge.</summary>
     public const int DiscSize = 256;
+    /// <summary>Distance between the baselines of two lines of text, in text sizes.</summary>
+    public const float LineHeight = 1.2f;
 
     readonly QuadBatch _batch = new();
     readonly IBatchAtlas _atlas;
@@ -344,7 +346,7 @@ public class BatchRenderer : IFrameRenderer
     {
         if (text.IsEmpty || size <= 0f || color.A == 0) return;
         var pos = P(position);
-        float lineStep = size * RaylibRenderer.LineHeight;
+        float lineStep = size * LineHeight;
         float spacing = _glyphs.Spacing(size);
         int lineNo = 0;
         while (true)
@@ -387,7 +389,7 @@ public class BatchRenderer : IFrameRenderer
             text = text[(nl + 1)..];
             lines++;
         }
-        return new Vector2(width, size + (lines - 1) * size * RaylibRenderer.LineHeight);
+        return new Vector2(width, size + (lines - 1) * size * LineHeight);
     }
 
     float LineWidth(ReadOnlySpan<char> line, float size)

@@ -18,9 +18,9 @@ public sealed class BotKeys : IInputSource
         if (!_queued.Contains(key)) _queued.Add(key);
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        _inner.Poll(frame, state, loop);
+        _inner.Poll(frame, state, context);
         foreach (var k in _down) state.ReleaseKey(k);
         _down.Clear();
         foreach (var k in _queued)

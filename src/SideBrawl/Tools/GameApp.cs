@@ -1,7 +1,5 @@
-using SideBrawl.Art;
 using SideBrawl.Core;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Storage;
@@ -125,7 +123,7 @@ public static class GameApp
                     RunHeadless(loop, o.Frames, startup, sceneReady);
                 }
                 // In a window the scene is built once the window has shown its first frame.
-                else if (!RunWindow(loop, o, () => loop.Start(scene), startup, sceneReady, stderr)) return ExitFailed;
+                else if (!WindowRun.Run(loop, o, () => loop.Start(scene), startup, sceneReady, stderr)) return ExitFailed;
             }
             finally { Console.CancelKeyPress -= onCancel; }
 
@@ -153,7 +151,7 @@ public static class GameApp
     /// <summary>A game started from a desktop has no terminal to read: the reason it stops shows in a window.</summary>
     static void ShowRefusal(string text, LaunchOptions o)
     {
-        try { WindowHost.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
+        try { WindowRun.ShowNotice("SideBrawl", "This save is in use", char.ToUpperInvariant(text[0]) + text[1..], o.Frames, o.ScreenshotFile); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 
@@ -208,43 +206,5 @@ public static class GameApp
             startup.Stop();
             sceneReady.Stop();
         }
-    }
-
-    static bool RunWindow(GameLoop loop, LaunchOptions o, Action startScene, StartupClock startup, StartupClock sceneReady, TextWriter stderr)
-    {
-        var options = new WindowOptions
-        {
-            MaxFrames = o.Frames,
-            ScreenshotPath = o.ScreenshotFile,
-            // Bounded, scripted or recorded runs step exactly 1/60 s so they replay the same way as headless ones.
-            FixedStep = loop.Deterministic,
-            // A script plays the same in a window as headless: the window's own focus changes stay out of it,
-            // unless the run is recorded (then they are in the recording).
-            ReportFocus = o.InputFile == null && o.Frames == null || o.RecordFile != null,
-            IconPath = Path.Combine(AppContext.BaseDirectory, "sidebrawl.png"),
-            Startup = startScene,
-            FirstFrameColor = ArtPalette.SkyTop,
-            FirstPresented = startup.Stop,
-            ScenePresented = sceneReady.Stop,
-        };
-        var display = WindowMemory.Apply(loop, options);
-        IAudioBackend? audio = null;
-        try
-        {
-            // Raylib prints to stdout on its own; its warnings and errors go to the log instead, so the status
-            // line stays the only line there. Headless runs never load the native library.
-            RaylibTrace.RouteTo(loop.Log);
-            audio = AudioBackends.InstallForWindow(loop);
-            new WindowHost(loop, options).Run();
-            display.Remember();
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TypeInitializationException)
-        {
-            stderr.WriteLine("sidebrawl: the window could not be opened: " + e.Message);
-            stderr.WriteLine("  (run with --headless where there is no display)");
-            return false;
-        }
-        finally { audio?.Dispose(); }
     }
 }

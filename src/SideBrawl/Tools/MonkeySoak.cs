@@ -44,10 +44,11 @@ public static partial class MonkeySoak
         readonly SoakRun _run;
         readonly List<(Key Key, long Until)> _holds = new();
         readonly List<string> _names = new();
+        readonly GameLoop _loop;
 
-        public Monkey(Random rnd, SoakRun run) { _rnd = rnd; _run = run; }
+        public Monkey(Random rnd, SoakRun run, GameLoop loop) { _rnd = rnd; _run = run; _loop = loop; }
 
-        public void Poll(long frame, InputState state, GameLoop loop)
+        public void Poll(long frame, InputState state, IInputContext context)
         {
             for (int i = _holds.Count - 1; i >= 0; i--)
             {
@@ -77,10 +78,10 @@ public static partial class MonkeySoak
             else if (roll < 0.15)
             {
                 _names.Clear();
-                loop.Scene.FindSystem<UIInput>()?.ClickableButtonNames(_names);
+                _loop.Scene.FindSystem<UIInput>()?.ClickableButtonNames(_names);
                 if (_names.Count == 0) return;
                 var name = _names[_rnd.Next(_names.Count)];
-                if (loop.LocateButton?.Invoke(name) is { } at)
+                if (context.LocateButton(name) is { } at)
                 {
                     state.Click(at);
                     _run.Count("presses");
@@ -106,7 +107,7 @@ public static partial class MonkeySoak
                 loop.SetService<IAudioBackend>(new SilentAudioBackend());
                 loop.SetService(new UrlOpener(log, opener, name => UrlOpener.FindOnPath(name, "." + Path.PathSeparator + Path.Combine(dir, "bin"))));
                 GameScenes.Register(loop);
-                loop.InputSource = new Monkey(rnd, run);
+                loop.InputSource = new Monkey(rnd, run, loop);
                 var host = new HeadlessHost(loop);
                 int errors = log.ErrorCount;
                 try

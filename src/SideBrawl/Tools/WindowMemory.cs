@@ -1,5 +1,6 @@
 using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Raylib;
 
 namespace SideBrawl.Tools;
 

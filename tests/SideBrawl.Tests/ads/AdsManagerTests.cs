@@ -21,7 +21,7 @@ public class AdsManagerTests
     sealed class ClickAt : IInputSource
     {
         public Vector2? Next;
-        public void Poll(long frame, InputState state, GameLoop loop)
+        public void Poll(long frame, InputState state, IInputContext context)
         {
             if (Next is { } p) { state.Click(p); Next = null; }
         }
@@ -86,7 +86,7 @@ public class AdsManagerTests
     {
         readonly long _frame;
         public ScriptedEscape(long frame) => _frame = frame;
-        public void Poll(long frame, InputState state, GameLoop loop) { if (frame == _frame) state.PressKey(Key.Escape); }
+        public void Poll(long frame, InputState state, IInputContext context) { if (frame == _frame) state.PressKey(Key.Escape); }
     }
 
     [Fact]

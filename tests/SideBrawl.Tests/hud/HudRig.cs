@@ -16,7 +16,7 @@ sealed class HudRig
     sealed class KeyQueue : IInputSource
     {
         public readonly List<Key> Pending = new();
-        public void Poll(long frame, InputState state, GameLoop loop)
+        public void Poll(long frame, InputState state, IInputContext context)
         {
             foreach (var k in Pending) state.PressKey(k);
             Pending.Clear();

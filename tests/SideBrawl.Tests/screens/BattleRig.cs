@@ -31,14 +31,14 @@ sealed class TestInput : IInputSource
     public void Key(Key k) => _keys.Add(k);
     public void Press(string button) => _presses.Add(button);
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
         foreach (var k in _keys) state.PressKey(k);
         foreach (var k in _keys) state.ReleaseKey(k);
         _keys.Clear();
         foreach (var name in _presses)
         {
-            var at = loop.LocateButton?.Invoke(name) ?? throw new InvalidOperationException($"no active button '{name}'");
+            var at = context.LocateButton(name) ?? throw new InvalidOperationException($"no active button '{name}'");
             state.Click(at);
         }
         _presses.Clear();

@@ -16,7 +16,7 @@ sealed class SkillWorld
     {
         readonly SkillWorld _w;
         public Keys(SkillWorld w) => _w = w;
-        public void Poll(long frame, InputState state, GameLoop loop)
+        public void Poll(long frame, InputState state, IInputContext context)
         {
             foreach (var k in _w._keys) state.PressKey(k);
             foreach (var p in _w._pads) state.PressPad(p);

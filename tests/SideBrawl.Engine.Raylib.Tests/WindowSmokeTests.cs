@@ -1,9 +1,11 @@
 using System.Numerics;
+
+namespace SideBrawl.Engine.Raylib.Tests;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not the namespace SideBrawl.Engine.Raylib.
 using Raylib_cs;
 using Color = SideBrawl.Engine.Render.Color;
 using Image = SideBrawl.Engine.UI.Image;
-
-namespace SideBrawl.Engine.Tests;
 
 public class WindowSmokeTests
 {

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
 using RImage = Raylib_cs.Image;
+using SideBrawl.Engine.Render;
 
-namespace SideBrawl.Engine.Render;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>Where a sprite's pixels live on the GPU: a page texture and the pixel rectangle on it.</summary>
 internal sealed class AtlasSlot
@@ -21,7 +25,7 @@ internal sealed class AtlasSlot
 /// </summary>
 internal sealed unsafe class RaylibSpriteAtlas : IBatchAtlas, IDisposable
 {
-    public const int PageSize = 4096;
+    public const int PageSize = PackedAtlas.PageSize;
     const int Border = 1;
     const int Gap = 1;
     /// <summary>The opaque block at the first page's corner that plain shapes sample.</summary>

@@ -1,9 +1,13 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Render;
 
-namespace SideBrawl.Engine.Render;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>
 /// Draws the frame with Raylib into the current target (the host's 1920×1080 render texture): the frame's quads, as
@@ -14,7 +18,6 @@ public sealed unsafe class RaylibRenderer : BatchRenderer, IDisposable
 {
     /// <summary>Glyphs of the largest set are rasterised at this size, so big titles stay crisp.</summary>
     public const int FontBaseSize = 96;
-    public const float LineHeight = 1.2f;
 
     readonly SpriteRegistry? _sprites;
     readonly RaylibSpriteAtlas _atlas;

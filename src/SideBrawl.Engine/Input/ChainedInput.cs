@@ -1,6 +1,4 @@
-using SideBrawl.Engine.Input;
-
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Input;
 
 /// <summary>Two sources in one frame: the first (live devices) then the second (a script or a recorder), so scripted input also works in a window.</summary>
 public sealed class ChainedInput : IInputSource
@@ -10,9 +8,9 @@ public sealed class ChainedInput : IInputSource
 
     public ChainedInput(IInputSource first, IInputSource second) { First = first; Second = second; }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
-        First.Poll(frame, state, loop);
-        Second.Poll(frame, state, loop);
+        First.Poll(frame, state, context);
+        Second.Poll(frame, state, context);
     }
 }

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Render;
 
-namespace SideBrawl.Engine.Render;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>
 /// The font rasterised once at 96 pixels, its glyph sheet put on the atlas pages with copies at half and a quarter

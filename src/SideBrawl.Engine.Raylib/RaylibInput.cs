@@ -1,9 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
 
 /// <summary>The window's keyboard, mouse and touch as the frame's input; the pointer is mapped into virtual pixels.</summary>
 public sealed class RaylibInput : IInputSource, IDisposable
@@ -199,7 +202,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         return list.ToArray();
     }
 
-    public void Poll(long frame, InputState state, GameLoop loop)
+    public void Poll(long frame, InputState state, IInputContext context)
     {
         var map = Map;
         // A source used without a host that calls BeginWindowFrame (nothing else drains the queue) takes it here.
@@ -218,7 +221,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 _held[i] = false;
             }
         }
-        PollPads(state, loop.Log);
+        PollPads(state, context.Log);
         PollFocus(state);
 
         Vector2 window = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -227,6 +230,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
         if (_pointerReleased) state.PointerReleased = true;
         _pointerPressed = _pointerReleased = false;
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        CatchShortClick(state, loop.Log);
+        CatchShortClick(state, context.Log);
     }
 }

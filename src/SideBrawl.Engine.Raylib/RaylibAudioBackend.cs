@@ -1,7 +1,10 @@
-using Raylib_cs;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Audio;
 
-namespace SideBrawl.Engine.Audio;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
 
 /// <summary>
 /// Mixes every voice in software into one mono float stream and hands Raylib a buffer whenever it has used one.

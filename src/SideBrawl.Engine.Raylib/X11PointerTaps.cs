@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Raylib;
 
 /// <summary>
 /// raylib (through GLFW) keeps only the mouse button's state at each poll, so a click whose press and release both

@@ -1,9 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
 
 /// <summary>
 /// Sends Raylib's own trace lines (window, OpenGL, audio device) into the game's log instead of stdout, which

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
-using Color = SideBrawl.Engine.Render.Color;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>Options of the window host.</summary>
 public sealed class WindowOptions

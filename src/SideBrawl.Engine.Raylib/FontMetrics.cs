@@ -1,6 +1,10 @@
-using Raylib_cs;
+using SideBrawl.Engine.Render;
 
-namespace SideBrawl.Engine.Render;
+namespace SideBrawl.Engine.Raylib;
+
+// Inside the namespace, so that here `Raylib` is Raylib-cs's class and not this namespace.
+using Raylib_cs;
+using Color = SideBrawl.Engine.Render.Color;
 
 /// <summary>
 /// The game font's advances and glyph set without a window: the same rasteriser the window's glyph sheet comes

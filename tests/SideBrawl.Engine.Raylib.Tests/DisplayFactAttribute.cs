@@ -1,4 +1,4 @@
-namespace SideBrawl.Engine.Tests;
+namespace SideBrawl.Engine.Raylib.Tests;
 
 /// <summary>A fact that needs a display (an X server); without DISPLAY it is reported as skipped, not passed.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
