@@ -10,6 +10,7 @@ public static class BattleClarity
     {
         ReachMarkers.Build(scene);
         LockOutRing.Build(hud);
+        IndicatorCues.Build(hud);
         MeterAnnouncer.Build(hud);
         CrowdLayout.Build(scene);
         BattleHints.Build(scene, canvas, hud);
