@@ -5,6 +5,9 @@ public class MonsterContentTests
 {
     const string Good = "{'name':'monster_a','health':3,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'effect':'fx','look':{'body':'#5DAA68'}}";
 
+    /// <summary>A kind with reach 1, before its behaviour.</summary>
+    const string Base = "{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111'},";
+
     static string J(string s) => s.Replace('\'', '"');
 
     static (List<MonsterKind> kinds, List<ContentError> errors) Parse(string json)
@@ -29,6 +32,16 @@ public class MonsterContentTests
     [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111','shape':'cube'}}", "monster 1 (b)", "look.shape")]
     [InlineData("{'name':'b','health':2,'speed':1,'flashSpeed':4,'attackSpeed':1,'attackRange':1,'attackDamage':2,'look':{'body':'#111111','weapon':'axe'}}", "monster 1 (b)", "look.weapon")]
     [InlineData("7", "monster 1", "")]
+    [InlineData(Base + "'behaviour':{'kind':'dancer'}}", "monster 1 (b)", "behaviour.kind")]
+    [InlineData(Base + "'behaviour':7}", "monster 1 (b)", "behaviour")]
+    [InlineData(Base + "'behaviour':{'kind':'switcher'}}", "monster 1 (b)", "behaviour.tell")]
+    [InlineData(Base + "'behaviour':{'kind':'switcher','tell':0}}", "monster 1 (b)", "behaviour.tell")]
+    [InlineData(Base + "'behaviour':{'kind':'switcher','tell':11}}", "monster 1 (b)", "behaviour.tell")]
+    [InlineData(Base + "'behaviour':{'kind':'charger','tell':0.8,'speed':9}}", "monster 1 (b)", "behaviour.standOff")]
+    [InlineData(Base + "'behaviour':{'kind':'charger','tell':0.8,'standOff':0.9,'speed':9}}", "monster 1 (b)", "behaviour.standOff")]
+    [InlineData(Base + "'behaviour':{'kind':'charger','tell':0.8,'standOff':3,'speed':99}}", "monster 1 (b)", "behaviour.speed")]
+    [InlineData(Base + "'behaviour':{'kind':'thrower','tell':0.6,'standOff':4,'speed':3,'damage':6}}", "monster 1 (b)", "behaviour.every")]
+    [InlineData(Base + "'behaviour':{'kind':'thrower','tell':0.6,'standOff':4,'speed':3,'every':2,'damage':-1}}", "monster 1 (b)", "behaviour.damage")]
     public void ABrokenKindIsLeftOutWithAnErrorNamingFileEntryAndField(string entry, string where, string field)
     {
         var (kinds, errors) = Parse("{'monster':[" + Good + "," + entry + "]}");
@@ -53,7 +66,8 @@ public class MonsterContentTests
         var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
         Assert.Equal(0, host.Loop.Log.ErrorCount);
         Assert.Equal(0, host.Loop.Log.WarningCount);
-        foreach (var name in new[] { "monster_walker", "monster_runner", "monster_brute", "monster_flasher", "monster_dasher", "monster_boss" })
+        foreach (var name in new[] { "monster_walker", "monster_runner", "monster_brute", "monster_flasher", "monster_dasher", "monster_boss",
+                     "monster_switcher", "monster_charger", "monster_thrower", "monster_guard" })
             Assert.NotNull(host.Loop.Resources.Load(name));
         Assert.Contains(content.Kinds, k => k.isWeapon && k.look.weapon == "club");
         Assert.Contains(content.Kinds, k => k.modeIndex == 0 && k.isFlash);

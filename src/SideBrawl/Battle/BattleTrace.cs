@@ -47,6 +47,17 @@ public static class BattleTrace
     public static void MonsterDamage(Monster m, int amount) =>
         Of(m)?.Begin(TraceEvents.MonsterDamage).Int(m.traceId).Int(amount).Int(m.curentHealth).End();
 
+    /// <summary>A behaviour's tell begins: what it announces and how long before the move.</summary>
+    public static void Tell(Monster m, string act, float lead) =>
+        Of(m)?.Begin(TraceEvents.Tell).Int(m.traceId).Text(act).Number(lead).End();
+
+    /// <summary>A behaviour's move: a switch, a dash, a throw, a block, a stagger; and a rock's fate.</summary>
+    public static void MonsterAct(Monster m, string act, int side) =>
+        Of(m)?.Begin(TraceEvents.MonsterAct).Int(m.traceId).Text(act).Int(side).End();
+
+    public static void MonsterActOf(Component c, int monsterId, string act, int side) =>
+        Of(c)?.Begin(TraceEvents.MonsterAct).Int(monsterId).Text(act).Int(side).End();
+
     public static void MonsterDeath(Monster m) => Of(m)?.Begin(TraceEvents.MonsterDeath).Int(m.traceId).End();
 
     static int IdOf(in RaycastHit2D hit) => hit.SceneObject.GetComponent<Monster>()?.traceId ?? 0;

@@ -49,6 +49,11 @@ public sealed class GM_Survival : Component
     public readonly List<SurvivalRules.WavePlan> waves = new();
     public SceneObject? PlacedHero { get; private set; }
 
+    /// <summary>Makes wave w instead of <see cref="SurvivalRules.MakeWave"/> when set (another mode's own waves; draw
+    /// from the given generator only, so a seed replays the run).</summary>
+    public Func<int, GameRandom, SurvivalRules.WavePlan>? planWave;
+    Func<string, bool>? _hasKind;
+
     /// <summary>Called once when the run ends, in the frame the hero's death is seen.</summary>
     public Action<GM_Survival>? onOver;
 
@@ -121,8 +126,9 @@ public sealed class GM_Survival : Component
     {
         if (isOver || monsterLeft > 0) return;
         currentWave++;
-        if (generator == null) { Log.Error("GM_Survival: no level generator; no wave will start"); return; }
-        _wave = SurvivalRules.MakeWave(generator, currentWave, Random);
+        if (planWave != null) _wave = planWave(currentWave, Random);
+        else if (generator == null) { Log.Error("GM_Survival: no level generator; no wave will start"); return; }
+        else _wave = SurvivalRules.MakeWave(generator, currentWave, Random, _hasKind ??= monsters.ContainsKey);
         waves.Add(_wave);
         BattleTrace.Wave(this, currentWave, _wave.Monsters.Count);
         if (txt_wave != null) { int n = currentWave; LocalizedText.Bind(txt_wave, "survival.wave", t => t.Format("survival.wave", ("n", n))); }
@@ -149,6 +155,8 @@ public sealed class GM_Survival : Component
             {
                 Log.Error($"GM_Survival: no monster named '{w.Monsters[i]}'");
                 monsterLeft--;
+                // The last of the wave missing must not leave the run waiting for a death that never comes.
+                if (monsterLeft == 0) Invoke(nameof(NextWave), SurvivalRules.WaveDelay);
             }
             yield return Wait.Seconds(w.DelayTimeSpawn);
         }
@@ -156,10 +164,9 @@ public sealed class GM_Survival : Component
 
     void SpawnMonster(Template t)
     {
-        int p = Random.Range(0, trans_enemy.Length);
-        var o = SmartPool.Spawn(t, trans_enemy[p].Position, Quaternion.Identity);
+        var m = BattleSpawn.At(this, t, trans_enemy, side: 0);
         float grow = SurvivalRules.HealthFactor(currentWave);
-        if (grow > 1f) o.GetComponent<Monster>()?.Grow(grow);
+        if (grow > 1f) m?.Grow(grow);
     }
 
     /// <summary>A monster died (called by the monster at the moment of death).</summary>

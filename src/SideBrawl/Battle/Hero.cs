@@ -246,12 +246,20 @@ public sealed class Hero : Component
         float nearestX = hits[0].Point.X;
         BattleTrace.Blow(this, side, hits, damage, isPerfect, MathF.Abs(nearestX - Transform.Position.X), attackRange);
         bool focused = isFocus;
+        // Only bare fists without a perfect attack or focus behind them meet a guard's shield.
+        bool bareFist = nameSkin == "default" && !isPerfect && !focused;
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
             if (nameSkin == "default") sound?.heroPunch();
             else sound?.heroChem();
-            hit.SceneObject.GetComponent<Monster>()?.TakeDamage(damage, hit.Point, k, eff_wp);
+            var struck = hit.SceneObject;
+            if (struck.GetComponent<Monster>() is { } m)
+            {
+                if (bareFist && m.BlocksFist(k)) m.Block(damage);
+                else m.TakeDamage(damage, hit.Point, k, eff_wp);
+            }
+            else struck.GetComponent<MonsterProjectile>()?.PunchedBack(damage, side);
         }
         bool edge = IsPerfectDistance(nearestX);
         if (focused)
@@ -390,6 +398,16 @@ public sealed class Hero : Component
         BattleTrace.SkillEffect(this, SkillRules.Counter, "parry", attacker.traceId);
         attacker.ThrownBack(Transform.Position.X, SkillRules.CounterKnockBack);
         if (Effects.Impact is { } fx) SmartPool.Spawn(fx, (raycastOrigin ?? Transform).Position, Quaternion.Identity);
+        return true;
+    }
+
+    /// <summary>A thrower's rock arrives while the counter is up: it is sent back at the thrower, and the counter spent.</summary>
+    public bool ParryRock(MonsterProjectile rock)
+    {
+        if (!CounterArmed || isDeath) return false;
+        counterUntil = -1;
+        BattleTrace.SkillEffect(this, SkillRules.Counter, "parry", rock.throwerId);
+        rock.PunchedBack(attackDamage, -rock.direction);
         return true;
     }
 

@@ -63,6 +63,8 @@ public sealed class Monster : Component
     public string[] anim_die = Array.Empty<string>();
     /// <summary>This life's number in the run's trace (0 when no trace is written).</summary>
     public int traceId;
+    /// <summary>The kind's moves beside walking and striking, with their tells; none for the campaign's kinds.</summary>
+    public MonsterBehaviour? behaviour;
     /// <summary>The body the hero's rays meet; game time of this life's death (read by the range cue).</summary>
     public BoxCollider2D? box;
     public double deathTime;
@@ -159,7 +161,9 @@ public sealed class Monster : Component
             moved = true;
             if (p == target) target = Vector3.Zero;
         }
-        if (!isDeath && state != State.IDLE && hero != null) Act(ref p, ref moved, dt);
+        // A behaviour that takes this frame's moves leaves the walk, the dash and the attack rhythm alone.
+        if (!isDeath && state != State.IDLE && hero != null && (behaviour == null || !behaviour.Steer(ref p, ref moved)))
+            Act(ref p, ref moved, dt);
         if (moved) t.Position = p;
     }
 
@@ -253,6 +257,7 @@ public sealed class Monster : Component
         curentHealth -= taken;
         BattleTrace.MonsterDamage(this, taken);
         ShowHealth();
+        if (behaviour != null && curentHealth > 0) behaviour.Struck();
 
         if (modeIndex == 1)
         {
@@ -269,6 +274,34 @@ public sealed class Monster : Component
         if (!isHit && state != State.FIGHT) StartHitReaction();
         if (curentHealth == 0) Death(direction, position);
     }
+
+    /// <summary>Turns the model to face that x (the hero's), as each frame of the walk does.</summary>
+    public void FaceTowards(float x)
+    {
+        float own = Transform.Position.X;
+        if ((x > own && !facingRight) || (x < own && facingRight)) flip();
+    }
+
+    /// <summary>Begins an attack swing now, as the attack rhythm does; its blow comes from the clip's event.</summary>
+    public void Swing()
+    {
+        state = State.FIGHT;
+        animator?.PlayFromStart(isWeapon ? "atk1" : anim_atk[Random.Range(0, anim_atk.Length)]);
+        lastTimeAttack = Time.Time;
+    }
+
+    /// <summary>Flinches even while fighting: the hit reaction replaces a swing under way, whose blow then never falls.</summary>
+    public void Flinch()
+    {
+        if (!isDeath && !isHit) StartHitReaction();
+    }
+
+    /// <summary>Whether a guard's shield stops a bare fist travelling along this blow direction: it must meet the
+    /// front, the side the monster faces.</summary>
+    public bool BlocksFist(Vector2 blow) => behaviour is { kind: Definitions.BehaviourKind.Guard } && !isDeath && (blow.X > 0f) != facingRight && blow.X != 0f;
+
+    /// <summary>A bare fist stopped by the shield: no damage, a spark on the shield.</summary>
+    public void Block(int damage) => behaviour?.Blocked(damage);
 
     /// <summary>A parried blow: the monster is thrown this far away from the hero's x and flinches, fighting or not,
     /// so it has to walk back in.</summary>

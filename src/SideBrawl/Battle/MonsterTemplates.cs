@@ -77,6 +77,24 @@ public static class MonsterTemplates
             crowd.skeleton = skeleton;
             crowd.bar = bar;
 
+            if (kind.behaviour is { } spec)
+            {
+                var b = root.AddComponent<MonsterBehaviour>();
+                b.kind = spec.kind;
+                b.tell = spec.tell;
+                b.standOff = spec.standOff;
+                b.speed = spec.speed;
+                b.every = spec.every;
+                b.damage = spec.damage;
+                if (spec.kind == Definitions.BehaviourKind.Thrower) b.projectile = MonsterProjectile.Rock;
+                var tell = root.AddComponent<BehaviourTell>();
+                tell.headTop = -FeetBelowRoot + h;
+                tell.shieldForward = 0.55f * w;
+                tell.shieldHeight = -FeetBelowRoot + 0.5f * h;
+                tell.shieldRadius = 0.24f * h;
+                tell.SortingOrder = 22;
+            }
+
             // Every blow, thunder strike or projectile that costs health shows as a brief white flash.
             var flash = root.AddComponent<HitFlash>();
             flash.duration = FlashSeconds;

@@ -53,24 +53,56 @@ public static class SurvivalRules
     /// what it spawns (at least the budget).</summary>
     public sealed record WavePlan(int Wave, float DelayTimeSpawn, IReadOnlyList<string> Monsters, double Budget, double Danger);
 
-    /// <summary>The wave the run plays as wave w, made by the level generator from the campaign's kinds. Every draw
-    /// comes from the run's generator, so a seed replays it.</summary>
-    public static WavePlan MakeWave(LevelGenerator gen, int wave, GameRandom random)
+    /// <summary>From this wave on, each wave also brings monsters with a behaviour (and their tells): one of
+    /// <see cref="BehaviourKinds"/> in turn, the switcher in wave 6, the charger in 7, the thrower in 8, the guard in 9
+    /// and round again, one more every <see cref="BehavioursGrowEvery"/> waves.</summary>
+    public const int BehavioursFromWave = 6;
+    public const int BehavioursGrowEvery = 8;
+    /// <summary>The kinds with a behaviour, in the order survival brings them in. None of them is in the campaign.</summary>
+    public static readonly string[] BehaviourKinds = { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard" };
+    /// <summary>The danger each adds to its wave, in walkers (the level generator does not know them).</summary>
+    public const double BehaviourDanger = 2.5;
+
+    /// <summary>How many behaviour monsters wave w adds after its generated ones.</summary>
+    public static int BehaviourCount(int wave) => wave < BehavioursFromWave ? 0 : 1 + (wave - BehavioursFromWave) / BehavioursGrowEvery;
+
+    /// <summary>The wave the run plays as wave w, made by the level generator from the campaign's kinds, then from
+    /// wave 6 on the behaviour kinds after them (chosen by the wave's number, without a draw). Every draw comes from
+    /// the run's generator, so a seed replays it.</summary>
+    /// <remarks>Behaviour kinds that <paramref name="available"/> says the content lacks are left out (content of its
+    /// own, as tests and tools load, need not have them).</remarks>
+    public static WavePlan MakeWave(LevelGenerator gen, int wave, GameRandom random, Func<string, bool>? available = null)
     {
         bool boss = IsBossWave(wave);
         double budget = Budget(gen, wave);
         var w = gen.MakeWave(budget, wave / 2, boss, random);
         var list = LevelRules.getArrMonster(w.StrMonster ?? "");
-        var names = new string[w.MonsterNumber];
+        int extra = 0;
+        for (int j = 0; j < BehaviourCount(wave); j++)
+            if (available == null || available(BehaviourKinds[(wave - BehavioursFromWave + j) % BehaviourKinds.Length])) extra++;
+        var names = new string[w.MonsterNumber + extra];
         double danger = 0;
         // The director's order: the list's entries in turn, round and round.
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < w.MonsterNumber; i++)
         {
             names[i] = gen.FullRoster[list[i % list.Length]];
             danger += gen.DangerOf(names[i]);
         }
+        for (int j = 0, n = w.MonsterNumber; n < names.Length; j++)
+        {
+            var kind = BehaviourKinds[(wave - BehavioursFromWave + j) % BehaviourKinds.Length];
+            if (available != null && !available(kind)) continue;
+            names[n++] = kind;
+            danger += BehaviourDanger;
+        }
         return new WavePlan(wave, (float)w.DelayTimeSpawn, names, budget, danger);
     }
+
+    /// <summary>A wave of given kinds, in spawn order, one every <paramref name="delayTimeSpawn"/> seconds: for modes
+    /// that build their own waves (a stage that teaches one behaviour) and play them with <see cref="GM_Survival"/>'s
+    /// <c>planWave</c> or spawn them with <see cref="BattleSpawn"/>.</summary>
+    public static WavePlan Plan(int wave, float delayTimeSpawn, params string[] kinds) =>
+        new(wave, delayTimeSpawn, kinds, 0, kinds.Length * BehaviourDanger);
 
     /// <summary>The generator of a loop (its parameters read once from content/levelgen.json).</summary>
     public static LevelGenerator Generator(GameLoop loop)

@@ -15,6 +15,8 @@ public static class TraceEvents
     public static readonly TraceEvent Blow = new("blow", Int("side"), IntList("hits"), Int("damage"), Bool("perfect"), Number("nearest_dx"), Number("range"));
     public static readonly TraceEvent Miss = new("miss", Int("side"));
     public static readonly TraceEvent MonsterDamage = new("monster_damage", Int("id"), Int("amount"), Int("health_after"));
+    public static readonly TraceEvent Tell = new("tell", Int("id"), Text("act"), Number("lead"));
+    public static readonly TraceEvent MonsterAct = new("monster_act", Int("id"), Text("act"), Int("side"));
     public static readonly TraceEvent MonsterDeath = new("monster_death", Int("id"));
     public static readonly TraceEvent HeroDamage = new("hero_damage", Int("amount"), Int("health_after"), Bool("shielded"));
     public static readonly TraceEvent PerfectMark = new("perfect_mark", Int("count"));
@@ -38,7 +40,7 @@ public static class TraceEvents
     /// <summary>All of them, the engine's own first.</summary>
     public static readonly IReadOnlyList<TraceEvent> All = new[]
     {
-        EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, MonsterDeath, HeroDamage,
+        EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, Tell, MonsterAct, MonsterDeath, HeroDamage,
         PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, SkillUse, SkillEffect, Thunder, Shield, Projectile, ProjectileReturn,
         Result, Popup, Flush, Ad, Pause, Resume,
     };

@@ -23,4 +23,6 @@ public static class ContentLimits
     public const float SpawnDelay = 600f;
     /// <summary>Blows a weapon lasts.</summary>
     public const int WeaponSwings = 10_000;
+    /// <summary>Seconds of a behaviour's tell, and between a thrower's throws.</summary>
+    public const float TellTime = 10f;
 }

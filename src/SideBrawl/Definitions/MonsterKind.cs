@@ -19,4 +19,6 @@ public sealed record MonsterKind
     /// <summary>Effect spawned on the hero when the blow lands; "" for none.</summary>
     public string effect = "";
     public MonsterLook look = new();
+    /// <summary>Moves beside walking and striking (none for the campaign's kinds).</summary>
+    public MonsterBehaviourSpec? behaviour;
 }

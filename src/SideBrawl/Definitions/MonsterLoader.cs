@@ -19,7 +19,9 @@ namespace SideBrawl.Definitions;
 ///       "isFlash": false, "isWeapon": false,   // optional, default false
 ///       "effect": "eff_hero_hit",          // optional effect name (shown on the hero), "" for none
 ///       "look": { "body": "#5DAA68", "height": 1.7, "width": 0.95, "horns": 0, "ears": true,
-///                 "eyes": 2, "shape": "round", "weapon": "none" } } ] }
+///                 "eyes": 2, "shape": "round", "weapon": "none" },  // weapon: none or club
+///       "behaviour": { "kind": "thrower", "tell": 0.6, "standOff": 4.5, "speed": 3.5, "every": 2, "damage": 6 } } ] }
+///                                          // optional: switcher, charger, thrower or guard (see MonsterBehaviourSpec)
 /// </code>
 /// A kind with any error is logged with the file, the entry and the field, and left out; the others load.
 /// </summary>
@@ -28,7 +30,8 @@ public static class MonsterLoader
     public const string FileName = "monsters.json";
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
-    static readonly string[] Fields = { "name", "health", "speed", "flashSpeed", "attackSpeed", "attackRange", "attackDamage", "modeIndex", "isFlash", "isWeapon", "effect", "look" };
+    static readonly string[] Fields = { "name", "health", "speed", "flashSpeed", "attackSpeed", "attackRange", "attackDamage", "modeIndex", "isFlash", "isWeapon", "effect", "look", "behaviour" };
+    static readonly string[] BehaviourFields = { "kind", "tell", "standOff", "speed", "every", "damage" };
     static readonly string[] LookFields = { "body", "height", "width", "horns", "ears", "eyes", "shape", "weapon" };
     static readonly string[] Shapes = { "round", "tall", "hunch" };
     static readonly string[] Weapons = { "none", "club" };
@@ -133,7 +136,37 @@ public static class MonsterLoader
             k.look = l;
             r.Prefix = "";
         }
+        if (e.TryGetProperty("behaviour", out var b) && b.ValueKind != JsonValueKind.Null) k.behaviour = ReadBehaviour(b, r, k);
         return r.Count == 0 ? k : null;
+    }
+
+    /// <summary>"behaviour": { "kind": "charger", "tell": 0.8, "standOff": 3.2, "speed": 9 }. Each kind needs its own
+    /// numbers: a tell for all but the guard, a stand-off beyond the kind's own reach for the charger and the thrower,
+    /// a speed for both, and for the thrower the time between throws and the rock's damage.</summary>
+    static MonsterBehaviourSpec? ReadBehaviour(JsonElement b, Reader r, MonsterKind k)
+    {
+        if (b.ValueKind != JsonValueKind.Object) { r.Error("behaviour", "must be an object"); return null; }
+        r.Prefix = "behaviour.";
+        r.WarnUnknown(b, BehaviourFields);
+        var spec = new MonsterBehaviourSpec();
+        var name = r.OneOf(b, "kind", MonsterBehaviourSpec.Names, "none");
+        spec.kind = (BehaviourKind)Array.IndexOf(MonsterBehaviourSpec.Names, name);
+        bool tells = spec.kind is BehaviourKind.Switcher or BehaviourKind.Charger or BehaviourKind.Thrower;
+        bool keepsAway = spec.kind is BehaviourKind.Charger or BehaviourKind.Thrower;
+        if (tells) spec.tell = r.Float(b, "tell", 0, true, ContentLimits.TellTime, required: true);
+        if (keepsAway)
+        {
+            spec.standOff = r.Float(b, "standOff", 0, true, ContentLimits.Reach, required: true);
+            if (spec.standOff > 0 && spec.standOff <= k.attackRange) r.Error("standOff", $"must be more than the kind's attackRange ({k.attackRange})");
+            spec.speed = r.Float(b, "speed", 0, true, ContentLimits.Speed, required: true);
+        }
+        if (spec.kind == BehaviourKind.Thrower)
+        {
+            spec.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
+            spec.damage = r.Int(b, "damage", 0, ContentLimits.Damage, required: true, fallback: 0);
+        }
+        r.Prefix = "";
+        return spec.kind == BehaviourKind.None ? null : spec;
     }
 
     sealed class Reader

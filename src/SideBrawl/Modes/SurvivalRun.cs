@@ -34,6 +34,9 @@ public sealed class SurvivalRun : Component
     public SortedDictionary<string, int> progress = new(StringComparer.Ordinal);
     /// <summary>The keys the battle obeys in this run: the player's own, or a replay's.</summary>
     public KeyBindings bindings = new();
+    /// <summary>Whether the run goes into the records and pays its coins; off for a drill (waves of its own, whose
+    /// replay survival's rules would not play back).</summary>
+    public bool keepsRecords = true;
 
     /// <summary>The finished run's result and replay (set at the hero's death).</summary>
     public SurvivalResult? Result { get; private set; }
@@ -149,6 +152,11 @@ public sealed class SurvivalRun : Component
         };
         session.LastRun = Replay;
         session.LastMatched = null;
+        if (!keepsRecords)
+        {
+            end?.Show(this);
+            return;
+        }
 
         var book = RecordBook.For(loop);
         var mode = SurvivalRules.RecordMode(speed);

@@ -25,6 +25,7 @@ public static class GameScenes
         loop.RegisterScene(SettingsScene.Name, SettingsScene.Build);
         loop.RegisterScene(Showcase.SceneName, Showcase.Build);
         loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
+        loop.RegisterScene(BehaviourDrill.SceneName, BehaviourDrill.Build);
         GameScene.Register(loop);
         SurvivalScene.Register(loop);
         RecordsScene.Register(loop);

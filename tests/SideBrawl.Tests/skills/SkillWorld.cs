@@ -71,6 +71,36 @@ sealed class SkillWorld
     };
 
     Template? _fighter;
+    BattleContent? _content;
+
+    /// <summary>A kind of the shipped content/monsters.json, at x on the arena floor.</summary>
+    public Monster SpawnKind(string name, float x)
+    {
+        _content ??= BattleContent.Load(Host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
+        return SmartPool.Spawn(_content.Monsters[name], new Vector3(x, -0.4f, 0), Quaternion.Identity).GetComponent<Monster>()!;
+    }
+
+    readonly MemoryStream _trace = new();
+    TraceWriter? _writer;
+
+    /// <summary>Writes the run's trace from now on (monsters spawned later get their ids).</summary>
+    public void Trace() => Host.Loop.Trace = _writer = new TraceWriter(_trace) { WriteEachLine = true };
+
+    /// <summary>The trace's lines so far, parsed.</summary>
+    public List<System.Text.Json.JsonElement> Lines(string? ev = null)
+    {
+        var all = System.Text.Encoding.UTF8.GetString(_trace.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        return ev == null ? all : all.Where(e => e.GetProperty("ev").GetString() == ev).ToList();
+    }
+
+    /// <summary>The game time of the first line of that event (and act), or null.</summary>
+    public double? TimeOf(string ev, string? act = null)
+    {
+        foreach (var e in Lines(ev))
+            if (act == null || e.GetProperty("act").GetString() == act) return e.GetProperty("t").GetDouble();
+        return null;
+    }
 
     public Monster SpawnFighter(float x)
     {

@@ -4,7 +4,8 @@ namespace SideBrawl.Tests;
 
 public class BattleTraceTests
 {
-    /// <summary>Level 1 of the trace fixture with the perfect bot: two waves (the second announced), imps and ogres.</summary>
+    /// <summary>Level 1 of the trace fixture with the perfect bot: two waves (the second announced), imps and ogres, and
+    /// in the first wave one monster of each behaviour.</summary>
     const string Script = """
         # punches into the air before the first wave: a miss, then refusals while swinging and locked out
         20 key Right
