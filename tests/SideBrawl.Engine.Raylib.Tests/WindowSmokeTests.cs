@@ -28,14 +28,18 @@ public class WindowSmokeTests
 
     sealed class Labels : Renderable
     {
-        public Sprite? Ball;
+        public Sprite? Ball, Columns;
         public override void Draw(IRenderer r)
         {
             r.DrawText("SideBrawl 123 %", new Vector2(960, 60), 72, Color.White, TextAlign.Center);
             r.DrawText("left aligned small text", new Vector2(40, 980), 24, Color.Yellow);
             if (Ball != null) r.DrawSprite(Ball, new Rect(1700, 60, 160, 160), Color.White);
+            // Four texels a hundred pixels wide each: a source rectangle a texel off shows a neighbour's colour.
+            if (Columns != null) r.DrawSprite(Columns, new Rect(1300, 300, 400, 200), Color.White);
         }
     }
+
+    static readonly Color[] ColumnColours = { new(230, 30, 30), new(30, 200, 60), new(40, 60, 220), new(250, 250, 250) };
 
     static void BuildUi(Scene s, Sprite ball)
     {
@@ -91,6 +95,10 @@ public class WindowSmokeTests
             c.FillCircle(32, 32, 30, new Color(240, 120, 40));
             c.StrokeCircle(32, 32, 29, 3, Color.White);
         });
+        var columns = SpriteRegistry.For(loop).Register("columns", 4, 2, c =>
+        {
+            for (int i = 0; i < 4; i++) c.FillRect(i, 0, 1, 2, ColumnColours[i]);
+        });
         loop.RegisterScene("Smoke", s =>
         {
             var cam = s.CreateObject("Camera").AddComponent<Camera>();
@@ -99,6 +107,7 @@ public class WindowSmokeTests
             var l = s.CreateObject("Labels").AddComponent<Labels>();
             l.Space = DrawSpace.Screen;
             l.Ball = ball;
+            l.Columns = columns;
             BuildUi(s, ball);
         });
         loop.Start("Smoke");
@@ -115,14 +124,19 @@ public class WindowSmokeTests
         {
             Assert.Equal(1920, img.Width);
             Assert.Equal(1080, img.Height);
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < img.Height; y += 7)
-                for (int x = 0; x < img.Width; x += 7)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    colours.Add((c.R, c.G, c.B));
-                }
-            Assert.True(colours.Count > 8, $"the capture has only {colours.Count} colours");
+            void Expect(int x, int y, Color want, string what)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                Assert.True(Math.Abs(c.R - want.R) <= 3 && Math.Abs(c.G - want.G) <= 3 && Math.Abs(c.B - want.B) <= 3,
+                    $"{what} at ({x}, {y}) is ({c.R}, {c.G}, {c.B}), not ({want.R}, {want.G}, {want.B})");
+            }
+            // The camera shows 10 units of height: 108 pixels a unit, the world's origin at the frame's centre.
+            Expect(1900, 540, new Color(20, 24, 40), "the camera's background");
+            Expect(960, 945, new Color(60, 160, 70), "the ground rectangle");
+            Expect(744, 324, Color.Yellow, "the circle's centre");
+            Expect(366, 324, new Color(70, 120, 230), "the rounded rectangle's centre");
+            Expect(1780, 140, new Color(240, 120, 40), "the ball sprite's centre");
+            for (int i = 0; i < 4; i++) Expect(1350 + 100 * i, 400, ColumnColours[i], $"texel {i} of the columns sprite");
         }
         finally { Raylib.UnloadImage(img); }
         Assert.Equal(0, loop.Log.ErrorCount);

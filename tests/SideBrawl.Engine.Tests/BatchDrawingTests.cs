@@ -252,10 +252,16 @@ public class BatchDrawingTests
         });
         var batch = new BatchRenderer(new PackedAtlas());
         void Frame() { host.Frame(); host.Loop.Render(batch); batch.EndFrame(); }
-        for (int i = 0; i < 10; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long Window()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Frame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Warm up until a whole window of frames allocates nothing (on a loaded machine the JIT's later tiers
+        // arrive late, and installing them allocates), then measure a window after that.
+        for (int w = 0; w < 50 && Window() != 0; w++) { }
+        Assert.Equal(0, Window());
         Assert.Equal(10 * 3 * 4, batch.LastFrame.Vertices);
     }
 

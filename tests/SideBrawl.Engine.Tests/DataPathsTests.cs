@@ -5,14 +5,13 @@ public sealed class DataPathsTests
     static Func<string, string?> Env(params (string Name, string? Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, "~/.local/share/sidebrawl/progress.db")]
     [InlineData(null, "", "~/.local/share/sidebrawl/progress.db")]
     [InlineData(null, "/srv/env.db", "/srv/env.db")]
     [InlineData("/tmp/cli.db", "/srv/env.db", "/tmp/cli.db")]
     public void Command_line_beats_environment_beats_the_data_folder(string? explicitPath, string? env, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var home = new TempDir();
         var log = new Log { WriteToStderr = false };
         Assert.Equal(expected.Replace("~", home.Path),
@@ -27,7 +26,8 @@ public sealed class DataPathsTests
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves", "mine.db"), path);
     }
 
-    [Theory]
+    [LinuxTheory]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     // A new account: HOME exists but nothing under it yet.
     [InlineData(null, null, ".local/share/sidebrawl", ".config/sidebrawl")]
     [InlineData("xdg-data", "xdg-config", "xdg-data/sidebrawl", "xdg-config/sidebrawl")]
@@ -35,7 +35,6 @@ public sealed class DataPathsTests
     [InlineData("rel/data", "rel/config", ".local/share/sidebrawl", ".config/sidebrawl")]
     public void The_folders_follow_the_XDG_rules_and_are_created_for_the_user_alone(string? xdgData, string? xdgConfig, string data, string config)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var home = new TempDir();
         string? Abs(string? v) => v == null ? null : v.StartsWith("rel/") ? v : home.File(v);
         var env = Env(("HOME", home.Path), ("XDG_DATA_HOME", Abs(xdgData)), ("XDG_CONFIG_HOME", Abs(xdgConfig)));
@@ -49,13 +48,12 @@ public sealed class DataPathsTests
         Assert.Equal(0, log.WarningCount);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative/home")]
     public void Only_without_a_home_the_working_directory_is_used_and_the_log_says_where(string? home)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var log = new Log { WriteToStderr = false };
         var path = DataPaths.ResolveSavePath(null, Env(("HOME", home)), log);
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "progress.db"), path);

@@ -77,26 +77,29 @@ public sealed class UrlOpenerTests
         return path;
     }
 
-    [Fact]
+    [UnixFact]
     public void The_handler_is_found_in_the_absolute_folders_of_path_only()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var tmp = new TempDir();
         var notExecutable = Directory.CreateDirectory(tmp.File("plain")).FullName;
         var bin = Directory.CreateDirectory(tmp.File("bin")).FullName;
         Program(notExecutable, "xdg-open", executable: false);
         var real = Program(bin, "xdg-open");
-        // Empty and relative entries stand for the working folder, where anyone may have left a file of that name.
-        Assert.Equal(real, UrlOpener.FindOnPath("xdg-open", $"::.:bin:./x:{notExecutable}:{bin}"));
-        Assert.Null(UrlOpener.FindOnPath("xdg-open", "::.:bin"));
+        // Empty and relative entries stand for the working folder, where anyone may have left a file of that name:
+        // one of them leads from here to a planted program, which must never be found.
+        var planted = Directory.CreateDirectory(tmp.File("planted")).FullName;
+        Program(planted, "xdg-open");
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, planted);
+        Assert.False(Path.IsPathRooted(relative));
+        Assert.Equal(real, UrlOpener.FindOnPath("xdg-open", $"::.:{relative}:bin:./x:{notExecutable}:{bin}"));
+        Assert.Null(UrlOpener.FindOnPath("xdg-open", $"::.:{relative}:bin"));
         Assert.Null(UrlOpener.FindOnPath("xdg-open", null));
         Assert.Null(UrlOpener.FindOnPath("../xdg-open", bin));
     }
 
-    [Fact]
+    [UnixFact]
     public void Rate_starts_the_handler_by_its_absolute_path_and_nothing_when_path_has_none()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var tmp = new TempDir();
         var launches = new List<ProcessLaunch>();
         var log = new Log { WriteToStderr = false };

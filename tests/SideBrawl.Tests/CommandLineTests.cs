@@ -167,10 +167,9 @@ public sealed class CommandLineTests : IDisposable
         return string.Join(" ", rows);
     }
 
-    [Fact]
+    [LinuxFact] // /dev/full
     public void AGameWhoseLogFileHitsAFullDiskPlaysOnAndPrintsItsStatusLine()
     {
-        if (!File.Exists("/dev/full")) return;
         File.CreateSymbolicLink(Path.Combine(_dir.FullName, DataPaths.LogFileName), "/dev/full");
         var (code, stdout, _) = Play("--headless", "--frames", "240", "--seed", "2");
         Assert.Equal(0, code);

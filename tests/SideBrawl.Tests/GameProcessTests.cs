@@ -81,10 +81,10 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(CommandLineTests.SaveRows(headlessSave), CommandLineTests.SaveRows(windowSave));
     }
 
-    [Fact]
+    [LinuxFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void OnANewAccountSavesAndSettingsGoUnderHomeNotIntoTheLaunchFolder()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var home = Directory.CreateDirectory(Path.Combine(_dir.FullName, "home")).FullName;
         var launch = Directory.CreateDirectory(Path.Combine(_dir.FullName, "launch")).FullName;
         var (code, _, err) = RunGameWith(psi =>

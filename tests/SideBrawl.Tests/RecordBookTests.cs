@@ -39,6 +39,17 @@ public sealed class RecordBookTests : IDisposable
         Assert.Equal(new long[] { 300, 250, 200, 150, 120, 120, 90, 80, 70, 60 }, top.Select(r => r.Score));
         Assert.Equal(new[] { 1, 3 }, top.Where(r => r.Score == 120).Select(r => r.Seed));
         Assert.Equal(999, Assert.Single(again.Top(SurvivalRules.Mode, 1)).Score);
+        // The file holds those ten and the other hero's one, nothing more.
+        using (var c = new SqliteConnection($"Data Source={SavePath};Mode=ReadOnly;Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT hero, count(*) FROM records GROUP BY hero ORDER BY hero";
+            using var r = cmd.ExecuteReader();
+            var rows = new List<(long, long)>();
+            while (r.Read()) rows.Add((r.GetInt64(0), r.GetInt64(1)));
+            Assert.Equal(new[] { (0L, 10L), (1L, 1L) }, rows);
+        }
         using var progress = SqliteProgressStore.Open(SavePath, Quiet());
         Assert.Equal(77, progress.GetInt("coin", 0));
         Assert.Single(progress.Snapshot());
@@ -93,6 +104,39 @@ public sealed class RecordBookTests : IDisposable
         using (var store = SqliteProgressStore.Open(SavePath, Quiet())) Assert.Equal(4321, store.GetInt("coin", 0));
         using var reopened = RecordBook.Open(SavePath, Quiet());
         Assert.Equal(55, Assert.Single(reopened.Top(SurvivalRules.Mode, 0)).Score);
+    }
+
+    [Fact]
+    public void A_records_index_that_no_longer_matches_its_table_is_damage_the_full_check_finds()
+    {
+        using (var store = SqliteProgressStore.Open(SavePath, Quiet())) { store.SetInt("coin", 77); store.Flush(); }
+        using (var book = RecordBook.Open(SavePath, Quiet()))
+            for (int i = 0; i < 5; i++) book.Submit(Run(0, 100 + i, i));
+        // An index of the records' scores, then relabelled as one of their kills: its entries match no row now.
+        // The quick check does not compare indexes with their table; the full one does.
+        using (var c = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE INDEX by_score ON records(score)";
+            cmd.ExecuteNonQuery();
+            cmd.CommandText = "PRAGMA writable_schema=ON; UPDATE sqlite_master SET sql = 'CREATE INDEX by_score ON records(kills)' WHERE name = 'by_score'; PRAGMA writable_schema=OFF";
+            cmd.ExecuteNonQuery();
+        }
+        using (var c = new SqliteConnection($"Data Source={SavePath};Mode=ReadOnly;Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA quick_check(records)";
+            Assert.Equal("ok", cmd.ExecuteScalar());
+            cmd.CommandText = "PRAGMA integrity_check(records)";
+            Assert.NotEqual("ok", cmd.ExecuteScalar());
+        }
+
+        var log = Quiet();
+        using (var book = RecordBook.Open(SavePath, log))
+            Assert.Empty(book.Top(SurvivalRules.Mode, 0));
+        Assert.Contains(log.Lines, l => l.Message.Contains("records") && l.Message.Contains("could not be read"));
     }
 
     [Fact]

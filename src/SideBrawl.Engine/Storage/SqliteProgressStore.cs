@@ -50,6 +50,10 @@ public sealed class SqliteProgressStore : IProgressStore
     /// left on disk with these lines.</summary>
     public TextWriter? CommitJournal { get; set; }
 
+    /// <summary>A fault that a test child plants in its own process to show that the soak tool finds it; the game
+    /// never sets it.</summary>
+    internal static PlantedStoreFault Planted { get; set; }
+
     SqliteProgressStore(string path, Log log, int busyTimeoutSeconds)
     {
         Path = path;
@@ -108,7 +112,7 @@ public sealed class SqliteProgressStore : IProgressStore
         try
         {
             Journal("intent");
-            tx = _connection.BeginTransaction();
+            if (Planted != PlantedStoreFault.NoTransaction) tx = _connection.BeginTransaction();
             _upsert.Transaction = tx;
             _delete.Transaction = tx;
             foreach (var key in _dirty)
@@ -125,7 +129,7 @@ public sealed class SqliteProgressStore : IProgressStore
                     _delete.ExecuteNonQuery();
                 }
             }
-            tx.Commit();
+            tx?.Commit();
             _dirty.Clear();
             Journal("done");
         }
@@ -133,6 +137,7 @@ public sealed class SqliteProgressStore : IProgressStore
         {
             try { tx?.Rollback(); }
             catch (Exception) { /* the failed commit may already have ended the transaction */ }
+            if (Planted == PlantedStoreFault.DropPendingOnFailure) _dirty.Clear();
             // Keep the changes pending: the next flush tries again with everything.
             _log.Error($"progress is not saved: saving progress to {Path} failed ({_dirty.Count} changes kept in memory for the next save): {e.Message}");
             if (!_reportedUnsaved)
@@ -251,7 +256,7 @@ public sealed class SqliteProgressStore : IProgressStore
             var mode = Scalar(_connection, "PRAGMA journal_mode=WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 _log.Info($"save file {Path}: journal mode is {mode}, not WAL");
-            Execute(_connection, "PRAGMA synchronous=FULL");
+            Execute(_connection, Planted == PlantedStoreFault.SynchronousOff ? "PRAGMA synchronous=OFF" : "PRAGMA synchronous=FULL");
 
             LoadValues(_connection);
             PrepareCommands(_connection);
@@ -432,7 +437,8 @@ public sealed class SqliteProgressStore : IProgressStore
             aside = $"{Path}.corrupt-{stamp}-{n}";
         try
         {
-            if (File.Exists(Path)) File.Move(Path, aside);
+            if (Planted == PlantedStoreFault.DeleteUnreadable) File.Delete(Path);
+            else if (File.Exists(Path)) File.Move(Path, aside);
             if (File.Exists(Path + "-wal")) File.Move(Path + "-wal", aside + "-wal");
             // The shared-memory index is rebuilt from the WAL; a stale one must not meet the new save.
             if (File.Exists(Path + "-shm")) File.Delete(Path + "-shm");
@@ -479,4 +485,18 @@ public sealed class SqliteProgressStore : IProgressStore
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
+}
+
+/// <summary>Faults a test plants in the save store (see <see cref="SqliteProgressStore.Planted"/>).</summary>
+internal enum PlantedStoreFault
+{
+    None,
+    /// <summary>Commits are not made durable.</summary>
+    SynchronousOff,
+    /// <summary>An unreadable save is deleted instead of set aside.</summary>
+    DeleteUnreadable,
+    /// <summary>A failed flush forgets what it was saving.</summary>
+    DropPendingOnFailure,
+    /// <summary>Each write of a flush commits on its own.</summary>
+    NoTransaction,
 }

@@ -294,7 +294,25 @@ public sealed class Hero_UI : Component
         Sound()?.useSkill();
         StartSkillCoolDown(i, t);
         if (i_skill >= 0 && i_skill < SkillRules.Ids.Length)
-            GetComponent<FloatingTextController>()?.CreateFloatingText(GameText.Of(Loop).Get(SkillRules.TitleKey(i_skill)));
+            GetComponent<FloatingTextController>()?.CreateFloatingText(SkillTitle(i_skill));
+    }
+
+    // The skills' names as shown, looked up once per language (a lookup builds text).
+    readonly string?[] _skillTitles = new string?[3];
+    int _titlesVersion = -1;
+    GameText? _titlesFrom;
+
+    string SkillTitle(int skill)
+    {
+        var texts = GameText.Of(Loop);
+        if (!ReferenceEquals(_titlesFrom, texts) || _titlesVersion != texts.Version)
+        {
+            Array.Clear(_skillTitles);
+            _titlesFrom = texts;
+            _titlesVersion = texts.Version;
+        }
+        if (skill < 0 || skill >= _skillTitles.Length) return "";
+        return _skillTitles[skill] ??= texts.Get(SkillRules.TitleKey(skill));
     }
 
     /// <summary>Whether skill slot i is cooling down, and the share of its time left (1 just fired, 0 ready).</summary>

@@ -33,7 +33,10 @@ public static class SkillRules
     public static readonly string[] Ids = { "counter", "dash", "focus" };
     /// <summary>A skill's name on screen: string-table key "skill.&lt;id&gt;" (its card's two lines are
     /// "skill.&lt;id&gt;_line_1" and "_line_2").</summary>
-    public static string TitleKey(int skill) => "skill." + Id(skill);
+    public static string TitleKey(int skill) => skill >= 0 && skill < TitleKeys.Length ? TitleKeys[skill] : "skill.";
+
+    // Built once: firing a skill looks its name up without building a key.
+    static readonly string[] TitleKeys = Ids.Select(id => "skill." + id).ToArray();
 
     public static string Id(int skill) => skill >= 0 && skill < Ids.Length ? Ids[skill] : "";
 

@@ -25,4 +25,34 @@ public static class ContentLimits
     public const int WeaponSwings = 10_000;
     /// <summary>Seconds of a behaviour's tell, and between a thrower's throws.</summary>
     public const float TellTime = 10f;
+
+    /// <summary>Every number above as the content files hold it: the soak tool writes values just outside these
+    /// and expects each to be refused by name.</summary>
+    public static readonly IReadOnlyList<ContentBound> Bounds = new ContentBound[]
+    {
+        new("monsters.json", "health", 1, Health),
+        new("monsters.json", "speed", 0, Speed, Whole: false),
+        new("monsters.json", "flashSpeed", 0, Speed, Whole: false),
+        new("monsters.json", "attackSpeed", 0, AttackInterval, Whole: false),
+        new("monsters.json", "attackRange", 0, Reach, Whole: false, MinRefused: true),
+        new("monsters.json", "attackDamage", 0, Damage),
+        new("monsters.json", "modeIndex", 0, ModeIndex),
+        // A behaviour's numbers (its "speed" falls under the kind's own entry above).
+        new("monsters.json", "tell", 0, TellTime, Whole: false, MinRefused: true),
+        new("monsters.json", "standOff", 0, Reach, Whole: false, MinRefused: true),
+        new("monsters.json", "every", 0, TellTime, Whole: false, MinRefused: true),
+        new("monsters.json", "damage", 0, Damage),
+        new("levels.json", "delayOnWave", 0, WaveDelay),
+        new("levels.json", "winGold", 0, WinGold),
+        new("levels.json", "monsterNumber", 1, MonstersPerWave),
+        new("levels.json", "delayTimeSpawn", 0, SpawnDelay, Whole: false),
+        new("heroes.json", "health", 1, Health),
+        new("heroes.json", "attackDamage", 0, Damage),
+        new("weapons.json", "maxAttack", 1, WeaponSwings),
+        new("weapons.json", "damage", 0, Damage),
+    };
 }
+
+/// <summary>A bounded number of a content file: every field of that name in the file lies from
+/// <paramref name="Min"/> (or above it, when <paramref name="MinRefused"/>) to <paramref name="Max"/>.</summary>
+public sealed record ContentBound(string File, string Field, double Min, double Max, bool Whole = true, bool MinRefused = false);

@@ -28,6 +28,10 @@ namespace SideBrawl.Definitions;
 public static class MonsterLoader
 {
     public const string FileName = "monsters.json";
+    /// <summary>A fault a test child plants in its own process (numbers taken without their bounds) to show that
+    /// the content soak finds it; the game never sets it.</summary>
+    internal static bool PlantedNoBounds { get; set; }
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
     static readonly string[] Fields = { "name", "health", "speed", "flashSpeed", "attackSpeed", "attackRange", "attackDamage", "modeIndex", "isFlash", "isWeapon", "effect", "look", "behaviour" };
@@ -215,7 +219,7 @@ public static class MonsterLoader
                 return fallback;
             }
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) { Error(field, "must be a whole number"); return fallback; }
-            if (n < min || n > max)
+            if ((n < min || n > max) && !PlantedNoBounds)
             {
                 Error(field, max == int.MaxValue ? $"must be {min} or more" : $"must be from {min} to {max}");
                 return fallback;
@@ -231,6 +235,7 @@ public static class MonsterLoader
                 return min;
             }
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) { Error(field, "must be a number"); return min; }
+            if (PlantedNoBounds) return f;
             if (exclusive ? f <= min : f < min) { Error(field, exclusive ? $"must be more than {min}" : $"must be {min} or more"); return min; }
             if (f > max) { Error(field, $"must be at most {max}"); return min; }
             return f;

@@ -1,3 +1,4 @@
+using SideBrawl.Definitions;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using SideBrawl.Core;
@@ -20,7 +21,8 @@ public static class ContentSoak
 
     public static void Run(SoakRun run)
     {
-        run.Declare("mutations", "rejections", "accepted", "crashes", "hangs", "unnamed_rejections", "unexplained_errors");
+        run.Declare("mutations", "out_of_range", "rejections", "accepted", "crashes", "hangs", "unnamed_rejections", "unexplained_errors",
+            "accepted_out_of_range");
         var copies = new ThreadLocal<string>(() => CopyGame(run), trackAllValues: true);
         try { run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd, copies.Value!)); }
         finally
@@ -33,7 +35,7 @@ public static class ContentSoak
 
     static string CopyGame(SoakRun run)
     {
-        var from = AppContext.BaseDirectory;
+        var from = GameProcess.Folder(run.Game);
         var to = Path.Combine(Path.GetTempPath(), $"sidebrawl-soak-{Environment.ProcessId}-game-{Environment.CurrentManagedThreadId}");
         if (Directory.Exists(to)) Directory.Delete(to, recursive: true);
         foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
@@ -44,21 +46,27 @@ public static class ContentSoak
         return to;
     }
 
+    /// <summary>Every <see cref="BoundEvery"/>th round (the first one too) puts a value just outside one bound of
+    /// <see cref="ContentLimits.Bounds"/>, taking them in turn; the others take each file with each mutation.</summary>
+    public const int BoundEvery = 4;
+
     static void Round(SoakRun run, int round, string dir, Random rnd, string game)
     {
-        string file = Files[round % Files.Length];
-        string mutation = Mutations[(round + round / Files.Length) % Mutations.Length];
+        ContentBound? bound = round % BoundEvery == 0 ? ContentLimits.Bounds[round / BoundEvery % ContentLimits.Bounds.Count] : null;
+        int other = round - round / BoundEvery - 1;
+        string file = bound?.File ?? Files[other % Files.Length];
+        string mutation = bound != null ? "out_of_range" : Mutations[(other + other / Files.Length) % Mutations.Length];
         bool settings = file == GameSettings.FileName;
         string target = settings ? Path.Combine(dir, "config", file) : Path.Combine(game, "content", file);
         string original = settings ? DefaultSettings(target) : File.ReadAllText(target);
-        var (text, field) = Mutate(original, mutation, rnd);
+        var (text, field) = bound != null ? OutOfRange(original, bound, rnd) : Mutate(original, mutation, rnd);
         if (text == null)
         {
             run.Count("unmutable");
             return;
         }
-        run.Count("mutations");
-        run.Count(mutation);
+        run.Count(bound != null ? "out_of_range" : "mutations");
+        if (bound == null) run.Count(mutation);
         File.WriteAllText(target, text);
         try
         {
@@ -67,12 +75,12 @@ public static class ContentSoak
             string[] args = file == "levelgen.json"
                 ? new[] { "levels", "--params", target, "--out", Path.Combine(dir, "levels.json") }
                 : new[] { "--headless", "--scene", "Game", "--frames", "240", "--input", script, "--save", Path.Combine(dir, "progress.db"), "--seed", rnd.Next().ToString() };
-            using var p = GameProcess.Start(args, new Dictionary<string, string?>(), dir, gameDir: game);
+            using var p = GameProcess.Start(args, new Dictionary<string, string?>(), dir, gameDir: game, game: run.Game);
             var (code, _, err, hung) = p.Wait(TimeSpan.FromSeconds(90));
             string what = $"{file} {mutation}{(field != null ? " of " + field : "")}";
             if (hung) run.Fault("hangs", round, $"{what}: the game did not end within 90 s");
             else if (GameProcess.Crashed(code, err)) run.Fault("crashes", round, $"{what}: exit {code}: {KillSoak.Tail(err)}");
-            else Judge(run, round, what, file, field, mutation is "broken_json" or "empty_file", err);
+            else Judge(run, round, what, file, field, mutation is "broken_json" or "empty_file", err, mustReject: bound != null);
         }
         finally
         {
@@ -86,7 +94,7 @@ public static class ContentSoak
            .Where(l => l.StartsWith("[ERROR] ", StringComparison.Ordinal) || l.StartsWith("[WARN] ", StringComparison.Ordinal) || l.StartsWith("levels: ", StringComparison.Ordinal))
            .Select(l => l.StartsWith('[') ? l[(l.IndexOf(']') + 2)..] : l["levels: ".Length..]);
 
-    static void Judge(SoakRun run, int round, string what, string file, string? field, bool wholeFile, string err)
+    static void Judge(SoakRun run, int round, string what, string file, string? field, bool wholeFile, string err, bool mustReject)
     {
         bool named = false, any = false;
         var lines = Problems(err).ToList();
@@ -108,7 +116,8 @@ public static class ContentSoak
             run.Count("rejections");
             if (wholeFile || field == null || line.Contains(field, StringComparison.Ordinal)) named = true;
         }
-        if (!any) run.Count("accepted");
+        if (!any && mustReject) run.Fault("accepted_out_of_range", round, $"{what}: the value was taken without a word: {KillSoak.Tail(err)}");
+        else if (!any) run.Count("accepted");
         else if (!named) run.Fault("unnamed_rejections", round, $"{what}: no rejection names the field: {KillSoak.Tail(err)}");
     }
 
@@ -150,6 +159,22 @@ public static class ContentSoak
             case "negative": parent[name] = Number(Negatives[rnd.Next(Negatives.Length)]); break;
             case "huge": parent[name] = Number(Huge[rnd.Next(Huge.Length)]); break;
         }
+        return (root!.ToJsonString(), name);
+    }
+
+    /// <summary>One field of the bound's name in the file set just outside its range (above or below, at random).</summary>
+    static (string? Text, string? Field) OutOfRange(string text, ContentBound bound, Random rnd)
+    {
+        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var slots = new List<(JsonObject Parent, string Name)>();
+        Collect(root, slots, numbersOnly: true);
+        slots.RemoveAll(s => s.Name != bound.Field);
+        if (slots.Count == 0) return (null, null);
+        var (parent, name) = slots[rnd.Next(slots.Count)];
+        double value = rnd.Next(2) == 0
+            ? bound.Max + 1
+            : bound.MinRefused ? bound.Min : bound.Whole ? bound.Min - 1 : bound.Min - 0.5;
+        parent[name] = Number(value);
         return (root!.ToJsonString(), name);
     }
 

@@ -29,7 +29,7 @@ public static class CorruptSaveSoak
 
     public static void Run(SoakRun run)
     {
-        run.Declare("set_aside", "accepted", "unusable_said", "crashes", "hangs", "failed_runs", "lost_originals", "not_saved");
+        run.Declare("set_aside", "accepted", "unusable_said", "originals_kept", "crashes", "hangs", "failed_runs", "lost_originals", "not_saved");
         run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd));
     }
 
@@ -44,7 +44,7 @@ public static class CorruptSaveSoak
         var script = Path.Combine(dir, "win.txt");
         File.WriteAllText(script, "60 key P\n");
         string[] args = { "--headless", "--scene", "Game", "--frames", "300", "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
-        using var game = GameProcess.Start(args, new Dictionary<string, string?>(), dir);
+        using var game = GameProcess.Start(args, new Dictionary<string, string?>(), dir, game: run.Game);
         var (code, _, err, hung) = game.Wait(TimeSpan.FromSeconds(90));
         if (hung) run.Fault("hangs", round, $"{kind}: the game did not end within 90 s");
         else if (GameProcess.Crashed(code, err)) run.Fault("crashes", round, $"{kind}: exit {code}: {KillSoak.Tail(err)}");
@@ -55,11 +55,12 @@ public static class CorruptSaveSoak
     static void Check(SoakRun run, int round, string kind, string save, byte[]? original, string err, string dir)
     {
         var aside = Directory.GetFiles(dir, "progress.db.corrupt-*").Where(f => !f.EndsWith("-wal", StringComparison.Ordinal)).ToList();
-        if (aside.Count > 0)
+        if (aside.Count > 0) run.Count("set_aside");
+        if (original != null)
         {
-            run.Count("set_aside");
-            if (original != null && !aside.Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original)))
-                run.Fault("lost_originals", round, $"{kind}: the file set aside differs from the original");
+            var kept = OriginalKept(save, original, aside, dir);
+            if (kept == null) run.Count("originals_kept");
+            else run.Fault("lost_originals", round, $"{kind}: {kept}: {KillSoak.Tail(err)}");
         }
         if (kind == "directory")
         {
@@ -80,23 +81,63 @@ public static class CorruptSaveSoak
         // those stays, as the game only ever raises them).
         if (check == "ok" && values.TryGetValue("lv_0", out var stars) && stars >= 3 && values.TryGetValue("lv", out var open) && open >= 2)
         {
-            if (aside.Count == 0)
-            {
-                run.Count("accepted");
-                // Kept where it was: nothing of it may have been replaced by a fresh file.
-                if (original != null && kind is "odd_values" or "stray_wal" or "stray_shm" && !values.ContainsKey("wp_use_299"))
-                    run.Fault("lost_originals", round, $"{kind}: the values of the original file are gone");
-            }
+            if (aside.Count == 0) run.Count("accepted");
             return;
         }
         if (kind == "read_only" && (err.Contains("not being saved", StringComparison.Ordinal) || err.Contains("cannot be used", StringComparison.Ordinal)))
         {
             run.Count("unusable_said");
-            if (original != null && !File.ReadAllBytes(save).AsSpan().SequenceEqual(original))
-                run.Fault("lost_originals", round, "read_only: the read-only save was changed");
             return;
         }
         run.Fault("not_saved", round, $"{kind}: the victory is not in the save (integrity_check: {check}, {SaveFiles.Show(values)}): {KillSoak.Tail(err)}");
+    }
+
+    // What a victory may change in a save it goes on with.
+    static bool VictoryKey(string key) => key is "coin" or "lv" or "cur_level" or "hints_seen" || key.StartsWith("lv_", StringComparison.Ordinal);
+
+    /// <summary>Null when the original survived: byte for byte in a file set aside, byte for byte at the path, or
+    /// as the save the game went on with (every table of it still there as it was defined, every value of it still
+    /// there but those a victory raises). Else what is gone.</summary>
+    static string? OriginalKept(string save, byte[] original, List<string> aside, string dir)
+    {
+        if (aside.Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original))) return null;
+        if (File.Exists(save) && File.ReadAllBytes(save).AsSpan().SequenceEqual(original)) return null;
+        if (aside.Count > 0) return "no file set aside holds the original bytes";
+        if (!File.Exists(save)) return "the save is gone and nothing was set aside";
+        var copy = Path.Combine(dir, "original-copy", "original.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllBytes(copy, original);
+        Dictionary<string, string> before, after;
+        Dictionary<string, long> was, now;
+        try
+        {
+            string check;
+            (check, was) = SaveFiles.Inspect(copy, Path.Combine(dir, "original-check"));
+            if (check != "ok") return $"the original (integrity_check: {check}) was replaced, and not set aside";
+            before = Tables(copy);
+            (_, now) = SaveFiles.Inspect(save, Path.Combine(dir, "check"));
+            after = Tables(save);
+        }
+        catch (SqliteException e) { return $"the original ({e.Message}) was replaced, and not set aside"; }
+        foreach (var (table, sql) in before)
+            if (!after.TryGetValue(table, out var nowSql) || nowSql != sql)
+                return $"the original's table {table} is gone or changed, and the original was not set aside";
+        foreach (var (key, v) in was)
+            if (!VictoryKey(key) && (!now.TryGetValue(key, out var n) || n != v))
+                return $"the original's {key} = {v} is gone";
+        return null;
+    }
+
+    static Dictionary<string, string> Tables(string path)
+    {
+        var tables = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT name, sql FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) tables[r.GetString(0)] = r.IsDBNull(1) ? "" : r.GetString(1);
+        return tables;
     }
 
     /// <summary>A good save of a few levels won, with enough keys to fill several pages.</summary>

@@ -20,27 +20,41 @@ public sealed class GameProcess : IDisposable
         _err = p.StandardError.ReadToEndAsync();
     }
 
-    /// <summary>The program and the first arguments that start this game: the app host itself, or dotnet and the dll.</summary>
-    public static (string Program, string[] Prefix) Command(string? gameDir = null)
+    /// <summary>The program and the first arguments that start the game: <paramref name="game"/> (an app host, or
+    /// a .dll run by dotnet) when given, else this build: the app host itself, or dotnet and the dll.</summary>
+    /// <param name="gameDir">A copy of the game's folder: the same program in there.</param>
+    public static (string Program, string[] Prefix) Command(string? gameDir = null, string? game = null)
     {
+        if (game != null)
+        {
+            var target = gameDir != null ? Path.Combine(gameDir, Path.GetFileName(game)) : Path.GetFullPath(game);
+            return target.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? (Dotnet(null), new[] { target }) : (target, Array.Empty<string>());
+        }
         var dll = typeof(GameApp).Assembly.Location;
         var host = Environment.ProcessPath;
         if (gameDir != null) dll = Path.Combine(gameDir, Path.GetFileName(dll));
         if (host != null && Path.GetFileNameWithoutExtension(host) != "dotnet" && File.Exists(host))
             return (gameDir != null ? Path.Combine(gameDir, Path.GetFileName(host)) : host, Array.Empty<string>());
-        var dotnet = host != null && Path.GetFileNameWithoutExtension(host) == "dotnet"
-            ? host
-            : UrlOpener.FindOnPath("dotnet", Environment.GetEnvironmentVariable("PATH")) ?? throw new InvalidOperationException("dotnet is not on PATH");
-        return (dotnet, new[] { dll });
+        return (Dotnet(host), new[] { dll });
     }
+
+    static string Dotnet(string? host) => host != null && Path.GetFileNameWithoutExtension(host) == "dotnet"
+        ? host
+        : Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? self
+            : UrlOpener.FindOnPath("dotnet", Environment.GetEnvironmentVariable("PATH")) ?? throw new InvalidOperationException("dotnet is not on PATH");
+
+    /// <summary>The folder of the game the soak attacks (<paramref name="game"/>, or this build's).</summary>
+    public static string Folder(string? game) => game != null ? Path.GetDirectoryName(Path.GetFullPath(game))! : AppContext.BaseDirectory;
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="wrapper"/> (such as strace and its
     /// options) goes in front. Variables set to null are removed from the child's environment.</summary>
     /// <param name="gameDir">A copy of the game's folder to run instead of this one (content tests change its files).</param>
+    /// <param name="game">The game to run instead of this build (soak --game).</param>
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> env, string workDir,
-        string[]? wrapper = null, string? gameDir = null)
+        string[]? wrapper = null, string? gameDir = null, string? game = null)
     {
-        var (program, prefix) = Command(gameDir);
+        var (program, prefix) = Command(gameDir, game);
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -79,11 +93,40 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _p.HasExited;
 
-    /// <summary>SIGKILL, as a crash or a power cut would end it.</summary>
+    /// <summary>SIGKILL, as a crash or a power cut would end it: the game first, then what it runs under (strace),
+    /// so a wrapper never lets it go on alone for a moment.</summary>
     public void Kill()
     {
+        if (OperatingSystem.IsLinux())
+            foreach (var pid in Descendants(_p.Id).AsEnumerable().Reverse())
+                try { using var d = Process.GetProcessById(pid); d.Kill(); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
         try { _p.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
+    }
+
+    /// <summary>Every process under <paramref name="root"/>, parents before their children.</summary>
+    static List<int> Descendants(int root)
+    {
+        var all = new List<int>();
+        var queue = new Queue<int>();
+        queue.Enqueue(root);
+        while (queue.Count > 0)
+        {
+            int pid = queue.Dequeue();
+            try
+            {
+                foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+                    foreach (var child in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                        if (int.TryParse(child, out int c) && !all.Contains(c))
+                        {
+                            all.Add(c);
+                            queue.Enqueue(c);
+                        }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return all;
     }
 
     /// <summary>Waits for the end; a run past the timeout is killed and reported as hung.</summary>

@@ -14,8 +14,8 @@ public static class IoErrorSoak
     public static void Run(SoakRun run)
     {
         string? strace = UrlOpener.FindOnPath("strace", Environment.GetEnvironmentVariable("PATH"));
-        run.Declare("injected_errors", "save_errors", "log_errors", "not_triggered", "kept_in_memory", "crashes", "hangs",
-            "stopped_early", "unsaid", "lost_flushes");
+        run.Declare("injected_errors", "save_errors", "log_errors", "not_triggered", "kept_in_memory", "not_retried", "crashes", "hangs",
+            "stopped_early", "unsaid", "lost_flushes", "dropped_pending");
         if (strace == null || !OperatingSystem.IsLinux())
         {
             run.Fault("no_strace", 0, "io-errors needs strace on PATH (apt-get install strace) on Linux");
@@ -30,8 +30,13 @@ public static class IoErrorSoak
         var journal = Path.Combine(dir, "journal.txt");
         var logFile = Path.Combine(dir, DataPaths.LogFileName);
         bool onSave = round % 2 == 0;
+        // Half the save rounds have errors that stop again after a few calls: the next flush must then save all
+        // that the failed one kept.
+        bool clears = round % 4 == 0;
         string error = Errors[rnd.Next(Errors.Length)];
-        int after = rnd.Next(1, onSave ? 10 : 8);
+        // Clearing errors start past the writes that create the save (about five), so they hit a flush.
+        int after = clears ? rnd.Next(5, 14) : rnd.Next(1, onSave ? 10 : 8);
+        string when = clears ? $"{after}..{after + rnd.Next(0, 4)}" : $"{after}+";
         var script = Path.Combine(dir, "win.txt");
         // From the start, through the menus (whose ads and level select log lines) into battles won one after another.
         File.WriteAllText(script, "160 press btPlay\n200 press btSelect_0\n230 press btPlay\n" + KillSoak.WinningScript(3, firstFrame: 300));
@@ -39,11 +44,11 @@ public static class IoErrorSoak
         if (onSave) wrapper.AddRange(new[] { "-P", save, "-P", save + "-wal" });
         else wrapper.AddRange(new[] { "-P", logFile });
         string calls = onSave && rnd.Next(3) == 0 ? "pwrite64,write,fdatasync,fsync" : "pwrite64,write";
-        wrapper.AddRange(new[] { "-e", "trace=" + calls, "-e", $"inject={calls}:error={error}:when={after}+" });
+        wrapper.AddRange(new[] { "-e", "trace=" + calls, "-e", $"inject={calls}:error={error}:when={when}" });
         string[] args = { "--headless", "--frames", Frames.ToString(), "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
-        using var game = GameProcess.Start(args, new Dictionary<string, string?> { [SoakHooks.JournalVariable] = journal }, dir, wrapper.ToArray());
+        using var game = GameProcess.Start(args, new Dictionary<string, string?> { [SoakHooks.JournalVariable] = journal }, dir, wrapper.ToArray(), game: run.Game);
         var (code, stdout, err, hung) = game.Wait(TimeSpan.FromSeconds(120));
-        string what = $"{(onSave ? "save" : "log")} {calls} {error} from write {after}";
+        string what = $"{(onSave ? "save" : "log")} {calls} {error} on calls {when}";
         if (hung) { run.Fault("hangs", round, $"{what}: the game did not end within 120 s"); return; }
         if (GameProcess.Crashed(code, err)) { run.Fault("crashes", round, $"{what}: exit {code}: {KillSoak.Tail(err)}"); return; }
         if (code != 0 || !stdout.Contains($"\"frames\": {Frames}", StringComparison.Ordinal))
@@ -56,11 +61,13 @@ public static class IoErrorSoak
         if (onSave)
         {
             bool allDone = entries.Count > 0 && entries[^1].Done && entries.Count(e => !e.Done) == entries.Count(e => e.Done) - 1;
+            // A flush that failed (its intent has no done) and, after it, one that went through.
+            int failed = Enumerable.Range(0, entries.Count).FirstOrDefault(i => !entries[i].Done && (i + 1 == entries.Count || !entries[i + 1].Done), -1);
+            bool retried = failed >= 0 && entries.FindLastIndex(e => e.Done) > failed;
             if (said)
             {
                 run.Count("injected_errors");
                 run.Count("save_errors");
-                if (entries.Count > 0 && !entries[^1].Done) run.Count("kept_in_memory");
             }
             else if (allDone) run.Count("not_triggered");
             else run.Fault("unsaid", round, $"{what}: a flush failed and the game did not say that progress is not saved: {KillSoak.Tail(err)}");
@@ -69,7 +76,11 @@ public static class IoErrorSoak
                 var (check, values) = SaveFiles.Inspect(save, Path.Combine(dir, "check"));
                 if (check != "ok") run.Fault("lost_flushes", round, $"{what}: integrity_check says {check}");
                 var wrong = SaveFiles.MatchesJournal(values, entries, out _);
-                if (wrong != null) run.Fault("lost_flushes", round, $"{what}: {wrong}");
+                // After a failed flush and a later one that went through, the file must hold all the game had,
+                // including what the failed one was saving: it was kept, not dropped.
+                if (wrong != null) run.Fault(retried ? "dropped_pending" : "lost_flushes", round, $"{what}: {wrong}");
+                else if (retried) run.Count("kept_in_memory");
+                else if (failed >= 0) run.Count("not_retried");
             }
         }
         else if (said)

@@ -1,3 +1,4 @@
+using SideBrawl.Engine.App;
 using System.Diagnostics;
 using System.Text;
 
@@ -26,11 +27,22 @@ public static class KillSoak
 
     public static void Run(SoakRun run)
     {
-        run.Declare("kills", "after_wal_change", "commits_seen", "crashes", "early_exits", "integrity_failures", "lost_writes", "mixed_states");
-        run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd));
+        run.Declare("kills", "after_wal_change", "mid_flush", "commits_seen", "durable_commits", "crashes", "early_exits", "integrity_failures",
+            "lost_writes", "mixed_states", "undurable_commits");
+        string? strace = null;
+        if (run.FsyncCheck)
+        {
+            strace = OperatingSystem.IsLinux() ? UrlOpener.FindOnPath("strace", Environment.GetEnvironmentVariable("PATH")) : null;
+            if (strace == null)
+            {
+                run.Note("fsync check skipped: strace is not on PATH (apt-get install strace; Linux only); kills alone cannot see a commit that never reached the disk");
+                run.Count("fsync_check_skipped");
+            }
+        }
+        run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd, strace));
     }
 
-    static void Round(SoakRun run, int round, string dir, Random rnd)
+    static void Round(SoakRun run, int round, string dir, Random rnd, string? strace)
     {
         var save = Path.Combine(dir, "progress.db");
         var script = Path.Combine(dir, "win.txt");
@@ -40,9 +52,19 @@ public static class KillSoak
             var journal = Path.Combine(dir, $"journal-{k}.txt");
             var env = new Dictionary<string, string?> { [SoakHooks.JournalVariable] = journal };
             string[] args = { "--headless", "--scene", "Game", "--frames", "1000000", "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
-            bool afterWal = rnd.Next(2) == 0;
-            using var game = GameProcess.Start(args, env, dir);
+            // When to kill: at a random moment, right after the WAL changed, or inside a flush (the first WAL change
+            // after its intent line, while its writes go on; strace makes each sync take a while, as on a slow disk).
+            int moment = rnd.Next(3);
+            bool afterWal = moment == 1, midFlush = moment == 2;
+            var trace = Path.Combine(dir, $"strace-{k}.txt");
+            var wrapper = strace != null ? DurabilityTrace.Wrapper(strace, trace, save, journal) : null;
+            using var game = GameProcess.Start(args, env, dir, wrapper, game: run.Game);
             if (afterWal) WaitForWalChanges(save, rnd.Next(1, 6), TimeSpan.FromSeconds(20));
+            else if (midFlush)
+            {
+                WaitForIntents(journal, rnd.Next(1, 6), TimeSpan.FromSeconds(20));
+                WaitForWalChanges(save, 1, TimeSpan.FromSeconds(5));
+            }
             else Thread.Sleep(rnd.Next(300, 3000));
             bool exited = game.HasExited;
             game.Kill();
@@ -55,8 +77,15 @@ public static class KillSoak
             }
             run.Count("kills");
             if (afterWal) run.Count("after_wal_change");
+            if (midFlush) run.Count("mid_flush");
             var entries = SaveFiles.ReadJournal(journal);
             run.Count("commits_seen", Math.Max(0, entries.Count(e => e.Done) - 1));
+            if (strace != null && File.Exists(trace))
+            {
+                var (durable, undurable) = DurabilityTrace.Check(File.ReadLines(trace), Path.GetFileName(save), Path.GetFileName(journal));
+                run.Count("durable_commits", durable - undurable.Count);
+                foreach (var u in undurable) run.Fault("undurable_commits", round, $"kill {k}: {u}");
+            }
             if (!File.Exists(save)) continue; // killed before the save was created
             var (check, values) = SaveFiles.Inspect(save, Path.Combine(dir, "check"));
             if (check != "ok") run.Fault("integrity_failures", round, $"kill {k}: integrity_check says {check}");
@@ -82,6 +111,25 @@ public static class KillSoak
                 last = now;
                 if (--changes == 0) return;
             }
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Returns as soon as the journal holds <paramref name="intents"/> lines of flushes begun.</summary>
+    static void WaitForIntents(string journal, int intents, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            try
+            {
+                using var f = new FileStream(journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var r = new StreamReader(f);
+                int n = 0;
+                while (r.ReadLine() is { } line)
+                    if (line.StartsWith("intent ", StringComparison.Ordinal) && ++n == intents) return;
+            }
+            catch (FileNotFoundException) { }
             Thread.Sleep(1);
         }
     }

@@ -69,7 +69,9 @@ public static class SaveFiles
         "{" + string.Join(", ", v.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}")) + "}";
 
     /// <summary>Whether what the file holds is what the journal allows: the last committed state, or the state the
-    /// flush under way was committing. Returns null when it is, else what is wrong.</summary>
+    /// flush under way was committing. Returns null when it is, else what is wrong; <paramref name="lost"/> tells a
+    /// committed value that is gone (neither it nor the value being committed in its place is in the file) from a
+    /// mix, where every value is one of the two states but the whole is neither.</summary>
     public static string? MatchesJournal(IReadOnlyDictionary<string, long> onDisk, List<(bool Done, Dictionary<string, long> Values)> journal, out bool lost)
     {
         lost = false;
@@ -77,10 +79,14 @@ public static class SaveFiles
         if (lastDone < 0) return null; // killed before the game opened its save
         var done = journal[lastDone].Values;
         if (Same(onDisk, done)) return null;
-        if (lastDone + 1 < journal.Count && Same(onDisk, journal[lastDone + 1].Values)) return null;
-        lost = done.Any(p => !onDisk.TryGetValue(p.Key, out var v) || v != p.Value)
-               && (lastDone + 1 >= journal.Count || journal[lastDone + 1].Values.Any(p => !onDisk.TryGetValue(p.Key, out var v) || v != p.Value));
+        var underWay = lastDone + 1 < journal.Count ? journal[lastDone + 1].Values : null;
+        if (underWay != null && Same(onDisk, underWay)) return null;
+        static bool Holds(IReadOnlyDictionary<string, long> file, string key, Dictionary<string, long>? state) =>
+            state != null && (state.TryGetValue(key, out var want)
+                ? file.TryGetValue(key, out var v) && v == want
+                : !file.ContainsKey(key));
+        lost = done.Keys.Any(k => !Holds(onDisk, k, done) && !Holds(onDisk, k, underWay));
         return $"the file holds {Show(onDisk)}; the last commit was {Show(done)}" +
-               (lastDone + 1 < journal.Count ? $", the one under way {Show(journal[lastDone + 1].Values)}" : "");
+               (underWay != null ? $", the one under way {Show(underWay)}" : "");
     }
 }

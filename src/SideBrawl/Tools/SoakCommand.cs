@@ -11,26 +11,32 @@ public static class SoakCommand
     public const string Summary = "fault injection: kill, corrupt-saves, content, monkey, io-errors; one JSON line of figures (see soak --help)";
 
     const string Help = """
-        usage: sidebrawl soak KIND [--rounds N] [--seed S] [--jobs J] [--keep DIR]
+        usage: sidebrawl soak KIND [--rounds N] [--seed S] [--jobs J] [--keep DIR] [--game PATH] [--fsync-check on|off]
 
         Attacks the game from outside and checks that it holds. KIND is one of
           kill           the game wins levels headless while it is SIGKILLed at random moments and right after its
                          WAL file changes; after each kill the save passes integrity_check and holds every value
-                         committed before the kill, as one committed state, never a mix
+                         committed before the kill, as one committed state, never a mix; with strace on PATH
+                         (--fsync-check, on by default) every commit must also reach the disk: the save's file is
+                         fsynced between the start of each flush and its end
           corrupt-saves  games started on damaged saves (truncated, flipped header and page bytes, empty, a folder,
                          a text file, foreign layouts, odd values, read-only, stray -wal/-shm files): no crash, no
-                         hang, the original bytes survive at the path or set aside, and play goes on and is saved
+                         hang, the original bytes survive (set aside byte for byte, left as they were, or kept
+                         as values the game went on with), and play goes on and is saved
           content        mutated content files and settings.json (deleted fields, wrong types, negative and huge
-                         numbers, broken JSON, empty files): no crash, no hang, every rejection names file, entry
-                         and field
+                         numbers, broken JSON, empty files, and values just outside each bound of ContentLimits):
+                         no crash, no hang, every rejection names file, entry and field, and no value outside its
+                         bounds is accepted
           monkey         random keys, holds, clicks and presses of the buttons on screen, in every scene, in this
                          process (--rounds of 20000 frames): no crash, no error line, no impossible saved value,
                          no program started but the opener found on PATH with one http(s) address
           io-errors      disk full and I/O errors injected (strace) into the save and the log: the game keeps
-                         running, says the progress is not saved, keeps it, and the file holds the last good flush
+                         running, says the progress is not saved, keeps it, and the file holds the last good flush;
+                         when the errors stop, the next flush saves everything that was kept
         Each prints one JSON line {"kind":KIND,"rounds":N,...,"faults":F}; every fault is also described on stderr.
         --rounds N (default 20), --seed S (default 1), --jobs J rounds at once (default 2), --keep DIR keeps each
-        failed round's files in DIR. Exit 0 without faults, 1 with any, 2 for bad arguments.
+        failed round's files in DIR, --game PATH attacks that build of the game (its program or .dll) instead of
+        this one (not monkey, which plays in this process). Exit 0 without faults, 1 with any, 2 for bad arguments.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -47,14 +53,23 @@ public static class SoakCommand
         string kind = args[0];
         if (Array.IndexOf(Kinds, kind) < 0)
             throw new UsageException($"{Name}: unknown kind '{kind}' ({string.Join(", ", Kinds)})");
-        var a = new ToolArguments(Name, args[1..], "--rounds", "--seed", "--jobs", "--keep");
+        var a = new ToolArguments(Name, args[1..], "--rounds", "--seed", "--jobs", "--keep", "--game", "--fsync-check");
         if (a.Help)
         {
             stdout.Write(Help);
             return GameApp.ExitOk;
         }
+        var game = a.Text("--game");
+        if (game != null && !File.Exists(game)) throw new UsageException($"{Name}: --game: no such file '{game}'");
+        if (game != null && kind == "monkey") throw new UsageException($"{Name}: --game: monkey plays in this process");
+        bool fsyncCheck = a.Text("--fsync-check") switch
+        {
+            null or "on" => true,
+            "off" => false,
+            var v => throw new UsageException($"{Name}: --fsync-check: '{v}' is neither on nor off"),
+        };
         var run = new SoakRun(kind, a.Int("--rounds", 20, 1, 10_000_000), a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            a.Int("--jobs", 2, 1, 64), a.Text("--keep"), stderr);
+            a.Int("--jobs", 2, 1, 64), a.Text("--keep"), stderr) { Game = game != null ? Path.GetFullPath(game) : null, FsyncCheck = fsyncCheck };
         switch (kind)
         {
             case "kill": KillSoak.Run(run); break;
@@ -82,6 +97,10 @@ public sealed class SoakRun
     public int Seed { get; }
     public int Jobs { get; }
     public string? KeepDir { get; }
+    /// <summary>The game to attack (its program or .dll); null for this build.</summary>
+    public string? Game { get; init; }
+    /// <summary>Whether kill rounds trace the game's fsyncs (when strace is there).</summary>
+    public bool FsyncCheck { get; init; } = true;
     public long Faults { get; private set; }
 
     public SoakRun(string kind, int rounds, int seed, int jobs, string? keepDir, TextWriter stderr)

@@ -36,6 +36,26 @@ public class BattleClarityTests
         Assert.Equal(expected, marked);
     }
 
+    [Theory]
+    // Reach 1.5, the punch's nudge 0.1, the perfect band the last 0.3 of the reach.
+    [InlineData(0f, 1.6f, -1.6f, 1.45f, -1.45f)]
+    [InlineData(2f, 3.6f, 0.4f, 3.45f, 0.55f)]
+    public void The_markers_show_the_reach_from_where_the_punch_nudges_the_hero(float heroX, float endRight, float endLeft, float bandRight, float bandLeft)
+    {
+        var c = new ClarityWorld();
+        var p = c.Hero.Transform.Position;
+        c.Hero.Transform.Position = new Vector3(heroX, p.Y, p.Z);
+        c.Host.Frame();
+        var scene = c.Markers.SceneObject.Scene;
+        float X(string name) => scene.Find(name)!.Transform.Position.X;
+        Assert.Equal(heroX, c.Hero.Transform.Position.X, 3);
+        Assert.Equal(endRight, X("reach_end_right"), 3);
+        Assert.Equal(endLeft, X("reach_end_left"), 3);
+        Assert.Equal(bandRight, X("perfect_band_right"), 3);
+        Assert.Equal(bandLeft, X("perfect_band_left"), 3);
+        Assert.Equal(0.3f, scene.Find("perfect_band_right")!.GetComponent<SpriteRenderer>()!.Size.X, 3);
+    }
+
     [Fact]
     public void The_lock_out_ring_shows_on_the_missed_side_for_exactly_the_lock_out()
     {

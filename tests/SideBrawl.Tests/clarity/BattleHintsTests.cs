@@ -159,5 +159,10 @@ public class BattleHintsTests
         Hero_UI.ins!.bindings.Bind(KeyBindings.Weapon1, 0, Key.K);
         Assert.StartsWith("Weapons: K/2/3 ", hints.TextFor((int)BattleHints.Hint.Weapons));
         Assert.DoesNotContain("{0}", hints.TextFor((int)BattleHints.Hint.Perfect));
+
+        // Once a pad button was the last thing pressed, the hints name the pad's buttons.
+        hints.SceneObject.Scene.Loop.Input.LastDevice = InputDevice.Pad;
+        Assert.Equal("Weapons: LB/RB/Y give strong swings for a while, then cool down.", hints.TextFor((int)BattleHints.Hint.Weapons));
+        Assert.StartsWith("Buffs: LT/RT/A/\u2191.", hints.TextFor((int)BattleHints.Hint.Buffs));
     }
 }

@@ -36,19 +36,23 @@ public class LevelGeneratorTests
     static string ShippedParams => File.ReadAllText(LevelGenerator.DefaultPath);
 
     [Theory]
-    // A rule moved: the campaign it gives is no longer the shipped one.
-    [InlineData("\"base\": 3.0, \"perLevel\": 0.2", "\"base\": 3.5, \"perLevel\": 0.2")]
-    [InlineData("\"perWave\": 0.05", "\"perWave\": 0.04")]
-    [InlineData("[[10, 10], [45, 5], [55, 1]]", "[[10, 10], [45, 5], [58, 1]]")]
-    public void A_changed_parameter_changes_the_campaign(string from, string to)
+    // A rule moved: the campaign it gives is no longer the shipped one, or the level table no longer fits the rule
+    // and making the campaign says so.
+    [InlineData("\"base\": 3.0, \"perLevel\": 0.2", "\"base\": 3.5, \"perLevel\": 0.2", false)]
+    [InlineData("\"perWave\": 0.05", "\"perWave\": 0.04", false)]
+    [InlineData("[[10, 10], [45, 5], [55, 1]]", "[[10, 10], [45, 5], [58, 1]]", true)]
+    public void A_changed_parameter_changes_the_campaign(string from, string to, bool tableNoLongerFits)
     {
         string json = ShippedParams;
         Assert.Contains(from, json);
         var gen = LevelGenerator.Parse(json.Replace(from, to), LevelGenerator.FileName);
-        string built;
-        try { built = LevelGenerator.Write(gen.Campaign()); }
-        catch (InvalidDataException) { return; } // the table no longer fits the rule: also a change that is caught
-        Assert.NotEqual(File.ReadAllText(LevelLoader.DefaultPath), built);
+        if (tableNoLongerFits)
+        {
+            var e = Assert.Throws<InvalidDataException>(() => LevelGenerator.Write(gen.Campaign()));
+            Assert.Contains("levelgen.json: waves[", e.Message);
+            return;
+        }
+        Assert.NotEqual(File.ReadAllText(LevelLoader.DefaultPath), LevelGenerator.Write(gen.Campaign()));
     }
 
     [Theory]

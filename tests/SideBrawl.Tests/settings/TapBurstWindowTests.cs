@@ -5,6 +5,7 @@ namespace SideBrawl.Tests;
 
 /// <summary>Bursts of quick taps (20 ms down, 20 ms apart) sent by xdotool to the real window: every one reaches the
 /// game, in a menu and in battle, however the frames of a busy machine fall.</summary>
+[Collection(KeyboardFocusCollection.Name)]
 public sealed class TapBurstWindowTests : IDisposable
 {
     const int Taps = 40;

@@ -61,6 +61,32 @@ public sealed class SurvivalSceneTests : IDisposable
     }
 
     [Fact]
+    public void Monsters_of_wave_21_have_three_fifths_more_health_than_their_kind()
+    {
+        _loop.Start(SurvivalScene.Name);
+        // Before the first wave starts: the next one is wave 21.
+        Director.currentWave = 20;
+        var monsters = new List<SceneObject>();
+        Assert.True(_host.RunUntil(() =>
+        {
+            monsters.Clear();
+            _loop.Scene.FindAllWithTag("monster", monsters);
+            return monsters.Count > 0;
+        }, 60 * 10), "no monster came");
+        Assert.Equal(21, Director.currentWave);
+        // 1 + 3 % for each of the 20 waves after the first: 1.6 times the kind's health, rounded.
+        var grown = new Dictionary<string, int>
+        {
+            ["monster_walker"] = 6, ["monster_runner"] = 5, ["monster_brute"] = 14, ["monster_flasher"] = 8, ["monster_dasher"] = 13, ["monster_boss"] = 48,
+        };
+        foreach (var o in monsters)
+        {
+            var kind = grown.Keys.Single(k => o.Name.StartsWith(k, StringComparison.Ordinal));
+            Assert.Equal(grown[kind], o.GetComponent<Monster>()!.curentHealth);
+        }
+    }
+
+    [Fact]
     public void TheComboCountsBlowsInARowAndAMissEndsIt()
     {
         StartWithBot(BotProfile.Good);

@@ -117,6 +117,48 @@ public class SurvivalTests
     }
 
     [Fact]
+    public void A_boss_leads_every_fifth_wave_and_no_other()
+    {
+        var gen = LevelGenerator.LoadShipped();
+        var random = new GameRandom(9);
+        var bossWaves = Enumerable.Range(1, 22).Where(w => SurvivalRules.MakeWave(gen, w, random).Monsters[0] == "monster_boss");
+        Assert.Equal(new[] { 5, 10, 15, 20 }, bossWaves);
+        Assert.Equal(new[] { 5, 10, 15, 20 }, Enumerable.Range(1, 22).Where(SurvivalRules.IsBossWave));
+    }
+
+    [Fact]
+    public void A_replay_plays_at_its_recorded_difficulty_with_its_recorded_keys()
+    {
+        // Recorded at Hard with the first weapon on K; watched on a save at Easy with the keys as shipped.
+        var log = Quiet();
+        var keysDuringRun = new List<string>();
+        var run = SurvivalSimulation.Run(new SurvivalSimulation.Options
+        {
+            Seed = 3, Bot = BotProfile.Good, Difficulty = Difficulty.Hard,
+            Prepare = l => { HardContent(l); Equipped(l); SceneSettings.Of(l).Bindings.Bind(KeyBindings.Weapon1, 0, Key.K); },
+        }, new MemoryProgressStore(), log);
+        Assert.True(run.Finished);
+        var replay = SurvivalReplay.Parse(run.Replay!.ToText());
+        Assert.Equal(Difficulty.Hard.Index, replay.Progress[Difficulty.Key]);
+
+        var easy = new MemoryProgressStore();
+        easy.SetInt(Difficulty.Key, Difficulty.Easy.Index);
+        string? difficulty = null;
+        Key weaponKey = Key.None;
+        var back = SurvivalSimulation.Replay(replay, easy, log, HardContent, l =>
+        {
+            difficulty = Difficulty.FromIndex(l.Store.GetInt(Difficulty.Key, Difficulty.Normal.Index)).Name;
+            weaponKey = Hero_UI.ins!.bindings.Get(KeyBindings.Weapon1, 0);
+        });
+        Assert.Equal("hard", difficulty);
+        Assert.Equal(Key.K, weaponKey);
+        Assert.True(back.Matched, $"played {run.Result.ToJson()}, replayed {back.Result.ToJson()}");
+        Assert.Equal(run.Result, back.Result);
+        // The save watched on keeps its own difficulty.
+        Assert.Equal(Difficulty.Easy.Index, easy.GetInt(Difficulty.Key, -1));
+    }
+
+    [Fact]
     public void AReplayOfChangedContentIsRefusedWithAClearMessage()
     {
         var run = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 1, Bot = BotProfile.Poor, Prepare = HardContent },

@@ -9,7 +9,10 @@ public class TraceSummaryTests
         {"frame":0,"t":0,"ev":"scene","name":"Game"}
         {"frame":1,"t":0.017,"ev":"battle","level":4,"waves":2,"monsters":3,"hero":0}
         {"frame":60,"t":1,"ev":"wave","index":1,"monsters":2}
+        {"frame":61,"t":1.5,"ev":"punch","side":1,"accepted":true,"why":null}
         {"frame":61,"t":1.5,"ev":"miss","side":1}
+        {"frame":61,"t":1.6,"ev":"punch","side":1,"accepted":false,"why":"locked"}
+        {"frame":61,"t":1.7,"ev":"punch","side":-1,"accepted":false,"why":"swinging"}
         {"frame":62,"t":2,"ev":"blow","side":1,"hits":[1,2],"damage":5,"perfect":false,"nearest_dx":1.4,"range":1.6}
         {"frame":62,"t":2,"ev":"monster_damage","id":1,"amount":5,"health_after":0}
         {"frame":62,"t":2,"ev":"monster_death","id":1}
