@@ -63,8 +63,6 @@ public sealed class WindowHost
     /// pass into the batch, handing the batch to GL, and presenting (the letterbox copy and the buffer swap).</summary>
     public (long Update, long Draw, long Submit, long Present) PhaseTotals { get; private set; }
 
-    /// <summary>The most wall time one drawn frame may catch up with in fixed steps (a longer stall is not made up).</summary>
-    const float MaxCatchUp = 0.25f;
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public WindowHost(GameLoop loop, WindowOptions options) { Loop = loop; Options = options; }
@@ -140,9 +138,7 @@ public sealed class WindowHost
                 {
                     // A run the game asked to step exactly (a recorded one) but that a person plays: as many 1/60 s
                     // steps as the wall clock has moved on, so a slow frame does not slow the game's clock down.
-                    wallBehind += Math.Min(Raylib.GetFrameTime(), MaxCatchUp) * Loop.Time.StepsPerFrame;
-                    steps = (int)(wallBehind / HeadlessHost.Step + 1e-4);
-                    wallBehind = Math.Max(0.0, wallBehind - steps * (double)HeadlessHost.Step);
+                    steps = FixedSteps.CatchUp(Raylib.GetFrameTime(), Loop.Time.StepsPerFrame, ref wallBehind);
                 }
                 else wallBehind = 0.0;
                 var clock = o.PhaseClock;
