@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 public class ShowcaseTests
@@ -8,7 +7,7 @@ public class ShowcaseTests
     {
         var host = new HeadlessHost(seed: 3);
         var loop = host.Loop;
-        GameScenes.Register(loop);
+        DemoScenes.Register(loop);
         loop.InputSource = ScriptedInput.Parse("150 press Throw", "showcase");
         loop.Start(Showcase.SceneName);
         var crate = loop.Scene.Find("Crate")!;

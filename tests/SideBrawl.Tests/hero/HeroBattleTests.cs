@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The hero inside the real battle scene: the selected hero is placed, fights through the HUD and dies.</summary>
@@ -10,7 +9,7 @@ public class HeroBattleTests
         store.SetInt(SaveProgress.SelectHero, selectedHero);
         var host = new HeadlessHost(4, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(2);
         return host;

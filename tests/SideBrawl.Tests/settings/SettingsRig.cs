@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The game's real scenes on a headless loop, with a settings file of the test's own (so nothing touches the
@@ -25,7 +24,7 @@ sealed class SettingsRig : IDisposable
         Settings.AdsOn = false;
         Loop.SetService(Settings);
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(Loop);
+        SceneRegistry.Register(Loop);
     }
 
     public SettingsRig Start(string scene, int frames = 30)

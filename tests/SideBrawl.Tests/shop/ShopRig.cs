@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>Saved progress that also keeps what the last flush made durable.</summary>
@@ -45,7 +44,7 @@ sealed class ShopRig
         Host = new HeadlessHost(7, Store, new Log { WriteToStderr = false });
         Loop.SetService(new GameSettings { AdsOn = false });
         Loop.SetService<IAudioBackend>(Audio);
-        GameScenes.Register(Loop);
+        SceneRegistry.Register(Loop);
         setUp?.Invoke(Loop);
         Loop.Start(start);
         Host.Frame(draw: true);
