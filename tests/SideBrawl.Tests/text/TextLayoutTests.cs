@@ -23,7 +23,7 @@ public sealed class TextLayoutTests
         return data;
     }
 
-    static readonly string[] Screens = { "Loading", "Home", "LevelSelect", "Settings", "Records", "Shop", "Game", "Survival" };
+    static readonly string[] Screens = { "Loading", "Home", "LevelSelect", "Settings", "Records", "Shop", "Game", "Survival", "Challenges", "Challenge" };
 
     // Texts a controller writes into a fixed box: (scene, object path from a root object, keys it can show, values).
     static readonly (string Scene, string Path, string[] Keys)[] Written =
@@ -97,7 +97,9 @@ public sealed class TextLayoutTests
                 System.Text.RegularExpressions.Regex.Escape(v), @"\\\{[a-z_0-9]+}", ".*") + "$", System.Text.RegularExpressions.RegexOptions.Singleline))
             .ToList();
         var faults = new List<string>();
-        foreach (var screen in Screens)
+        // The challenge map's group and stage names and intros are authored in content/challenges.json, in English
+        // for now; its screens are measured above but not held to the tables here.
+        foreach (var screen in Screens.Where(n => n is not (SceneNames.Challenges or SceneNames.Challenge)))
         {
             using var run = new ScreenRun(screen, language);
             var names = HeroLoader.Load(HeroLoader.DefaultPath, new Log { WriteToStderr = false }).Select(d => d.Name).ToHashSet();
