@@ -5,7 +5,6 @@ using SideBrawl.Engine.Animation;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Battle;
 

@@ -6,7 +6,6 @@ using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Screens.Settings;
 using SideBrawl.Ui;

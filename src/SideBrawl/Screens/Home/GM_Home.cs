@@ -4,7 +4,6 @@ using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Screens.Settings;
 
