@@ -63,8 +63,6 @@ public sealed class WindowHost
     /// pass into the batch, handing the batch to GL, and presenting (the letterbox copy and the buffer swap).</summary>
     public (long Update, long Draw, long Submit, long Present) PhaseTotals { get; private set; }
 
-    /// <summary>The most wall time one drawn frame may catch up with in fixed steps (a longer stall is not made up).</summary>
-    const float MaxCatchUp = 0.25f;
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public WindowHost(GameLoop loop, WindowOptions options) { Loop = loop; Options = options; }
@@ -75,10 +73,12 @@ public sealed class WindowHost
         var o = Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep running while minimised, so the game sees it and pauses instead of stopping mid-frame.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // Opened small and hidden: the monitors are known only once the window system is up, and the remembered
+        // size and corner are fitted onto them before the window shows.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, o.Width), Math.Max(180, o.Height), o.Title);
+        Raylib.InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, o.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -89,7 +89,10 @@ public sealed class WindowHost
             if (image.Width > 0) Raylib.SetWindowIcon(image);
             Raylib.UnloadImage(image);
         }
-        if (o.X is { } wx && o.Y is { } wy) PlaceOnScreen(wx, wy);
+        var fit = WindowFit.Fit(o.Width, o.Height, o.X, o.Y, Monitors());
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var state = Loop.GetService<WindowState>();
         if (state == null) Loop.SetService(state = new WindowState());
         state.Fullscreen |= o.StartBorderless;
@@ -140,9 +143,7 @@ public sealed class WindowHost
                 {
                     // A run the game asked to step exactly (a recorded one) but that a person plays: as many 1/60 s
                     // steps as the wall clock has moved on, so a slow frame does not slow the game's clock down.
-                    wallBehind += Math.Min(Raylib.GetFrameTime(), MaxCatchUp) * Loop.Time.StepsPerFrame;
-                    steps = (int)(wallBehind / HeadlessHost.Step + 1e-4);
-                    wallBehind = Math.Max(0.0, wallBehind - steps * (double)HeadlessHost.Step);
+                    steps = FixedSteps.CatchUp(Raylib.GetFrameTime(), Loop.Time.StepsPerFrame, ref wallBehind);
                 }
                 else wallBehind = 0.0;
                 var clock = o.PhaseClock;
@@ -279,26 +280,28 @@ public sealed class WindowHost
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w < 1 || h < 1) return;
         var at = Raylib.GetWindowPosition();
-        state.Width = w;
-        state.Height = h;
-        state.X = (int)at.X;
-        state.Y = (int)at.Y;
+        // Only what fits on a monitor is remembered (a window dragged larger than the screen opens on it next time).
+        var fit = WindowFit.Fit(w, h, (int)at.X, (int)at.Y, Monitors());
+        state.Width = fit.Width;
+        state.Height = fit.Height;
+        state.X = fit.X;
+        state.Y = fit.Y;
     }
 
-    /// <summary>Puts the window where it was last time, unless that corner is on no monitor any more (a screen
-    /// unplugged): then the system's place stands.</summary>
-    static void PlaceOnScreen(int x, int y)
+    // Read every frame while the window stands (to remember it): one list, refilled.
+    static readonly List<MonitorArea> MonitorList = new(4);
+
+    static List<MonitorArea> Monitors()
     {
+        var list = MonitorList;
+        list.Clear();
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var at = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            if (x >= at.X - 50 && y >= at.Y - 50 && x < at.X + mw - 100 && y < at.Y + mh - 100)
-            {
-                Raylib.SetWindowPosition(x, y);
-                return;
-            }
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (w > 0 && h > 0) list.Add(new MonitorArea((int)at.X, (int)at.Y, w, h));
         }
+        return list;
     }
 
     bool SaveScreenshot(RenderTexture2D target, string path)

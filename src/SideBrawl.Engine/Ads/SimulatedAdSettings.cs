@@ -18,9 +18,9 @@ public enum AdViewer
 public sealed class SimulatedAdSettings
 {
     /// <summary>What a shown ad says on its card. Unset, the card names the ad unit or placement (a developer's
-    /// view); a game sets its own advert here. The unit ids still go to the log when an ad shows.</summary>
-    public string? HouseTitle { get; set; }
-    public string? HouseCaption { get; set; }
+    /// view); a game sets its own advert here (read when an ad shows, so it follows the language). The unit ids still go to the log when an ad shows.</summary>
+    public Func<string>? HouseTitle { get; set; }
+    public Func<string>? HouseCaption { get; set; }
 
     /// <summary>Whether loads find an ad (no fill otherwise).</summary>
     public bool Fill { get; set; } = true;

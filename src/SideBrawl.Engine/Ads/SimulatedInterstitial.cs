@@ -34,7 +34,7 @@ public sealed class SimulatedInterstitial : IInterstitialAd
         _sim.Loop.Log.Info($"simulated interstitial shown: {AdUnitId}");
         var session = new AdSession
         {
-            Title = _sim.Settings.HouseTitle ?? "Advertisement", Caption = _sim.Settings.HouseCaption ?? AdUnitId, CountdownPrefix = "Ad ends in ", DoneText = "Thanks for watching",
+            Title = _sim.Settings.HouseTitle?.Invoke() ?? "Advertisement", Caption = _sim.Settings.HouseCaption?.Invoke() ?? AdUnitId, CountdownPrefix = "Ad ends in ", DoneText = "Thanks for watching",
             CloseLabel = "Close", Length = _sim.Settings.InterstitialLength, Settings = _sim.Settings,
             OnEnded = _ => State = SimulatedAdState.Shown,
         };

@@ -83,7 +83,7 @@ public sealed class SimulatedPlacement : IShowablePlacement
         _sim.Loop.Log.Info($"simulated placement video shown: {Id}");
         var session = new AdSession
         {
-            Title = _sim.Settings.HouseTitle ?? "Video", Caption = _sim.Settings.HouseCaption ?? Id, CountdownPrefix = "Video ends in ", DoneText = "Video finished",
+            Title = _sim.Settings.HouseTitle?.Invoke() ?? "Video", Caption = _sim.Settings.HouseCaption?.Invoke() ?? Id, CountdownPrefix = "Video ends in ", DoneText = "Video finished",
             CloseLabel = "Skip", Length = _sim.Settings.VideoLength, Settings = _sim.Settings,
             OnEnded = watched =>
             {

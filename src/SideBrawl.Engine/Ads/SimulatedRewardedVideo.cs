@@ -58,7 +58,7 @@ public sealed class SimulatedRewardedVideo : IRewardedVideoAd
         _sim.Loop.Log.Info($"simulated rewarded video shown: {LastAdUnitId ?? ""}");
         var session = new AdSession
         {
-            Title = _sim.Settings.HouseTitle ?? "Rewarded video", Caption = _sim.Settings.HouseCaption ?? LastAdUnitId ?? "", CountdownPrefix = "Reward in ", DoneText = "Reward earned",
+            Title = _sim.Settings.HouseTitle?.Invoke() ?? "Rewarded video", Caption = _sim.Settings.HouseCaption?.Invoke() ?? LastAdUnitId ?? "", CountdownPrefix = "Reward in ", DoneText = "Reward earned",
             CloseLabel = "Close", Length = _sim.Settings.VideoLength, Settings = _sim.Settings,
             OnCompleted = () => _sim.Deliver(() => OnAdRewarded?.Invoke(this, reward)),
             OnClickThrough = () => _sim.Deliver(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty)),

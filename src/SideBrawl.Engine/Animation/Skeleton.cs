@@ -152,10 +152,27 @@ public sealed class Skeleton : Renderable
         _posedFrame = -1;
     }
 
+    long _holdFrom = -1, _holdUntil = -1;
+
+    /// <summary>Hit-stop, for the eye only: the pose drawn in this frame stays on screen for the next frames (the
+    /// animator, its events and everything else go on as ever).</summary>
+    public void HoldPose(int frames)
+    {
+        long now = Loop.Time.FrameCount;
+        long until = now + Math.Max(0, frames);
+        if (until <= _holdUntil) return;
+        if (now >= _holdUntil) _holdFrom = now;
+        _holdUntil = until;
+    }
+
+    /// <summary>Whether this frame draws a held pose.</summary>
+    public bool PoseHeld => Loop.Time.FrameCount > _holdFrom && Loop.Time.FrameCount <= _holdUntil && _posedFrame >= 0;
+
     /// <summary>Brings bone transforms up to date with the animator (at most once per frame and playhead).</summary>
     public void UpdatePose()
     {
         if (_rig == null) return;
+        if (PoseHeld) return;
         Refresh();
         var anim = Animator;
         var clip = anim?.CurrentClip;

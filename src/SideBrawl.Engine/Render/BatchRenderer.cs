@@ -76,7 +76,7 @@ public class BatchRenderer : IFrameRenderer
         Space = DrawSpace.World;
         if (camera != null)
         {
-            _camPos = camera.Transform.Position2D;
+            _camPos = camera.DrawnPosition;
             _ppu = camera.PixelsPerUnit;
             Clear(camera.Background);
         }

@@ -16,6 +16,12 @@ public sealed class Camera : Component
     public float ViewWidth => ViewHeight * Aspect;
     public float PixelsPerUnit => VirtualHeight / ViewHeight;
 
+    /// <summary>Laid over the camera's place when drawing only (a screen shake): what the game's logic sees of the
+    /// camera (its transform, <see cref="ViewRect"/>, the visibility notices) stays where the camera is.</summary>
+    public Vector2 DrawOffset { get; set; }
+    /// <summary>Where the picture is drawn from: the camera's place plus <see cref="DrawOffset"/>.</summary>
+    public Vector2 DrawnPosition => Transform.Position2D + DrawOffset;
+
     public Rect ViewRect
     {
         get
@@ -28,7 +34,7 @@ public sealed class Camera : Component
     /// <summary>World point to virtual screen pixels (y down).</summary>
     public Vector2 WorldToScreen(Vector2 world)
     {
-        var p = Transform.Position;
+        var p = DrawnPosition;
         return new Vector2((world.X - p.X) * PixelsPerUnit + VirtualWidth / 2, VirtualHeight / 2 - (world.Y - p.Y) * PixelsPerUnit);
     }
 

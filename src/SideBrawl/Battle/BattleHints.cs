@@ -27,9 +27,9 @@ public sealed class BattleHints : Component
 
     public const int Count = 6;
     public const int All = (1 << Count) - 1;
-    /// <summary>Seconds a hint stays, and the least it stays when another is waiting.</summary>
+    /// <summary>Seconds every hint stays on screen (game time, so a pause holds it); one that comes up meanwhile waits
+    /// its turn, in the order the hints came up.</summary>
     public const float ShowSeconds = 5f;
-    public const float MinSeconds = 2.5f;
 
     /// <summary>String-table keys of the hints; "{keys}" stands for the slots' current keys (or pad buttons), so a
     /// rebinding shows.</summary>
@@ -48,6 +48,9 @@ public sealed class BattleHints : Component
 
     int _seen;
     int _queued;
+    // The waiting hints in the order they came up.
+    readonly int[] _order = new int[Count];
+    int _waiting;
     int _showing = -1;
     float _shownFor;
 
@@ -89,6 +92,7 @@ public sealed class BattleHints : Component
         GM_Sound.ins?.PlaySound("effect", 0);
         _seen = All;
         _queued = 0;
+        _waiting = 0;
         Loop.Store.SetInt(SeenKey, All);
         Hide();
         Enabled = false;
@@ -107,7 +111,7 @@ public sealed class BattleHints : Component
         if (_showing >= 0)
         {
             _shownFor += Time.DeltaTime;
-            if (_shownFor >= ShowSeconds || (_queued != 0 && _shownFor >= MinSeconds)) Hide();
+            if (_shownFor >= ShowSeconds) Hide();
         }
         if (_showing < 0 && _queued != 0) Next();
     }
@@ -144,16 +148,18 @@ public sealed class BattleHints : Component
     void Queue(Hint h)
     {
         int bit = 1 << (int)h;
-        if ((_seen & bit) != 0 || _showing == (int)h) return;
+        if ((_seen & bit) != 0 || _showing == (int)h || (_queued & bit) != 0) return;
         _queued |= bit;
+        _order[_waiting++] = (int)h;
     }
 
     void Next()
     {
-        for (int k = 0; k < Count; k++)
+        if (_waiting > 0)
         {
+            int k = _order[0];
+            Array.Copy(_order, 1, _order, 0, --_waiting);
             int bit = 1 << k;
-            if ((_queued & bit) == 0) continue;
             _queued &= ~bit;
             _seen |= bit;
             Loop.Store.SetInt(SeenKey, _seen);

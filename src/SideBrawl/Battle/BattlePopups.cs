@@ -76,7 +76,7 @@ public static class BattlePopups
 
     static SceneObject BuildVictory(SceneObject root, PopupGame popup)
     {
-        var o = Popup(root, "popup_victory", new Vector2(1040, 860));
+        var o = Popup(root, "popup_victory", new Vector2(1040, 940));
         UiKit.Ribbon(o, TextKey.Of("popup.victory"), ArtPalette.Primary, 640);
 
         // Star slots, the middle one bigger and raised; each gold star waits inside its slot.
@@ -105,14 +105,26 @@ public static class BattlePopups
             coins[i] = CoinCount(o, "coin_" + i, new Vector2(xs[i], 378), 44f, 40f);
         }
 
-        var divider = UiKit.Node(o, "divider", UiKit.TopCentre, new Vector2(0, 432), new Vector2(880, 8));
+        // How the stars are earned, each under its own star (lit when won), and this battle's misses under them.
+        popup.txt_bands = new Text?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            popup.txt_bands[i] = UiKit.Label(o, "txt_star_rule_" + (i + 1), TextKey.Of("popup.star_rule_" + (i + 1)), 26, ArtPalette.Dim, UiKit.TopCentre,
+                new Vector2(xs[i], 430), new Vector2(262, 36), 2f, pivot: UiKit.Centre);
+        }
+        popup.txt_band_marker = UiKit.Label(o, "txt_band_marker", "", 30, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 472),
+            new Vector2(700, 38), 2f, pivot: UiKit.Centre);
+
+        var divider = UiKit.Node(o, "divider", UiKit.TopCentre, new Vector2(0, 512), new Vector2(880, 8));
         UiKit.Panel(divider, ArtPalette.PanelBorder, 4f, 0f).RaycastTarget = false;
 
-        // Misses on the left, health on the right.
-        UiKit.Label(o, "lbl_miss", TextKey.Of("popup.misses"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-250, 478), new Vector2(300, 50), 2f, pivot: UiKit.Centre);
-        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(-250, 536), new Vector2(300, 70), 4f, pivot: UiKit.Centre);
-        UiKit.Label(o, "lbl_health", TextKey.Of("popup.health"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(180, 478), new Vector2(380, 50), 2f, pivot: UiKit.Centre);
-        var barBack = UiKit.Node(o, "hp_back", UiKit.TopCentre, new Vector2(180, 536), new Vector2(380, 48));
+        // Misses on the left, the best combo in the middle, health on the right.
+        UiKit.Label(o, "lbl_combo", TextKey.Of("survival.best_combo"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 558), new Vector2(300, 50), 2f, pivot: UiKit.Centre);
+        popup.txt_best_combo = UiKit.Label(o, "txt_best_combo", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(0, 616), new Vector2(300, 70), 4f, pivot: UiKit.Centre);
+        UiKit.Label(o, "lbl_miss", TextKey.Of("popup.misses"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(-320, 558), new Vector2(300, 50), 2f, pivot: UiKit.Centre);
+        popup.txt_miss = UiKit.Label(o, "txt_miss", "0", 60, ArtPalette.White, UiKit.TopCentre, new Vector2(-320, 616), new Vector2(300, 70), 4f, pivot: UiKit.Centre);
+        UiKit.Label(o, "lbl_health", TextKey.Of("popup.health"), 34, ArtPalette.Dim, UiKit.TopCentre, new Vector2(310, 558), new Vector2(320, 50), 2f, pivot: UiKit.Centre);
+        var barBack = UiKit.Node(o, "hp_back", UiKit.TopCentre, new Vector2(310, 616), new Vector2(300, 48));
         var back = UiKit.Panel(barBack, ArtPalette.PanelDeep, 24f, 4f);
         back.RaycastTarget = false;
         var fillObj = UiKit.Fill(barBack, "hp_hero", 6f);
@@ -121,11 +133,11 @@ public static class BattlePopups
         popup.hp_hero = fill;
 
         // The total, in an inset strip.
-        var strip = UiKit.Node(o, "reward", UiKit.TopCentre, new Vector2(0, 650), new Vector2(560, 104));
+        var strip = UiKit.Node(o, "reward", UiKit.TopCentre, new Vector2(0, 730), new Vector2(560, 104));
         var sp = UiKit.Panel(strip, ArtPalette.PanelDeep, 30f, 4f);
         sp.RaycastTarget = false;
         coins[3] = CoinCount(strip, "total", new Vector2(0, 0), 72f, 66f, UiKit.Centre);
-        popup.txt_wallet_full = UiKit.Label(o, "txt_wallet_full", "", 28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 716),
+        popup.txt_wallet_full = UiKit.Label(o, "txt_wallet_full", "", 28, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 796),
             new Vector2(700, 32), 2f, pivot: UiKit.Centre);
         popup.txt_wallet_full.SceneObject.SetActive(false);
 
@@ -133,7 +145,7 @@ public static class BattlePopups
         popup.txt_coin_win = coins;
 
         // Without a next level the row closes up around Menu and Replay.
-        var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 790), new Vector2(900, 110));
+        var row = UiKit.Node(o, "buttons", UiKit.TopCentre, new Vector2(0, 870), new Vector2(900, 110));
         UiKit.BigButton(row, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.Centre, Vector2.Zero, popup.btMenu);
         UiKit.BigButton(row, "btReplay", TextKey.Of("popup.replay"), ArtPalette.Primary, UiKit.Centre, Vector2.Zero, popup.btReplay);
         popup.bt_next = UiKit.BigButton(row, "btNext", TextKey.Of("popup.next"), ArtPalette.Confirm, UiKit.Centre, Vector2.Zero, popup.btNext).SceneObject;
@@ -155,7 +167,7 @@ public static class BattlePopups
 
     static SceneObject BuildDefeat(SceneObject root, PopupGame popup)
     {
-        var o = Popup(root, "popup_defeat", new Vector2(860, 560));
+        var o = Popup(root, "popup_defeat", new Vector2(940, 680));
         UiKit.Ribbon(o, TextKey.Of("popup.defeat"), ArtPalette.Danger, 560);
         UiKit.Label(o, "txt_fallen", TextKey.Of("popup.fallen"), 48, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(760, 70), 3f, pivot: UiKit.Centre);
         float[] xs = { -150f, 0f, 150f };
@@ -167,8 +179,10 @@ public static class BattlePopups
             hole.OutlineColor = ArtPalette.PanelBorder;
             hole.OutlineWidth = 5f;
         }
-        UiKit.BigButton(o, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.TopCentre, new Vector2(-160, 455), popup.btMenu);
-        UiKit.BigButton(o, "btReplay", TextKey.Of("popup.replay"), ArtPalette.Primary, UiKit.TopCentre, new Vector2(160, 455), popup.btReplay);
+        // One tip, chosen from what happened in the battle.
+        popup.txt_tip = UiKit.Label(o, "txt_tip", "", 32, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0, 420), new Vector2(860, 110), 2f, pivot: UiKit.Centre);
+        UiKit.BigButton(o, "btMenu", TextKey.Of("popup.menu"), ArtPalette.Info, UiKit.TopCentre, new Vector2(-160, 575), popup.btMenu);
+        UiKit.BigButton(o, "btReplay", TextKey.Of("popup.replay"), ArtPalette.Primary, UiKit.TopCentre, new Vector2(160, 575), popup.btReplay);
         return o;
     }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using SideBrawl.Core;
+using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Battle;
 
 /// <summary>
 /// Keeps the camera on the hero sideways with a critically damped spring (no overshoot), after all updates.
-/// Also carries a small screen shake for heavy hits: an offset laid over the followed position in unscaled
-/// time, taken off again before the next spring step so the spring never sees it.
+/// Also carries a small screen shake for heavy hits: an offset in unscaled time that only the drawing sees (the
+/// camera's draw offset), so neither the spring nor anything the battle asks of the camera ever moves with it.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -19,6 +20,7 @@ public sealed class CameraFollow : Component
 
     float _shakeAmplitude, _shakeDuration, _shakeLeft, _shakePhase;
     Vector2 _applied;
+    Camera? _camera;
 
     /// <summary>The offset laid over the followed position this frame.</summary>
     public Vector2 ShakeOffset => _applied;
@@ -34,12 +36,14 @@ public sealed class CameraFollow : Component
 
     protected override void LateUpdate()
     {
-        var p = Transform.Position - new Vector3(_applied, 0f);
+        var p = Transform.Position;
         // The director places the hero on its own first frame; if that came after ours, pick the hero up now.
         if (trans_hero == null || trans_hero.SceneObject.IsDestroyed) FindHero();
         if (trans_hero != null) p.X = Follow(p.X, trans_hero.Position.X, Time.DeltaTime);
         _applied = NextShake(Time.UnscaledDeltaTime);
-        Transform.Position = p + new Vector3(_applied, 0f);
+        Transform.Position = p;
+        _camera ??= GetComponent<Camera>();
+        if (_camera != null) _camera.DrawOffset = _applied;
     }
 
     /// <summary>One spring step from the camera's x towards the hero's x over dt; updates <see cref="velocity"/>.</summary>

@@ -23,8 +23,6 @@ public sealed class Hero_UI : Component
 {
     [ThreadStatic] public static Hero_UI? ins;
 
-    public const float CooldownStep = 0.02f;
-
     // ---- set by the scene ----------------------------------------------------------
     public Image? health_bar;
     /// <summary>0: the right indicator, 1: the left one.</summary>
@@ -75,7 +73,11 @@ public sealed class Hero_UI : Component
     public static Key KeyForSlot(int n) => n >= 0 && n < SlotKeys.Length ? SlotKeys[n] : Key.None;
     public static string KeyLabel(int n) => n >= 0 && n < SlotKeys.Length ? (n == 9 ? "0" : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : "";
 
-    protected override void Awake() => ins = this;
+    protected override void Awake()
+    {
+        ins = this;
+        Scene.GetSystem<SlotCoolDownClock>().Hud = this;
+    }
 
     protected override void OnDestroy()
     {
@@ -95,8 +97,9 @@ public sealed class Hero_UI : Component
         time_cooldown_buff = new float[] { 45, 35, 36, 40 };
         img_cooldown_skill = new Image?[btSkill.Length];
         time_cooldown_skill = (float[])SkillRules.SlotCooldowns.Clone();
-        _skillReadyAt = new double[btSkill.Length];
-        _skillCoolTime = new float[btSkill.Length];
+        _weaponCool = NewCoolDowns(btWeapon.Length);
+        _buffCool = NewCoolDowns(btBuff.Length);
+        _skillCool = NewCoolDowns(btSkill.Length);
         weaponInSlot = new int[btWeapon.Length];
         buffInSlot = new int[btBuff.Length];
         skillInSlot = new int[btSkill.Length];
@@ -159,7 +162,6 @@ public sealed class Hero_UI : Component
 
     protected override void Update()
     {
-        if (_skillsCooling > 0) TickSkillCoolDowns();
         var input = Input;
         var keys = bindings;
         // A key pressed into the settings panel over the paused battle is meant for the panel.
@@ -273,7 +275,7 @@ public sealed class Hero_UI : Component
     {
         Sound()?.useSkill();
         isUseWeapon = true;
-        StartCoolDown(img_cooldown_weapon[i], time_cooldown_weapon[i_weapon]);
+        StartCoolDown(_weaponCool, i, img_cooldown_weapon[i], btWeapon[i], time_cooldown_weapon[i_weapon]);
         curAttackWeapon = maxAttackWeapon[i_weapon];
         BattleTrace.WeaponUse(this, i, i_weapon, curAttackWeapon);
         Hero.ins?.useWeapon(i_weapon + 1, damage_weapon[i_weapon]);
@@ -292,7 +294,7 @@ public sealed class Hero_UI : Component
         BattleTrace.SkillUse(this, i, i_skill, t);
         if (!hero.useSkill(i_skill)) return;
         Sound()?.useSkill();
-        StartSkillCoolDown(i, t);
+        StartCoolDown(_skillCool, i, img_cooldown_skill[i], btSkill[i], t);
         if (i_skill >= 0 && i_skill < SkillRules.Ids.Length)
             GetComponent<FloatingTextController>()?.CreateFloatingText(SkillTitle(i_skill));
     }
@@ -315,59 +317,10 @@ public sealed class Hero_UI : Component
         return _skillTitles[skill] ??= texts.Get(SkillRules.TitleKey(skill));
     }
 
-    /// <summary>Whether skill slot i is cooling down, and the share of its time left (1 just fired, 0 ready).</summary>
-    public float SkillCoolDownLeft(int i)
-    {
-        if (i < 0 || i >= _skillReadyAt.Length || _skillCoolTime[i] <= 0f) return 0f;
-        double left = _skillReadyAt[i] - Time.TimeAsDouble;
-        return left <= 0 ? 0f : (float)Math.Min(1.0, left / _skillCoolTime[i]);
-    }
-
-    // Skill cool-downs follow the elapsed game time, not a count of steps, so they last their seconds whatever the
-    // frame rate; pausing (time scale 0) holds them.
-    double[] _skillReadyAt = Array.Empty<double>();
-    float[] _skillCoolTime = Array.Empty<float>();
-    int _skillsCooling;
-
-    void StartSkillCoolDown(int i, float t)
-    {
-        if (_skillCoolTime[i] <= 0f) _skillsCooling++;
-        _skillCoolTime[i] = t;
-        _skillReadyAt[i] = Time.TimeAsDouble + t;
-        var overlay = img_cooldown_skill[i];
-        if (overlay != null)
-        {
-            overlay.SceneObject.SetActive(true);
-            overlay.FillAmount = 1f;
-        }
-        if (btSkill[i] is { } bt) bt.Enabled = false;
-    }
-
-    void TickSkillCoolDowns()
-    {
-        double now = Time.TimeAsDouble;
-        for (int i = 0; i < _skillCoolTime.Length; i++)
-        {
-            float t = _skillCoolTime[i];
-            if (t <= 0f) continue;
-            double left = _skillReadyAt[i] - now;
-            var overlay = img_cooldown_skill[i];
-            if (left > 0)
-            {
-                if (overlay != null) overlay.FillAmount = (float)(left / t);
-                continue;
-            }
-            _skillCoolTime[i] = 0f;
-            _skillsCooling--;
-            overlay?.SceneObject.SetActive(false);
-            if (btSkill[i] is { } bt) bt.Enabled = true;
-        }
-    }
-
     public void useBuff(int i, int i_buff)
     {
         BattleTrace.BuffUse(this, i, i_buff);
-        StartCoolDown(img_cooldown_buff[i], time_cooldown_buff[i]);
+        StartCoolDown(_buffCool, i, img_cooldown_buff[i], btBuff[i], time_cooldown_buff[i]);
         SaveProgress.SetInt(Data.name_buff + SaveProgress.Use + i, -1);
         SaveProgress.SetInt(Data.name_buff + i_buff, 0);
         var hero = Hero.ins;
@@ -388,85 +341,101 @@ public sealed class Hero_UI : Component
         return s;
     }
 
-    /// <summary>Shows the overlay full and switches the slot button off, then empties the overlay in 0.02 s steps.</summary>
-    IEnumerator<Wait> _coolDown(Image? overlay, float t)
+    // ---- cool-downs ------------------------------------------------------------------------------------------------
+    // A slot is off for exactly its seconds of game time, whatever the frame rate: each cool-down knows when the game
+    // clock reaches its end, and the overlay shows the share of the time left. They end at the start of a frame,
+    // before that frame's clicks and keys are read (SlotCoolDownClock), so the slot takes a press in the first frame
+    // at or past its time. Pausing (time scale 0) holds them; they run on while the hero is dead and end with the scene.
+
+    /// <summary>One slot's cool-down.</summary>
+    sealed class SlotCoolDown
     {
-        var body = FreeCoolDown();
-        body.Begin(overlay, t);
-        return body;
+        public Image? Overlay;
+        public Button? Button;
+        public double ReadyAt;
+        public float Seconds;
+        public bool Running;
     }
 
-    void StartCoolDown(Image? overlay, float t)
+    SlotCoolDown[] _weaponCool = Array.Empty<SlotCoolDown>(), _buffCool = Array.Empty<SlotCoolDown>(), _skillCool = Array.Empty<SlotCoolDown>();
+    int _cooling;
+
+    // Sums of frame steps land a hair under round figures; never make a slot a frame late for that.
+    const double ReadyEpsilon = 1e-6;
+
+    static SlotCoolDown[] NewCoolDowns(int n)
     {
-        var body = (CoolDown)_coolDown(overlay, t);
-        body.Routine = StartRoutine(body, body.Routine);
+        var a = new SlotCoolDown[n];
+        for (int i = 0; i < n; i++) a[i] = new SlotCoolDown();
+        return a;
     }
 
-    // Slots cool down again and again in a battle: their state machines and routine handles are kept and
-    // restarted, so taking a weapon or a buff allocates nothing.
-    readonly List<CoolDown> _coolDowns = new(8);
-
-    CoolDown FreeCoolDown()
+    /// <summary>Shows the overlay full and switches the slot button off for <paramref name="t"/> seconds of game time.</summary>
+    void StartCoolDown(SlotCoolDown[] slots, int i, Image? overlay, Button? slot, float t)
     {
-        foreach (var c in _coolDowns)
-            if (c.Routine is not { IsRunning: true }) return c;
-        var more = new CoolDown();
-        _coolDowns.Add(more);
-        return more;
-    }
-
-    sealed class CoolDown : IEnumerator<Wait>
-    {
-        public Routine? Routine;
-        Image? _overlay;
-        Button? _button;
-        float _t, _count;
-        int _step;
-
-        public void Begin(Image? overlay, float t)
+        if (i < 0 || i >= slots.Length) return;
+        var c = slots[i];
+        if (!c.Running) _cooling++;
+        c.Running = true;
+        c.Overlay = overlay;
+        c.Button = overlay?.SceneObject.Parent?.GetComponent<Button>() ?? slot;
+        c.Seconds = t;
+        c.ReadyAt = Time.TimeAsDouble + t;
+        if (overlay != null)
         {
-            _overlay = overlay;
-            _button = null;
-            _t = t;
-            _count = 0f;
-            _step = 0;
+            overlay.SceneObject.SetActive(true);
+            overlay.FillAmount = 1f;
         }
+        if (c.Button != null) c.Button.Enabled = false;
+    }
 
-        public Wait Current => Wait.Seconds(CooldownStep);
-        object System.Collections.IEnumerator.Current => Current;
+    /// <summary>Moves every running cool-down on to the game clock; called at the start of each frame.</summary>
+    internal void TickCoolDowns()
+    {
+        if (_cooling == 0) return;
+        double now = Time.TimeAsDouble;
+        Tick(_weaponCool, now);
+        Tick(_buffCool, now);
+        Tick(_skillCool, now);
+    }
 
-        public bool MoveNext()
+    void Tick(SlotCoolDown[] slots, double now)
+    {
+        for (int i = 0; i < slots.Length; i++)
         {
-            var overlay = _overlay;
-            if (overlay == null || _step < 0) return false;
-            if (_step == 0)
+            var c = slots[i];
+            if (!c.Running) continue;
+            double left = c.ReadyAt - now;
+            if (left > ReadyEpsilon && c.Seconds > 0f)
             {
-                _step = 1;
-                overlay.SceneObject.SetActive(true);
-                overlay.FillAmount = 1f;
-                _button = overlay.SceneObject.Parent?.GetComponent<Button>();
-                if (_button != null) _button.Enabled = false;
+                if (c.Overlay != null) c.Overlay.FillAmount = (float)Math.Min(1.0, left / c.Seconds);
+                continue;
             }
-            if (_count < 1f)
-            {
-                overlay.FillAmount -= CooldownStep / _t;
-                _count += CooldownStep / _t;
-                return true;
-            }
-            overlay.SceneObject.SetActive(false);
-            if (_button != null) _button.Enabled = true;
-            End();
-            return false;
+            c.Running = false;
+            _cooling--;
+            c.Overlay?.SceneObject.SetActive(false);
+            if (c.Button != null) c.Button.Enabled = true;
+            c.Overlay = null;
+            c.Button = null;
         }
+    }
 
-        void End()
-        {
-            _step = -1;
-            _overlay = null;
-            _button = null;
-        }
+    /// <summary>Whether skill slot i is cooling down, and the share of its time left (1 just fired, 0 ready).</summary>
+    public float SkillCoolDownLeft(int i)
+    {
+        if (i < 0 || i >= _skillCool.Length || !_skillCool[i].Running || _skillCool[i].Seconds <= 0f) return 0f;
+        double left = _skillCool[i].ReadyAt - Time.TimeAsDouble;
+        return left <= 0 ? 0f : (float)Math.Min(1.0, left / _skillCool[i].Seconds);
+    }
+}
 
-        public void Reset() => _step = 0;
-        public void Dispose() => End();
+/// <summary>Ends the HUD's slot cool-downs at the start of each frame, before the UI reads the frame's clicks.</summary>
+public sealed class SlotCoolDownClock : SceneSystem
+{
+    public Hero_UI? Hud { get; set; }
+    public override int Order => -200;
+    public override void EarlyUpdate()
+    {
+        if (Hud is { IsDestroyed: false } hud) hud.TickCoolDowns();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SideBrawl.Ads;
+using SideBrawl.Art;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
@@ -43,6 +44,12 @@ public sealed class PopupGame : Component
     /// <summary>Coins for star 1..3, then the total.</summary>
     public Text?[] txt_coin_win = new Text?[4];
     public Text? txt_miss;
+    /// <summary>The victory popup's star rule: under each star what earns it (lit when won), a line with this battle's
+    /// misses; the best combo; the defeat popup's tip.</summary>
+    public Text?[] txt_bands = Array.Empty<Text?>();
+    public Text? txt_band_marker;
+    public Text? txt_best_combo;
+    public Text? txt_tip;
     /// <summary>Shown under the reward when the wallet could not take all of it: the capped balance.</summary>
     public Text? txt_wallet_full;
     /// <summary>The Next button of the victory popup; hidden when no level follows.</summary>
@@ -97,7 +104,7 @@ public sealed class PopupGame : Component
     protected override void Update()
     {
         // While the battle runs the pad fights; over a popup it finds its way through the buttons.
-        UIInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
+        ButtonInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
         // The window in the background or minimised: the battle stops as if the player had paused it.
         if (Input.FocusLost && State == PopupState.Playing) btPause();
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
@@ -105,6 +112,13 @@ public sealed class PopupGame : Component
         // The debug win stays off a key the player bound to an action.
         if (victoryKey && DebugKeys.On(Loop) && bindings.ActionOf(Key.P) < 0)
             for (int n = Input.GetKeyPresses(Key.P); n > 0; n--) StartRoutine(_victory());
+        // One key to go again: Replay on the campaign's result popups (survival's end popup has its own Retry).
+        if ((State == PopupState.Won || State == PopupState.Lost) && Scene.Name == GameScene.SceneName
+            && bindings.Presses(Input, KeyBindings.Retry) > 0)
+        {
+            btReplay();
+            return;
+        }
         if (bindings.WentDown(Input, KeyBindings.Pause) || Input.GetPadDown(PadButton.Start))
         {
             if (State == PopupState.Playing) btPause();
@@ -189,6 +203,7 @@ public sealed class PopupGame : Component
 
         if (hp_hero != null) hp_hero.FillAmount = h;
         bt_next?.SetActive(NextLevel() >= 0);
+        ShowStarRule(m, win_star);
 
         BattleTrace.Popup(this, "victory");
         if (popup_victory != null)
@@ -225,9 +240,26 @@ public sealed class PopupGame : Component
         }
     }
 
+    /// <summary>Lights what each won star asked for and says this battle's misses under the three.</summary>
+    void ShowStarRule(int misses, int stars)
+    {
+        for (int i = 0; i < txt_bands.Length; i++)
+            if (txt_bands[i] is { } rule) rule.Color = i < stars ? ArtPalette.Gold : ArtPalette.Dim;
+        if (txt_band_marker != null)
+            LocalizedText.Bind(txt_band_marker, "popup.your_misses", t => t.Format("popup.your_misses", ("n", misses)));
+        if (txt_best_combo != null) txt_best_combo.Value = NumberText.Of(Recap?.BestCombo ?? 0);
+    }
+
+    BattleRecap? Recap => Scene.FindObjectOfType<BattleRecap>();
+
     IEnumerator<Wait> _defeat()
     {
         State = PopupState.Lost;
+        if (txt_tip != null && Recap is { } recap)
+        {
+            string tip = recap.DefeatTip();
+            LocalizedText.Bind(txt_tip, tip);
+        }
         BattleTrace.Result(this, victory: false, 0, 0, Hero.ins?._getMiss() ?? 0);
         BattleTrace.Popup(this, "defeat");
         if (popup_defeat != null)
@@ -288,7 +320,7 @@ public sealed class PopupGame : Component
         if (settings_panel == null) return;
         settings_panel.SceneObject.SetActive(false);
         var resume = popup_pause?.Find("btResume")?.GetComponent<Button>();
-        if (resume != null) UIInput.Ensure(Scene).SetFocus(resume);
+        if (resume != null) ButtonInput.Ensure(Scene).SetFocus(resume);
     }
 
     public void btResume()

@@ -11,13 +11,13 @@ public sealed class KeyBindings
 {
     public const int KeysPerAction = 2;
 
-    public const int PunchLeft = 0, PunchRight = 1, Weapon1 = 2, Buff1 = 5, Skill1 = 9, Pause = 12;
+    public const int PunchLeft = 0, PunchRight = 1, Weapon1 = 2, Buff1 = 5, Skill1 = 9, Pause = 12, Retry = 13;
 
     /// <summary>Action names as they stand in the settings file and in the buttons' names (btBind_&lt;action&gt;).</summary>
     public static readonly string[] Actions =
     {
         "punch_left", "punch_right", "weapon_1", "weapon_2", "weapon_3", "buff_1", "buff_2", "buff_3", "buff_4",
-        "skill_1", "skill_2", "skill_3", "pause",
+        "skill_1", "skill_2", "skill_3", "pause", "retry",
     };
 
     /// <summary>What each action is called on screen: its string-table key.</summary>
@@ -30,6 +30,7 @@ public sealed class KeyBindings
         { Key.Digit4, Key.None }, { Key.Digit5, Key.None }, { Key.Digit6, Key.None }, { Key.Digit7, Key.None },
         { Key.Digit8, Key.None }, { Key.Digit9, Key.None }, { Key.Digit0, Key.None },
         { Key.Escape, Key.None },
+        { Key.R, Key.None },
     };
 
     readonly Key[,] _keys = new Key[Actions.Length, KeysPerAction];

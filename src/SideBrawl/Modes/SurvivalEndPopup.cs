@@ -22,6 +22,15 @@ public sealed class SurvivalEndPopup : Component
     public Text? txt_coins;
     public Text? txt_note;
     public SceneObject? img_new_record;
+    public SurvivalRun? run;
+    public KeyBindings? bindings;
+
+    // The retry key presses Retry once the popup is up (not while a replay plays into the keys).
+    protected override void Update()
+    {
+        if (run == null || bindings == null || run.Result == null || run.IsWatching) return;
+        if (bindings.Presses(Input, KeyBindings.Retry) > 0) run.btRetry();
+    }
 
     public void Show(SurvivalRun run)
     {
@@ -74,6 +83,8 @@ public sealed class SurvivalEndPopup : Component
         var o = UiKit.Node(root, "popup_survival", UiKit.Centre, new Vector2(0, 20), new Vector2(1080, 880));
         UiKit.PopupBody(o);
         var p = o.AddComponent<SurvivalEndPopup>();
+        p.run = run;
+        p.bindings = SceneSettings.Of(root.Scene.Loop).Bindings;
         p.txt_title = UiKit.Ribbon(o, TextKey.Of("survival.game_over"), ArtPalette.Danger, 640);
 
         UiKit.Label(o, "lbl_score", TextKey.Of("survival.score"), 40, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(600, 56), 2f, pivot: UiKit.Centre);

@@ -75,7 +75,36 @@ public sealed class SurvivalReplay
 
     public static SurvivalReplay FromBytes(byte[] bytes) => Parse(Encoding.UTF8.GetString(bytes));
 
-    /// <summary>Reads a replay; anything that is not one throws <see cref="FormatException"/> saying what and where.</summary>
+    /// <summary>The longest run a replay may hold: a day of play at 60 frames a second.</summary>
+    public const int MaxFrames = 24 * 60 * 60 * 60;
+
+    static readonly string[] HeaderFields = { "mode", "seed", "content", "hero", "score", "kills", "best_combo", "time", "coins", "wave", "frames" };
+
+    /// <summary>The values a saved key of a run can hold: what the battle reads it as (hero and difficulty by index,
+    /// a slot as an item of its kind or -1 for empty).</summary>
+    public static (int Min, int Max) ProgressRange(string key)
+    {
+        if (key == SaveProgress.SelectHero) return (0, Data.price_hero.Count - 1);
+        if (key == Difficulty.Key) return (0, Difficulty.All.Count - 1);
+        if (key.StartsWith(Data.name_weapon, StringComparison.Ordinal)) return (-1, Data.price_weapon.Count - 1);
+        if (key.StartsWith(Data.name_buff, StringComparison.Ordinal)) return (-1, Data.price_buff.Count - 1);
+        return (-1, Data.price_skill.Count - 1);
+    }
+
+    /// <summary>A saved value as the battle will take it, for recording: out-of-range values read as the game reads
+    /// them (hero 0, normal difficulty, an empty slot), so a replay holds only values that pass <see cref="Parse"/>.</summary>
+    public static int AsPlayed(string key, int value)
+    {
+        var (min, max) = ProgressRange(key);
+        if (value >= min && value <= max) return value;
+        if (key == SaveProgress.SelectHero) return 0;
+        if (key == Difficulty.Key) return Difficulty.Normal.Index;
+        return -1;
+    }
+
+    /// <summary>Reads a replay; anything that is not one throws <see cref="FormatException"/> saying what and where.
+    /// A replay comes from outside: every header field must lie in the game's own ranges (hero, difficulty and slots
+    /// from the catalogue, counts not negative, a game time the frames could have run), appear once, and be known.</summary>
     public static SurvivalReplay Parse(string text)
     {
         var lines = text.Replace("\r\n", "\n").Split('\n');
@@ -85,9 +114,11 @@ public sealed class SurvivalReplay
             throw new FormatException($"replay format '{lines[0]}' is not version {Version}");
 
         var c = CultureInfo.InvariantCulture;
+        var known = new HashSet<string>(ProgressKeys(), StringComparer.Ordinal);
         var progress = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         Key[,]? bound = null;
+        bool[]? actionBound = null;
         int i = 1;
         for (; i < lines.Length; i++)
         {
@@ -99,45 +130,82 @@ public sealed class SurvivalReplay
             {
                 if (p.Length != 3 || !int.TryParse(p[2], NumberStyles.AllowLeadingSign, c, out int v))
                     throw new FormatException($"replay line {i + 1}: expected 'key <name> <integer>', got '{line}'");
-                progress[p[1]] = v;
+                if (!known.Contains(p[1]))
+                    throw new FormatException($"replay line {i + 1}: '{p[1]}' is not a saved key a run reads (hero, difficulty, slots)");
+                var (min, max) = ProgressRange(p[1]);
+                if (v < min || v > max)
+                    throw new FormatException($"replay line {i + 1}: key '{p[1]}' must be from {min} to {max}, not {v}");
+                if (!progress.TryAdd(p[1], v)) throw new FormatException($"replay line {i + 1}: key '{p[1]}' is given twice");
             }
             else if (p[0] == "bind")
             {
                 int action = p.Length == 2 + KeyBindings.KeysPerAction ? KeyBindings.ActionIndex(p[1]) : -1;
                 if (action < 0) throw new FormatException($"replay line {i + 1}: expected 'bind <action> <key> <key>', got '{line}'");
                 bound ??= new Key[KeyBindings.Actions.Length, KeyBindings.KeysPerAction];
+                actionBound ??= new bool[KeyBindings.Actions.Length];
+                if (actionBound[action]) throw new FormatException($"replay line {i + 1}: action '{p[1]}' is bound twice");
+                actionBound[action] = true;
                 for (int slot = 0; slot < KeyBindings.KeysPerAction; slot++)
-                    bound[action, slot] = Enum.TryParse<Key>(p[2 + slot], false, out var key) && Enum.IsDefined(key) ? key
-                        : throw new FormatException($"replay line {i + 1}: unknown key '{p[2 + slot]}'");
+                {
+                    if (!Enum.TryParse<Key>(p[2 + slot], false, out var key) || !Enum.IsDefined(key))
+                        throw new FormatException($"replay line {i + 1}: unknown key '{p[2 + slot]}'");
+                    // The keys the settings accept: bindable ones, Escape (pause), or none.
+                    if (key != Key.None && key != Key.Escape && !KeyBindings.CanBind(key))
+                        throw new FormatException($"replay line {i + 1}: '{p[1]}' cannot be bound to {key}");
+                    if (key != Key.None && slot > 0 && bound[action, 0] == key)
+                        throw new FormatException($"replay line {i + 1}: '{p[1]}' has {key} twice");
+                    bound[action, slot] = key;
+                }
             }
-            else if (p.Length == 2) fields[p[0]] = p[1];
+            else if (p.Length == 2)
+            {
+                if (Array.IndexOf(HeaderFields, p[0]) < 0) throw new FormatException($"replay line {i + 1}: unknown field '{p[0]}'");
+                if (!fields.TryAdd(p[0], p[1])) throw new FormatException($"replay line {i + 1}: field '{p[0]}' is given twice");
+            }
             else throw new FormatException($"replay line {i + 1}: expected '<name> <value>', got '{line}'");
         }
         if (fields.TryGetValue("mode", out var mode) && mode != SurvivalRules.Mode)
             throw new FormatException($"replay of mode '{mode}', not {SurvivalRules.Mode}");
 
         string Need(string name) => fields.TryGetValue(name, out var v) ? v : throw new FormatException($"replay has no '{name}' line");
-        int Int(string name) => int.TryParse(Need(name), NumberStyles.AllowLeadingSign, c, out int v) ? v : throw new FormatException($"replay: '{name}' is not a whole number");
-        long Long(string name) => long.TryParse(Need(name), NumberStyles.AllowLeadingSign, c, out long v) ? v : throw new FormatException($"replay: '{name}' is not a whole number");
-        double Real(string name) => double.TryParse(Need(name), NumberStyles.Float, c, out double v) ? v : throw new FormatException($"replay: '{name}' is not a number");
+        long Whole(string name, long min, long max) =>
+            long.TryParse(Need(name), NumberStyles.AllowLeadingSign, c, out long v) && v >= min && v <= max ? v
+                : throw new FormatException($"replay: '{name}' must be a whole number from {min} to {max}, not '{Need(name)}'");
+        int Int(string name, int min, int max) => (int)Whole(name, min, max);
+
+        int frames = Int("frames", 0, MaxFrames);
+        int hero = Int("hero", 0, Data.price_hero.Count - 1);
+        int chosen = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
+        if (hero != chosen) throw new FormatException($"replay: 'hero' {hero} is not the hero the run chose ('select_hero' {chosen})");
+        var content = Need("content");
+        if (content.Length != 16 || !content.All(char.IsAsciiHexDigitLower))
+            throw new FormatException($"replay: 'content' must be 16 lower-case hex digits, not '{content}'");
 
         var tape = InputTape.Parse(lines.Skip(i), i + 1);
+        if (tape.Frames > MaxFrames) throw new FormatException($"replay: the input goes on past frame {MaxFrames}");
+        tape.Frames = Math.Max(tape.Frames, frames);
+        // Game time never runs faster than the frames: at most one step per frame (a second of slack for rounding).
+        double maxTime = tape.Frames * (double)HeadlessHost.Step + 1;
+        var timeText = Need("time");
+        if (!double.TryParse(timeText, NumberStyles.Float, c, out double time) || !double.IsFinite(time) || time < 0 || time > maxTime)
+            throw new FormatException($"replay: 'time' must be a number of seconds from 0 to {maxTime.ToString("0.###", c)}, not '{timeText}'");
+
         KeyBindings? bindings = null;
         if (bound != null)
         {
             bindings = new KeyBindings();
             bindings.Load(bound);
         }
-        tape.Frames = Math.Max(tape.Frames, Int("frames"));
         return new SurvivalReplay
         {
-            Seed = Int("seed"),
-            Content = Need("content"),
-            Hero = Int("hero"),
+            Seed = Int("seed", int.MinValue, int.MaxValue),
+            Content = content,
+            Hero = hero,
             Progress = progress,
             Input = tape,
             Bindings = bindings,
-            Result = new SurvivalResult(Long("score"), Int("kills"), Int("best_combo"), Real("time"), Int("coins"), Int("wave")),
+            Result = new SurvivalResult(Whole("score", 0, long.MaxValue), Int("kills", 0, int.MaxValue), Int("best_combo", 0, int.MaxValue),
+                time, Int("coins", 0, int.MaxValue), Int("wave", 0, int.MaxValue)),
         };
     }
 

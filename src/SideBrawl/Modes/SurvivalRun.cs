@@ -82,7 +82,7 @@ public sealed class SurvivalRun : Component
             seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
             session.SeedNext = null;
             foreach (var k in SurvivalReplay.ProgressKeys())
-                if (loop.Store.HasKey(k)) progress[k] = loop.Store.GetInt(k, 0);
+                if (loop.Store.HasKey(k)) progress[k] = SurvivalReplay.AsPlayed(k, loop.Store.GetInt(k, 0));
             heroIndex = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
             bindings.CopyFrom(SceneSettings.Of(loop).Bindings);
             _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);

@@ -71,7 +71,7 @@ public static class SurvivalSimulation
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
         SurvivalSession.For(loop).WatchNext = replay;
-        double limit = (replay.Input.Frames + 600) * (double)HeadlessHost.Step + replay.Result.GameTime;
+        double limit = (replay.Input.Frames + 600.0) * HeadlessHost.Step + replay.Result.GameTime;
         return Play(loop, limit, inspect, null);
     }
 
@@ -80,7 +80,7 @@ public static class SurvivalSimulation
         var loop = new GameLoop(seed, log, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         prepare?.Invoke(loop);
         return loop;

@@ -50,7 +50,7 @@ public class BattleHintsTests
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (!hints) loop.SetService(new BattleHints.Off());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         var script = new StringBuilder();
         for (int f = 120; f < frames; f += 23)
         {
@@ -94,7 +94,7 @@ public class BattleHintsTests
             var loop = new GameLoop(5, Quiet(), Store, headless: true);
             loop.MakeCurrent();
             loop.SetService<IAudioBackend>(new SilentAudioBackend());
-            GameScenes.Register(loop);
+            SceneRegistry.Register(loop);
             Host = new HeadlessHost(loop);
             loop.Start(BattleSimulation.BattleScene);
             loop.Scene.CreateObject("bot").AddComponent<AutoplayBot>().Profile = BotProfile.Poor;
@@ -164,5 +164,47 @@ public class BattleHintsTests
         hints.SceneObject.Scene.Loop.Input.LastDevice = InputDevice.Pad;
         Assert.Equal("Weapons: LB/RB/Y give strong swings for a while, then cool down.", hints.TextFor((int)BattleHints.Hint.Weapons));
         Assert.StartsWith("Buffs: LT/RT/A/\u2191.", hints.TextFor((int)BattleHints.Hint.Buffs));
+    }
+}
+
+/// <summary>Every hint stays its full time; hints that come up meanwhile wait their turn in the order they came.</summary>
+public class HintQueueTests
+{
+    [Fact]
+    public void Each_hint_stays_five_seconds_and_the_next_waits_for_it()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(SaveProgress.CurLevel, 0);
+        var loop = new GameLoop(1, new Log { WriteToStderr = false }, store, headless: true);
+        loop.MakeCurrent();
+        loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        SceneRegistry.Register(loop);
+        // The cue bot plays: it lights the indicator hint and the perfect hint within a moment of each other, and a
+        // punch into the air early on brings the miss hint too.
+        var keys = new BotKeys(ScriptedInput.Parse("200 key Left\n", "battle"));
+        loop.InputSource = keys;
+        var host = new HeadlessHost(loop);
+        loop.Start(BattleSimulation.BattleScene);
+        var bot = loop.Scene.CreateObject("CueBot").AddComponent<CueBot>();
+        bot.Keys = keys;
+        bot.Markers = loop.Scene.Find("ReachMarkers")!.GetComponent<ReachMarkers>();
+        var hints = loop.Scene.FindObjectOfType<BattleHints>()!;
+        // Level 1 is won in about 16 s; the hints finish their turns after that, so the watch goes on for 40 s.
+
+        var runs = new List<(int Hint, int Frames)>();
+        int showing = -1, frames = 0;
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            host.Frame();
+            if (hints.Showing == showing) { frames++; continue; }
+            if (showing >= 0) runs.Add((showing, frames));
+            showing = hints.Showing;
+            frames = 1;
+        }
+        Assert.True(runs.Count >= 3, "only " + runs.Count + " hints showed: " + string.Join(", ", runs));
+        foreach (var (hint, shown) in runs.Where(r => r.Hint >= 0))
+            Assert.True(Math.Abs(shown - BattleHints.ShowSeconds * 60) <= 1, $"hint {hint} stayed {shown} frames: " + string.Join(", ", runs));
+        // Shown one after another, each once.
+        Assert.Equal(hints.Shown.Distinct().Count(), hints.Shown.Count);
     }
 }

@@ -38,6 +38,8 @@ public class CameraFollowTests
         }
 
         public Vector3 Camera => Follow.Transform.Position;
+        /// <summary>Where the picture is drawn from (the shake included).</summary>
+        public Vector2 Drawn => Follow.GetComponent<Camera>()!.DrawnPosition;
     }
 
     [Fact]
@@ -118,7 +120,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void AShakeMovesTheCameraBrieflyAndLeavesTheFollowUntouched()
+    public void AShakeMovesThePictureBrieflyAndLeavesTheCameraAndItsFollowUntouched()
     {
         var calm = new Rig(-1f, 1f, 0.3f);
         var shaken = new Rig(-1f, 1f, 0.3f);
@@ -130,9 +132,11 @@ public class CameraFollowTests
         {
             calm.Host.Frame();
             shaken.Host.Frame();
-            var d = shaken.Camera - calm.Camera;
+            var d = shaken.Drawn - calm.Drawn;
             Assert.True(MathF.Abs(d.X) <= 0.1f + 1e-5f && MathF.Abs(d.Y) <= 0.1f);
             if (d.Length() > 0.01f) moved = true;
+            // What the battle sees of the camera never shakes.
+            Assert.Equal(calm.Camera, shaken.Camera);
             Assert.Equal(calm.Follow.velocity, shaken.Follow.velocity, 5);
         }
         Assert.True(moved);

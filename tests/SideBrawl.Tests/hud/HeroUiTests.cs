@@ -45,7 +45,7 @@ public class HeroUiTests
     }
 
     [Fact]
-    public void AWeaponSlotShowsItsIconPlaysTheSoundAndStaysOffForItsCooldownInStepsOfTwoHundredths()
+    public void AWeaponSlotShowsItsIconPlaysTheSoundAndStaysOffForItsCooldownSeconds()
     {
         var rig = new HudRig(p => p.SetInt("wp_use_1", 10));
         var hud = rig.Hud;
@@ -63,23 +63,20 @@ public class HeroUiTests
         Assert.True(bt.Click());
         Assert.Equal(new[] { HudRig.EffectClip(4) }, rig.Sounds());
         Assert.True(overlay.SceneObject.ActiveSelf);
-        float step = Hero_UI.CooldownStep / attr.cooldown;
-        Assert.Equal(1f - step, overlay.FillAmount, 5);
+        Assert.Equal(1f, overlay.FillAmount);
         Assert.False(bt.Enabled);
         Assert.False(bt.Click());
         Assert.True(hud.isUseWeapon);
         Assert.Equal(attr.maxAttack, hud.curAttackWeapon);
 
-        // At 60 frames a second each 0.02 s wait ends on the second frame.
-        int steps = HudRig.CooldownSteps(attr.cooldown);
-        for (int k = 1; k < steps; k++)
+        // The overlay empties with the game clock: after each second, the share of the cool-down left.
+        int frames = (int)Math.Round(attr.cooldown * 60);
+        for (int f = 1; f < frames; f++)
         {
-            rig.Host.Frames(2);
+            rig.Host.Frames(1);
             Assert.False(bt.Enabled);
-            Assert.Equal(Math.Max(0f, 1f - (k + 1) * step), overlay.FillAmount, 3);
+            Assert.Equal(1.0 - f / (attr.cooldown * 60.0), overlay.FillAmount, 1e-4);
         }
-        rig.Host.Frames(1);
-        Assert.False(bt.Enabled);
         rig.Host.Frames(1);
         Assert.True(bt.Enabled);
         Assert.False(overlay.SceneObject.ActiveSelf);

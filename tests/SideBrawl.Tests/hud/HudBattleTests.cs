@@ -47,8 +47,8 @@ public class HudBattleTests
         Assert.Equal(0, store.GetInt("buff_0", 7));
         Assert.Equal(1f, Hero_UI.ins!.health_bar!.FillAmount);
 
-        // The same 0.02 s steps as every cool-down, two frames each at 60 frames a second.
-        int frames = 2 * HudRig.CooldownSteps(36f);
+        // 36 s of game time: 2160 frames at 60 frames a second.
+        int frames = 2160;
         host.Frames(frames - 1);
         Assert.False(bt.Enabled);
         Assert.False(bt.Click());

@@ -16,10 +16,13 @@ sealed class HudRig
     sealed class KeyQueue : IInputSource
     {
         public readonly List<Key> Pending = new();
+        public readonly List<System.Numerics.Vector2> Clicks = new();
         public void Poll(long frame, InputState state, IInputContext context)
         {
             foreach (var k in Pending) state.PressKey(k);
             Pending.Clear();
+            foreach (var c in Clicks) state.Click(c);
+            Clicks.Clear();
         }
     }
 
@@ -48,6 +51,14 @@ sealed class HudRig
         Host.Frame();
     }
 
+    /// <summary>Clicks the pointer on the button in the next frame (through the UI's own input, as a player's click
+    /// goes) and runs that frame with a step of <paramref name="step"/> seconds.</summary>
+    public void ClickOn(Button b, float step = HeadlessHost.Step)
+    {
+        _keys.Clicks.Add(b.GetComponent<UIRect>()!.ScreenRect.Center);
+        Host.Loop.RunFrame(step);
+    }
+
     public Button Slot(string kind, int s) => Host.Loop.Scene.Find("Canvas")!.Find("HUD/" + kind + "_slot_" + s)!.GetComponent<Button>()!;
     public static Image Look(Button b) => b.GetComponent<Image>()!;
     public static SceneObject Overlay(Button b) => b.SceneObject.GetChild(0);
@@ -62,13 +73,4 @@ sealed class HudRig
     }
 
     public static string EffectClip(int i) => SoundLibrary.Shared.Effect[i]!.Name;
-
-    /// <summary>Steps of the cool-down routine for a time t, counted the way the routine counts them.</summary>
-    public static int CooldownSteps(float t)
-    {
-        float count = 0f;
-        int n = 0;
-        while (count < 1f) { count += Hero_UI.CooldownStep / t; n++; }
-        return n;
-    }
 }

@@ -64,4 +64,24 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Equal(900, w.GetProperty("width").GetInt32());
         Assert.Equal(500, w.GetProperty("height").GetInt32());
     }
+
+    // The virtual screen of the window tests is 1920×1080 (xvfb-run -s "-screen 0 1920x1080x24").
+    [WindowTheory]
+    [InlineData(16384, 16384, 100, 100)]
+    [InlineData(16384, 16384, null, null)]
+    [InlineData(1000, 700, 1800, 900)]
+    [InlineData(2500, 600, -4000, 30)]
+    public void A_remembered_window_larger_than_the_screen_or_off_it_opens_on_it_and_is_remembered_so(int width, int height, int? x, int? y)
+    {
+        string Corner(int? v) => v is { } n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "null";
+        var after = RunWith($$"""{ "window": { "width": {{width}}, "height": {{height}}, "x": {{Corner(x)}}, "y": {{Corner(y)}} } }""");
+        var w = after.GetProperty("window");
+        int aw = w.GetProperty("width").GetInt32(), ah = w.GetProperty("height").GetInt32();
+        int ax = w.GetProperty("x").GetInt32(), ay = w.GetProperty("y").GetInt32();
+        Assert.InRange(aw, 320, 1920);
+        Assert.InRange(ah, 180, 1080);
+        Assert.Equal(Math.Min(width, 1920), aw);
+        Assert.InRange(ax, 0, 1920 - aw);
+        Assert.InRange(ay, 0, 1080 - ah);
+    }
 }

@@ -13,7 +13,7 @@ public sealed class SurvivalSceneTests : IDisposable
         _loop = new GameLoop(11, new Log { WriteToStderr = false }, new MemoryProgressStore(), headless: true);
         _loop.MakeCurrent();
         _loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(_loop);
+        SceneRegistry.Register(_loop);
         _loop.InputSource = _input;
         _host = new HeadlessHost(_loop);
     }
@@ -243,7 +243,7 @@ public sealed class SurvivalSceneTests : IDisposable
     [InlineData("not a replay\n", "not a SideBrawl replay")]
     [InlineData("sidebrawl-replay 9\n", "is not version 1")]
     [InlineData("sidebrawl-replay 1\nmode survival\nseed 1\ninput\n", "has no 'frames' line")]
-    [InlineData("sidebrawl-replay 1\nseed 1\ncontent x\nhero 0\nscore 1\nkills 0\nbest_combo 0\ntime 1\ncoins 0\nwave 1\nframes 5\ninput\n3 k Nope 100\n", "unknown key 'Nope'")]
+    [InlineData("sidebrawl-replay 1\nseed 1\ncontent 0123456789abcdef\nhero 0\nscore 1\nkills 0\nbest_combo 0\ntime 1\ncoins 0\nwave 1\nframes 5\ninput\n3 k Nope 100\n", "unknown key 'Nope'")]
     public void AFileThatIsNotAReplayIsABadArgument(string text, string message)
     {
         var file = Path.GetTempFileName();

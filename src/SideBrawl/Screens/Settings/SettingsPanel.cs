@@ -94,7 +94,7 @@ public sealed class SettingsPanel : Component
     void EndCapture()
     {
         _captureAction = -1;
-        var ui = Scene.FindSystem<UIInput>();
+        var ui = Scene.FindSystem<ButtonInput>();
         if (ui != null) ui.KeyboardNavigation = true;
     }
 
@@ -108,7 +108,7 @@ public sealed class SettingsPanel : Component
         _captureSlot = slot;
         _captureFrame = Time.FrameCount;
         // While waiting, Tab, Space and the arrows are keys to bind, not ways through the menu.
-        UIInput.Ensure(Scene).KeyboardNavigation = false;
+        ButtonInput.Ensure(Scene).KeyboardNavigation = false;
     }
 
     public void btResetBindings()
@@ -406,7 +406,8 @@ public sealed class SettingsPanel : Component
 
     static void BuildKeyTable(SceneObject o, SettingsPanel panel)
     {
-        const float left = 860f, top = 130f, rowH = 50f;
+        // Rows close enough that every action, the retry key included, fits above the default-keys button.
+        const float left = 860f, top = 130f, rowH = 46f, keyH = 42f;
         UiKit.Label(o, "keys_title", TextKey.Of("settings.keys"), 40, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left, top - 6), new Vector2(300, 50), 3f, TextAlign.Left);
         // Small enough that the longest action's prompt ends before the PAD column's header.
         panel.txt_prompt = UiKit.Label(o, "txt_prompt", "", 24, ArtPalette.Gold, UiKit.TopLeft, new Vector2(left + 130, top + 6), new Vector2(570, 36), 2f, TextAlign.Left);
@@ -414,19 +415,19 @@ public sealed class SettingsPanel : Component
         for (int a = 0; a < KeyBindings.Actions.Length; a++)
         {
             float y = top + 56 + a * rowH;
-            UiKit.Label(o, "action_" + KeyBindings.Actions[a], TextKey.Of(KeyBindings.TitleKey(a)), 34, ArtPalette.White, UiKit.TopLeft, new Vector2(left, y),
-                new Vector2(280, 46), 2f, TextAlign.Left);
+            UiKit.Label(o, "action_" + KeyBindings.Actions[a], TextKey.Of(KeyBindings.TitleKey(a)), 32, ArtPalette.White, UiKit.TopLeft, new Vector2(left, y),
+                new Vector2(280, keyH), 2f, TextAlign.Left);
             for (int s = 0; s < KeyBindings.KeysPerAction; s++)
             {
                 int action = a, slot = s;
                 string name = "btBind_" + KeyBindings.Actions[a] + (s == 0 ? "" : "_alt");
-                var b = UiKit.Button(o, name, MenuArt.Button(o.Scene.Loop, "menu_bt_key", 200, 46, ArtPalette.PanelLight), UiKit.TopLeft,
-                    new Vector2(left + 290 + s * 215, y), new Vector2(200, 46), () => panel.btBind(action, slot), ArtPalette.HoverWarm);
-                var t = UiKit.Label(b.SceneObject, "key", "", 30, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(200, 46), 2f);
+                var b = UiKit.Button(o, name, MenuArt.Button(o.Scene.Loop, "menu_bt_key", 200, (int)keyH, ArtPalette.PanelLight), UiKit.TopLeft,
+                    new Vector2(left + 290 + s * 215, y), new Vector2(200, keyH), () => panel.btBind(action, slot), ArtPalette.HoverWarm);
+                var t = UiKit.Label(b.SceneObject, "key", "", 28, ArtPalette.White, UiKit.Centre, new Vector2(0, -2), new Vector2(200, keyH), 2f);
                 panel.txt_keys[a, s] = t;
             }
             panel.txt_pad[a] = UiKit.Label(o, "pad_" + KeyBindings.Actions[a], PadBindings.Hint(a), 30, ArtPalette.Dim, UiKit.TopLeft,
-                new Vector2(left + 720, y), new Vector2(120, 46), 2f);
+                new Vector2(left + 720, y), new Vector2(120, keyH), 2f);
         }
         // On the bottom row with Back, right of the hints, under the pad column.
         UiKit.BigButton(o, "btResetBindings", TextKey.Of("settings.default_keys"), ArtPalette.Info, UiKit.BottomLeft,
