@@ -29,6 +29,8 @@ sealed class SkillWorld
     public SkillWorld(int[] skillsBySlot, float range = 1.5f, int damage = 5)
     {
         SkillWorld self = this;
+        // Popups left on this thread by an earlier test's scene would stand for this battle's (this world has none).
+        PopupGame.ins = null;
         World = new HeroWorld(HeroWorld.Def(range: range, damage: damage), extra: s =>
         {
             for (int slot = 0; slot < skillsBySlot.Length; slot++)
