@@ -32,8 +32,6 @@ sealed class SkillWorld
         // the battle's popups say Playing); this world has none.
         PopupGame.ins = null;
         SkillWorld self = this;
-        // Popups left on this thread by an earlier test's scene would stand for this battle's (this world has none).
-        PopupGame.ins = null;
         World = new HeroWorld(HeroWorld.Def(range: range, damage: damage), extra: s =>
         {
             for (int slot = 0; slot < skillsBySlot.Length; slot++)
