@@ -59,6 +59,13 @@ public sealed class GM_Home : Component
         Loop.LoadScene(scene);
     }
 
+    /// <summary>The challenge map.</summary>
+    public void btChallenges(string scene)
+    {
+        soundClickBT(1);
+        Loop.LoadScene(scene);
+    }
+
     /// <summary>The best survival runs.</summary>
     public void btRecords(string scene)
     {
