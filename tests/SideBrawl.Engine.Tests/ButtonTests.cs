@@ -33,7 +33,7 @@ public class ButtonTests
         var host = Host(s => b = Button(Canvas(s), "Play", new Vector2(400, 300), new Vector2(200, 80), clicks),
             "2 click 400 300\n6 click 400 300");
         host.Frame();
-        var ui = UIInput.Ensure(host.Loop.Scene);
+        var ui = ButtonInput.Ensure(host.Loop.Scene);
         ui.Dispatch = false;
         host.Frames(3);
         Assert.Empty(clicks);

@@ -98,7 +98,7 @@ public class TweenTests
         Assert.False(gone.IsPlaying);
         Assert.False(called);
         Assert.Equal(0, host.Loop.Log.ErrorCount);
-        Assert.Equal(0, host.Loop.Scene.GetSystem<Tweens>().Count);
+        Assert.Equal(0, host.Loop.Scene.GetSystem<TweenSystem>().Count);
     }
 
     [Fact]

@@ -22,10 +22,10 @@ public class ContentRangeTests
         return root.ToJsonString();
     }
 
-    static List<ContentError> Load(string file, string json)
+    static List<ContentProblem> Load(string file, string json)
     {
         var log = new Log { WriteToStderr = false };
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         switch (file)
         {
             case MonsterLoader.FileName: MonsterLoader.Parse(json, file, _ => true, log, errors); break;

@@ -57,7 +57,7 @@ public class ContentTests
     public void WeaponsLoadWithoutAFaultAndMatchTheCatalogue()
     {
         var log = new Log { WriteToStderr = false };
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var weapons = WeaponCollection.Load(WeaponCollection.DefaultPath, log, errors);
         Assert.Empty(errors);
         Assert.Equal(0, log.WarningCount);
@@ -178,7 +178,7 @@ public class ContentTests
     public void HeroesLoadWithoutAFault()
     {
         var log = new Log { WriteToStderr = false };
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var heroes = HeroLoader.Load(HeroLoader.DefaultPath, log, errors);
         Assert.Empty(errors);
         Assert.Equal(0, log.WarningCount);

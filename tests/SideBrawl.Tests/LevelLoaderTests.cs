@@ -17,10 +17,10 @@ public class LevelLoaderTests
 
     static string J(string singleQuoted) => singleQuoted.Replace('\'', '"');
 
-    static (LevelProperties levels, List<ContentError> errors, Log log) Parse(string json)
+    static (LevelProperties levels, List<ContentProblem> errors, Log log) Parse(string json)
     {
         var host = new HeadlessHost(seed: 0);
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var levels = LevelLoader.Parse(J(json), LevelLoader.FileName, Resolve, host.Loop.Log, errors);
         return (levels, errors, host.Loop.Log);
     }
@@ -147,7 +147,7 @@ public class LevelLoaderTests
     {
         var host = new HeadlessHost(seed: 0);
         var log = host.Loop.Log;
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var missing = LevelLoader.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-sb", "levels.json"), Resolve, log, errors);
         Assert.Empty(missing.level);
         Assert.Equal(-1, missing.ClampToPlayable(0, log));

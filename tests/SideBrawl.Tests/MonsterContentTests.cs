@@ -10,9 +10,9 @@ public class MonsterContentTests
 
     static string J(string s) => s.Replace('\'', '"');
 
-    static (List<MonsterKind> kinds, List<ContentError> errors) Parse(string json)
+    static (List<MonsterKind> kinds, List<ContentProblem> errors) Parse(string json)
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var kinds = MonsterLoader.Parse(J(json), MonsterLoader.FileName, n => n == "fx", new Log { WriteToStderr = false }, errors);
         return (kinds, errors);
     }

@@ -8,7 +8,7 @@ public class ShowcaseTests
     {
         var host = new HeadlessHost(seed: 3);
         var loop = host.Loop;
-        GameScenes.Register(loop);
+        DemoScenes.Register(loop);
         loop.InputSource = ScriptedInput.Parse("150 press Throw", "showcase");
         loop.Start(Showcase.SceneName);
         var crate = loop.Scene.Find("Crate")!;

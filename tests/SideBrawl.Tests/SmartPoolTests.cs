@@ -27,7 +27,7 @@ public class SmartPoolTests
         return host;
     }
 
-    static Pool PoolOf(SceneObject instance) => instance.GetComponent<PoolIdentify>()!.pool!;
+    static TemplatePool PoolOf(SceneObject instance) => instance.GetComponent<PooledInstance>()!.pool!;
 
     [Fact]
     public void FirstSpawnBuildsRegistryContainerAndInstance00AtThePlacement()
@@ -144,9 +144,9 @@ public class SmartPoolTests
         host.Frame();
 
         Assert.Single(PoolOf(a).inactive);
-        Assert.True(a.GetComponent<PoolIdentify>()!.isPooled);
+        Assert.True(a.GetComponent<PooledInstance>()!.isPooled);
         Assert.Same(a, SmartPool.Spawn(Bat, Vector3.Zero));
-        Assert.False(a.GetComponent<PoolIdentify>()!.isPooled);
+        Assert.False(a.GetComponent<PooledInstance>()!.isPooled);
         var b = SmartPool.Spawn(Bat, Vector3.Zero);
         Assert.NotSame(a, b);
         Assert.True(a.ActiveSelf && b.ActiveSelf);

@@ -58,7 +58,7 @@ public static class RigJson
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(new ContentError(Path.GetFileName(path), "(file)", "(file)", $"cannot be read: {e.Message}"));
+            throw new ContentException(new ContentProblem(Path.GetFileName(path), "(file)", "(file)", $"cannot be read: {e.Message}"));
         }
         return Load(text, Path.GetFileName(path));
     }
@@ -66,14 +66,14 @@ public static class RigJson
     /// <summary>Loads from text; <paramref name="file"/> names the source in error messages.</summary>
     public static RigAsset Load(string json, string file)
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var asset = Parse(json, file, errors);
         if (errors.Count > 0 || asset == null) throw new ContentException(errors);
         return asset;
     }
 
     /// <summary>Like <see cref="Load"/>, but reports problems into the list instead of throwing.</summary>
-    public static bool TryLoad(string json, string file, out RigAsset? asset, List<ContentError> errors)
+    public static bool TryLoad(string json, string file, out RigAsset? asset, List<ContentProblem> errors)
     {
         int before = errors.Count;
         asset = Parse(json, file, errors);
@@ -81,13 +81,13 @@ public static class RigJson
         return asset != null;
     }
 
-    static RigAsset? Parse(string json, string file, List<ContentError> errors)
+    static RigAsset? Parse(string json, string file, List<ContentProblem> errors)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
         catch (JsonException e)
         {
-            errors.Add(new ContentError(file, "(file)", "(syntax)", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {e.Message}"));
+            errors.Add(new ContentProblem(file, "(file)", "(syntax)", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {e.Message}"));
             return null;
         }
         using (doc)
@@ -115,12 +115,12 @@ public static class RigJson
     sealed class Ctx
     {
         readonly string _file;
-        readonly List<ContentError> _errors;
+        readonly List<ContentProblem> _errors;
         readonly int _start;
         public string RigEntry = "rig";
-        public Ctx(string file, List<ContentError> errors) { _file = file; _errors = errors; _start = errors.Count; }
+        public Ctx(string file, List<ContentProblem> errors) { _file = file; _errors = errors; _start = errors.Count; }
         public int Count => _errors.Count - _start;
-        public void Error(string entry, string field, string message) => _errors.Add(new ContentError(_file, entry, field, message));
+        public void Error(string entry, string field, string message) => _errors.Add(new ContentProblem(_file, entry, field, message));
     }
 
     record struct ShapeDefaults(Color Fill, Color Outline, float OutlineWidth);

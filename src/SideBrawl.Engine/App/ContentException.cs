@@ -4,14 +4,14 @@ namespace SideBrawl.Engine.App;
 /// game shows the artist the whole list.</summary>
 public sealed class ContentException : Exception
 {
-    public IReadOnlyList<ContentError> Errors { get; }
+    public IReadOnlyList<ContentProblem> Errors { get; }
 
-    public ContentException(IReadOnlyList<ContentError> errors)
+    public ContentException(IReadOnlyList<ContentProblem> errors)
         : base(Describe(errors)) => Errors = errors;
 
-    public ContentException(ContentError error) : this(new[] { error }) { }
+    public ContentException(ContentProblem error) : this(new[] { error }) { }
 
-    static string Describe(IReadOnlyList<ContentError> errors)
+    static string Describe(IReadOnlyList<ContentProblem> errors)
     {
         if (errors.Count == 0) return "invalid content";
         if (errors.Count == 1) return errors[0].ToString();

@@ -5,7 +5,7 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Engine.UI;
 
 /// <summary>
-/// A clickable UI object. Clicks arrive through the scene's <see cref="UIInput"/> (pointer release inside it, or
+/// A clickable UI object. Clicks arrive through the scene's <see cref="ButtonInput"/> (pointer release inside it, or
 /// Enter/Space while it has keyboard focus) and call every listener in the order they were added. A switched-off
 /// component or a false <see cref="Interactable"/> ignores clicks. Its look follows its state by tinting the target
 /// graphic (the image on the same object unless set).
@@ -47,7 +47,7 @@ public sealed class Button : Component
     public bool RemoveListener(Action listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
-    protected internal override void Awake() => UIInput.Ensure(Scene);
+    protected internal override void Awake() => ButtonInput.Ensure(Scene);
 
     /// <summary>Clicks the button as a player would; false if it takes no clicks now. A failing listener is logged and the rest still run.</summary>
     public bool Click()

@@ -12,25 +12,25 @@ public sealed class Canvas : Renderable
 {
     public Canvas() => Space = DrawSpace.Screen;
 
-    protected internal override void Awake() => UIInput.Ensure(Scene);
+    protected internal override void Awake() => ButtonInput.Ensure(Scene);
 
     protected internal override void Update()
     {
         // A canvas kept across a scene load brings the input dispatch along.
-        if (Scene.FindSystem<UIInput>() == null) UIInput.Ensure(Scene);
+        if (Scene.FindSystem<ButtonInput>() == null) ButtonInput.Ensure(Scene);
     }
 
     public override void Draw(IRenderer renderer)
     {
         var root = UILayout.Root;
         var o = SceneObject;
-        var ui = Scene.FindSystem<UIInput>();
+        var ui = Scene.FindSystem<ButtonInput>();
         var focused = ui?.Focused?.SceneObject;
         DrawGraphics(o, renderer, root);
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), renderer, root, focused, ui);
     }
 
-    static void DrawTree(SceneObject o, IRenderer renderer, in UILayout parent, SceneObject? focused, UIInput? ui)
+    static void DrawTree(SceneObject o, IRenderer renderer, in UILayout parent, SceneObject? focused, ButtonInput? ui)
     {
         if (!o.ActiveSelf || o.IsDestroyed || o.GetComponent<Canvas>() != null) return;
         var layout = parent.Child(o);

@@ -5,7 +5,7 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Engine.UI;
 
 /// <summary>
-/// A value moving to a target over a duration with an ease curve; a handle to the running tween. Tweens count game
+/// A value moving to a target over a duration with an ease curve; a handle to the running tween. TweenSystem count game
 /// time (they stand still while the time scale is 0) unless made unscaled, start counting on the frame after they
 /// were made, and end with the value exactly at the target. A new tween of the same property of the same object
 /// replaces the running one (whose completion is then never called); a tween of a destroyed object ends silently.
@@ -108,14 +108,14 @@ public sealed class Tween
         => Start(image.SceneObject, image, TweenProperty.Fill, new Vector4(image.FillAmount, 0, 0, 0), new Vector4(Math.Clamp(target, 0f, 1f), 0, 0, 0), duration, ease, unscaled);
 
     /// <summary>Stops every running tween of the object (and its components) without completing them.</summary>
-    public static void KillAll(SceneObject obj) => obj.Scene.FindSystem<Tweens>()?.KillAll(obj);
+    public static void KillAll(SceneObject obj) => obj.Scene.FindSystem<TweenSystem>()?.KillAll(obj);
 
     static Tween Start(SceneObject obj, object key, TweenProperty property, Vector4 from, Vector4 to, float duration, Ease ease, bool unscaled)
     {
         if (obj.IsDestroyed) throw new InvalidOperationException($"cannot tween '{obj.Name}': it is destroyed");
         var scene = obj.Scene;
         var tween = new Tween(obj, key, property, from, to, float.IsNaN(duration) ? 0f : Math.Max(0f, duration), ease, unscaled, scene.Loop.Time.FrameCount);
-        scene.GetSystem<Tweens>().Add(tween);
+        scene.GetSystem<TweenSystem>().Add(tween);
         return tween;
     }
 }

@@ -34,7 +34,7 @@ public static class BattleHud
     {
         var sprites = SpriteRegistry.For(scene.Loop);
         // The arrows punch in battle; they must not walk a focus around the HUD.
-        UIInput.Ensure(scene).ArrowNavigation = false;
+        ButtonInput.Ensure(scene).ArrowNavigation = false;
 
         var root = canvas.CreateChild("HUD");
         root.AddComponent<UIRect>().Stretch();

@@ -22,12 +22,12 @@ public static class BattleTrace
 
     /// <summary>The battle's level as numbered on screen (from 1), its waves, monsters in all and the hero's index.</summary>
     public static void Battle(Component c, int levelIndex, int waves, int monsters, int hero) =>
-        Of(c)?.Begin(TraceEvents.Battle).Int(levelIndex + 1).Int(waves).Int(monsters).Int(hero).End();
+        Of(c)?.Begin(TraceCatalog.Battle).Int(levelIndex + 1).Int(waves).Int(monsters).Int(hero).End();
 
     public static void Wave(Component c, int index, int monsters) =>
-        Of(c)?.Begin(TraceEvents.Wave).Int(index).Int(monsters).End();
+        Of(c)?.Begin(TraceCatalog.Wave).Int(index).Int(monsters).End();
 
-    public static void Banner(Component c, int wave) => Of(c)?.Begin(TraceEvents.Banner).Int(wave).End();
+    public static void Banner(Component c, int wave) => Of(c)?.Begin(TraceCatalog.Banner).Int(wave).End();
 
     // ---- monsters ------------------------------------------------------------------
 
@@ -39,32 +39,32 @@ public static class BattleTrace
         m.traceId = t.NextId(MonsterIds);
         float x = m.Transform.Position.X;
         float heroX = m.hero != null ? m.hero.Transform.Position.X : 0f;
-        string kind = m.GetComponent<PoolIdentify>()?.pool?.prefab?.Name ?? m.Name;
-        t.Begin(TraceEvents.Spawn).Int(m.traceId).Text(kind).Int(x < heroX ? -1 : 1).Number(x).End();
+        string kind = m.GetComponent<PooledInstance>()?.pool?.prefab?.Name ?? m.Name;
+        t.Begin(TraceCatalog.Spawn).Int(m.traceId).Text(kind).Int(x < heroX ? -1 : 1).Number(x).End();
     }
 
     /// <summary>Health the monster lost to one blow or strike (never more than it had).</summary>
     public static void MonsterDamage(Monster m, int amount) =>
-        Of(m)?.Begin(TraceEvents.MonsterDamage).Int(m.traceId).Int(amount).Int(m.curentHealth).End();
+        Of(m)?.Begin(TraceCatalog.MonsterDamage).Int(m.traceId).Int(amount).Int(m.curentHealth).End();
 
     /// <summary>A behaviour's tell begins: what it announces and how long before the move.</summary>
     public static void Tell(Monster m, string act, float lead) =>
-        Of(m)?.Begin(TraceEvents.Tell).Int(m.traceId).Text(act).Number(lead).End();
+        Of(m)?.Begin(TraceCatalog.Tell).Int(m.traceId).Text(act).Number(lead).End();
 
     /// <summary>A behaviour's move: a switch, a dash, a throw, a block, a stagger; and a rock's fate.</summary>
     public static void MonsterAct(Monster m, string act, int side) =>
-        Of(m)?.Begin(TraceEvents.MonsterAct).Int(m.traceId).Text(act).Int(side).End();
+        Of(m)?.Begin(TraceCatalog.MonsterAct).Int(m.traceId).Text(act).Int(side).End();
 
     public static void MonsterActOf(Component c, int monsterId, string act, int side) =>
-        Of(c)?.Begin(TraceEvents.MonsterAct).Int(monsterId).Text(act).Int(side).End();
+        Of(c)?.Begin(TraceCatalog.MonsterAct).Int(monsterId).Text(act).Int(side).End();
 
-    public static void MonsterDeath(Monster m) => Of(m)?.Begin(TraceEvents.MonsterDeath).Int(m.traceId).End();
+    public static void MonsterDeath(Monster m) => Of(m)?.Begin(TraceCatalog.MonsterDeath).Int(m.traceId).End();
 
     static int IdOf(in RaycastHit2D hit) => hit.SceneObject.GetComponent<Monster>()?.traceId ?? 0;
 
     // ---- hero ----------------------------------------------------------------------
 
-    public static void Punch(Hero h, int side) => Of(h)?.Begin(TraceEvents.Punch).Int(side).Bool(true).Text(null).End();
+    public static void Punch(Hero h, int side) => Of(h)?.Begin(TraceCatalog.Punch).Int(side).Bool(true).Text(null).End();
 
     /// <summary>A punch the hero ignored, with the first reason that holds: dead, locked out after a miss, or
     /// still in a swing.</summary>
@@ -73,36 +73,36 @@ public static class BattleTrace
         var t = Of(h);
         if (t == null) return;
         string why = h.isDeath ? "dead" : h.delayAttack > 0f ? "locked" : "swinging";
-        t.Begin(TraceEvents.Punch).Int(side).Bool(false).Text(why).End();
+        t.Begin(TraceCatalog.Punch).Int(side).Bool(false).Text(why).End();
     }
 
     public static void Blow(Hero h, int side, List<RaycastHit2D> hits, int damage, bool perfect, float nearestDx, float range)
     {
         var t = Of(h);
         if (t == null) return;
-        t.Begin(TraceEvents.Blow).Int(side).BeginList();
+        t.Begin(TraceCatalog.Blow).Int(side).BeginList();
         for (int i = 0; i < hits.Count; i++) t.Item(IdOf(hits[i]));
         t.EndList().Int(damage).Bool(perfect).Number(nearestDx).Number(range).End();
     }
 
-    public static void Miss(Hero h, int side) => Of(h)?.Begin(TraceEvents.Miss).Int(side).End();
+    public static void Miss(Hero h, int side) => Of(h)?.Begin(TraceCatalog.Miss).Int(side).End();
 
     /// <summary>Health the hero lost; with the shield up, the damage it stopped.</summary>
     public static void HeroDamage(Hero h, int amount, bool shielded) =>
-        Of(h)?.Begin(TraceEvents.HeroDamage).Int(amount).Int(h.curentHealth).Bool(shielded).End();
+        Of(h)?.Begin(TraceCatalog.HeroDamage).Int(amount).Int(h.curentHealth).Bool(shielded).End();
 
-    public static void PerfectAttack(Hero h, int index) => Of(h)?.Begin(TraceEvents.PerfectAttack).Int(index).End();
+    public static void PerfectAttack(Hero h, int index) => Of(h)?.Begin(TraceCatalog.PerfectAttack).Int(index).End();
 
     public static void Thunder(Hero h, List<RaycastHit2D> hits)
     {
         var t = Of(h);
         if (t == null) return;
-        t.Begin(TraceEvents.Thunder).BeginList();
+        t.Begin(TraceCatalog.Thunder).BeginList();
         for (int i = 0; i < hits.Count; i++) t.Item(IdOf(hits[i]));
         t.EndList().End();
     }
 
-    public static void Shield(Hero h, bool on) => Of(h)?.Begin(TraceEvents.Shield).Bool(on).End();
+    public static void Shield(Hero h, bool on) => Of(h)?.Begin(TraceCatalog.Shield).Bool(on).End();
 
     /// <summary>A projectile launched; it gets the id its return carries.</summary>
     public static void Projectile(Bullet b, string kind)
@@ -110,39 +110,39 @@ public static class BattleTrace
         var t = Of(b);
         if (t == null) return;
         b.traceId = t.NextId(ProjectileIds);
-        t.Begin(TraceEvents.Projectile).Int(b.traceId).Text(kind).Int(b.direction.X < 0f ? -1 : 1).Int(b.damage).End();
+        t.Begin(TraceCatalog.Projectile).Int(b.traceId).Text(kind).Int(b.direction.X < 0f ? -1 : 1).Int(b.damage).End();
     }
 
-    public static void ProjectileReturn(Bullet b) => Of(b)?.Begin(TraceEvents.ProjectileReturn).Int(b.traceId).End();
+    public static void ProjectileReturn(Bullet b) => Of(b)?.Begin(TraceCatalog.ProjectileReturn).Int(b.traceId).End();
 
     // ---- HUD -----------------------------------------------------------------------
 
-    public static void PerfectMark(Component c, int count) => Of(c)?.Begin(TraceEvents.PerfectMark).Int(count).End();
+    public static void PerfectMark(Component c, int count) => Of(c)?.Begin(TraceCatalog.PerfectMark).Int(count).End();
 
     public static void WeaponUse(Component c, int slot, int weapon, int swings) =>
-        Of(c)?.Begin(TraceEvents.WeaponUse).Int(slot).Int(weapon).Int(swings).End();
+        Of(c)?.Begin(TraceCatalog.WeaponUse).Int(slot).Int(weapon).Int(swings).End();
 
-    public static void WeaponSwing(Component c, int swingsLeft) => Of(c)?.Begin(TraceEvents.WeaponSwing).Int(swingsLeft).End();
+    public static void WeaponSwing(Component c, int swingsLeft) => Of(c)?.Begin(TraceCatalog.WeaponSwing).Int(swingsLeft).End();
 
     public static void BuffUse(Component c, int slot, int buff) =>
-        Of(c)?.Begin(TraceEvents.BuffUse).Int(slot).Text(buff >= 0 && buff < BuffNames.Length ? BuffNames[buff] : null).End();
+        Of(c)?.Begin(TraceCatalog.BuffUse).Int(slot).Text(buff >= 0 && buff < BuffNames.Length ? BuffNames[buff] : null).End();
 
     /// <summary>A skill slot was used: the slot, the skill and the cool-down it starts.</summary>
     public static void SkillUse(Component c, int slot, int skill, float cooldown) =>
-        Of(c)?.Begin(TraceEvents.SkillUse).Int(slot).Text(SkillRules.Id(skill)).Number(cooldown).End();
+        Of(c)?.Begin(TraceCatalog.SkillUse).Int(slot).Text(SkillRules.Id(skill)).Number(cooldown).End();
 
     /// <summary>What a skill did: a parry, a dash strike (or none), a focused perfect mark; with the monster it met (0 for none).</summary>
     public static void SkillEffect(Component c, int skill, string effect, int monsterId) =>
-        Of(c)?.Begin(TraceEvents.SkillEffect).Text(SkillRules.Id(skill)).Text(effect).Int(monsterId).End();
+        Of(c)?.Begin(TraceCatalog.SkillEffect).Text(SkillRules.Id(skill)).Text(effect).Int(monsterId).End();
 
     // ---- popups ------------------------------------------------------------------
 
     public static void Result(Component c, bool victory, int stars, int coins, int misses) =>
-        Of(c)?.Begin(TraceEvents.Result).Text(victory ? "victory" : "defeat").Int(stars).Int(coins).Int(misses).End();
+        Of(c)?.Begin(TraceCatalog.Result).Text(victory ? "victory" : "defeat").Int(stars).Int(coins).Int(misses).End();
 
-    public static void Popup(Component c, string name) => Of(c)?.Begin(TraceEvents.Popup).Text(name).End();
+    public static void Popup(Component c, string name) => Of(c)?.Begin(TraceCatalog.Popup).Text(name).End();
 
-    public static void Pause(Component c) => Of(c)?.Line(TraceEvents.Pause);
+    public static void Pause(Component c) => Of(c)?.Line(TraceCatalog.Pause);
 
-    public static void Resume(Component c) => Of(c)?.Line(TraceEvents.Resume);
+    public static void Resume(Component c) => Of(c)?.Line(TraceCatalog.Resume);
 }

@@ -12,13 +12,11 @@ using SideBrawl.Ui;
 namespace SideBrawl.Battle;
 
 /// <summary>
-/// Builds the battle scene "Game": director first (its first frame places the hero, before anything that looks
-/// for the hero starts), camera, arena, floor, spawn points, sound, the monsters-left counter and the final-wave
-/// banner. Other modules add their parts by implementing the partial hooks below in their own files
-/// (<c>static partial void BuildHud(GameSceneParts parts) { … }</c> in <c>partial class GameScene</c>); a hook
-/// nobody implements costs nothing.
+/// Builds the battle scene "Game", every part in one place and in this order: director first (its first frame
+/// places the hero, before anything that looks for the hero starts), camera and its follower, arena, floor, spawn
+/// points, sound, the monsters-left counter and the final-wave banner, the hero templates, the HUD and the popups.
 /// </summary>
-public static partial class GameScene
+public static class GameScene
 {
     public const string SceneName = SceneNames.Game;
     public const float CameraSize = 3.375f;
@@ -74,24 +72,20 @@ public static partial class GameScene
         parts.Counter = BuildCounter(canvas);
         parts.Banner = BuildBanner(canvas);
 
-        ProvideHeroes(parts);
+        parts.Heroes = HeroContent.For(scene.Loop);
 
-        BuildCamera(parts);
-        BuildHud(parts);
-        BuildPopups(parts);
-        // Monsters join the battle-over signal on every spawn, so the popups' controller must exist.
-        parts.Popups ??= scene.FindObjectOfType<PopupGame>() ?? scene.CreateObject("PopupGame").AddComponent<PopupGame>();
+        var follow = parts.Camera.SceneObject.AddComponent<CameraFollow>();
+        follow.speed = 0.25f;
+
+        Effects.Register(scene.Loop);
+        var hud = BattleHud.Build(scene, parts.Canvas);
+        BattleClarity.Build(scene, parts.Canvas, hud);
+
+        // The popups get a canvas of their own, above the HUD's. Monsters join the battle-over signal on every
+        // spawn, so the popups' controller exists before the first one comes.
+        parts.Popups = BattlePopups.Build(scene);
         return parts;
     }
-
-    /// <summary>Hero templates by hero index (the hero module); without them a stand-in hero fights.</summary>
-    static partial void ProvideHeroes(GameSceneParts parts);
-    /// <summary>The camera follower and whatever else rides on the camera.</summary>
-    static partial void BuildCamera(GameSceneParts parts);
-    /// <summary>The battle HUD on <see cref="GameSceneParts.Canvas"/>.</summary>
-    static partial void BuildHud(GameSceneParts parts);
-    /// <summary>The result and pause popups; set <see cref="GameSceneParts.Popups"/>.</summary>
-    static partial void BuildPopups(GameSceneParts parts);
 
     static Text BuildCounter(SceneObject canvas)
     {

@@ -4,7 +4,7 @@ using SideBrawl.Engine.UI;
 
 namespace SideBrawl.Battle;
 
-/// <summary>What the battle scene's builder hands to the modules that add to it.</summary>
+/// <summary>The parts of a battle scene that its builder made, for the director that plays it.</summary>
 public sealed class GameSceneParts
 {
     public Scene Scene { get; }
@@ -12,9 +12,9 @@ public sealed class GameSceneParts
     public Camera Camera { get; set; } = null!;
     /// <summary>The HUD canvas (screen space), holding the monsters-left counter and the final-wave banner.</summary>
     public SceneObject Canvas { get; set; } = null!;
-    /// <summary>Hero templates by hero index; null until the hero module provides them.</summary>
+    /// <summary>Hero templates by hero index.</summary>
     public Template?[]? Heroes { get; set; }
-    public PopupGame? Popups { get; set; }
+    public PopupGame Popups { get; set; } = null!;
     /// <summary>Where monsters come in: left, then right.</summary>
     public Transform[] SpawnPoints { get; set; } = Array.Empty<Transform>();
     /// <summary>The big number at the top centre (monsters left in a level).</summary>
@@ -22,8 +22,8 @@ public sealed class GameSceneParts
     /// <summary>The banner that announces a wave (the final one in a level); inactive until shown.</summary>
     public SceneObject Banner { get; set; } = null!;
 
-    /// <summary>The hero templates to place, a stand-in hero when the hero module provided none.</summary>
-    public Template?[] HeroTemplates => Heroes ?? new Template?[] { PlaceholderHero.Template };
+    /// <summary>The hero templates to place; a battle without them is a fault of its builder.</summary>
+    public Template?[] HeroTemplates => Heroes ?? throw new InvalidOperationException("the battle scene was built without hero templates");
 
     public GameSceneParts(Scene scene) => Scene = scene;
 }

@@ -104,7 +104,7 @@ public sealed class PopupGame : Component
     protected override void Update()
     {
         // While the battle runs the pad fights; over a popup it finds its way through the buttons.
-        UIInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
+        ButtonInput.Ensure(Scene).PadNavigation = State != PopupState.Playing;
         // The window in the background or minimised: the battle stops as if the player had paused it.
         if (Input.FocusLost && State == PopupState.Playing) btPause();
         // Keys pressed into the settings overlay (a capture, its Escape) are the overlay's.
@@ -320,7 +320,7 @@ public sealed class PopupGame : Component
         if (settings_panel == null) return;
         settings_panel.SceneObject.SetActive(false);
         var resume = popup_pause?.Find("btResume")?.GetComponent<Button>();
-        if (resume != null) UIInput.Ensure(Scene).SetFocus(resume);
+        if (resume != null) ButtonInput.Ensure(Scene).SetFocus(resume);
     }
 
     public void btResume()

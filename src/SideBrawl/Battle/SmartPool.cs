@@ -14,7 +14,7 @@ public sealed class SmartPool : Component
     [ThreadStatic] static SmartPool? instance;
 
     // Templates have no equality of their own; the pool is keyed by the template object.
-    Dictionary<Template, Pool>? pools = new(ReferenceEqualityComparer.Instance);
+    Dictionary<Template, TemplatePool>? pools = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>An active instance of the template at the placement, reused from its pool or newly made.</summary>
     public static SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
@@ -29,7 +29,7 @@ public sealed class SmartPool : Component
     public static void Despawn(SceneObject instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        var id = instance.GetComponent<PoolIdentify>();
+        var id = instance.GetComponent<PooledInstance>();
         if (id?.pool == null) { instance.SetActive(false); return; }
         id.pool.Despawn(instance, id);
     }
@@ -61,12 +61,12 @@ public sealed class SmartPool : Component
         pool.ReturnPool();
     }
 
-    [ThreadStatic] static List<PoolIdentify>? returnAllScratch;
+    [ThreadStatic] static List<PooledInstance>? returnAllScratch;
 
     /// <summary>Takes back every active pooled object of the scene.</summary>
     public static void ReturnPoolAll()
     {
-        var list = returnAllScratch ??= new List<PoolIdentify>(64);
+        var list = returnAllScratch ??= new List<PooledInstance>(64);
         list.Clear();
         GameLoop.Current.Scene.FindObjectsOfType(list);
         for (int i = 0; i < list.Count; i++) Despawn(list[i].SceneObject);
@@ -91,14 +91,14 @@ public sealed class SmartPool : Component
         return r;
     }
 
-    static Pool Init(Template template, int quantity)
+    static TemplatePool Init(Template template, int quantity)
     {
         var r = Instance();
-        r.pools ??= new Dictionary<Template, Pool>(ReferenceEqualityComparer.Instance);
+        r.pools ??= new Dictionary<Template, TemplatePool>(ReferenceEqualityComparer.Instance);
         // A container destroyed behind the registry's back leaves a dead pool: start a fresh one.
         if (!r.pools.TryGetValue(template, out var pool) || !pool.CheckPoolExist())
         {
-            pool = new Pool(template, quantity);
+            pool = new TemplatePool(template, quantity);
             r.pools[template] = pool;
         }
         return pool;

@@ -26,9 +26,9 @@ public sealed partial class StringTables
 
     readonly Dictionary<string, Dictionary<string, string>> _tables;
 
-    public IReadOnlyList<ContentError> Errors { get; }
+    public IReadOnlyList<ContentProblem> Errors { get; }
 
-    StringTables(Dictionary<string, Dictionary<string, string>> tables, List<ContentError> errors)
+    StringTables(Dictionary<string, Dictionary<string, string>> tables, List<ContentProblem> errors)
     {
         _tables = tables;
         Errors = errors;
@@ -70,7 +70,7 @@ public sealed partial class StringTables
 
     public static StringTables Load(string dir)
     {
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var tables = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var (code, _) in Shipped)
             tables[code] = ReadFile(Path.Combine(dir, code + ".json"), errors);
@@ -85,21 +85,21 @@ public sealed partial class StringTables
             {
                 if (!t.TryGetValue(key, out var text))
                 {
-                    errors.Add(new ContentError(file, key, "text", "missing; English is shown"));
+                    errors.Add(new ContentProblem(file, key, "text", "missing; English is shown"));
                     continue;
                 }
                 var want = Placeholders(en);
                 var got = Placeholders(text);
                 if (want != null && (got == null || !want.OrderBy(n => n).SequenceEqual(got.OrderBy(n => n))))
                 {
-                    errors.Add(new ContentError(file, key, "placeholders",
+                    errors.Add(new ContentProblem(file, key, "placeholders",
                         $"has {Describe(got)} where English has {Describe(want)}; English is shown"));
                     t.Remove(key);
                 }
             }
             foreach (var key in t.Keys.Where(k => !english.ContainsKey(k)).ToList())
             {
-                errors.Add(new ContentError(file, key, "", "is not an English key; ignored"));
+                errors.Add(new ContentProblem(file, key, "", "is not an English key; ignored"));
                 t.Remove(key);
             }
         }
@@ -109,7 +109,7 @@ public sealed partial class StringTables
     static string Describe(IReadOnlyList<string>? names) =>
         names == null ? "a stray brace" : names.Count == 0 ? "no placeholders" : string.Join(", ", names.Select(n => "{" + n + "}"));
 
-    static Dictionary<string, string> ReadFile(string path, List<ContentError> errors)
+    static Dictionary<string, string> ReadFile(string path, List<ContentProblem> errors)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         var file = Path.GetFileName(path);
@@ -120,30 +120,30 @@ public sealed partial class StringTables
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            errors.Add(new ContentError(file, "", "", $"cannot be read ({e.Message}); the language shows in English"));
+            errors.Add(new ContentProblem(file, "", "", $"cannot be read ({e.Message}); the language shows in English"));
             return table;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                errors.Add(new ContentError(file, "", "", "must be an object of key: text; the language shows in English"));
+                errors.Add(new ContentProblem(file, "", "", "must be an object of key: text; the language shows in English"));
                 return table;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    errors.Add(new ContentError(file, p.Name, "text", "must be a string"));
+                    errors.Add(new ContentProblem(file, p.Name, "text", "must be a string"));
                     continue;
                 }
                 var text = p.Value.GetString()!;
                 if (Placeholders(text) == null)
                 {
-                    errors.Add(new ContentError(file, p.Name, "text", "has a brace outside a {placeholder}"));
+                    errors.Add(new ContentProblem(file, p.Name, "text", "has a brace outside a {placeholder}"));
                     continue;
                 }
-                if (!table.TryAdd(p.Name, text)) errors.Add(new ContentError(file, p.Name, "", "is given twice; the first is kept"));
+                if (!table.TryAdd(p.Name, text)) errors.Add(new ContentProblem(file, p.Name, "", "is given twice; the first is kept"));
             }
         }
         return table;

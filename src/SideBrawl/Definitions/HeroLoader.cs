@@ -35,22 +35,22 @@ public static class HeroLoader
     static readonly string[] LookFields = { "skin", "hair", "hairStyle", "tunic", "trousers", "accent", "headband", "beard", "scale" };
 
     /// <summary>Loads the file; the result always holds at least one hero per shop entry.</summary>
-    public static List<HeroDefinition> Load(string path, Log log, List<ContentError>? errors = null)
+    public static List<HeroDefinition> Load(string path, Log log, List<ContentProblem>? errors = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Report(log, errors, new ContentError(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}; every hero uses the default"));
+            Report(log, errors, new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}; every hero uses the default"));
             return Fill(new List<HeroDefinition>());
         }
         return Parse(text, Path.GetFileName(path), log, errors);
     }
 
-    public static List<HeroDefinition> Parse(string json, string fileName, Log log, List<ContentError>? errors = null)
+    public static List<HeroDefinition> Parse(string json, string fileName, Log log, List<ContentProblem>? errors = null)
     {
         var list = new List<HeroDefinition>();
-        void Error(string entry, string field, string message) => Report(log, errors, new ContentError(fileName, entry, field, message));
+        void Error(string entry, string field, string message) => Report(log, errors, new ContentProblem(fileName, entry, field, message));
 
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -85,7 +85,7 @@ public static class HeroLoader
         return list;
     }
 
-    static void Report(Log log, List<ContentError>? errors, ContentError e)
+    static void Report(Log log, List<ContentProblem>? errors, ContentProblem e)
     {
         log.Error(e.ToString());
         errors?.Add(e);

@@ -299,7 +299,7 @@ public sealed class LevelGenerator
         public Reader(string file) => _file = file;
 
         public InvalidDataException Fault(string entry, string field, string message) =>
-            new(new ContentError(_file, entry, field, message).ToString());
+            new(new ContentProblem(_file, entry, field, message).ToString());
 
         JsonElement Get(JsonElement e, string field, string entry)
         {

@@ -37,13 +37,13 @@ public static class LevelLoader
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
     /// <summary>Loads a file. A missing or unreadable file gives no levels and one error.</summary>
-    public static LevelProperties Load(string path, Func<string, Template?> resolveMonster, Log log, List<ContentError>? errors = null)
+    public static LevelProperties Load(string path, Func<string, Template?> resolveMonster, Log log, List<ContentProblem>? errors = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            var err = new ContentError(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}");
+            var err = new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}");
             log.Error(err.ToString());
             errors?.Add(err);
             return new LevelProperties();
@@ -52,7 +52,7 @@ public static class LevelLoader
     }
 
     /// <summary>Parses the text of a levels file; <paramref name="fileName"/> only names it in errors.</summary>
-    public static LevelProperties Parse(string json, string fileName, Func<string, Template?> resolveMonster, Log log, List<ContentError>? errors = null)
+    public static LevelProperties Parse(string json, string fileName, Func<string, Template?> resolveMonster, Log log, List<ContentProblem>? errors = null)
     {
         var ctx = new Context(fileName, resolveMonster, log, errors);
         var result = new LevelProperties();
@@ -89,24 +89,24 @@ public static class LevelLoader
         public readonly string File;
         public readonly Func<string, Template?> Resolve;
         public readonly Log Log;
-        public readonly List<ContentError>? Errors;
+        public readonly List<ContentProblem>? Errors;
         public int Count;
 
-        public Context(string file, Func<string, Template?> resolve, Log log, List<ContentError>? errors)
+        public Context(string file, Func<string, Template?> resolve, Log log, List<ContentProblem>? errors)
         {
             File = file; Resolve = resolve; Log = log; Errors = errors;
         }
 
         public void Error(string entry, string field, string message)
         {
-            var e = new ContentError(File, entry, field, message);
+            var e = new ContentProblem(File, entry, field, message);
             Count++;
             Log.Error(e.ToString());
             Errors?.Add(e);
         }
 
         public void Warning(string entry, string field, string message) =>
-            Log.Warning(new ContentError(File, entry, field, message).ToString());
+            Log.Warning(new ContentProblem(File, entry, field, message).ToString());
     }
 
     static readonly string[] LevelFields = { "delayOnWave", "winGold", "wave", "monster" };

@@ -40,26 +40,26 @@ public static class MonsterLoader
     static readonly string[] Shapes = { "round", "tall", "hunch" };
     static readonly string[] Weapons = { "none", "club" };
 
-    public static List<MonsterKind> Load(string path, Func<string, bool> effectExists, Log log, List<ContentError>? errors = null)
+    public static List<MonsterKind> Load(string path, Func<string, bool> effectExists, Log log, List<ContentProblem>? errors = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Report(new ContentError(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
+            Report(new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
             return new List<MonsterKind>();
         }
         return Parse(text, Path.GetFileName(path), effectExists, log, errors);
     }
 
-    public static List<MonsterKind> Parse(string json, string fileName, Func<string, bool> effectExists, Log log, List<ContentError>? errors = null)
+    public static List<MonsterKind> Parse(string json, string fileName, Func<string, bool> effectExists, Log log, List<ContentProblem>? errors = null)
     {
         var kinds = new List<MonsterKind>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            Report(new ContentError(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
+            Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
             return kinds;
         }
         using (doc)
@@ -67,7 +67,7 @@ public static class MonsterLoader
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("monster", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Report(new ContentError(fileName, "", "monster", "the file must be an object with a \"monster\" array"), log, errors);
+                Report(new ContentProblem(fileName, "", "monster", "the file must be an object with a \"monster\" array"), log, errors);
                 return kinds;
             }
             var names = new HashSet<string>(StringComparer.Ordinal);
@@ -88,7 +88,7 @@ public static class MonsterLoader
         return kinds;
     }
 
-    static void Report(ContentError e, Log log, List<ContentError>? errors)
+    static void Report(ContentProblem e, Log log, List<ContentProblem>? errors)
     {
         log.Error(e.ToString());
         errors?.Add(e);
@@ -177,12 +177,12 @@ public static class MonsterLoader
     {
         readonly string _file;
         readonly Log _log;
-        readonly List<ContentError>? _errors;
+        readonly List<ContentProblem>? _errors;
         public string Entry;
         public string Prefix = "";
         public int Count;
 
-        public Reader(string file, string entry, Log log, List<ContentError>? errors)
+        public Reader(string file, string entry, Log log, List<ContentProblem>? errors)
         {
             _file = file; Entry = entry; _log = log; _errors = errors;
         }
@@ -190,14 +190,14 @@ public static class MonsterLoader
         public void Error(string field, string message)
         {
             Count++;
-            Report(new ContentError(_file, Entry, field.Length == 0 ? "" : Prefix + field, message), _log, _errors);
+            Report(new ContentProblem(_file, Entry, field.Length == 0 ? "" : Prefix + field, message), _log, _errors);
         }
 
         public void WarnUnknown(JsonElement e, string[] known)
         {
             foreach (var p in e.EnumerateObject())
                 if (Array.IndexOf(known, p.Name) < 0)
-                    _log.Warning(new ContentError(_file, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
+                    _log.Warning(new ContentProblem(_file, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
         }
 
         public string Text(JsonElement e, string field, bool required, string fallback)

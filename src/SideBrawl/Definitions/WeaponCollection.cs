@@ -50,13 +50,13 @@ public sealed class WeaponCollection
     }
 
     /// <summary>Reads a file; a missing or unreadable one gives no weapons and one error.</summary>
-    public static WeaponCollection Load(string path, Log log, List<ContentError>? errors = null)
+    public static WeaponCollection Load(string path, Log log, List<ContentProblem>? errors = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Report(new ContentError(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
+            Report(new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
             return new WeaponCollection();
         }
         return Parse(text, Path.GetFileName(path), log, errors);
@@ -65,14 +65,14 @@ public sealed class WeaponCollection
     static readonly string[] Fields = { "name", "maxAttack", "damage", "cooldown" };
 
     /// <summary>Parses the text of a weapons file; <paramref name="fileName"/> only names it in messages.</summary>
-    public static WeaponCollection Parse(string json, string fileName, Log log, List<ContentError>? errors = null)
+    public static WeaponCollection Parse(string json, string fileName, Log log, List<ContentProblem>? errors = null)
     {
         var result = new WeaponCollection();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            Report(new ContentError(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
+            Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
             return result;
         }
         using (doc)
@@ -80,7 +80,7 @@ public sealed class WeaponCollection
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("attribute", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Report(new ContentError(fileName, "", "attribute", "the file must be an object with an \"attribute\" array"), log, errors);
+                Report(new ContentProblem(fileName, "", "attribute", "the file must be an object with an \"attribute\" array"), log, errors);
                 return result;
             }
             int count = list.GetArrayLength();
@@ -93,13 +93,13 @@ public sealed class WeaponCollection
                 string entry = $"weapon {w}";
                 if (e.ValueKind != JsonValueKind.Object)
                 {
-                    Report(new ContentError(fileName, entry, "", "must be an object"), log, errors);
+                    Report(new ContentProblem(fileName, entry, "", "must be an object"), log, errors);
                     w++;
                     continue;
                 }
                 foreach (var p in e.EnumerateObject())
                     if (Array.IndexOf(Fields, p.Name) < 0)
-                        log.Warning(new ContentError(fileName, entry, p.Name, "is not a known field and is ignored").ToString());
+                        log.Warning(new ContentProblem(fileName, entry, p.Name, "is not a known field and is ignored").ToString());
                 bool ok = true;
                 int maxAttack = ReadInt(e, "maxAttack", 1, ContentLimits.WeaponSwings, fileName, entry, log, errors, ref ok);
                 int damage = ReadInt(e, "damage", 0, ContentLimits.Damage, fileName, entry, log, errors, ref ok);
@@ -109,16 +109,16 @@ public sealed class WeaponCollection
                 w++;
             }
             if (count < expected)
-                Report(new ContentError(fileName, "", "attribute", $"holds {count} weapons but the catalogue sells {expected}; weapons {count} to {expected - 1} cannot be used in battle"), log, errors);
+                Report(new ContentProblem(fileName, "", "attribute", $"holds {count} weapons but the catalogue sells {expected}; weapons {count} to {expected - 1} cannot be used in battle"), log, errors);
             else if (count > expected)
-                log.Warning(new ContentError(fileName, "", "attribute", $"holds {count} weapons; only the first {expected} are sold").ToString());
+                log.Warning(new ContentProblem(fileName, "", "attribute", $"holds {count} weapons; only the first {expected} are sold").ToString());
             result.attribute = attrs;
             result._usable = usable;
         }
         return result;
     }
 
-    static int ReadInt(JsonElement e, string field, int min, int max, string file, string entry, Log log, List<ContentError>? errors, ref bool ok)
+    static int ReadInt(JsonElement e, string field, int min, int max, string file, string entry, Log log, List<ContentProblem>? errors, ref bool ok)
     {
         if (!e.TryGetProperty(field, out var v)) return Fail(file, entry, field, "is missing", log, errors, ref ok, min);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return Fail(file, entry, field, "must be a whole number", log, errors, ref ok, min);
@@ -127,7 +127,7 @@ public sealed class WeaponCollection
         return n;
     }
 
-    static float ReadCooldown(JsonElement e, string file, string entry, Log log, List<ContentError>? errors, ref bool ok)
+    static float ReadCooldown(JsonElement e, string file, string entry, Log log, List<ContentProblem>? errors, ref bool ok)
     {
         const string field = "cooldown";
         if (!e.TryGetProperty(field, out var v)) return Fail(file, entry, field, "is missing", log, errors, ref ok, 1);
@@ -137,14 +137,14 @@ public sealed class WeaponCollection
         return f;
     }
 
-    static int Fail(string file, string entry, string field, string message, Log log, List<ContentError>? errors, ref bool ok, int fallback)
+    static int Fail(string file, string entry, string field, string message, Log log, List<ContentProblem>? errors, ref bool ok, int fallback)
     {
         ok = false;
-        Report(new ContentError(file, entry, field, message), log, errors);
+        Report(new ContentProblem(file, entry, field, message), log, errors);
         return fallback;
     }
 
-    static void Report(ContentError e, Log log, List<ContentError>? errors)
+    static void Report(ContentProblem e, Log log, List<ContentProblem>? errors)
     {
         log.Error(e.ToString());
         errors?.Add(e);

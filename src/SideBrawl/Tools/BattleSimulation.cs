@@ -67,7 +67,7 @@ public static class BattleSimulation
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (!o.Hints) loop.SetService(new BattleHints.Off());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         o.Prepare?.Invoke(loop);
         if (!loop.HasScene(BattleScene)) throw new InvalidOperationException($"the game has no \"{BattleScene}\" scene");
@@ -87,7 +87,7 @@ public static class BattleSimulation
         {
             loop.Start(BattleScene);
             // The bot clicks the HUD's buttons itself and nobody looks: pointer and keys need no dispatching.
-            UIInput.Ensure(loop.Scene).Dispatch = false;
+            ButtonInput.Ensure(loop.Scene).Dispatch = false;
             bot = null;
             if (o.Bot.ReadsCue)
             {

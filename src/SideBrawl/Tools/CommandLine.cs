@@ -22,7 +22,7 @@ public static class CommandLine
             (o, _) => o.Headless = true),
         new("--frames", "N", "stop after N frames (N >= 1) and exit 0",
             (o, v) => o.Frames = PositiveInt("--frames", v)),
-        new("--scene", "NAME", "start in this scene instead of \"" + GameScenes.StartScene + "\"",
+        new("--scene", "NAME", "start in this scene instead of \"" + SceneRegistry.StartScene + "\"",
             (o, v) => o.Scene = NonEmpty("--scene", v)),
         new("--input", "FILE", "play the input script FILE (lines: <frame> key|hold|click|press|down|up|mousedown|mouseup|move|pad|focus ...)",
             (o, v) => o.InputFile = NonEmpty("--input", v)),

@@ -1,4 +1,5 @@
 using SideBrawl.Core;
+using SideBrawl.Demo;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
@@ -76,8 +77,9 @@ public static class GameApp
         loop.Deterministic = IsDeterministic(o);
         // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.
         loop.SetService(DebugKeysFor(o));
-        GameScenes.Register(loop);
-        string scene = o.Scene ?? GameScenes.StartScene;
+        SceneRegistry.Register(loop);
+        string scene = o.Scene ?? SceneRegistry.StartScene;
+        if (DemoScenes.Names.Contains(scene)) DemoScenes.Register(loop);
         if (!loop.HasScene(scene))
             throw new UsageException($"--scene: unknown scene '{scene}' (known: {string.Join(", ", loop.SceneNames)})");
         IInputSource input = o.InputFile != null ? LoadScript(o.InputFile) : new NoInput();

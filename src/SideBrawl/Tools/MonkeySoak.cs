@@ -78,7 +78,7 @@ public static partial class MonkeySoak
             else if (roll < 0.15)
             {
                 _names.Clear();
-                _loop.Scene.FindSystem<UIInput>()?.ClickableButtonNames(_names);
+                _loop.Scene.FindSystem<ButtonInput>()?.ClickableButtonNames(_names);
                 if (_names.Count == 0) return;
                 var name = _names[_rnd.Next(_names.Count)];
                 if (context.LocateButton(name) is { } at)
@@ -106,13 +106,13 @@ public static partial class MonkeySoak
                 loop.SetService(new GameSettings { FilePath = Path.Combine(dir, GameSettings.FileName) });
                 loop.SetService<IAudioBackend>(new SilentAudioBackend());
                 loop.SetService(new UrlOpener(log, opener, name => UrlOpener.FindOnPath(name, "." + Path.PathSeparator + Path.Combine(dir, "bin"))));
-                GameScenes.Register(loop);
+                SceneRegistry.Register(loop);
                 loop.InputSource = new Monkey(rnd, run, loop);
                 var host = new HeadlessHost(loop);
                 int errors = log.ErrorCount;
                 try
                 {
-                    loop.Start(GameScenes.StartScene);
+                    loop.Start(SceneRegistry.StartScene);
                     levels = BattleContent.For(loop).Levels.level.Count;
                     string scene = "";
                     while (frames < FramesPerRound && !loop.QuitRequested)

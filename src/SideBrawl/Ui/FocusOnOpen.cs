@@ -18,6 +18,6 @@ public sealed class FocusOnOpen : Component
         var s = Transform.LocalScale;
         if (s.X == 0f || s.Y == 0f) return;
         _pending = false;
-        UIInput.Ensure(Scene).SetFocus(button);
+        ButtonInput.Ensure(Scene).SetFocus(button);
     }
 }

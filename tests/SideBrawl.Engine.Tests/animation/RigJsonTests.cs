@@ -104,7 +104,7 @@ public class RigJsonTests
         Assert.Contains(File, ex.Message);
         Assert.Contains(field, ex.Message);
 
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         Assert.False(RigJson.TryLoad(json, File, out var asset, errors));
         Assert.Null(asset);
         Assert.NotEmpty(errors);

@@ -50,7 +50,7 @@ public class BattleHintsTests
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (!hints) loop.SetService(new BattleHints.Off());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         var script = new StringBuilder();
         for (int f = 120; f < frames; f += 23)
         {
@@ -94,7 +94,7 @@ public class BattleHintsTests
             var loop = new GameLoop(5, Quiet(), Store, headless: true);
             loop.MakeCurrent();
             loop.SetService<IAudioBackend>(new SilentAudioBackend());
-            GameScenes.Register(loop);
+            SceneRegistry.Register(loop);
             Host = new HeadlessHost(loop);
             loop.Start(BattleSimulation.BattleScene);
             loop.Scene.CreateObject("bot").AddComponent<AutoplayBot>().Profile = BotProfile.Poor;
@@ -178,7 +178,7 @@ public class HintQueueTests
         var loop = new GameLoop(1, new Log { WriteToStderr = false }, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         // The cue bot plays: it lights the indicator hint and the perfect hint within a moment of each other, and a
         // punch into the air early on brings the miss hint too.
         var keys = new BotKeys(ScriptedInput.Parse("200 key Left\n", "battle"));

@@ -46,7 +46,7 @@ sealed class BotBattle
         Loop = new GameLoop(seed, Log, Store, headless: true);
         Loop.MakeCurrent();
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(Loop);
+        SceneRegistry.Register(Loop);
         Host = new HeadlessHost(Loop);
         Loop.Start(BattleSimulation.BattleScene);
         Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>().Profile = bot;

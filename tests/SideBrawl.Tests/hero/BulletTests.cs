@@ -28,7 +28,7 @@ public class BulletTests
         return b;
     }
 
-    static Pool PoolOf(Bullet b) => b.SceneObject.GetComponent<PoolIdentify>()!.pool!;
+    static TemplatePool PoolOf(Bullet b) => b.SceneObject.GetComponent<PooledInstance>()!.pool!;
 
     [Fact]
     public void AnOrdinaryProjectileStrikesOnceAndIsBackInThePoolInTheSameFrame()

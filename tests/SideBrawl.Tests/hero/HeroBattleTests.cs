@@ -10,7 +10,7 @@ public class HeroBattleTests
         store.SetInt(SaveProgress.SelectHero, selectedHero);
         var host = new HeadlessHost(4, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(2);
         return host;

@@ -61,7 +61,7 @@ public class HeroContentTests
     public void BadHeroFieldsAreNamedAndTakeTheirDefaults()
     {
         var log = new Log { WriteToStderr = false };
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var heroes = HeroLoader.Parse("""
             { "heroes": [
                 { "name": "Ok", "health": 150 },

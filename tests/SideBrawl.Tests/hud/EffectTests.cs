@@ -36,7 +36,7 @@ public class EffectTests
         var b = SmartPool.Spawn(template, new Vector3(1, 0, 0));
         Assert.Same(a, b);
         Assert.Equal(30, FramesUntilReturned(host, b));
-        Assert.Single(b.GetComponent<PoolIdentify>()!.pool!.inactive);
+        Assert.Single(b.GetComponent<PooledInstance>()!.pool!.inactive);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class EffectTests
         Assert.True(fx.ActiveSelf);
         fx.SendMessage("DisableObj");
         Assert.False(fx.ActiveSelf);
-        Assert.Single(fx.GetComponent<PoolIdentify>()!.pool!.inactive);
+        Assert.Single(fx.GetComponent<PooledInstance>()!.pool!.inactive);
     }
 
     [Fact]

@@ -5,10 +5,10 @@ public class WeaponCollectionTests
 {
     static string J(string s) => s.Replace('\'', '"');
 
-    static (WeaponCollection c, List<ContentError> errors) Parse(string json)
+    static (WeaponCollection c, List<ContentProblem> errors) Parse(string json)
     {
         var log = new Log { WriteToStderr = false };
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         return (WeaponCollection.Parse(J(json), WeaponCollection.FileName, log, errors), errors);
     }
 
@@ -16,7 +16,7 @@ public class WeaponCollectionTests
     public void ShippedFileHasEveryWeaponWithValuesThatRiseWithThePrice()
     {
         var log = new Log { WriteToStderr = false };
-        var errors = new List<ContentError>();
+        var errors = new List<ContentProblem>();
         var c = WeaponCollection.Load(WeaponCollection.DefaultPath, log, errors);
         Assert.Empty(errors);
         Assert.Equal(0, log.ErrorCount + log.WarningCount);

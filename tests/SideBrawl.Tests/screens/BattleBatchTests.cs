@@ -26,7 +26,7 @@ public class BattleBatchTests
     {
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(5);
         var content = BattleContent.For(host.Loop);

@@ -34,7 +34,7 @@ public class DebugKeyTests
             Loop.SetService<IAudioBackend>(new SilentAudioBackend());
             Loop.SetService(new BattleHints.Off());
             Loop.SetService(new DebugKeys { Enabled = debugKeys });
-            GameScenes.Register(Loop);
+            SceneRegistry.Register(Loop);
             Loop.InputSource = Input;
             Host = new HeadlessHost(Loop);
             Loop.Start(scene);

@@ -55,7 +55,7 @@ public sealed class EndToEndTests : IDisposable
         var host = new HeadlessHost(7, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         host.Loop.SetService(new GameSettings { AdsOn = false });
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(30, draw: true);
         return host;
@@ -119,7 +119,7 @@ public sealed class EndToEndTests : IDisposable
         var host = new HeadlessHost(7, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         host.Loop.SetService(new GameSettings());
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(LoadingScene.Name);
         Assert.True(host.RunUntil(() => host.Loop.Scene.Name == HomeScene.Name, 600));
         host.Loop.LoadScene(GameScene.SceneName);

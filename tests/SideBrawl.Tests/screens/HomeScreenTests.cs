@@ -42,7 +42,7 @@ public class HomeScreenTests
         rig.Key(Key.Escape);
         rig.Host.Seconds(0.5f);
         Assert.True(bg.ActiveSelf);
-        var tweens = rig.Loop.Scene.GetSystem<Tweens>();
+        var tweens = rig.Loop.Scene.GetSystem<TweenSystem>();
         Assert.Equal(0, tweens.Count);
 
         rig.Key(Key.Escape);
@@ -90,7 +90,7 @@ public class HomeScreenTests
         rig.Key(Key.Tab);
         rig.Key(Key.Escape);
         rig.Host.Seconds(0.5f);
-        Assert.Equal("btNo", rig.Loop.Scene.GetSystem<UIInput>().Focused?.Name);
+        Assert.Equal("btNo", rig.Loop.Scene.GetSystem<ButtonInput>().Focused?.Name);
         rig.Key(Key.Enter);
         rig.Host.Seconds(0.25f);
         Assert.False(home.popup_quit!.ActiveSelf);
@@ -123,7 +123,7 @@ public class HomeScreenTests
     {
         var (rig, _) = Home();
         rig.Key(Key.Tab);
-        Assert.Equal("btPlay", rig.Loop.Scene.GetSystem<UIInput>().Focused?.Name);
+        Assert.Equal("btPlay", rig.Loop.Scene.GetSystem<ButtonInput>().Focused?.Name);
         rig.Key(Key.Enter);
         Assert.Equal("LevelSelect", rig.SceneName);
     }

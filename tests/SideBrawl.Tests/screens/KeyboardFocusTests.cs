@@ -9,7 +9,7 @@ public class KeyboardFocusTests
         var host = new HeadlessHost(2, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         host.Loop.SetService(new GameSettings { AdsOn = false });
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(scene);
         host.Frames(10);
         return host;
@@ -25,7 +25,7 @@ public class KeyboardFocusTests
     static HashSet<string> TabAround(HeadlessHost host, int presses)
     {
         var seen = new HashSet<string>();
-        var ui = host.Loop.Scene.GetSystem<UIInput>();
+        var ui = host.Loop.Scene.GetSystem<ButtonInput>();
         for (int i = 0; i < presses; i++)
         {
             Key(host, Engine.Input.Key.Tab);
@@ -44,7 +44,7 @@ public class KeyboardFocusTests
 
         Assert.Equal(new HashSet<string> { "btResume", "btSettings", "btReplay", "btMenu" }, TabAround(host, 12));
         // Focus on Menu would leave the battle: step to Resume and press it.
-        while (host.Loop.Scene.GetSystem<UIInput>().Focused!.SceneObject.Name != "btResume") Key(host, Engine.Input.Key.Tab);
+        while (host.Loop.Scene.GetSystem<ButtonInput>().Focused!.SceneObject.Name != "btResume") Key(host, Engine.Input.Key.Tab);
         Key(host, Engine.Input.Key.Enter);
         host.Frames(30);
         Assert.Equal(PopupState.Playing, PopupGame.ins!.State);

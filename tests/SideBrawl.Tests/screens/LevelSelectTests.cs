@@ -151,7 +151,7 @@ public class LevelSelectTests
     public void Arrows_walk_the_grid_and_enter_selects()
     {
         var (rig, gm) = Open(("lv", 15));
-        var ui = rig.Loop.Scene.GetSystem<UIInput>();
+        var ui = rig.Loop.Scene.GetSystem<ButtonInput>();
         ui.SetFocus(Tile(rig, 0));
         rig.Key(Key.Down);
         Assert.Equal("btSelect_10", ui.Focused?.Name);

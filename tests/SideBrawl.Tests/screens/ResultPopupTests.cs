@@ -23,7 +23,7 @@ public class ResultPopupTests
             Loop.MakeCurrent();
             Loop.SetService<IAudioBackend>(new SilentAudioBackend());
             Loop.SetService(new BattleHints.Off());
-            GameScenes.Register(Loop);
+            SceneRegistry.Register(Loop);
             Loop.InputSource = Input;
             Host = new HeadlessHost(Loop);
             Loop.Start(scene);

@@ -37,7 +37,7 @@ public sealed class PadAndFocusTests
         // Over the popup the pad is for the menu: the d-pad gives a button focus instead of punching.
         rig.Do("pad dpad_left");
         Assert.Equal((2, 2), (left, right));
-        Assert.NotNull(UIInput.Ensure(rig.Loop.Scene).Focused);
+        Assert.NotNull(ButtonInput.Ensure(rig.Loop.Scene).Focused);
         rig.Do("pad start");
         rig.Frames(20);
         Assert.Equal(PopupState.Playing, PopupGame.ins.State);
@@ -49,7 +49,7 @@ public sealed class PadAndFocusTests
     {
         using var rig = new SettingsRig();
         rig.Start(HomeScene.Name);
-        var ui = UIInput.Ensure(rig.Loop.Scene);
+        var ui = ButtonInput.Ensure(rig.Loop.Scene);
         rig.Do("pad dpad_down");
         Assert.NotNull(ui.Focused);
         for (int i = 0; i < 8 && ui.Focused!.SceneObject.Name != "btSettings"; i++) rig.Do("pad dpad_down");
@@ -63,7 +63,7 @@ public sealed class PadAndFocusTests
         rig.Do("pad dpad_left");
         Assert.Equal(95, rig.Settings.MusicVolume);
         rig.Do("pad dpad_down");
-        Assert.Same(rig.Panel.slider_effects!.button, UIInput.Ensure(rig.Loop.Scene).Focused);
+        Assert.Same(rig.Panel.slider_effects!.button, ButtonInput.Ensure(rig.Loop.Scene).Focused);
         rig.Do("pad dpad_down");
         rig.Do("pad a");
         Assert.True(rig.Settings.Fullscreen);

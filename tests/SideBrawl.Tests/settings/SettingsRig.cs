@@ -25,7 +25,7 @@ sealed class SettingsRig : IDisposable
         Settings.AdsOn = false;
         Loop.SetService(Settings);
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(Loop);
+        SceneRegistry.Register(Loop);
     }
 
     public SettingsRig Start(string scene, int frames = 30)

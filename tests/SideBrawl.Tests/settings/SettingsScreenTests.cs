@@ -113,14 +113,14 @@ public sealed class SettingsScreenTests
         // Reach the button with Tab and press it with Space, as a keyboard player would.
         var panel = rig.Panel;
         var bind = rig.Loop.Scene.Find("btBind_weapon_3")!.GetComponent<Button>()!;
-        UIInput.Ensure(rig.Loop.Scene).SetFocus(bind);
+        ButtonInput.Ensure(rig.Loop.Scene).SetFocus(bind);
         rig.Do("key Space");
         Assert.True(panel.Capturing);
         Assert.Equal(KeyBindings.Weapon1 + 2, panel.CaptureAction);
         // Tab while waiting is a key to bind, not a way through the menu; Tab cannot be bound, so it waits on.
         rig.Do("key Tab");
         Assert.True(panel.Capturing);
-        Assert.Same(bind, UIInput.Ensure(rig.Loop.Scene).Focused);
+        Assert.Same(bind, ButtonInput.Ensure(rig.Loop.Scene).Focused);
         rig.Do("key Space");
         Assert.False(panel.Capturing);
         Assert.Equal(Key.Space, rig.Settings.Bindings.Get(KeyBindings.Weapon1 + 2, 0));
@@ -140,7 +140,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(0.6f * 0.9f, sound.volume_music, 3);
         Assert.Equal(0.6f * 0.9f, sound.bg_music!.Volume, 3);
         // Left and Right stay on the slider instead of moving the focus.
-        Assert.Same(rig.Panel.slider_music!.button, UIInput.Ensure(rig.Loop.Scene).Focused);
+        Assert.Same(rig.Panel.slider_music!.button, ButtonInput.Ensure(rig.Loop.Scene).Focused);
 
         // The mouse: a click on the left end of the effects track sets it to 0, on the right end to 100.
         var track = rig.Panel.slider_effects!.GetComponent<UIRect>()!.ScreenRect;

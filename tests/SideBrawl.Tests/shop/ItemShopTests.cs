@@ -210,11 +210,11 @@ public class ItemShopTests
         Assert.True(rig.Object("page_weapon").ActiveSelf);
         Assert.False(rig.Object("page_hero").ActiveSelf);
         rig.Key(Key.Down);
-        var focused = rig.Loop.Scene.FindSystem<UIInput>()!.Focused!.Name;
+        var focused = rig.Loop.Scene.FindSystem<ButtonInput>()!.Focused!.Name;
         Assert.StartsWith("weapon_item_", focused);
         int w = int.Parse(focused["weapon_item_".Length..]);
         rig.Key(Key.Left);
-        Assert.Equal("weapon_item_" + (w - 1), rig.Loop.Scene.FindSystem<UIInput>()!.Focused!.Name);
+        Assert.Equal("weapon_item_" + (w - 1), rig.Loop.Scene.FindSystem<ButtonInput>()!.Focused!.Name);
         rig.Key(Key.Enter);
         Assert.Equal(1, rig.Store.GetInt("wp_" + (w - 1), 0));
         Assert.Equal(5000 - Data.price_weapon[w - 1], rig.Wallet.getCoin());

@@ -42,7 +42,7 @@ public class DifficultyTests
         store.SetInt(SaveProgress.CurLevel, 29);
         var host = new HeadlessHost(5, store, Quiet());
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start("Game");
         host.Seconds(8);
         var monsters = host.Loop.Scene.FindObjectsOfType<Monster>();

@@ -271,7 +271,7 @@ public class SimulationTests
         var host = new HeadlessHost(3, store, Quiet());
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         HardContent(host.Loop);
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         var bot = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.Profile = BotProfile.Find(profile)!;
@@ -360,7 +360,7 @@ public class SimulationTests
         var host = new HeadlessHost(5, store, Quiet());
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         HardContent(host.Loop);
-        GameScenes.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         var b = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
         b.Profile = BotProfile.Find(bot)!;

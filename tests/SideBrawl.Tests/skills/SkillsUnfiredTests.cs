@@ -58,7 +58,7 @@ public class SkillsUnfiredTests
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         loop.SetService(new BattleHints.Off());
-        GameScenes.Register(loop);
+        SceneRegistry.Register(loop);
         var script = new StringBuilder();
         const int frames = 60 * 45;
         for (int f = 100; f < frames; f += 19)

@@ -132,7 +132,7 @@ sealed class ScreenRun : IDisposable
         Loop.SetService(settings);
         SceneSettings.ApplyTextSize(Loop, settings);
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameScenes.Register(Loop);
+        SceneRegistry.Register(Loop);
         Loop.Start(scene);
         Host.Frames(frames, draw: true);
     }

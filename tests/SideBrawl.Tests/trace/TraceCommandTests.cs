@@ -33,7 +33,7 @@ public sealed class TraceCommandTests : IDisposable
         Assert.Equal(first, File.ReadAllBytes(In("t.jsonl")));
 
         var lines = Parse(In("t.jsonl"));
-        Assert.All(lines, l => Assert.NotNull(TraceEvents.Find(l.GetProperty("ev").GetString()!)));
+        Assert.All(lines, l => Assert.NotNull(TraceCatalog.Find(l.GetProperty("ev").GetString()!)));
         Assert.Equal("scene", lines[0].GetProperty("ev").GetString());
         var result = lines.Single(l => l.GetProperty("ev").GetString() == "result");
         using var status = JsonDocument.Parse(stdout);

@@ -40,7 +40,7 @@ public partial class TraceDocTests
         return result;
     }
 
-    static Dictionary<string, List<string>> Declared() => TraceEvents.All.ToDictionary(
+    static Dictionary<string, List<string>> Declared() => TraceCatalog.All.ToDictionary(
         e => e.Name, e => e.Fields.Select(f => $"{f.Name}: {TypeNames[f.Type]}").ToList());
 
     [Fact]
@@ -67,11 +67,11 @@ public partial class TraceDocTests
     [Fact]
     public void TheGameDeclaresEachEventOnceAndTheEnginesOwnAmongThem()
     {
-        Assert.Equal(TraceEvents.All.Count, TraceEvents.All.Select(e => e.Name).Distinct().Count());
-        Assert.Contains(EngineTrace.Scene, TraceEvents.All);
-        foreach (var e in TraceEvents.All)
+        Assert.Equal(TraceCatalog.All.Count, TraceCatalog.All.Select(e => e.Name).Distinct().Count());
+        Assert.Contains(EngineTrace.Scene, TraceCatalog.All);
+        foreach (var e in TraceCatalog.All)
         {
-            Assert.Same(e, TraceEvents.Find(e.Name));
+            Assert.Same(e, TraceCatalog.Find(e.Name));
             Assert.Equal(e.Fields.Count, e.Fields.Select(f => f.Name).Distinct().Count());
             Assert.DoesNotContain(e.Fields, f => f.Name is "frame" or "t" or "ev");
         }

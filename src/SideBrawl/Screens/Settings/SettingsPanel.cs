@@ -94,7 +94,7 @@ public sealed class SettingsPanel : Component
     void EndCapture()
     {
         _captureAction = -1;
-        var ui = Scene.FindSystem<UIInput>();
+        var ui = Scene.FindSystem<ButtonInput>();
         if (ui != null) ui.KeyboardNavigation = true;
     }
 
@@ -108,7 +108,7 @@ public sealed class SettingsPanel : Component
         _captureSlot = slot;
         _captureFrame = Time.FrameCount;
         // While waiting, Tab, Space and the arrows are keys to bind, not ways through the menu.
-        UIInput.Ensure(Scene).KeyboardNavigation = false;
+        ButtonInput.Ensure(Scene).KeyboardNavigation = false;
     }
 
     public void btResetBindings()

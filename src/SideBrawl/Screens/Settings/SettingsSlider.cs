@@ -41,7 +41,7 @@ public sealed class SettingsSlider : Component
     protected override void Update()
     {
         var input = Input;
-        var ui = UIInput.Ensure(Scene);
+        var ui = ButtonInput.Ensure(Scene);
         if (button != null && ui.Focused == button)
         {
             // Every tap is a step, also several inside one slow frame.

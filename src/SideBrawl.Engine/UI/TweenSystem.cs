@@ -3,7 +3,7 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Engine.UI;
 
 /// <summary>Runs the scene's tweens after the component updates and routines, so a routine's tween and its wait line up.</summary>
-public sealed class Tweens : SceneSystem
+public sealed class TweenSystem : SceneSystem
 {
     readonly List<Tween> _running = new(32);
 

@@ -1,5 +1,4 @@
 using SideBrawl.Battle;
-using SideBrawl.Demo;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Modes;
 using SideBrawl.Screens.Home;
@@ -11,8 +10,9 @@ using SideBrawl.Screens.Shop;
 
 namespace SideBrawl.Scenes;
 
-/// <summary>Every scene of the game, by the name that buttons and scene loads use.</summary>
-public static class GameScenes
+/// <summary>Every scene the game ships, by the name that buttons and scene loads use. The demo scenes are not
+/// among them (<see cref="SideBrawl.Demo.DemoScenes"/>).</summary>
+public static class SceneRegistry
 {
     /// <summary>Where a plain start of the game begins.</summary>
     public const string StartScene = "Loading";
@@ -23,9 +23,6 @@ public static class GameScenes
         loop.RegisterScene(HomeScene.Name, HomeScene.Build);
         loop.RegisterScene(LevelSelectScene.Name, LevelSelectScene.Build);
         loop.RegisterScene(SettingsScene.Name, SettingsScene.Build);
-        loop.RegisterScene(Showcase.SceneName, Showcase.Build);
-        loop.RegisterScene(HeroGallery.SceneName, HeroGallery.Build);
-        loop.RegisterScene(BehaviourDrill.SceneName, BehaviourDrill.Build);
         GameScene.Register(loop);
         SurvivalScene.Register(loop);
         RecordsScene.Register(loop);

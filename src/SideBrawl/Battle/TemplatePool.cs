@@ -5,14 +5,14 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Battle;
 
 /// <summary>The instances of one template: those waiting for reuse on a stack, all of them children of one container.</summary>
-public sealed class Pool
+public sealed class TemplatePool
 {
     public int nextId;
     public readonly Stack<SceneObject> inactive;
     public readonly SceneObject prefabContrainer;
     public Template? prefab;
 
-    public Pool(Template template, int initialQuantity)
+    public TemplatePool(Template template, int initialQuantity)
     {
         ArgumentNullException.ThrowIfNull(template);
         prefab = template;
@@ -24,14 +24,14 @@ public sealed class Pool
     public SceneObject Spawn(Vector3 position, Quaternion rotation)
     {
         SceneObject? obj = null;
-        PoolIdentify? id = null;
+        PooledInstance? id = null;
         while (inactive.Count > 0)
         {
             var top = inactive.Pop();
             // Something may have destroyed it while it waited; drop it and look further.
             if (!top.Exists) continue;
             obj = top;
-            id = top.GetComponent<PoolIdentify>();
+            id = top.GetComponent<PooledInstance>();
             break;
         }
         if (obj == null) (obj, id) = Create(position, rotation);
@@ -43,7 +43,7 @@ public sealed class Pool
         return obj;
     }
 
-    (SceneObject, PoolIdentify) Create(Vector3 position, Quaternion rotation)
+    (SceneObject, PooledInstance) Create(Vector3 position, Quaternion rotation)
     {
         var template = prefab ?? throw new InvalidOperationException($"pool '{prefabContrainer.Name}' has been destroyed");
         var scene = prefabContrainer.Scene;
@@ -51,13 +51,13 @@ public sealed class Pool
         // its pool and its container.
         scene.BeginBuild();
         SceneObject obj;
-        PoolIdentify id;
+        PooledInstance id;
         try
         {
             obj = scene.Instantiate(template, position, rotation);
             obj.Name = nextId < 10 ? template.Name + "_0" + nextId : template.Name + "_" + nextId;
             nextId++;
-            id = obj.AddComponent<PoolIdentify>();
+            id = obj.AddComponent<PooledInstance>();
             id.pool = this;
             obj.SetParent(prefabContrainer, keepWorld: true);
         }
@@ -66,9 +66,9 @@ public sealed class Pool
     }
 
     /// <summary>Deactivates the instance and puts it on the stack. An instance already waiting here is not pushed again.</summary>
-    public void Despawn(SceneObject instance) => Despawn(instance, instance.GetComponent<PoolIdentify>());
+    public void Despawn(SceneObject instance) => Despawn(instance, instance.GetComponent<PooledInstance>());
 
-    internal void Despawn(SceneObject instance, PoolIdentify? id)
+    internal void Despawn(SceneObject instance, PooledInstance? id)
     {
         if (id != null && id.isPooled)
         {

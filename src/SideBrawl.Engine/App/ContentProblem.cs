@@ -2,7 +2,7 @@ namespace SideBrawl.Engine.App;
 
 /// <summary>One fault found in authored data: which file, which entry in it ("level 3, wave 1"), which field,
 /// and what is wrong. Loaders collect these, log each, and keep going with what is still usable.</summary>
-public sealed record ContentError(string File, string Entry, string Field, string Message)
+public sealed record ContentProblem(string File, string Entry, string Field, string Message)
 {
     /// <summary>"levels.json: level 3, wave 1, monsterNumber: must be 1 or more"; empty parts are left out.</summary>
     public override string ToString()

@@ -5,7 +5,7 @@ namespace SideBrawl.Core;
 
 /// <summary>Every kind of line the game's trace holds, with its fields in the order they are written.
 /// docs/trace.md describes each of them; a test keeps the two in step.</summary>
-public static class TraceEvents
+public static class TraceCatalog
 {
     public static readonly TraceEvent Battle = new("battle", Int("level"), Int("waves"), Int("monsters"), Int("hero"));
     public static readonly TraceEvent Wave = new("wave", Int("index"), Int("monsters"));

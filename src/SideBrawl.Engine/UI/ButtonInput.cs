@@ -15,7 +15,7 @@ namespace SideBrawl.Engine.UI;
 /// that nothing covers, the arrows move it to the nearest one in their direction once something has focus, Enter or
 /// Space clicks it.
 /// </summary>
-public sealed class UIInput : SceneSystem
+public sealed class ButtonInput : SceneSystem
 {
     struct Target
     {
@@ -45,15 +45,15 @@ public sealed class UIInput : SceneSystem
     public float FocusRingWidth { get; set; } = 5f;
 
     /// <summary>The scene's dispatcher, created on first use; also gives the loop its button finder for scripted presses.</summary>
-    public static UIInput Ensure(Scene scene)
+    public static ButtonInput Ensure(Scene scene)
     {
-        var ui = scene.GetSystem<UIInput>();
+        var ui = scene.GetSystem<ButtonInput>();
         if (scene.Loop.LocateButton == null) InstallLocator(scene.Loop);
         return ui;
     }
 
     // Apart, so that the closure is made once and not on every call of Ensure (components call it each frame).
-    static void InstallLocator(GameLoop loop) => loop.LocateButton = name => loop.Scene.FindSystem<UIInput>()?.Locate(name);
+    static void InstallLocator(GameLoop loop) => loop.LocateButton = name => loop.Scene.FindSystem<ButtonInput>()?.Locate(name);
 
     public void SetFocus(Button? button) => Focused = button;
 

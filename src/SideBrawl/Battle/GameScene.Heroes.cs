@@ -1,6 +1,0 @@
-namespace SideBrawl.Battle;
-
-public static partial class GameScene
-{
-    static partial void ProvideHeroes(GameSceneParts parts) => parts.Heroes = HeroContent.For(parts.Scene.Loop);
-}
