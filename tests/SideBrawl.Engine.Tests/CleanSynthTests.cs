@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Engine.Tests;
 
 public class CleanSynthTests
@@ -128,11 +127,14 @@ public class CleanSynthTests
     [Fact]
     public void Two_hundred_blows_at_once_never_reach_full_scale()
     {
-        var blow = Synth.Render("blow", new SynthSound { Layers =
+        var blow = Synth.Render("blow", new SynthSound
+        {
+            Layers =
         {
             new SynthParams { Wave = SynthWave.Sine, Frequency = 170, FrequencyEnd = 48, Attack = 0, Decay = 0.1f, Sustain = 0, Release = 0, Duration = 0.12f, Volume = 1f },
             new SynthParams { Wave = SynthWave.Square, Frequency = 1000, FrequencyEnd = 280, Attack = 0, Decay = 0.02f, Sustain = 0, Release = 0, Duration = 0.03f, Volume = 0.5f },
-        } });
+        }
+        });
         var mixer = new AudioMixer(Rate, maxVoices: 48);
         var buf = new float[256];
         float peak = 0;

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Engine.Tests;
 
 public class MainThreadQueueTests

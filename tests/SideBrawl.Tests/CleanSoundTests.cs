@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The shipped banks as a player hears them: never clipped, no DC, matched loudness, seamless loops.</summary>

@@ -14,12 +14,12 @@ public class MonsterTests
 
     static MonsterKind Kind(int health = 10, int mode = 2, bool isFlash = false, bool isWeapon = false, float speed = 1.5f,
         float range = 1f, float attackSpeed = 1f) => new()
-    {
-        name = "test_monster",
-        health = health, speed = speed, flashSpeed = 6f, attackSpeed = attackSpeed, attackRange = range, attackDamage = 3,
-        modeIndex = mode, isFlash = isFlash, isWeapon = isWeapon,
-        look = new MonsterLook { weapon = isWeapon ? "club" : "none" },
-    };
+        {
+            name = "test_monster",
+            health = health, speed = speed, flashSpeed = 6f, attackSpeed = attackSpeed, attackRange = range, attackDamage = 3,
+            modeIndex = mode, isFlash = isFlash, isWeapon = isWeapon,
+            look = new MonsterLook { weapon = isWeapon ? "club" : "none" },
+        };
 
     sealed class Rig
     {

@@ -79,7 +79,7 @@ public sealed class SaveLockTests : IDisposable
     Dictionary<string, byte[]> Folder() =>
         // The shared index of the WAL changes as the first game reads; it holds no data of its own.
         Directory.GetFiles(_dir.FullName).Where(f => !f.EndsWith(".txt", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))
-                        // The lock file is held by the first game: only its presence is compared.
+            // The lock file is held by the first game: only its presence is compared.
             .ToDictionary(f => Path.GetFileName(f), f => f.EndsWith(SaveLock.Suffix, StringComparison.Ordinal) ? Array.Empty<byte>() : File.ReadAllBytes(f));
 
     // Wins level 1 with the debug key, then stays in the battle's result until ended.

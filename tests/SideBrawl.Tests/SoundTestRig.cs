@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>A headless loop with a silent audio backend and one scene holding a sound manager.</summary>

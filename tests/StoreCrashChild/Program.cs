@@ -1,4 +1,3 @@
-
 // Commits a group of keys with one shared value per flush and prints each value once Flush has returned.
 // The durability test kills this process at random moments and checks the save afterwards.
 if (args.Length < 2)

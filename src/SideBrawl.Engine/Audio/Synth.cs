@@ -313,7 +313,14 @@ public static class Synth
         if (string.IsNullOrEmpty(token)) return false;
         int semi = char.ToUpperInvariant(token[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -1,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
+            _ => -1,
         };
         if (semi < 0) return false;
         int i = 1;

@@ -83,8 +83,11 @@ public static class SimulateCommand
         var jobs = new List<BattleSimulation.Options>();
         for (int level = first; level <= last; level++)
             for (long seed = seedFirst; seed <= seedLast; seed++)
-                jobs.Add(new BattleSimulation.Options { Level = level, Seed = (int)seed, Bot = bot, TimeLimit = limit, Difficulty = difficulty,
-                    Trace = tracePath != null ? TraceWriter.InMemory() : null });
+                jobs.Add(new BattleSimulation.Options
+                {
+                    Level = level, Seed = (int)seed, Bot = bot, TimeLimit = limit, Difficulty = difficulty,
+                    Trace = tracePath != null ? TraceWriter.InMemory() : null
+                });
 
         // Each battle gets its own log, as a run of its own would.
         Func<Log> log = () => new Log { StderrLevel = LogLevel.Warning, KeepLines = false };

@@ -69,7 +69,8 @@ public static class SoakCommand
             var v => throw new UsageException($"{Name}: --fsync-check: '{v}' is neither on nor off"),
         };
         var run = new SoakRun(kind, a.Int("--rounds", 20, 1, 10_000_000), a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            a.Int("--jobs", 2, 1, 64), a.Text("--keep"), stderr) { Game = game != null ? Path.GetFullPath(game) : null, FsyncCheck = fsyncCheck };
+            a.Int("--jobs", 2, 1, 64), a.Text("--keep"), stderr)
+        { Game = game != null ? Path.GetFullPath(game) : null, FsyncCheck = fsyncCheck };
         switch (kind)
         {
             case "kill": KillSoak.Run(run); break;
@@ -166,7 +167,8 @@ public sealed class SoakRun
                     try { round(r); }
                     catch (Exception e) { Fault("tool_errors", r, e.ToString()); }
                 }
-            }, 16 * 1024 * 1024) { IsBackground = true, Name = $"soak-{t}" };
+            }, 16 * 1024 * 1024)
+            { IsBackground = true, Name = $"soak-{t}" };
             threads[t].Start();
         }
         foreach (var t in threads) t.Join();

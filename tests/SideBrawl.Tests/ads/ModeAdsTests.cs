@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 public sealed class ModeAdsTests : IDisposable

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>Saved progress that notes which thread wrote and flushed it.</summary>

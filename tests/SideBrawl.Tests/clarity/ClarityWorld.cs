@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The hero world with the battle HUD and what explains the fight (markers, ring, meter, crowd layout).</summary>

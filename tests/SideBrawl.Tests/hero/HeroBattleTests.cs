@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The hero inside the real battle scene: the selected hero is placed, fights through the HUD and dies.</summary>

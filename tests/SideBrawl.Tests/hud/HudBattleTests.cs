@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The HUD driving the real hero (hero 0 of the shipped content), with no monster in reach.</summary>

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>A headless battle HUD on its own canvas, with a sound manager on a silent backend and keys that

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>Tab and Enter over an open popup reach only the popup's buttons, never the ones behind its backdrop.</summary>

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The pad in battle and in the menus, hints that follow the device, and focus loss, through real frames.</summary>

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The player's fields of settings.json: read, checked field by field, written atomically, and written back

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The game's real scenes on a headless loop, with a settings file of the test's own (so nothing touches the

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The settings screen and overlay driven through real frames: key capture, swaps, cancel, reset, the file

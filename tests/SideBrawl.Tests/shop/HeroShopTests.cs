@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 public class HeroShopTests

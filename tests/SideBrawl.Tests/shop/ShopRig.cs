@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>Saved progress that also keeps what the last flush made durable.</summary>

@@ -1,4 +1,3 @@
-
 namespace SideBrawl.Tests;
 
 /// <summary>The survival scene in real frames: waves without end, the combo, the end popup, watching a replay.</summary>

@@ -122,8 +122,11 @@ public sealed class TraceCommandTests : IDisposable
     public void TheHomeScreensQuitPopupIsTracedToo()
     {
         File.WriteAllText(In("quit.txt"), "10 key Escape\n");
-        var options = new LaunchOptions { Headless = true, Frames = 60, Seed = 1, Scene = "Home", SaveFile = In("home.db"),
-            InputFile = In("quit.txt"), TraceFile = In("home.jsonl") };
+        var options = new LaunchOptions
+        {
+            Headless = true, Frames = 60, Seed = 1, Scene = "Home", SaveFile = In("home.db"),
+            InputFile = In("quit.txt"), TraceFile = In("home.jsonl")
+        };
         Assert.Equal(GameApp.ExitOk, GameApp.Play(options, new StringWriter(), new StringWriter()));
         var popup = Parse(In("home.jsonl")).Single(l => l.GetProperty("ev").GetString() == "popup");
         Assert.Equal("quit", popup.GetProperty("name").GetString());
