@@ -5,7 +5,6 @@ using SideBrawl.Engine.Animation;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Battle;
 
@@ -452,6 +451,7 @@ public sealed class Monster : Component
         }
         GM_Map.ins?.MonsterDead();
         GM_Survival.ins?.MonsterDead();
+        GM_Challenge.ins?.MonsterDead(this);
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 
