@@ -21,7 +21,7 @@ public static class SurvivalRules
     public const int PointsPerPerfectHit = 5;
 
     /// <summary>Coins paid at the end of a run: one coin per this many points, rounded down. A good player's run
-    /// pays about 200 coins a minute, against 300 to 600 for replaying won levels (README).</summary>
+    /// pays about 200 coins a minute, against 300 to 600 for replaying won levels (docs/game.md, Survival).</summary>
     public const int PointsPerCoin = 1;
 
     public static long Score(int kills, int perfectHits) => (long)kills * PointsPerKill + (long)perfectHits * PointsPerPerfectHit;
@@ -34,7 +34,7 @@ public static class SurvivalRules
     public static bool IsBossWave(int wave) => wave > 0 && wave % BossEvery == 0;
 
     /// <summary>Monsters gain this share of their kind's health with every wave after the first (damage stays): with
-    /// it the bots' runs spread by skill and end in minutes, not half an hour (README, survival balance).</summary>
+    /// it the bots' runs spread by skill and end in minutes, not half an hour (docs/game.md, Survival).</summary>
     public const float HealthGrowth = 0.03f;
 
     /// <summary>How much more health than its kind a monster of wave w has.</summary>

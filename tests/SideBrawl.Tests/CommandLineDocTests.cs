@@ -2,16 +2,16 @@ using System.Text.RegularExpressions;
 
 namespace SideBrawl.Tests;
 
-/// <summary>The README's command-line tables name every option and every command that --help lists, so a new
+/// <summary>The command-line tables of docs/cli.md name every option and every command that --help lists, so a new
 /// option or tool cannot land undocumented.</summary>
-public sealed class ReadmeCommandLineTests
+public sealed class CommandLineDocTests
 {
     [Fact]
-    public void EveryOptionAndCommandOfTheHelpIsInTheReadmesCommandLineTables()
+    public void EveryOptionAndCommandOfTheHelpIsInTheCommandLineDocTables()
     {
-        var readme = File.ReadAllText(EndToEndTests.RepoFile("README.md"));
+        var readme = File.ReadAllText(EndToEndTests.RepoFile("docs/cli.md"));
         int start = readme.IndexOf("## Command line", StringComparison.Ordinal);
-        Assert.True(start >= 0, "README has no '## Command line' section");
+        Assert.True(start >= 0, "docs/cli.md has no '## Command line' section");
         int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
         var section = end < 0 ? readme[start..] : readme[start..end];
 
@@ -22,12 +22,12 @@ public sealed class ReadmeCommandLineTests
         Assert.NotEmpty(options);
         foreach (var option in options)
             Assert.True(section.Contains("| `" + option, StringComparison.Ordinal),
-                $"README's option table lacks {option}");
+                $"docs/cli.md's option table lacks {option}");
 
         var commands = Subcommands.Entries.Select(e => e.Name).ToList();
         Assert.NotEmpty(commands);
         foreach (var command in commands)
             Assert.True(Regex.IsMatch(section, @"^\|[^|\n]*`" + Regex.Escape(command) + @"\b", RegexOptions.Multiline),
-                $"README's tool table lacks {command}");
+                $"docs/cli.md's tool table lacks {command}");
     }
 }
