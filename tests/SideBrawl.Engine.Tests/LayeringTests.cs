@@ -5,12 +5,13 @@ namespace SideBrawl.Engine.Tests;
 /// <summary>The engine's folders are its namespaces and its layers (docs/architecture.md).</summary>
 public class LayeringTests
 {
-    /// <summary>Lowest first. The frame core's namespaces still use each other (the loop owns scenes, time and
-    /// drawing; components reach the loop); everything else uses only what is below it.</summary>
+    /// <summary>Lowest first. The frame core's namespaces still use each other (the loop owns the scene and the
+    /// drawing, components and renderables reach the loop); everything else uses only what is below it.</summary>
     internal static readonly LayerRules Engine = new LayerRules("SideBrawl.Engine", ns => ns.StartsWith("SideBrawl.Engine"))
         .Layer("App")
-        .Layer("Storage", "Input")
-        .MutualLayer("Time", "Trace", "Scenes", "Render", "Hosting")
+        .Layer("Storage", "Input", "Time")
+        .Layer("Trace")
+        .MutualLayer("Scenes", "Render", "Hosting")
         .Layer("Physics", "Animation", "Audio", "UI", "Ads");
 
     static readonly Lazy<Dictionary<string, HashSet<string>>> Compiled =
@@ -56,7 +57,7 @@ public class LayeringTests
     {
         var graph = Engine.Graph(Compiled.Value);
         var cycles = LayerRules.Cycles(graph).Select(c => string.Join(" ", c)).ToList();
-        var core = new[] { "Hosting", "Render", "Scenes", "Time", "Trace" }.Select(n => "SideBrawl.Engine." + n);
+        var core = new[] { "Hosting", "Render", "Scenes" }.Select(n => "SideBrawl.Engine." + n);
         Assert.All(cycles, c => Assert.All(c.Split(' '), ns => Assert.Contains(ns, core)));
         Assert.Empty(graph.Keys.Where(ns => Engine.LayerOf(ns) < 0).ToList());
         Assert.Empty(Engine.DeclaredNamespaces.Where(ns => !graph.ContainsKey(ns)).ToList());

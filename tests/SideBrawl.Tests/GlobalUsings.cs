@@ -28,6 +28,7 @@ global using SideBrawl.Screens.Loading;
 global using SideBrawl.Screens.LevelSelect;
 global using SideBrawl.Screens.Shop;
 global using SideBrawl.Screens.Records;
+global using SideBrawl.Screens.Challenges;
 global using SideBrawl.Demo;
 global using SideBrawl.Scenes;
 global using SideBrawl.Tools;

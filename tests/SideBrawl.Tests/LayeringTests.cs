@@ -16,7 +16,7 @@ public class LayeringTests
         .Layer("Screens.Settings")
         .Layer("Battle")
         .Layer("Modes")
-        .Layer("Screens.Home", "Screens.Loading", "Screens.LevelSelect", "Screens.Shop", "Screens.Records", "Demo")
+        .Layer("Screens.Home", "Screens.Loading", "Screens.LevelSelect", "Screens.Shop", "Screens.Records", "Screens.Challenges", "Demo")
         .Layer("Scenes")
         .Layer("Tools")
         .Layer("");

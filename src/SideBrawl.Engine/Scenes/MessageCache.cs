@@ -1,5 +1,4 @@
 using System.Reflection;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Engine.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Engine.Scenes;
 

@@ -4,7 +4,6 @@ using SideBrawl.Engine.Ads;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Wallet;
 
 namespace SideBrawl.Ads;

@@ -45,6 +45,11 @@ public sealed class AutoplayBot : Component
     /// <summary>The bot's own generator. Unset, it draws from the game's; a bot whose run is replayed without it
     /// needs its own, or the replay's monsters would draw other numbers.</summary>
     public GameRandom? OwnRandom { get; set; }
+    /// <summary>Lands no bare-handed blow: punches only while a weapon is worn (a challenge stage of weapons only).</summary>
+    public bool WeaponsOnly { get; set; }
+    /// <summary>Fires equipped skills when they fit (a challenge stage that lends skills); off, the bot never
+    /// looks at the skill slots, as in the campaign's balance runs.</summary>
+    public bool UsesSkills { get; set; }
     GameRandom Dice => OwnRandom ?? Random;
 
     // ---- what the bot did, for reports and tests --------------------------------------------
@@ -109,7 +114,7 @@ public sealed class AutoplayBot : Component
             _nextGlance = now + GlanceEvery;
             if (DecideSlot(hero, hud, now)) return;
         }
-        if (Ready(hero)) DecidePunch(hero, now);
+        if (Ready(hero) && (!WeaponsOnly || hud.isUseWeapon)) DecidePunch(hero, now);
     }
 
     static bool Ready(Hero hero) => hero.isAttack && !(hero.delayAttack > 0f);
@@ -238,6 +243,7 @@ public sealed class AutoplayBot : Component
         }
 
         if (!Ready(hero)) return;
+        if (WeaponsOnly && !hud.isUseWeapon) return;
         // A careful player sees the monster is gone (knocked back, killed) and holds the punch.
         if (Profile.Careful && Reach(hero, _side) < 0f && !(_timed && LandsAtEdge(hero, _side, 0f))) return;
         if (_timed) TimedPunches++;
@@ -253,7 +259,9 @@ public sealed class AutoplayBot : Component
         int w = Array.IndexOf(hud.btWeapon, b);
         if (w >= 0) return Hero_UI.KeyForSlot(w);
         int f = Array.IndexOf(hud.btBuff, b);
-        return f >= 0 ? Hero_UI.KeyForSlot(hud.btWeapon.Length + f) : Key.None;
+        if (f >= 0) return Hero_UI.KeyForSlot(hud.btWeapon.Length + f);
+        int k = Array.IndexOf(hud.btSkill, b);
+        return k >= 0 ? Hero_UI.KeyForSlot(hud.btWeapon.Length + hud.btBuff.Length + k) : Key.None;
     }
 
     /// <summary>The punch button of that side if the scene has one (so a covered or switched-off button takes
@@ -289,7 +297,34 @@ public sealed class AutoplayBot : Component
             };
             if (worth) return bt;
         }
+        if (UsesSkills)
+            for (int s = 0; s < hud.btSkill.Length && s < hud.skillInSlot.Length; s++)
+            {
+                var bt = hud.btSkill[s];
+                if (!Usable(bt)) continue;
+                bool worth = hud.skillInSlot[s] switch
+                {
+                    SkillRules.Counter => inReach,
+                    SkillRules.Dash => BeyondReach(hero),
+                    SkillRules.Focus => inReach && hud.i_perfect < 4,
+                    _ => false,
+                };
+                if (worth) return bt;
+            }
         return null;
+    }
+
+    /// <summary>A living monster on the side the hero faces, past its reach but within a dash strike's.</summary>
+    bool BeyondReach(Hero hero)
+    {
+        var o = (hero.raycastOrigin ?? hero.Transform).Position;
+        var d = new Vector2(hero.facingRight ? 1f : -1f, 0f);
+        Physics2D.RaycastAll(new Vector2(o.X, o.Y), d, hero.attackRange + SkillRules.DashReach, MonsterMask, _hits);
+        bool found = false;
+        for (int i = 0; i < _hits.Count && !found; i++)
+            found = _hits[i].SceneObject.GetComponent<Monster>() is { isDeath: false } && MathF.Abs(_hits[i].Point.X - hero.Transform.Position.X) > hero.attackRange;
+        _hits.Clear();
+        return found;
     }
 
     static bool Usable(Button? bt) => bt != null && bt.IsClickable;

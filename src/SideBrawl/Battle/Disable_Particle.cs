@@ -1,5 +1,4 @@
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Battle;
 

@@ -1,7 +1,6 @@
 using SideBrawl.Engine.Animation;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 
 namespace SideBrawl.Battle;

@@ -4,7 +4,6 @@ using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Ui;
 

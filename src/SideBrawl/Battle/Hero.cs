@@ -6,7 +6,6 @@ using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Battle;
 
@@ -70,6 +69,8 @@ public sealed class Hero : Component
     /// or a perfect attack's). Survival scores and combos from them.</summary>
     public int totalHits;
     public int perfectHits;
+    /// <summary>Of those, the blows of bare fists (a perfect attack's included); challenge stages count them.</summary>
+    public int bareHandedHits;
     /// <summary>Perfect attacks begun (four marks and a bare-handed punch).</summary>
     public int perfectAttacks;
     public bool isShield;
@@ -269,6 +270,7 @@ public sealed class Hero : Component
             edge = true;
         }
         totalHits++;
+        if (nameSkin == "default") bareHandedHits++;
         if (edge || isPerfect) perfectHits++;
         if (edge) Perfect();
     }

@@ -7,7 +7,6 @@ using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 
 namespace SideBrawl.Battle;

@@ -5,7 +5,6 @@ using SideBrawl.Engine.Animation;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 
 namespace SideBrawl.Battle;
 
@@ -286,6 +285,7 @@ public sealed class Monster : Component
     public void Swing()
     {
         state = State.FIGHT;
+        if (hero != null) direction = hero.Transform.Position.X > Transform.Position.X ? Vector3.UnitX : -Vector3.UnitX;
         animator?.PlayFromStart(isWeapon ? "atk1" : anim_atk[Random.Range(0, anim_atk.Length)]);
         lastTimeAttack = Time.Time;
     }
@@ -452,6 +452,7 @@ public sealed class Monster : Component
         }
         GM_Map.ins?.MonsterDead();
         GM_Survival.ins?.MonsterDead();
+        GM_Challenge.ins?.MonsterDead(this);
         Invoke(nameof(DestroyMonster), DespawnDelay);
     }
 

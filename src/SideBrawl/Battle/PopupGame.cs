@@ -6,7 +6,6 @@ using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Screens.Settings;
 using SideBrawl.Ui;
@@ -267,6 +266,20 @@ public sealed class PopupGame : Component
             popup_defeat.SetActive(true);
             Tween.ScaleTo(popup_defeat, Vector3.One, DefeatGrow, Ease.OutBounce);
         }
+        yield return Wait.Seconds(DefeatGrow);
+        bg_popup?.SetActive(true);
+    }
+
+    /// <summary>A mode's own end popup while the hero still stands (a challenge stage decided): it grows like the
+    /// defeat popup and the battle counts as won or lost from then on.</summary>
+    public void ShowModeEnd(SceneObject popup, bool won) => StartRoutine(_modeEnd(popup, won));
+
+    IEnumerator<Wait> _modeEnd(SceneObject popup, bool won)
+    {
+        State = won ? PopupState.Won : PopupState.Lost;
+        BattleTrace.Popup(this, "challenge");
+        popup.SetActive(true);
+        Tween.ScaleTo(popup, Vector3.One, DefeatGrow, Ease.OutBounce);
         yield return Wait.Seconds(DefeatGrow);
         bg_popup?.SetActive(true);
     }

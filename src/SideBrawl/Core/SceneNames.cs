@@ -12,4 +12,6 @@ public static class SceneNames
     public const string Records = "Records";
     public const string Game = "Game";
     public const string Survival = "Survival";
+    public const string Challenges = "Challenges";
+    public const string Challenge = "Challenge";
 }

@@ -16,6 +16,7 @@ public static class TraceCatalog
     public static readonly TraceEvent Miss = new("miss", Int("side"));
     public static readonly TraceEvent MonsterDamage = new("monster_damage", Int("id"), Int("amount"), Int("health_after"));
     public static readonly TraceEvent Tell = new("tell", Int("id"), Text("act"), Number("lead"));
+    public static readonly TraceEvent Sequence = new("sequence", Int("id"), IntList("sides"));
     public static readonly TraceEvent MonsterAct = new("monster_act", Int("id"), Text("act"), Int("side"));
     public static readonly TraceEvent MonsterDeath = new("monster_death", Int("id"));
     public static readonly TraceEvent HeroDamage = new("hero_damage", Int("amount"), Int("health_after"), Bool("shielded"));
@@ -36,14 +37,20 @@ public static class TraceCatalog
     public static readonly TraceEvent Ad = new("ad", Text("network"), Text("kind"), Text("event"));
     public static readonly TraceEvent Pause = new("pause");
     public static readonly TraceEvent Resume = new("resume");
+    public static readonly TraceEvent Challenge = new("challenge", Int("stage"), Int("id"), Text("goal"), Number("target"));
+    public static readonly TraceEvent Goal = new("goal", Int("medal"), Text("state"), Number("measure"));
+    public static readonly TraceEvent ChallengeEnd = new("challenge_end", Bool("won"), Int("medals"), Number("reached"), Text("why"));
 
     /// <summary>All of them, the engine's own first.</summary>
     public static readonly IReadOnlyList<TraceEvent> All = new[]
     {
-        EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, Tell, MonsterAct, MonsterDeath, HeroDamage,
+        EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, Tell, Sequence, MonsterAct, MonsterDeath, HeroDamage,
         PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, SkillUse, SkillEffect, Thunder, Shield, Projectile, ProjectileReturn,
-        Result, Popup, Flush, Ad, Pause, Resume,
+        Result, Popup, Flush, Ad, Pause, Resume, Challenge, Goal, ChallengeEnd,
     };
+
+    /// <summary>The lines only a challenge stage writes.</summary>
+    public static readonly IReadOnlyList<TraceEvent> ChallengeOnly = new[] { Challenge, Goal, ChallengeEnd };
 
     public static TraceEvent? Find(string name)
     {

@@ -10,9 +10,10 @@ using SideBrawl.Engine.Input;
 namespace SideBrawl.Modes;
 
 /// <summary>
-/// Everything a survival run needs to play again exactly: the seed, a hash of the content it was played with, the
-/// hero and equipped slots (the saved keys the battle reads), every frame's input, and the result it reached.
-/// Stored as text: a header of "name value" lines, then "input" and the input tape.
+/// Everything a survival run (or a challenge stage's run) needs to play again exactly: the seed, a hash of the
+/// content it was played with, the hero and equipped slots (the saved keys the battle reads), every frame's input,
+/// and the result it reached. Stored as text: a header of "name value" lines, then "input" and the input tape. A
+/// challenge replay says "mode challenge" and "stage ID" and holds the stage's result lines instead of the score's.
 /// </summary>
 public sealed class SurvivalReplay
 {
@@ -31,6 +32,14 @@ public sealed class SurvivalReplay
     /// null means the defaults.</summary>
     public KeyBindings? Bindings { get; init; }
     public SurvivalResult Result { get; init; } = new(0, 0, 0, 0, 0, 0);
+    /// <summary>"survival" or "challenge".</summary>
+    public string Mode { get; init; } = SurvivalRules.Mode;
+    /// <summary>A challenge replay's stage id.</summary>
+    public int Stage { get; init; }
+    /// <summary>A challenge replay's result (its goal and thresholds as the map had them).</summary>
+    public ChallengeResult? Challenge { get; init; }
+
+    public bool IsChallenge => Mode == ChallengeRules.Mode;
 
     /// <summary>The saved keys a survival run reads: the chosen hero, the difficulty and every equip slot.</summary>
     public static IEnumerable<string> ProgressKeys()
@@ -47,7 +56,8 @@ public sealed class SurvivalReplay
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append(Magic).Append(' ').Append(Version.ToString(c)).Append('\n');
-        sb.Append("mode ").Append(SurvivalRules.Mode).Append('\n');
+        sb.Append("mode ").Append(IsChallenge ? ChallengeRules.Mode : SurvivalRules.Mode).Append('\n');
+        if (IsChallenge) sb.Append("stage ").Append(Stage.ToString(c)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("hero ").Append(Hero.ToString(c)).Append('\n');
@@ -59,12 +69,23 @@ public sealed class SurvivalReplay
                 for (int slot = 0; slot < KeyBindings.KeysPerAction; slot++) sb.Append(' ').Append(Bindings.Get(a, slot).ToString());
                 sb.Append('\n');
             }
-        sb.Append("score ").Append(Result.Score.ToString(c)).Append('\n');
-        sb.Append("kills ").Append(Result.Kills.ToString(c)).Append('\n');
-        sb.Append("best_combo ").Append(Result.BestCombo.ToString(c)).Append('\n');
-        sb.Append("time ").Append(Result.GameTime.ToString("R", c)).Append('\n');
-        sb.Append("coins ").Append(Result.Coins.ToString(c)).Append('\n');
-        sb.Append("wave ").Append(Result.Wave.ToString(c)).Append('\n');
+        if (IsChallenge && Challenge is { } ch)
+        {
+            sb.Append("result ").Append(ch.Result).Append('\n');
+            sb.Append("medals ").Append(ch.Medals.ToString(c)).Append('\n');
+            sb.Append("reached ").Append(ch.Reached.ToString("R", c)).Append('\n');
+            sb.Append("time ").Append(ch.GameTime.ToString("R", c)).Append('\n');
+            sb.Append("coins ").Append(ch.Coins.ToString(c)).Append('\n');
+        }
+        else
+        {
+            sb.Append("score ").Append(Result.Score.ToString(c)).Append('\n');
+            sb.Append("kills ").Append(Result.Kills.ToString(c)).Append('\n');
+            sb.Append("best_combo ").Append(Result.BestCombo.ToString(c)).Append('\n');
+            sb.Append("time ").Append(Result.GameTime.ToString("R", c)).Append('\n');
+            sb.Append("coins ").Append(Result.Coins.ToString(c)).Append('\n');
+            sb.Append("wave ").Append(Result.Wave.ToString(c)).Append('\n');
+        }
         sb.Append("frames ").Append(Input.Frames.ToString(c)).Append('\n');
         sb.Append("input\n");
         sb.Append(Input.ToText());
@@ -78,7 +99,8 @@ public sealed class SurvivalReplay
     /// <summary>The longest run a replay may hold: a day of play at 60 frames a second.</summary>
     public const int MaxFrames = 24 * 60 * 60 * 60;
 
-    static readonly string[] HeaderFields = { "mode", "seed", "content", "hero", "score", "kills", "best_combo", "time", "coins", "wave", "frames" };
+    static readonly string[] HeaderFields = { "mode", "seed", "content", "hero", "score", "kills", "best_combo", "time", "coins", "wave", "frames",
+        "stage", "result", "medals", "reached" };
 
     /// <summary>The values a saved key of a run can hold: what the battle reads it as (hero and difficulty by index,
     /// a slot as an item of its kind or -1 for empty).</summary>
@@ -164,8 +186,9 @@ public sealed class SurvivalReplay
             }
             else throw new FormatException($"replay line {i + 1}: expected '<name> <value>', got '{line}'");
         }
-        if (fields.TryGetValue("mode", out var mode) && mode != SurvivalRules.Mode)
-            throw new FormatException($"replay of mode '{mode}', not {SurvivalRules.Mode}");
+        if (fields.TryGetValue("mode", out var mode) && mode != SurvivalRules.Mode && mode != ChallengeRules.Mode)
+            throw new FormatException($"replay of mode '{mode}', not {SurvivalRules.Mode} or {ChallengeRules.Mode}");
+        bool challenge = mode == ChallengeRules.Mode;
 
         string Need(string name) => fields.TryGetValue(name, out var v) ? v : throw new FormatException($"replay has no '{name}' line");
         long Whole(string name, long min, long max) =>
@@ -195,6 +218,23 @@ public sealed class SurvivalReplay
         {
             bindings = new KeyBindings();
             bindings.Load(bound);
+        }
+        if (challenge)
+        {
+            string result = Need("result");
+            if (result != ChallengeResult.Won && result != ChallengeResult.Failed && result != ChallengeResult.Timeout)
+                throw new FormatException($"replay: result '{result}' is not won, failed or timeout");
+            int stage = Int("stage", 0, ChallengeLoader.MaxId);
+            var reachedText = Need("reached");
+            if (!double.TryParse(reachedText, NumberStyles.Float, c, out double reached) || !double.IsFinite(reached) || reached < 0 || reached > 1e7)
+                throw new FormatException($"replay: 'reached' must be a number from 0, not '{reachedText}'");
+            return new SurvivalReplay
+            {
+                Seed = Int("seed", int.MinValue, int.MaxValue), Content = content, Hero = hero, Progress = progress, Input = tape, Bindings = bindings,
+                Mode = ChallengeRules.Mode, Stage = stage,
+                // The goal and thresholds are the map's (the content hash holds them); the stage's number is found there.
+                Challenge = new ChallengeResult(0, stage, GoalKind.NoMisses, 0, 0, 0, result, Int("medals", 0, 3), reached, time, Int("coins", 0, int.MaxValue), ""),
+            };
         }
         return new SurvivalReplay
         {

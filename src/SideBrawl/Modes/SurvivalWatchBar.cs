@@ -13,7 +13,11 @@ namespace SideBrawl.Modes;
 /// battle's input could reach). Keys: 1 and 2 set the speed, Escape leaves.</summary>
 public sealed class SurvivalWatchBar : Component
 {
-    public SurvivalRun? run;
+    /// <summary>The replay's player (its live input is the person's), Leave, and the speed setter of the run watched
+    /// (a survival run or a challenge stage's).</summary>
+    public Func<TapePlayer?>? player;
+    public Action? leave;
+    public Action<int>? setSpeed;
     public UIRect? bt_speed1;
     public UIRect? bt_speed2;
     public UIRect? bt_leave;
@@ -22,16 +26,16 @@ public sealed class SurvivalWatchBar : Component
 
     protected override void Update()
     {
-        var live = run?.Player?.Live;
-        if (run == null || live == null) return;
-        if (live.GetKeyDown(Key.Escape)) { run.btLeave(); return; }
-        if (live.GetKeyDown(Key.Digit1)) run.SetSpeed(1);
-        if (live.GetKeyDown(Key.Digit2)) run.SetSpeed(2);
+        var live = player?.Invoke()?.Live;
+        if (live == null || leave == null || setSpeed == null) return;
+        if (live.GetKeyDown(Key.Escape)) { leave(); return; }
+        if (live.GetKeyDown(Key.Digit1)) setSpeed(1);
+        if (live.GetKeyDown(Key.Digit2)) setSpeed(2);
         if (!live.PointerReleased) return;
         var p = live.PointerPosition;
-        if (Hit(bt_leave, p)) run.btLeave();
-        else if (Hit(bt_speed1, p)) run.SetSpeed(1);
-        else if (Hit(bt_speed2, p)) run.SetSpeed(2);
+        if (Hit(bt_leave, p)) leave();
+        else if (Hit(bt_speed1, p)) setSpeed(1);
+        else if (Hit(bt_speed2, p)) setSpeed(2);
     }
 
     static bool Hit(UIRect? r, Vector2 p)
@@ -48,7 +52,9 @@ public sealed class SurvivalWatchBar : Component
     }
 
     /// <summary>The bar above the HUD's slots, at the bottom centre.</summary>
-    public static SurvivalWatchBar Build(SceneObject canvas, SurvivalRun run)
+    public static SurvivalWatchBar Build(SceneObject canvas, SurvivalRun run) => Build(canvas, () => run.Player, run.btLeave, run.SetSpeed);
+
+    public static SurvivalWatchBar Build(SceneObject canvas, Func<TapePlayer?> player, Action leave, Action<int> setSpeed)
     {
         var o = UiKit.Placed(canvas, "watch_bar", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(760, 100));
         var back = UiKit.Panel(o, ArtPalette.Panel, 30f, 4f);
@@ -56,7 +62,9 @@ public sealed class SurvivalWatchBar : Component
         back.BorderWidth = 4f;
         back.RaycastTarget = false;
         var bar = o.AddComponent<SurvivalWatchBar>();
-        bar.run = run;
+        bar.player = player;
+        bar.leave = leave;
+        bar.setSpeed = setSpeed;
         var title = UiKit.Label(o, "title", TextKey.Of("survival.replay"), 44, ArtPalette.Gold, UiKit.Left, new Vector2(30, 0), new Vector2(200, 80), 4f, TextAlign.Left);
         title.RaycastTarget = false;
         (bar.bt_speed1, bar.face1) = Control(o, "bt_speed1", "1×", new Vector2(250, 0));

@@ -1,3 +1,4 @@
+using SideBrawl.Screens.Challenges;
 using SideBrawl.Battle;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Modes;
@@ -25,6 +26,8 @@ public static class SceneRegistry
         loop.RegisterScene(SettingsScene.Name, SettingsScene.Build);
         GameScene.Register(loop);
         SurvivalScene.Register(loop);
+        ChallengeScene.Register(loop);
+        ChallengesScene.Register(loop);
         RecordsScene.Register(loop);
         loop.RegisterScene(ShopScene.SceneName, ShopScene.Build);
     }

@@ -21,7 +21,9 @@ public static class BalanceCommand
         Plays each level from A to B (1-based; default: every level of the game) with the perfect, good and poor
         autoplay bots, seeds 1 to N (default 5), each in a fresh headless battle on an empty save, and writes
         per-level win rates and medians with the difficulty checks to FILE (default docs/balance.md), and a table of
-        every tenth level of the range on easy, normal and hard, and a survival table (one run per bot and seed).
+        every tenth level of the range on easy, normal and hard, a survival table (one run per bot and seed), a
+        challenge table (medals per bot per stage of the challenge map, each stage with seeds 1 to N) and the economy
+        (coins after the campaign, after the challenge map and per minute of survival; when each hero is affordable).
         Progress goes to stderr. Exit 0 when the report is written (whatever the checks say), 2 for bad arguments.
         """;
 
@@ -66,14 +68,23 @@ public static class BalanceCommand
             stderr.WriteLine($"{Name}: {e.Message}");
             return GameApp.ExitFailed;
         }
+        List<ChallengeReport.Run> challenge;
+        try { challenge = ChallengeReport.Play(seeds, threads, out int more); errors += more; }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
         var report = new BalanceReport(runs, first, last, seeds) { ErrorsLogged = errors };
+        var map = ChallengeSimulation.LoadMap(new Log { WriteToStderr = false, KeepLines = false }).Stages;
 
         string command = $"sidebrawl balance --levels {first}-{last} --seeds {seeds}";
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(output));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(output, report.ToMarkdown(command) + DifficultyReport.ToMarkdown(byDifficulty) + SurvivalReport.ToMarkdown(survival));
+            File.WriteAllText(output, report.ToMarkdown(command) + DifficultyReport.ToMarkdown(byDifficulty) + SurvivalReport.ToMarkdown(survival)
+                + ChallengeReport.ToMarkdown(challenge, map, report.Rows, survival));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

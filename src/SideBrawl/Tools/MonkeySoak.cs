@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 using SideBrawl.Ads;
 using SideBrawl.Battle;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Modes;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
@@ -24,7 +26,7 @@ public static partial class MonkeySoak
 
     /// <summary>Every key the game writes; a key that matches none is an impossible value. A new kind of saved value
     /// gets its shape here.</summary>
-    [GeneratedRegex(@"^(coin|lv|cur_level|is_adventure|select_hero|sound|difficulty|hints_seen|lv_\d+|hero_\d+|(wp|buff|skill)_\d+|(wp|buff|skill)_use_\d+)$")]
+    [GeneratedRegex(@"^(coin|lv|cur_level|is_adventure|select_hero|sound|difficulty|hints_seen|lv_\d+|chal_cur|chal_\d+|chal_paid_\d+|hero_\d+|(wp|buff|skill)_\d+|(wp|buff|skill)_use_\d+)$")]
     private static partial Regex KnownKeys();
 
     public static void Run(SoakRun run)
@@ -193,6 +195,8 @@ public static partial class MonkeySoak
         if (key == SaveProgress.Sound) return Range(v, 0, 1);
         if (key == Difficulty.Key) return Range(v, 0, 2);
         if (key == BattleHints.SeenKey) return Range(v, 0, BattleHints.All);
+        if (key == ChallengeProgress.Current) return Range(v, 0, ChallengeLoader.MaxId);
+        if (key.StartsWith(ChallengeProgress.MedalsPrefix, StringComparison.Ordinal)) return Range(v, 0, 3);
         if (key.StartsWith(SaveProgress.LvPrefix, StringComparison.Ordinal))
             return int.Parse(key[3..]) >= levels ? "a level that does not exist" : Range(v, 1, 3);
         if (key.Contains("_use_", StringComparison.Ordinal))

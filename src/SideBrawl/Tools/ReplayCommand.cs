@@ -11,11 +11,11 @@ namespace SideBrawl.Tools;
 public static class ReplayCommand
 {
     public const string Name = "replay";
-    public const string Summary = "play a survival replay headless, or export a record's replay (see replay --help)";
+    public const string Summary = "play a survival or challenge replay headless, or export a record's replay (see replay --help)";
 
     const string Help = """
         usage: sidebrawl replay FILE [--trace OUT]
-               sidebrawl replay --export FILE [--rank N] [--hero H] [--save SAVE]
+               sidebrawl replay --export FILE [--rank N] [--hero H] [--challenge STAGE] [--save SAVE]
 
         The first form plays the replay in FILE in the real survival scene, headless, and prints the line the run
         printed: {"mode":"survival","score":…,"kills":…,"best_combo":…,"game_time":…,"coins":…,"wave":…}.
@@ -24,6 +24,9 @@ public static class ReplayCommand
         --trace OUT writes every event of the run to OUT, one JSON object per line (docs/trace.md).
         The second form writes the replay of the N-th best survival record (default 1, the best) of hero H (default:
         the selected hero) in the save (--save, else $SIDEBRAWL_SAVE, else the data folder) to FILE.
+        A challenge replay (a stage's kept run: --export with --challenge STAGE, the stage as numbered on the map)
+        plays in the challenge scene and prints the stage's line, as 'simulate --challenge' does (coins 0: a replay
+        pays nothing); it matches when it reaches the recorded result, medals, measure and time.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
@@ -37,7 +40,7 @@ public static class ReplayCommand
             file = args[0];
             rest = args[1..];
         }
-        var a = new ToolArguments(Name, rest, "--export", "--rank", "--hero", "--save", "--trace");
+        var a = new ToolArguments(Name, rest, "--export", "--rank", "--hero", "--save", "--trace", "--challenge");
         if (a.Help)
         {
             stdout.Write(Help);
@@ -49,9 +52,10 @@ public static class ReplayCommand
             if (file != null) throw new UsageException($"{Name}: give either FILE or --export FILE");
             if (a.Has("--trace")) throw new UsageException($"{Name}: --trace goes with FILE");
             return Export(export, a.Int("--rank", 1, 1, RecordBook.KeepPerHero), a.Has("--hero") ? a.Int("--hero", 0, 0, int.MaxValue) : null,
-                a.Text("--save"), stdout, stderr);
+                a.Text("--save"), a.Has("--challenge") ? a.Int("--challenge", 1, 1, int.MaxValue) : null, stdout, stderr);
         }
-        if (a.Has("--rank") || a.Has("--hero") || a.Has("--save")) throw new UsageException($"{Name}: --rank, --hero and --save go with --export");
+        if (a.Has("--rank") || a.Has("--hero") || a.Has("--save") || a.Has("--challenge"))
+            throw new UsageException($"{Name}: --rank, --hero, --challenge and --save go with --export");
         if (file == null) throw new UsageException($"{Name}: FILE or --export FILE is required");
         return Play(file, a.Text("--trace"), stdout, stderr);
     }
@@ -71,6 +75,15 @@ public static class ReplayCommand
         var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
         try
         {
+            if (replay.IsChallenge)
+            {
+                var c = ChallengeSimulation.Replay(replay, new MemoryProgressStore(), log, trace != null ? loop => loop.Trace = trace : null);
+                stdout.WriteLine(c.Result.ToJson());
+                stdout.Flush();
+                if (c.Matched == true) return GameApp.ExitOk;
+                stderr.WriteLine($"{Name}: the replay did not reach its recorded result ({replay.Challenge?.Result}, {replay.Challenge?.Medals} medals)");
+                return GameApp.ExitFailed;
+            }
             var r = SurvivalSimulation.Replay(replay, new MemoryProgressStore(), log, trace != null ? loop => loop.Trace = trace : null);
             stdout.WriteLine(r.Result.ToJson());
             stdout.Flush();
@@ -90,7 +103,7 @@ public static class ReplayCommand
         }
     }
 
-    static int Export(string path, int rank, int? hero, string? save, TextWriter stdout, TextWriter stderr)
+    static int Export(string path, int rank, int? hero, string? save, int? stage, TextWriter stdout, TextWriter stderr)
     {
         var log = new Log { StderrLevel = LogLevel.Warning };
         string savePath = DataPaths.ResolveSavePath(save, log);
@@ -105,10 +118,17 @@ public static class ReplayCommand
             // Only read: a save the user may only read, or one a game is playing on right now, is exported all the same.
             int h = hero ?? SelectedHero(savePath, log);
             using var book = RecordBook.OpenReadOnly(savePath, log);
-            var top = book.Top(SurvivalRules.Mode, h);
+            string mode = SurvivalRules.Mode;
+            if (stage != null)
+            {
+                var map = ChallengeSimulation.LoadMap(new Log { WriteToStderr = false, KeepLines = false }).Stages;
+                if (stage > map.Count || map[stage.Value - 1] is not { } st) throw new UsageException($"{Name}: --challenge {stage} is not a stage of the map (1 to {map.Count})");
+                mode = ChallengeRules.RecordMode(st.Id);
+            }
+            var top = book.Top(mode, h);
             if (rank > top.Count)
             {
-                stderr.WriteLine($"{Name}: hero {h} has {top.Count} survival record(s) in {savePath}, no number {rank}");
+                stderr.WriteLine($"{Name}: hero {h} has {top.Count} {(stage != null ? $"record(s) of challenge stage {stage}" : "survival record(s)")} in {savePath}, no number {rank}");
                 return GameApp.ExitFailed;
             }
             var rec = top[rank - 1];

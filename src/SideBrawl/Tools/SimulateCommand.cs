@@ -21,6 +21,8 @@ public static class SimulateCommand
                                   [--difficulty easy|normal|hard] [--save FILE] [--time-limit SECONDS] [--threads T] [--trace FILE]
                sidebrawl simulate --mode survival [--seed S] [--bot perfect|good|poor] [--difficulty easy|normal|hard]
                                   [--save FILE] [--time-limit SECONDS] [--trace FILE]
+               sidebrawl simulate --challenge N [--seed S] [--bot perfect|good|poor] [--save FILE] [--time-limit SECONDS]
+                                  [--trace FILE]
 
         Plays level N (1 = the first, as on screen), or each level from A to B, in the real battle scene, headless,
         with an autoplay bot that presses the HUD's buttons (cue: one that sees only the range cue under the hero and
@@ -46,18 +48,29 @@ public static class SimulateCommand
         the run at that difficulty (monsters and coins as in the campaign). --mode campaign is the default.
         Survival's --time-limit defaults to 3600; a run stopped by it exits 1. --trace FILE writes the run's events
         as for a battle.
+
+        --challenge N plays stage N of the challenge map (1 = the first, as on the map) and prints
+          {"mode":"challenge","stage":N,"id":I,"goal":"no_misses|time|weapons_only|survive|combo|health|kills",
+           "target":T,"medals_at":[A,B],"result":"won"|"failed"|"timeout","medals":M,"reached":R,
+           "game_time":SECONDS,"coins":C,"why":null|"…"}
+        target is the goal's number (seconds, blows, per cent or kills; 0 for no_misses and weapons_only), medals_at
+        the thresholds of medals 2 and 3, reached the goal's measure (seconds to clear or alive, the best combo, the
+        lowest health in per cent), coins what the run paid (each medal pays once per save). The stage plays on its
+        own loadout at normal difficulty; on a stage of weapons only the bot punches only with a weapon in hand. With
+        --save the run pays into FILE and keeps its record there. --time-limit defaults to 900; exit 1 after it.
         """;
 
     public static Subcommands.Entry Entry => new(Name, Summary, Run);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var a = new ToolArguments(Name, args, "--level", "--levels", "--seed", "--seeds", "--bot", "--save", "--time-limit", "--threads", "--trace", "--difficulty", "--mode");
+        var a = new ToolArguments(Name, args, "--level", "--levels", "--seed", "--seeds", "--bot", "--save", "--time-limit", "--threads", "--trace", "--difficulty", "--mode", "--challenge");
         if (a.Help)
         {
             stdout.Write(Help);
             return GameApp.ExitOk;
         }
+        if (a.Has("--challenge")) return RunChallenge(a, stdout, stderr);
         string mode = a.Text("--mode") ?? "campaign";
         if (mode == SurvivalRules.Mode) return RunSurvival(a, stdout, stderr);
         if (mode != "campaign") throw new UsageException($"{Name}: --mode '{mode}' is not campaign or survival");
@@ -151,6 +164,41 @@ public static class SimulateCommand
             throw new UsageException($"{Name}: --seeds '{text}' is not N (1 or more) or a range A-B of 32-bit seeds");
         if (b - a >= 1_000_000) throw new UsageException($"{Name}: --seeds '{text}' is more than a million battles a level");
         return (a, b);
+    }
+
+    static int RunChallenge(ToolArguments a, TextWriter stdout, TextWriter stderr)
+    {
+        foreach (var other in new[] { "--level", "--levels", "--seeds", "--threads", "--mode", "--difficulty" })
+            if (a.Has(other)) throw new UsageException($"{Name}: {other} is not for --challenge");
+        var options = new ChallengeSimulation.Options
+        {
+            Stage = a.Int("--challenge", 1, 1, int.MaxValue),
+            Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
+            Bot = a.Bot("--bot", BotProfile.Good),
+            TimeLimit = a.Seconds("--time-limit", ChallengeSimulation.DefaultTimeLimit),
+            Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
+        };
+        string? save = a.Text("--save");
+        var log = new Log { StderrLevel = LogLevel.Warning };
+        IProgressStore store = save != null ? SqliteProgressStore.Open(save, log) : new MemoryProgressStore();
+        ChallengeSimulation.Outcome r;
+        try { r = ChallengeSimulation.Run(options, store, log); }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"{Name}: {e.Message}");
+            return GameApp.ExitFailed;
+        }
+        finally
+        {
+            try { store.Flush(); }
+            catch (Exception e) { log.Error($"saving progress failed: {e.Message}"); }
+            store.Dispose();
+            GameApp.CloseTrace(options.Trace, log);
+            log.Close();
+        }
+        stdout.WriteLine(r.Result.ToJson());
+        stdout.Flush();
+        return r.Finished ? GameApp.ExitOk : ExitTimeout;
     }
 
     static int RunSurvival(ToolArguments a, TextWriter stdout, TextWriter stderr)

@@ -66,6 +66,7 @@ public static class SurvivalSimulation
     public static Outcome Replay(SurvivalReplay replay, IProgressStore store, Log log, Action<GameLoop>? prepare = null,
         Action<GameLoop>? inspect = null)
     {
+        if (replay.IsChallenge) throw new InvalidOperationException("a challenge stage's replay, not a survival run's");
         var loop = NewLoop(0, store, log, prepare);
         string have = SurvivalReplay.ContentHash(loop);
         if (replay.Content != have)

@@ -4,7 +4,6 @@ using SideBrawl.Core;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Ui;
 
@@ -87,6 +86,14 @@ public sealed class GM_Coin : Component
 
     /// <summary>Animated credit: the balance rises at once but is not saved until the next spend or instant credit.</summary>
     public void AddCoin(int coin) => StartRoutine(_addCoin(coin));
+
+    /// <summary>Reads the saved balance again and shows it (something else paid into the save).</summary>
+    public void Reload()
+    {
+        _loaded = false;
+        LoadBalance();
+        Show(cur_coin);
+    }
 
     /// <summary>Saves the balance as it stands.</summary>
     public void saveCoin()

@@ -13,6 +13,8 @@ public class ShippedScenesTests
         { "Records", new[] { typeof(GM_Records), typeof(GM_Sound), typeof(Camera) } },
         { "Game", new[] { typeof(GM_Map), typeof(Hero), typeof(Hero_UI), typeof(PopupGame), typeof(GM_Sound), typeof(CameraFollow), typeof(BattleHints) } },
         { "Survival", new[] { typeof(GM_Survival), typeof(Hero), typeof(Hero_UI), typeof(PopupGame), typeof(GM_Sound), typeof(CameraFollow) } },
+        { "Challenges", new[] { typeof(GM_Challenges), typeof(GM_Coin), typeof(GM_Sound), typeof(Camera) } },
+        { "Challenge", new[] { typeof(GM_Challenge), typeof(ChallengeRun), typeof(Hero), typeof(Hero_UI), typeof(PopupGame), typeof(GM_Sound), typeof(CameraFollow) } },
     };
 
     [Theory]

@@ -141,4 +141,23 @@ public class ShopClarityTests
         }
         Assert.Equal(page.total_item, names.Count);
     }
+
+    [Fact]
+    public void Slots_carry_their_battle_keys_as_bound_and_the_hint_is_worded_for_the_device_in_use()
+    {
+        var rig = new ShopRig(setUp: loop => SceneSettings.Of(loop).Bindings.Bind(KeyBindings.Buff1 + 1, 0, Engine.Input.Key.K));
+        var buffs = rig.Page(TypeItem.Buff);
+        string Number(BuyItem page, int s) => page.bt_use_item[s]!.SceneObject.Find("number")!.GetComponent<Text>()!.Value;
+        Assert.Equal(new[] { "4", "K", "6", "7" }, Enumerable.Range(0, 4).Select(s => Number(buffs, s)));
+        var weapons = rig.Page(TypeItem.Weapon);
+        Assert.Equal(new[] { "1", "2", "3" }, Enumerable.Range(0, 3).Select(s => Number(weapons, s)));
+
+        rig.Tab(TypeItem.Weapon);
+        var hint = weapons.bt_use_item[0].SceneObject.Parent!.Find("hint")!.GetComponent<Text>()!;
+        Assert.StartsWith("Click a card", hint.Value);
+        rig.Loop.InputSource = new ScriptedInput(new[] { new ScriptedInput.Event(rig.Loop.Time.FrameCount + 1, ScriptedInput.Kind.Pad, Engine.Input.Key.None, 1, default, "dpad_down") });
+        rig.Host.Frame(draw: true);
+        rig.Host.Frame(draw: true);
+        Assert.StartsWith("Press A on a card", hint.Value);
+    }
 }

@@ -23,7 +23,7 @@ public sealed class TextLayoutTests
         return data;
     }
 
-    static readonly string[] Screens = { "Loading", "Home", "LevelSelect", "Settings", "Records", "Shop", "Game", "Survival" };
+    static readonly string[] Screens = { "Loading", "Home", "LevelSelect", "Settings", "Records", "Shop", "Game", "Survival", "Challenges", "Challenge" };
 
     // Texts a controller writes into a fixed box: (scene, object path from a root object, keys it can show, values).
     static readonly (string Scene, string Path, string[] Keys)[] Written =

@@ -30,13 +30,15 @@ public class BattleTraceTests
     /// perfect meter only now and then); played once for the tests of this class.</summary>
     static readonly Lazy<(TracedBattle Battle, int Seed)> Played = new(() =>
     {
-        var all = TraceCatalog.All.Select(e => e.Name).ToHashSet();
+        var all = TraceCatalog.All.Except(TraceCatalog.ChallengeOnly).Select(e => e.Name).ToHashSet();
+        var missed = new List<string>();
         for (int seed = 1; seed <= 16; seed++)
         {
             var b = new TracedBattle(1, BotProfile.Perfect, Script, seed, save: Equip);
             if (all.SetEquals(b.Lines.Select(TracedBattle.Ev)) && b.Lines.Any(l => l.Contains("\"shielded\":true"))) return (b, seed);
+            missed.Add($"seed {seed}: " + string.Join(",", all.Except(b.Lines.Select(TracedBattle.Ev))));
         }
-        throw new InvalidOperationException("no seed from 1 to 16 reaches every event of the trace");
+        throw new InvalidOperationException("no seed from 1 to 16 reaches every event of the trace: " + string.Join("; ", missed));
     });
 
     static void Equip(IProgressStore s)
@@ -59,7 +61,7 @@ public class BattleTraceTests
         Assert.True(b.Faults.Count == 0, string.Join("\n", b.Faults) + "\n----\n" + b.Dump());
 
         var kinds = b.Lines.Select(TracedBattle.Ev).ToHashSet();
-        var all = TraceCatalog.All.Select(e => e.Name).ToHashSet();
+        var all = TraceCatalog.All.Except(TraceCatalog.ChallengeOnly).Select(e => e.Name).ToHashSet();
         Assert.True(all.SetEquals(kinds), $"not reached: {string.Join(", ", all.Except(kinds))}\n{b.Dump()}");
         var reasons = b.Events("punch").Where(p => !p.GetProperty("accepted").GetBoolean()).Select(p => p.GetProperty("why").GetString()).ToHashSet();
         Assert.Equal(new HashSet<string?> { "swinging", "locked" }, reasons);

@@ -4,7 +4,6 @@ using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 using SideBrawl.Screens.Settings;
 
@@ -55,6 +54,13 @@ public sealed class GM_Home : Component
 
     /// <summary>Into the endless survival battle.</summary>
     public void btSurvival(string scene)
+    {
+        soundClickBT(1);
+        Loop.LoadScene(scene);
+    }
+
+    /// <summary>The challenge map.</summary>
+    public void btChallenges(string scene)
     {
         soundClickBT(1);
         Loop.LoadScene(scene);

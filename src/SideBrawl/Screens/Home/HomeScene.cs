@@ -34,9 +34,11 @@ public static class HomeScene
 
         UiKit.Button(canvas, "btPlay", MenuArt.PrimaryButton(loop), TextKey.Of("home.play"), 68, UiKit.Centre, new Vector2(0, 90), new Vector2(340, 124),
             () => gm.btPlay(LevelSelectScene));
-        UiKit.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), TextKey.Of("home.shop"), 54, UiKit.Centre, new Vector2(-170, 250), new Vector2(300, 112),
+        UiKit.Button(canvas, "btShop", MenuArt.ConfirmButton(loop), TextKey.Of("home.shop"), 54, UiKit.Centre, new Vector2(-340, 250), new Vector2(300, 112),
             () => gm.btShop(ShopScene));
-        UiKit.Button(canvas, "btRate", MenuArt.InfoButton(loop), TextKey.Of("home.rate"), 54, UiKit.Centre, new Vector2(170, 250), new Vector2(300, 112),
+        UiKit.Button(canvas, "btChallenges", MenuArt.Button(loop, "menu_bt_challenges", 300, 112, ArtPalette.GoldDark), TextKey.Of("home.challenges"), 44,
+            UiKit.Centre, new Vector2(0, 250), new Vector2(300, 112), () => gm.btChallenges(SceneNames.Challenges));
+        UiKit.Button(canvas, "btRate", MenuArt.InfoButton(loop), TextKey.Of("home.rate"), 54, UiKit.Centre, new Vector2(340, 250), new Vector2(300, 112),
             gm.btRate);
         UiKit.Button(canvas, "btSurvival", MenuArt.PrimaryButton(loop), TextKey.Of("home.survival"), 40, UiKit.Centre, new Vector2(-340, 390), new Vector2(300, 92),
             () => gm.btSurvival(SurvivalScene.Name));

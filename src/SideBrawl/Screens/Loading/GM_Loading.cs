@@ -1,6 +1,5 @@
 using System.Globalization;
 using SideBrawl.Engine.Scenes;
-using SideBrawl.Engine.Time;
 using SideBrawl.Engine.UI;
 
 namespace SideBrawl.Screens.Loading;

@@ -317,6 +317,7 @@ public static class ShopScene
         var hintText = UiKit.Label(slotBand, "hint", TextKey.Of(hint), 27, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 198), new Vector2(1380, 44), 3);
         if (kind == TypeItem.Skill)
             LocalizedText.Bind(hintText, hint, t => t.Format(hint, ("cooldowns", SkillRules.CooldownLine(slots, t))));
+        else if (kind == TypeItem.Weapon) DeviceWording.Add(hintText, hint, hint + "_pad");
         return page;
     }
 

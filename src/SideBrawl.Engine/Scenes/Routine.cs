@@ -1,6 +1,4 @@
-using SideBrawl.Engine.Scenes;
-
-namespace SideBrawl.Engine.Time;
+namespace SideBrawl.Engine.Scenes;
 
 /// <summary>A timed routine: an iterator owned by a component, resumed by the scene at frame boundaries.</summary>
 public sealed class Routine

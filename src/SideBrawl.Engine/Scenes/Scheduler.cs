@@ -1,7 +1,7 @@
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.Time;
 
-namespace SideBrawl.Engine.Time;
+namespace SideBrawl.Engine.Scenes;
 
 /// <summary>Runs a scene's routines and delayed named calls, in game time.</summary>
 internal sealed class Scheduler

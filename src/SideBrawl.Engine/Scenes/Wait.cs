@@ -1,4 +1,4 @@
-namespace SideBrawl.Engine.Time;
+namespace SideBrawl.Engine.Scenes;
 
 public enum WaitKind : byte { NextFrame, Seconds, RealtimeSeconds }
 

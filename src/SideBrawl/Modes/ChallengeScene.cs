@@ -1,0 +1,117 @@
+using System.Numerics;
+using SideBrawl.Art;
+using SideBrawl.Core;
+using SideBrawl.Battle;
+using SideBrawl.Engine.App;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.UI;
+using SideBrawl.Ui;
+using SideBrawl.Wallet;
+
+namespace SideBrawl.Modes;
+
+/// <summary>
+/// The challenge battle "Challenge": the campaign's arena, hero, HUD and popups with the challenge director playing
+/// the stage saved in "chal_cur". The goal and its live progress take the big counter's place at the top centre,
+/// the three medals with their thresholds sit at the top right under the stage's label, and the end popup is the
+/// challenge's. Loaded with a replay set in <see cref="ChallengeSession.WatchNext"/>, it plays that replay instead.
+/// </summary>
+public static class ChallengeScene
+{
+    public const string Name = SceneNames.Challenge;
+
+    public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var loop = scene.Loop;
+        var session = ChallengeSession.For(loop);
+        var replay = session.WatchNext;
+        session.WatchNext = null;
+        var map = ChallengeContent.For(loop);
+        if (replay != null && replay.Content != ChallengeContent.Hash(loop))
+        {
+            BuildRefusal(scene, session.AfterWatch);
+            return;
+        }
+        var stage = replay != null ? map.ById(replay.Stage) : ChallengeProgress.CurrentStage(loop.Store, map);
+        if (stage == null)
+        {
+            loop.Log.Error("challenge: the map has no stage to play (see the errors about challenges.json)");
+            BuildRefusal(scene, ChallengeRules.MapScene, "challenges.broken");
+            return;
+        }
+
+        var run = scene.CreateObject("ChallengeRun").AddComponent<ChallengeRun>();
+        run.Begin(map, stage, replay);
+
+        var director = scene.CreateObject("GM_Challenge").AddComponent<GM_Challenge>();
+        director.stage = stage;
+        director.monsters = BattleContent.For(loop).Monsters;
+        var parts = GameScene.BuildArena(scene);
+        director.trans_enemy = parts.SpawnPoints;
+        director.hero = parts.HeroTemplates;
+        director.onOver = run.OnOver;
+        run.director = director;
+        parts.Counter.SceneObject.Parent?.Parent?.SetActive(false);
+        BuildGoalPanel(parts.Canvas, director);
+
+        var popups = parts.Popups!;
+        if (scene.FindObjectOfType<Hero_UI>() is { } hud) hud.bindings = run.bindings;
+        popups.bindings = run.bindings;
+        run.popups = popups;
+        popups.battleScene = Name;
+        popups.victoryKey = false;
+        // As in survival: a run that is replayed frame for frame shows no ad on Resume (leaving shows one).
+        popups.adOnResume = false;
+        if (popups.txt_level != null) LocalizedText.Bind(popups.txt_level, "", t => t.Format("challenge.stage", ("label", stage.Label)));
+        popups.txt_level = null;
+
+        var end = ChallengeEndPopup.Build(popups.SceneObject, run);
+        popups.popup_defeat = end.SceneObject;
+        run.end = end;
+        director.onShowEnd = () => popups.ShowModeEnd(end.SceneObject, run.Result?.Result == ChallengeResult.Won);
+        GM_Coin.AddTo(scene, end.SceneObject, new Vector2(-960, 158));
+
+        if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, () => run.Player, run.btLeave, run.SetSpeed);
+    }
+
+    /// <summary>The goal's title and live line at the top centre, the medals at the top right.</summary>
+    static void BuildGoalPanel(SceneObject canvas, GM_Challenge director)
+    {
+        var box = UiKit.Placed(canvas, "goal_panel", UiKit.TopCentre, new Vector2(30f, 24f), new Vector2(540f, 124f));
+        UiKit.Plate(box, ArtPalette.PanelBorder, 30f);
+        var inner = UiKit.Fill(box, "panel", 4f);
+        UiKit.Plate(inner, ArtPalette.Panel, 26f);
+        director.txt_goal = UiKit.Label(inner, "txt_goal", "", 32f, ArtPalette.Gold, UiKit.TopCentre, new Vector2(0f, 8f), new Vector2(520f, 44f), 2f);
+        director.txt_progress = UiKit.Label(inner, "txt_progress", "", 36f, Color.White, UiKit.TopCentre, new Vector2(0f, 56f), new Vector2(520f, 54f));
+
+        var medals = UiKit.Placed(canvas, "goal_medals", UiKit.TopRight, new Vector2(-40f, 150f), new Vector2(660f, 120f));
+        for (int k = 0; k < 3; k++)
+        {
+            float x = -550f + k * 220f;
+            var chip = UiKit.Node(medals, "medal_" + k, UiKit.TopRight, new Vector2(x, 32f), new Vector2(56f, 56f));
+            var face = UiKit.Panel(chip, ChallengeArt.Medal(k), 28f, 4f);
+            face.RaycastTarget = false;
+            director.img_medal[k] = face;
+            UiKit.Label(chip, "n", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, ArtPalette.Ink, UiKit.Centre,
+                new Vector2(0, -2), new Vector2(56f, 56f), 0f).RaycastTarget = false;
+            var t = UiKit.Label(medals, "txt_medal_" + k, "", 26f, ArtPalette.White, UiKit.TopRight, new Vector2(x, 84f), new Vector2(214f, 40f), 3f,
+                pivot: UiKit.Centre);
+            t.RaycastTarget = false;
+            director.txt_medal[k] = t;
+        }
+    }
+
+    static void BuildRefusal(Scene scene, string back, string key = "survival.refused")
+    {
+        var canvas = UiKit.Canvas(scene);
+        UiKit.Backdrop(canvas);
+        UiKit.Title(canvas, "Title", TextKey.Of("challenges.title"), 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
+        UiKit.Label(canvas, "txt_refused", TextKey.Of(key), 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f, pivot: UiKit.Centre);
+        UiKit.BigButton(canvas, "btMenu", TextKey.Of("common.back"), ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
+        scene.Loop.Log.Warning("challenge refused: " + key);
+    }
+}
