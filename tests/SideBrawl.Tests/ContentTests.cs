@@ -122,7 +122,7 @@ public class ContentTests
         // A kind no level spawns is dead content, unless it has a behaviour: those are for survival and the other
         // modes, and no campaign level may spawn one.
         var withBehaviour = content.Kinds.Where(k => k.behaviour != null).Select(k => k.name).ToHashSet(StringComparer.Ordinal);
-        Assert.Subset(withBehaviour, new HashSet<string> { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard" });
+        Assert.Subset(withBehaviour, new HashSet<string> { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard", "monster_brawler" });
         Assert.Empty(used.Intersect(withBehaviour));
         Assert.Equal(kinds.Except(withBehaviour).OrderBy(k => k, StringComparer.Ordinal), used.OrderBy(k => k, StringComparer.Ordinal));
     }

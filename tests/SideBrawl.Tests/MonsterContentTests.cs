@@ -41,6 +41,9 @@ public class MonsterContentTests
     [InlineData(Base + "'behaviour':{'kind':'charger','tell':0.8,'standOff':3,'speed':99}}", "monster 1 (b)", "behaviour.speed")]
     [InlineData(Base + "'behaviour':{'kind':'thrower','tell':0.6,'standOff':4,'speed':3,'damage':6}}", "monster 1 (b)", "behaviour.every")]
     [InlineData(Base + "'behaviour':{'kind':'thrower','tell':0.6,'standOff':4,'speed':3,'every':2,'damage':-1}}", "monster 1 (b)", "behaviour.damage")]
+    [InlineData(Base + "'behaviour':{'kind':'brawler','tell':1,'standOff':2.6}}", "monster 1 (b)", "behaviour.every")]
+    [InlineData(Base + "'behaviour':{'kind':'brawler','tell':1,'standOff':2.6,'every':0.5}}", "monster 1 (b)", "behaviour.every")]
+    [InlineData(Base + "'behaviour':{'kind':'brawler','tell':1,'every':0.9}}", "monster 1 (b)", "behaviour.standOff")]
     public void ABrokenKindIsLeftOutWithAnErrorNamingFileEntryAndField(string entry, string where, string field)
     {
         var (kinds, errors) = Parse("{'monster':[" + Good + "," + entry + "]}");
@@ -66,7 +69,7 @@ public class MonsterContentTests
         Assert.Equal(0, host.Loop.Log.ErrorCount);
         Assert.Equal(0, host.Loop.Log.WarningCount);
         foreach (var name in new[] { "monster_walker", "monster_runner", "monster_brute", "monster_flasher", "monster_dasher", "monster_boss",
-                     "monster_switcher", "monster_charger", "monster_thrower", "monster_guard" })
+                     "monster_switcher", "monster_charger", "monster_thrower", "monster_guard", "monster_brawler" })
             Assert.NotNull(host.Loop.Resources.Load(name));
         Assert.Contains(content.Kinds, k => k.isWeapon && k.look.weapon == "club");
         Assert.Contains(content.Kinds, k => k.modeIndex == 0 && k.isFlash);

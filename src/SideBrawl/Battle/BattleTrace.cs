@@ -51,6 +51,16 @@ public static class BattleTrace
     public static void Tell(Monster m, string act, float lead) =>
         Of(m)?.Begin(TraceCatalog.Tell).Int(m.traceId).Text(act).Number(lead).End();
 
+    /// <summary>A brawler's sequence: the side of the hero of each of its steps, in order.</summary>
+    public static void Sequence(Monster m, int[] sides)
+    {
+        var t = Of(m);
+        if (t == null) return;
+        t.Begin(TraceCatalog.Sequence).Int(m.traceId).BeginList();
+        for (int i = 0; i < sides.Length; i++) t.Item(sides[i]);
+        t.EndList().End();
+    }
+
     /// <summary>A behaviour's move: a switch, a dash, a throw, a block, a stagger; and a rock's fate.</summary>
     public static void MonsterAct(Monster m, string act, int side) =>
         Of(m)?.Begin(TraceCatalog.MonsterAct).Int(m.traceId).Text(act).Int(side).End();

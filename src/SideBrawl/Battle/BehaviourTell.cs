@@ -9,7 +9,8 @@ namespace SideBrawl.Battle;
 /// <summary>
 /// Draws a behaviour's tell over the monster's head for as long as the tell lasts: a gold double arrow for the
 /// switcher's leap, a blinking red "!" for the charger's dash, a rock rising in a raised hand for the thrower's
-/// throw; the guard's shield, always up in front of it, flashing when it stops a fist.
+/// throw; the guard's shield, always up in front of it, flashing when it stops a fist; the brawler's three arrows, the
+/// sides it will hop to, in order.
 /// </summary>
 public sealed class BehaviourTell : Renderable
 {
@@ -55,6 +56,20 @@ public sealed class BehaviourTell : Renderable
             case BehaviourKind.Thrower when t >= 0f:
                 DrawRock(r, new Vector2(p.X - (_m.facingRight ? 0.3f : -0.3f), p.Y + headTop + 0.55f + 0.35f * t), 0.13f + 0.06f * t);
                 break;
+            case BehaviourKind.Brawler when t >= 0f || _b.phase is MonsterBehaviour.Phase.Act or MonsterBehaviour.Phase.Swing:
+            {
+                // The sequence in reading order, left to right; the step under way bright, the ones done faded.
+                bool telling = t >= 0f;
+                for (int i = 0; i < _b.sequence.Length; i++)
+                {
+                    var c = top + new Vector2((i - 1) * 0.42f, 0.8f);
+                    bool done = !telling && i < _b.step, now = !telling && i == _b.step;
+                    var colour = done ? ArtPalette.Gold.WithAlpha(0.25f) : now ? Color.White : ArtPalette.Gold;
+                    r.DrawCircle(c, 0.2f, Ink.WithAlpha(done ? 0.3f : 0.85f));
+                    Arrow(r, c, 0.15f, 0.07f, 0.1f, _b.sequence[i], colour);
+                }
+                break;
+            }
             case BehaviourKind.Guard:
             {
                 // The shield, held in front of the chest: always up, so the player knows before the first blow.

@@ -285,6 +285,7 @@ public sealed class Monster : Component
     public void Swing()
     {
         state = State.FIGHT;
+        if (hero != null) direction = hero.Transform.Position.X > Transform.Position.X ? Vector3.UnitX : -Vector3.UnitX;
         animator?.PlayFromStart(isWeapon ? "atk1" : anim_atk[Random.Range(0, anim_atk.Length)]);
         lastTimeAttack = Time.Time;
     }

@@ -18,6 +18,11 @@ namespace SideBrawl.Battle;
 /// <see cref="speed"/>; <see cref="every"/> s later it tells again. The rock hurts the hero when it arrives unless it is
 /// punched back while in reach (a punch thrown before it is in reach is a plain miss) or the counter is up.</item>
 /// <item>Guard: its shield, always shown, stops bare fists from the front (<see cref="Monster.BlocksFist"/>).</item>
+/// <item>Brawler: it stops <see cref="standOff"/> from the hero, out of reach, and shows three arrows over its head (a
+/// side of the hero each, drawn at random) for the tell; then, one step every <see cref="every"/> s, it hops (<see cref="HopTime"/> s) to the side the next arrow
+/// shows and swings there at once (the blow falls 0.3 to 0.35 s into the swing). A blow that meets it before its swing's
+/// blow staggers it and that blow never falls. After the third step it fights as usual for
+/// <see cref="BrawlerRest"/> s, then shows a new sequence.</item>
 /// </list>
 /// Lives beside <see cref="Monster"/> on the monster's root; a kind without a behaviour has none of this.
 /// </summary>
@@ -29,6 +34,12 @@ public sealed class MonsterBehaviour : Component
     /// <summary>Seconds of a charger's swing after its dash before it backs off.</summary>
     const float SwingTime = 0.8f;
     const float BlinkTime = 0.1f;
+    /// <summary>Seconds of a brawler's hop to its next side.</summary>
+    public const float HopTime = 0.3f;
+    /// <summary>Steps of a brawler's sequence.</summary>
+    public const int SequenceLength = 3;
+    /// <summary>Seconds a brawler fights as usual between two sequences.</summary>
+    public const float BrawlerRest = 1.5f;
 
     // ---- set on the template ------------------------------------------------------------
     public BehaviourKind kind;
@@ -50,6 +61,12 @@ public sealed class MonsterBehaviour : Component
     public bool switched;
     /// <summary>Game time of the guard's last block (for its shield's flash).</summary>
     public double lastBlock = double.NegativeInfinity;
+
+    /// <summary>A brawler's sequence: the side of the hero (-1 left, 1 right) of each step, and the step under way.</summary>
+    public readonly int[] sequence = new int[SequenceLength];
+    public int step;
+    /// <summary>Whether the brawler's swing of this step has been staggered.</summary>
+    bool _staggered;
 
     Monster _m = null!;
     float _fromX, _toX, _baseY;
@@ -91,6 +108,7 @@ public sealed class MonsterBehaviour : Component
             case BehaviourKind.Switcher: return SteerSwitcher(ref p, ref moved);
             case BehaviourKind.Charger: return SteerCharger(ref p, ref moved);
             case BehaviourKind.Thrower: return SteerThrower(ref p);
+            case BehaviourKind.Brawler: return SteerBrawler(ref p, ref moved);
             default: return false;
         }
     }
@@ -110,6 +128,12 @@ public sealed class MonsterBehaviour : Component
                 BattleTrace.MonsterAct(_m, "stagger", Side(_m.Transform.Position.X));
                 _m.Flinch();
                 Enter(Phase.Back);
+                break;
+            case BehaviourKind.Brawler when phase is Phase.Act or Phase.Swing && !_staggered:
+                // Struck in the hop or before the swing's blow: the blow never falls; the sequence goes on.
+                _staggered = true;
+                BattleTrace.MonsterAct(_m, "stagger", Side(_m.Transform.Position.X));
+                _m.Flinch();
                 break;
         }
     }
@@ -221,6 +245,71 @@ public sealed class MonsterBehaviour : Component
                 return true;
         }
         return false;
+    }
+
+    // ---- brawler ----------------------------------------------------------------------------
+
+    bool SteerBrawler(ref Vector3 p, ref bool moved)
+    {
+        float heroX = HeroX;
+        switch (phase)
+        {
+            case Phase.Idle:
+                if (_m.isHit || MathF.Abs(heroX - p.X) > standOff) return false;
+                for (int i = 0; i < sequence.Length; i++) sequence[i] = Random.Range(0, 2) == 0 ? -1 : 1;
+                step = 0;
+                _m.FaceTowards(heroX);
+                _m.state = State.RUN;
+                _m.animator?.Play("stand");
+                Enter(Phase.Tell);
+                BattleTrace.Tell(_m, "sequence", tell);
+                BattleTrace.Sequence(_m, sequence);
+                return true;
+            case Phase.Tell:
+                _m.FaceTowards(heroX);
+                if (Elapsed < tell) return true;
+                BeginHop(p, heroX);
+                return true;
+            case Phase.Act:
+            {
+                float t = Math.Clamp(Elapsed / HopTime, 0f, 1f);
+                p.X = _fromX + (_toX - _fromX) * t;
+                p.Y = _baseY + 4f * 0.5f * LeapHeight * t * (1f - t);
+                moved = true;
+                if (t < 1f) return true;
+                p.Y = _baseY;
+                _m.FaceTowards(heroX);
+                // A stagger in the hop holds the swing back.
+                if (!_m.isHit) _m.Swing();
+                else _m.state = State.RUN;
+                phase = Phase.Swing;
+                return true;
+            }
+            case Phase.Swing:
+                if (Elapsed < every) return true;
+                step++;
+                if (step < sequence.Length) { BeginHop(p, heroX); return true; }
+                _m.changeStateRun();
+                Enter(Phase.Wait);
+                return true;
+            case Phase.Wait:
+                if (Elapsed >= BrawlerRest) Enter(Phase.Idle);
+                return false;
+        }
+        return false;
+    }
+
+    void BeginHop(Vector3 p, float heroX)
+    {
+        _fromX = p.X;
+        _toX = heroX + sequence[step] * 0.8f * _m.attackRange;
+        _baseY = p.Y;
+        _staggered = false;
+        _m.target = Vector3.Zero;
+        _m.state = State.RUN;
+        _m.animator?.Play("move");
+        Enter(Phase.Act);
+        BattleTrace.MonsterAct(_m, "hop", sequence[step]);
     }
 
     // ---- thrower ----------------------------------------------------------------------------

@@ -49,12 +49,12 @@ public static class SurvivalRules
     public sealed record WavePlan(int Wave, float DelayTimeSpawn, IReadOnlyList<string> Monsters, double Budget, double Danger);
 
     /// <summary>From this wave on, each wave also brings monsters with a behaviour (and their tells): one of
-    /// <see cref="BehaviourKinds"/> in turn, the switcher in wave 6, the charger in 7, the thrower in 8, the guard in 9
-    /// and round again, one more every <see cref="BehavioursGrowEvery"/> waves.</summary>
+    /// <see cref="BehaviourKinds"/> in turn, the switcher in wave 6, the charger in 7, the thrower in 8, the guard in 9,
+    /// the brawler in 10 and round again, one more every <see cref="BehavioursGrowEvery"/> waves.</summary>
     public const int BehavioursFromWave = 6;
     public const int BehavioursGrowEvery = 8;
     /// <summary>The kinds with a behaviour, in the order survival brings them in. None of them is in the campaign.</summary>
-    public static readonly string[] BehaviourKinds = { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard" };
+    public static readonly string[] BehaviourKinds = { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard", "monster_brawler" };
     /// <summary>The danger each adds to its wave, in walkers (the level generator does not know them).</summary>
     public const double BehaviourDanger = 2.5;
 

@@ -16,6 +16,7 @@ public static class TraceCatalog
     public static readonly TraceEvent Miss = new("miss", Int("side"));
     public static readonly TraceEvent MonsterDamage = new("monster_damage", Int("id"), Int("amount"), Int("health_after"));
     public static readonly TraceEvent Tell = new("tell", Int("id"), Text("act"), Number("lead"));
+    public static readonly TraceEvent Sequence = new("sequence", Int("id"), IntList("sides"));
     public static readonly TraceEvent MonsterAct = new("monster_act", Int("id"), Text("act"), Int("side"));
     public static readonly TraceEvent MonsterDeath = new("monster_death", Int("id"));
     public static readonly TraceEvent HeroDamage = new("hero_damage", Int("amount"), Int("health_after"), Bool("shielded"));
@@ -43,7 +44,7 @@ public static class TraceCatalog
     /// <summary>All of them, the engine's own first.</summary>
     public static readonly IReadOnlyList<TraceEvent> All = new[]
     {
-        EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, Tell, MonsterAct, MonsterDeath, HeroDamage,
+        EngineTrace.Scene, Battle, Wave, Banner, Spawn, Punch, Blow, Miss, MonsterDamage, Tell, Sequence, MonsterAct, MonsterDeath, HeroDamage,
         PerfectMark, PerfectAttack, WeaponUse, WeaponSwing, BuffUse, SkillUse, SkillEffect, Thunder, Shield, Projectile, ProjectileReturn,
         Result, Popup, Flush, Ad, Pause, Resume, Challenge, Goal, ChallengeEnd,
     };

@@ -14,21 +14,24 @@ public enum BehaviourKind
     /// <summary>Carries a shield that stops bare fists from the front; weapons, thunder, projectiles, perfect attacks and
     /// skills get through.</summary>
     Guard = 4,
+    /// <summary>Stops out of reach and shows a sequence of three sides over its head for the tell, then hops to each
+    /// side of the hero in turn and swings there.</summary>
+    Brawler = 5,
 }
 
 /// <summary>A monster kind's behaviour as authored under "behaviour" in content/monsters.json.</summary>
 public sealed record MonsterBehaviourSpec
 {
-    public static readonly string[] Names = { "none", "switcher", "charger", "thrower", "guard" };
+    public static readonly string[] Names = { "none", "switcher", "charger", "thrower", "guard", "brawler" };
 
     public BehaviourKind kind;
     /// <summary>Seconds the tell shows before the move (the lead time).</summary>
     public float tell;
-    /// <summary>Charger, thrower: the distance from the hero at which it stops to act.</summary>
+    /// <summary>Charger, thrower, brawler: the distance from the hero at which it stops to act.</summary>
     public float standOff;
     /// <summary>Charger: dash speed; thrower: the rock's speed (units per second).</summary>
     public float speed;
-    /// <summary>Thrower: seconds from one throw to the next tell.</summary>
+    /// <summary>Thrower: seconds from one throw to the next tell; brawler: seconds of each step of its sequence.</summary>
     public float every;
     /// <summary>Thrower: the rock's damage to the hero.</summary>
     public int damage;

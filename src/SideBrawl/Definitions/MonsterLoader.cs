@@ -35,6 +35,8 @@ public static class MonsterLoader
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
     static readonly string[] Fields = { "name", "health", "speed", "flashSpeed", "attackSpeed", "attackRange", "attackDamage", "modeIndex", "isFlash", "isWeapon", "effect", "look", "behaviour" };
+    /// <summary>Seconds a brawler's step needs at least: its hop (0.3 s) and its swing up to the blow (0.35 s).</summary>
+    public const float BrawlerStepAtLeast = 0.7f;
     static readonly string[] BehaviourFields = { "kind", "tell", "standOff", "speed", "every", "damage" };
     static readonly string[] LookFields = { "body", "height", "width", "horns", "ears", "eyes", "shape", "weapon" };
     static readonly string[] Shapes = { "round", "tall", "hunch" };
@@ -145,8 +147,9 @@ public static class MonsterLoader
     }
 
     /// <summary>"behaviour": { "kind": "charger", "tell": 0.8, "standOff": 3.2, "speed": 9 }. Each kind needs its own
-    /// numbers: a tell for all but the guard, a stand-off beyond the kind's own reach for the charger and the thrower,
-    /// a speed for both, and for the thrower the time between throws and the rock's damage.</summary>
+    /// numbers: a tell for all but the guard, a stand-off beyond the kind's own reach for the charger, the thrower and
+    /// the brawler, a speed for the first two, for the thrower the time between throws and the rock's damage, for the
+    /// brawler the time of each step.</summary>
     static MonsterBehaviourSpec? ReadBehaviour(JsonElement b, Reader r, MonsterKind k)
     {
         if (b.ValueKind != JsonValueKind.Object) { r.Error("behaviour", "must be an object"); return null; }
@@ -155,19 +158,25 @@ public static class MonsterLoader
         var spec = new MonsterBehaviourSpec();
         var name = r.OneOf(b, "kind", MonsterBehaviourSpec.Names, "none");
         spec.kind = (BehaviourKind)Array.IndexOf(MonsterBehaviourSpec.Names, name);
-        bool tells = spec.kind is BehaviourKind.Switcher or BehaviourKind.Charger or BehaviourKind.Thrower;
-        bool keepsAway = spec.kind is BehaviourKind.Charger or BehaviourKind.Thrower;
+        bool tells = spec.kind is BehaviourKind.Switcher or BehaviourKind.Charger or BehaviourKind.Thrower or BehaviourKind.Brawler;
+        bool keepsAway = spec.kind is BehaviourKind.Charger or BehaviourKind.Thrower or BehaviourKind.Brawler;
         if (tells) spec.tell = r.Float(b, "tell", 0, true, ContentLimits.TellTime, required: true);
         if (keepsAway)
         {
             spec.standOff = r.Float(b, "standOff", 0, true, ContentLimits.Reach, required: true);
             if (spec.standOff > 0 && spec.standOff <= k.attackRange) r.Error("standOff", $"must be more than the kind's attackRange ({k.attackRange})");
-            spec.speed = r.Float(b, "speed", 0, true, ContentLimits.Speed, required: true);
         }
+        if (spec.kind is BehaviourKind.Charger or BehaviourKind.Thrower) spec.speed = r.Float(b, "speed", 0, true, ContentLimits.Speed, required: true);
         if (spec.kind == BehaviourKind.Thrower)
         {
             spec.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
             spec.damage = r.Int(b, "damage", 0, ContentLimits.Damage, required: true, fallback: 0);
+        }
+        if (spec.kind == BehaviourKind.Brawler)
+        {
+            spec.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
+            // A step must hold the hop and the swing's blow.
+            if (spec.every > 0 && spec.every < BrawlerStepAtLeast) r.Error("every", $"must be at least {BrawlerStepAtLeast} (the hop and the swing's blow)");
         }
         r.Prefix = "";
         return spec.kind == BehaviourKind.None ? null : spec;

@@ -4,8 +4,8 @@ using SideBrawl.Modes;
 
 namespace SideBrawl.Demo;
 
-/// <summary>The survival arena with waves of one behaviour monster each (switcher, charger, thrower, guard, and round
-/// again), to learn the tells and to look at them: <c>--scene Behaviours</c>. It scores like a survival run but keeps
+/// <summary>The survival arena with waves of one behaviour monster each (switcher, charger, thrower, guard, brawler,
+/// and round again), to learn the tells and to look at them: <c>--scene Behaviours</c>. It scores like a survival run but keeps
 /// no record and pays nothing. It is the survival director playing <see cref="SurvivalRules.Plan"/> waves through its
 /// <c>planWave</c>, which is how another mode plays waves of its own.</summary>
 public static class BehaviourDrill

@@ -248,4 +248,75 @@ public class BehaviourTests
         Assert.True(m.BlocksFist(new System.Numerics.Vector2(1f, 1.2f)));
         Assert.False(m.BlocksFist(new System.Numerics.Vector2(-1f, 1.2f)));
     }
+
+    [Fact]
+    public void Punching_the_side_the_brawler_left_is_a_miss_and_its_swing_lands()
+    {
+        var w = World();
+        var m = w.SpawnKind("monster_brawler", 4f);
+        Assert.True(w.Host.RunUntil(() => w.TimeOf("tell", "sequence") != null, 60 * 5));
+        // A sequence that leaves the right for the left first (the draw is the run's; set it as a player would read it).
+        m.behaviour!.sequence[0] = -1;
+        Assert.True(w.Host.RunUntil(() => w.TimeOf("monster_act", "hop") != null, 60 * 3));
+        w.Host.Seconds(0.25f);
+        w.Hero.Punch(1);
+        w.World.FinishSwing();
+        Assert.Equal(1, w.Hero.totalMiss);
+        w.Host.Seconds(0.5f);
+        Assert.Equal(95, w.Hero.curentHealth);
+    }
+
+    // ---- brawler: stops 2.6 away, three arrows for 1 s, then a hop and a swing every 0.9 s on the sides shown -------
+
+    [Fact]
+    public void A_brawler_shows_its_sequence_a_second_before_it_hops_and_swings_on_each_side_shown()
+    {
+        var w = World();
+        var m = w.SpawnKind("monster_brawler", 4f);
+        Assert.True(w.Host.RunUntil(() => w.TimeOf("tell", "sequence") != null, 60 * 5));
+        double told = w.TimeOf("tell", "sequence")!.Value;
+        Assert.Equal(1.0, w.Lines("tell")[0].GetProperty("lead").GetDouble(), 3);
+        var sides = w.Lines("sequence")[0].GetProperty("sides").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal(3, sides.Length);
+        Assert.Equal(sides, m.behaviour!.sequence);
+        // Out of reach while it shows it: a punch now is a miss.
+        Assert.InRange(m.Transform.Position.X, 2.55f, 2.6f);
+        w.Hero.Punch(1);
+        w.World.FinishSwing();
+        Assert.Equal(1, w.Hero.totalMiss);
+
+        Assert.True(w.Host.RunUntil(() => w.Lines("monster_act").Count(e => e.GetProperty("act").GetString() == "hop") == 3, 60 * 5));
+        var hops = w.Lines("monster_act").Where(e => e.GetProperty("act").GetString() == "hop").ToList();
+        Assert.InRange(hops[0].GetProperty("t").GetDouble() - told, 1.0 - 0.001, 1.0 + Frame + 0.001);
+        for (int i = 0; i < 3; i++) Assert.Equal(sides[i], hops[i].GetProperty("side").GetInt32());
+        Assert.InRange(hops[1].GetProperty("t").GetDouble() - hops[0].GetProperty("t").GetDouble(), 0.9 - 0.001, 0.9 + Frame + 0.001);
+        // Three swings of 5, none stopped.
+        w.Host.Seconds(0.7f);
+        Assert.Equal(85, w.Hero.curentHealth);
+    }
+
+    [Fact]
+    public void Punching_each_side_of_the_sequence_as_the_brawler_lands_staggers_every_swing()
+    {
+        var w = World();
+        var m = w.SpawnKind("monster_brawler", 4f);
+        Assert.True(w.Host.RunUntil(() => w.TimeOf("tell", "sequence") != null, 60 * 5));
+        var sides = (int[])m.behaviour!.sequence.Clone();
+        for (int i = 0; i < 3; i++)
+        {
+            int hopsBefore = i;
+            Assert.True(w.Host.RunUntil(() => w.Lines("monster_act").Count(e => e.GetProperty("act").GetString() == "hop") > hopsBefore, 60 * 3));
+            // Read the arrow, wait for the landing (0.3 s), punch that side: the fist lands 0.13 s later.
+            w.Host.Seconds(0.25f);
+            w.Hero.Punch(sides[i]);
+            w.World.FinishSwing();
+        }
+        w.Host.Seconds(1f);
+        Assert.Equal(100, w.Hero.curentHealth);
+        Assert.Equal(0, w.Hero.totalMiss);
+        _ = m;
+        // 14 health: the first two blows stagger it, the third fells it.
+        Assert.Equal(2, w.Lines("monster_act").Count(e => e.GetProperty("act").GetString() == "stagger"));
+        Assert.True(m.isDeath);
+    }
 }

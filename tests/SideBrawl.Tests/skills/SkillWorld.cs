@@ -28,6 +28,9 @@ sealed class SkillWorld
     /// <summary>Skill index by slot, -1 for an empty slot.</summary>
     public SkillWorld(int[] skillsBySlot, float range = 1.5f, int damage = 5)
     {
+        // A popup left by another test on this thread would hold the pad back (the HUD reads the pad only while
+        // the battle's popups say Playing); this world has none.
+        PopupGame.ins = null;
         SkillWorld self = this;
         World = new HeroWorld(HeroWorld.Def(range: range, damage: damage), extra: s =>
         {

@@ -7,7 +7,7 @@ namespace SideBrawl.Tests;
 /// draw of its own, so waves 1 to 5 and the first spawns of every wave are as before.</summary>
 public class SurvivalBehaviourTests
 {
-    static readonly string[] Behaviours = { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard" };
+    static readonly string[] Behaviours = { "monster_switcher", "monster_charger", "monster_thrower", "monster_guard", "monster_brawler" };
 
     [Fact]
     public void Waves_from_six_end_with_the_behaviour_kinds_in_turn_and_the_generated_part_stays_as_it_was()
@@ -29,19 +29,20 @@ public class SurvivalBehaviourTests
         Assert.Equal(new[] { "monster_charger" }, ends[7]);
         Assert.Equal(new[] { "monster_thrower" }, ends[8]);
         Assert.Equal(new[] { "monster_guard" }, ends[9]);
-        Assert.Equal(new[] { "monster_switcher" }, ends[10]);
-        Assert.Equal(new[] { "monster_guard" }, ends[13]);
-        Assert.Equal(new[] { "monster_switcher", "monster_charger" }, ends[14]);
-        Assert.Equal(new[] { "monster_switcher", "monster_charger", "monster_thrower" }, ends[22]);
+        Assert.Equal(new[] { "monster_brawler" }, ends[10]);
+        Assert.Equal(new[] { "monster_switcher" }, ends[11]);
+        Assert.Equal(new[] { "monster_thrower" }, ends[13]);
+        Assert.Equal(new[] { "monster_guard", "monster_brawler" }, ends[14]);
+        Assert.Equal(new[] { "monster_charger", "monster_thrower", "monster_guard" }, ends[22]);
     }
 
     [Fact]
     public void A_kind_the_content_lacks_is_left_out_of_the_wave()
     {
         var gen = LevelGenerator.LoadShipped();
-        var w = SurvivalRules.MakeWave(gen, 14, new GameRandom(3), n => n != "monster_switcher");
-        Assert.Equal("monster_charger", w.Monsters[^1]);
-        Assert.DoesNotContain("monster_switcher", w.Monsters);
+        var w = SurvivalRules.MakeWave(gen, 14, new GameRandom(3), n => n != "monster_brawler");
+        Assert.Equal("monster_guard", w.Monsters[^1]);
+        Assert.DoesNotContain("monster_brawler", w.Monsters);
     }
 
     [Fact]

@@ -31,12 +31,14 @@ public class BattleTraceTests
     static readonly Lazy<(TracedBattle Battle, int Seed)> Played = new(() =>
     {
         var all = TraceCatalog.All.Except(TraceCatalog.ChallengeOnly).Select(e => e.Name).ToHashSet();
+        var missed = new List<string>();
         for (int seed = 1; seed <= 16; seed++)
         {
             var b = new TracedBattle(1, BotProfile.Perfect, Script, seed, save: Equip);
             if (all.SetEquals(b.Lines.Select(TracedBattle.Ev)) && b.Lines.Any(l => l.Contains("\"shielded\":true"))) return (b, seed);
+            missed.Add($"seed {seed}: " + string.Join(",", all.Except(b.Lines.Select(TracedBattle.Ev))));
         }
-        throw new InvalidOperationException("no seed from 1 to 16 reaches every event of the trace");
+        throw new InvalidOperationException("no seed from 1 to 16 reaches every event of the trace: " + string.Join("; ", missed));
     });
 
     static void Equip(IProgressStore s)

@@ -106,9 +106,10 @@ public class TraceSummaryTests
         Assert.Equal("victory", s.Result);
         Assert.Equal(result.GetProperty("misses").GetInt32(), s.Misses);
         Assert.Equal(b.Events("blow").Count(), s.Hits);
-        Assert.Equal(new[] { 6, 12 }, s.KillsPerWave);
-        // Everything died: the monsters lost all their health, ogres 14, the switcher 6 and the rest 3 (the fixture's kinds).
-        int health = b.Events("spawn").Sum(e => e.GetProperty("kind").GetString() switch { "monster_ogre" => 14, "monster_swap" => 6, _ => 3 });
+        Assert.Equal(new[] { 7, 12 }, s.KillsPerWave);
+        // Everything died: the monsters lost all their health, ogres 14, the brawler 12, the switcher 6 and the rest 3
+        // (the fixture's kinds).
+        int health = b.Events("spawn").Sum(e => e.GetProperty("kind").GetString() switch { "monster_ogre" => 14, "monster_brawl" => 12, "monster_swap" => 6, _ => 3 });
         Assert.Equal(health, s.DamageDealt);
         var lastHero = b.Events("hero_damage").LastOrDefault();
         int end = lastHero.ValueKind == JsonValueKind.Undefined ? 110 : lastHero.GetProperty("health_after").GetInt32();
