@@ -76,4 +76,9 @@ public static class ChallengeRules
 
     /// <summary>The records table's mode of a stage: its best runs are kept per stage (and hero).</summary>
     public static string RecordMode(int id) => Mode + "_" + id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A slowed run's records go under their own name ("challenge_7_75"), so they never take a full-speed
+    /// record's place; full speed keeps the plain name.</summary>
+    public static string RecordMode(int id, int speedPercent) =>
+        speedPercent == 100 ? RecordMode(id) : RecordMode(id) + "_" + speedPercent.ToString(CultureInfo.InvariantCulture);
 }

@@ -32,6 +32,8 @@ public sealed class ChallengeRun : Component
     public ChallengeStage? stage;
     public ChallengeMap map = new();
     public int seed;
+    /// <summary>The game speed the run plays at, in per cent (a replay's own, else the player's setting).</summary>
+    public int speed = 100;
     public string content = "";
     public int heroIndex;
     public SortedDictionary<string, int> progress = new(StringComparer.Ordinal);
@@ -72,6 +74,7 @@ public sealed class ChallengeRun : Component
         if (replay != null)
         {
             seed = replay.Seed;
+            speed = replay.Speed;
             heroIndex = replay.Hero;
             progress = new SortedDictionary<string, int>(replay.Progress, StringComparer.Ordinal);
             foreach (var k in SurvivalReplay.ProgressKeys())
@@ -85,6 +88,7 @@ public sealed class ChallengeRun : Component
         else
         {
             seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
+            speed = SceneSettings.Of(loop).GameSpeedPercent;
             session.SeedNext = null;
             Lend(overlay, s.Loadout);
             foreach (var k in SurvivalReplay.ProgressKeys())
@@ -99,9 +103,12 @@ public sealed class ChallengeRun : Component
         loop.Random.Reseed(seed);
         loop.RestartGameClock();
         loop.Time.FixedStepRequested = true;
-        loop.Time.TimeScale = 1f;
+        loop.Time.TimeScale = Speed;
         MedalsBefore = ChallengeProgress.Medals(_realStore, s.Id);
     }
+
+    /// <summary>The time scale the run plays at (1 at full speed).</summary>
+    public float Speed => speed / 100f;
 
     /// <summary>The stage's slots in the copy of the save: its items equipped (and owned), every other slot empty.
     /// Stages are tuned at normal difficulty, so they always play at it.</summary>
@@ -178,13 +185,13 @@ public sealed class ChallengeRun : Component
         if (_recorder != null) _recorder.Stopped = true;
         Replay = new SurvivalReplay
         {
-            Seed = seed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
+            Seed = seed, Speed = speed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
             Input = _recorder?.Tape ?? new InputTape(), Mode = ChallengeRules.Mode, Stage = d.stage.Id, Challenge = Result,
         };
         session.LastRun = Replay;
         session.LastMatched = null;
         if (_book != null && medals > 0)
-            Rank = _book.Submit(new SurvivalRecord(ChallengeRules.RecordMode(d.stage.Id), heroIndex, Result.Score, d.kills, d.bestCombo,
+            Rank = _book.Submit(new SurvivalRecord(ChallengeRules.RecordMode(d.stage.Id, speed), heroIndex, Result.Score, d.kills, d.bestCombo,
                 Result.GameTime, seed, Replay.ToBytes(), DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)));
         NextStage = ChallengeProgress.NextOpen(real, map, d.stage);
         end?.Show(this);

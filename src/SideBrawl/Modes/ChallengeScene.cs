@@ -63,6 +63,7 @@ public static class ChallengeScene
         popups.bindings = run.bindings;
         run.popups = popups;
         popups.battleScene = Name;
+        popups.playSpeed = run.Speed;
         popups.victoryKey = false;
         // As in survival: a run that is replayed frame for frame shows no ad on Resume (leaving shows one).
         popups.adOnResume = false;

@@ -215,6 +215,36 @@ public sealed class ChallengeModeTests : IDisposable
     }
 
     [Fact]
+    public void AtASlowerGameSpeedAStageKeepsItsSpeedThroughAPauseAndItsRecordsAndReplayApart()
+    {
+        _rig.Loop.SetService(new GameSettings { AdsOn = false, GameSpeedPercent = 75 });
+        _rig.Start(5, r => ChallengeRig.Bot(r, false));
+        _rig.Host.Frames(60);
+        Assert.Equal(0.75f, _rig.Loop.Time.TimeScale);
+        _rig.Buttons.Press("btPause");
+        _rig.Host.Seconds(1f);
+        Assert.Equal(0f, _rig.Loop.Time.TimeScale);
+        _rig.Buttons.Press("btResume");
+        _rig.Host.Seconds(1f);
+        Assert.Equal(0.75f, _rig.Loop.Time.TimeScale);
+
+        var played = _rig.PlayOut();
+        Assert.Single(RecordBook.For(_rig.Loop).Top("challenge_5_75", 0));
+        Assert.Empty(RecordBook.For(_rig.Loop).Top("challenge_5", 0));
+        var text = ChallengeRig.Run.Replay!.ToText();
+        Assert.Contains("speed 75\n", text);
+
+        // Watched with the setting back at full speed, the replay still plays at its own.
+        _rig.Loop.SetService(new GameSettings { AdsOn = false, GameSpeedPercent = 100 });
+        ChallengeSession.For(_rig.Loop).WatchNext = SurvivalReplay.Parse(text);
+        _rig.Loop.Start(ChallengeScene.Name);
+        Assert.True(ChallengeRig.Run.IsWatching);
+        Assert.Equal(0.75f, _rig.Loop.Time.TimeScale);
+        var watched = _rig.PlayOut();
+        Assert.True(ChallengeRig.Run.Matched, $"recorded {played.ToJson()}, watched {watched.ToJson()}");
+    }
+
+    [Fact]
     public void TheGoalPanelShowsTheGoalAndTheMedalsWhileTheStagePlays()
     {
         _rig.Start(1, ChallengeRig.Nobody);

@@ -119,7 +119,7 @@ public sealed class GM_Challenges : Component
         SurvivalRecord? best = null;
         for (int h = 0; h < Data.price_hero.Count; h++)
         {
-            var top = book.Top(ChallengeRules.RecordMode(s.Id), h);
+            var top = book.Top(ChallengeRules.RecordMode(s.Id, SceneSettings.Of(Loop).GameSpeedPercent), h);
             if (top.Count > 0 && (best == null || top[0].Score > best.Score)) best = top[0];
         }
         return best;
