@@ -108,6 +108,17 @@ public sealed class OutputSafetyTests : IDisposable
     }
 
     [Fact]
+    public void Levels_refuses_to_write_over_the_parameters_they_are_made_from()
+    {
+        var parameters = Path.Combine(_dir.FullName, "levelgen.json");
+        File.Copy(LevelGenerator.DefaultPath, parameters);
+        var before = File.ReadAllText(parameters);
+        var (code, _, stderr) = Run("levels", "--params", parameters, "--out", Path.Combine(_dir.FullName, "sub", "..", "levelgen.json"));
+        Assert.True(code == 2, $"exit {code}: {stderr}");
+        Assert.Equal(before, File.ReadAllText(parameters));
+    }
+
+    [Fact]
     public void Two_outputs_onto_one_file_are_refused()
     {
         var t = Path.Combine(_dir.FullName, "t.jsonl");

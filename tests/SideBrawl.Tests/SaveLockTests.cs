@@ -107,6 +107,12 @@ public sealed class SaveLockTests : IDisposable
         foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name + " changed");
         Assert.Null(Stored(SaveProgress.Coin));
 
+        // A tool that plays on a save owns it the same way.
+        (code, _, stderr) = Finish(Start("simulate", "--mode", "survival", "--bot", "poor", "--seed", "1", "--save", Save));
+        Assert.True(code == GameApp.ExitFailed, $"exit {code}: {stderr}");
+        Assert.Contains("another game is using the save", stderr);
+        Assert.Null(Stored(SaveProgress.Coin));
+
         // A killed game leaves no lock behind: the next game plays on the save.
         idle.Kill(entireProcessTree: true);
         idle.WaitForExit();

@@ -22,7 +22,8 @@ public static class TextFit
 
     public static Result Fit(TextMeasure measure, string value, float baseSize, float factor, float boxWidth, float boxHeight)
     {
-        float target = baseSize * Math.Max(1f, factor);
+        // A label grows up to a little past its box's height, never into the labels above and below it.
+        float target = Math.Min(baseSize * Math.Max(1f, factor), Math.Max(baseSize, boxHeight * 1.1f));
         if (value.Length == 0) return new Result(value, target);
         bool oneLine = value.IndexOf('\n') < 0;
         if (oneLine && measure(value, target).X <= boxWidth) return new Result(value, target);

@@ -99,7 +99,8 @@ public sealed class Hero : Component
 
     // The HUD, the sound manager and the popups belong to the battle scene. A hero dropped into a bare scene
     // (tools, tests of the hero alone) carries on without them; one left over from an ended scene counts as absent.
-    static Hero_UI? Hud => Hero_UI.ins is { IsDestroyed: false } h ? h : null;
+    // Only this battle's HUD: one left on the thread by another loop (its perfect meter full) is not ours.
+    Hero_UI? Hud => Hero_UI.ins is { IsDestroyed: false } h && h.Scene == Scene ? h : null;
     static GM_Sound? Sound => GM_Sound.ins is { IsDestroyed: false } s ? s : null;
     static PopupGame? Popups => PopupGame.ins is { IsDestroyed: false } p ? p : null;
 

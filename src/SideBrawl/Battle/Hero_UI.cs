@@ -164,7 +164,9 @@ public sealed class Hero_UI : Component
         var input = Input;
         var keys = bindings;
         // A key pressed into the settings panel over the paused battle is meant for the panel.
-        if (PopupGame.ins is { SettingsOpen: true }) return;
+        // Only this battle's popups count: one left behind by another loop on this thread is not ours.
+        var popups = PopupGame.ins is { IsDestroyed: false } p && p.Scene == Scene ? p : null;
+        if (popups is { SettingsOpen: true }) return;
         // Every tap is a press, also several inside one slow frame (the hero refuses a punch while it swings).
         for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
             for (int n = keys.Presses(input, KeyBindings.Weapon1 + s); n > 0; n--) btWeapon[s]?.Click();
@@ -175,7 +177,7 @@ public sealed class Hero_UI : Component
         for (int n = keys.Presses(input, KeyBindings.PunchLeft); n > 0; n--) PressPunch(btPunchLeft, -1);
         for (int n = keys.Presses(input, KeyBindings.PunchRight); n > 0; n--) PressPunch(btPunchRight, 1);
         // The pad fights only while the battle runs; over a popup its buttons find their way through the menu.
-        if (PopupGame.ins is { } popups && popups.State != PopupState.Playing) return;
+        if (popups != null && popups.State != PopupState.Playing) return;
         for (int s = 0; s < btWeapon.Length && s < WeaponKeys; s++)
             if (input.GetPadDown(PadBindings.Button(KeyBindings.Weapon1 + s))) btWeapon[s]?.Click();
         for (int s = 0; s < btBuff.Length && s < BuffKeys; s++)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using SideBrawl.Art;
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 
@@ -19,6 +21,8 @@ public sealed class MonsterHealthBar : Renderable
     /// <summary>A white pill of the fill's full size: the fill is its left part plus its right cap, two quads.</summary>
     Sprite? _fill;
     const int PlateHeight = 64;
+    Sprite? _stripes;
+    GameSettings? _settings;
 
     protected override void Awake()
     {
@@ -36,6 +40,8 @@ public sealed class MonsterHealthBar : Renderable
         int fillWidth = Math.Max(PlateHeight, (int)MathF.Round(PlateHeight * Size.X / Size.Y));
         _fill = registry.Register($"health_fill_{fillWidth}x{PlateHeight}", fillWidth, PlateHeight, c =>
             c.FillRoundedRect(0, 0, fillWidth, PlateHeight, PlateHeight / 2f, Color.White));
+        _stripes = ClarityArt.PillStripes(registry);
+        _settings = SceneSettings.Of(Loop);
     }
 
     public override void Draw(IRenderer r)
@@ -58,6 +64,9 @@ public sealed class MonsterHealthBar : Renderable
         float x = p.X - half.X, y = p.Y - half.Y, capPart = cap / Size.X;
         r.DrawSpritePart(_fill, new Rect(0f, 0f, (width - cap) / Size.X, 1f), new Rect(x, y, width - cap, Size.Y), Fill);
         r.DrawSpritePart(_fill, new Rect(1f - capPart, 0f, capPart, 1f), new Rect(x + width - cap, y, cap, Size.Y), Fill);
+        // With colour-blind cues the health left is striped, so it stands apart from the dark back by its pattern.
+        if (_stripes != null && _settings?.ColourCues == true)
+            r.DrawSprite(_stripes, new Rect(x + cap * 0.5f, y + Size.Y * 0.2f, width - cap, Size.Y * 0.6f), Color.White);
     }
 
     public override bool TryGetWorldBounds(out Rect bounds)

@@ -55,6 +55,8 @@ public sealed class PopupGame : Component
     public SceneObject? bt_next;
     /// <summary>The scene Replay reloads: the campaign's battle, or another mode's.</summary>
     public string battleScene = BattleScene;
+    /// <summary>The time scale Resume goes back to: 1 in the campaign, the run's own speed in a slowed survival.</summary>
+    public float playSpeed = 1f;
     /// <summary>Whether the debug key P wins at once (a mode without victory switches it off).</summary>
     public bool victoryKey = true;
     /// <summary>Whether Resume asks for an interstitial. A mode that replays its runs frame for frame leaves it off:
@@ -302,7 +304,7 @@ public sealed class PopupGame : Component
 
     IEnumerator<Wait> _hidePause()
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = playSpeed;
         BattleTrace.Resume(this);
         if (State == PopupState.Paused || State == PopupState.Pausing) State = PopupState.Resuming;
         if (popup_pause != null) Tween.ScaleTo(popup_pause, Vector3.Zero, PauseGrow, Ease.Linear);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SideBrawl.Art;
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 
@@ -25,6 +26,8 @@ public sealed class ReachMarkers : Component
     static readonly Color GlowColor = ArtPalette.Gold;
 
     readonly Side[] _sides = new Side[2];
+    Sprite? _strip, _hatched;
+    GameSettings? _settings;
     readonly BlowForecast _forecast = new();
 
     /// <summary>What a punch on that side (1 right, -1 left) pressed now would do, as the strips show it.</summary>
@@ -46,6 +49,9 @@ public sealed class ReachMarkers : Component
         var reg = SpriteRegistry.For(scene.Loop);
         var root = scene.CreateObject("ReachMarkers");
         var m = root.AddComponent<ReachMarkers>();
+        m._strip = ClarityArt.Strip(reg);
+        m._hatched = ClarityArt.HatchedStrip(reg);
+        m._settings = SceneSettings.Of(scene.Loop);
         for (int k = 0; k < 2; k++)
         {
             int dir = k == 0 ? 1 : -1;
@@ -77,10 +83,13 @@ public sealed class ReachMarkers : Component
         bool show = hero != null && !hero.IsDestroyed && !hero.isDeath;
         // After every update of the frame, so it sees the monsters where this frame left them.
         _forecast.Evaluate(show ? hero : null, Scene, Time.DeltaTime);
+        // With colour-blind cues the band is striped, the reach strip stays plain.
+        var band = _settings?.ColourCues == true ? _hatched : _strip;
         for (int k = 0; k < 2; k++)
         {
             var s = _sides[k];
             s.Reach.Enabled = s.Band.Enabled = s.Tick.Enabled = show;
+            if (band != null) s.Band.Sprite = band;
             s.Lit = null;
             if (!show) { s.Glow.Enabled = false; continue; }
             Place(s, hero!);

@@ -9,6 +9,11 @@ public static class SurvivalRules
 {
     public const string Mode = "survival";
 
+    /// <summary>Where a run's records go: full speed under <see cref="Mode"/> as ever, a slower one under its own
+    /// name ("survival_75"), so a slowed run never takes a full-speed record.</summary>
+    public static string RecordMode(int speedPercent) =>
+        speedPercent == 100 ? Mode : Mode + "_" + speedPercent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Seconds before the first wave and between two waves.</summary>
     public const float FirstWaveDelay = 3f;
     public const float WaveDelay = 2f;

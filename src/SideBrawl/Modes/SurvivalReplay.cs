@@ -23,6 +23,8 @@ public sealed class SurvivalReplay
     public const int MaxFileBytes = 64 << 20;
 
     public int Seed { get; init; }
+    /// <summary>The game speed the run was played at, in per cent; a replay plays at it again.</summary>
+    public int Speed { get; init; } = 100;
     public string Content { get; init; } = "";
     public int Hero { get; init; }
     /// <summary>Saved keys the run read (hero and slots), with their values at the start.</summary>
@@ -59,6 +61,8 @@ public sealed class SurvivalReplay
         sb.Append("mode ").Append(IsChallenge ? ChallengeRules.Mode : SurvivalRules.Mode).Append('\n');
         if (IsChallenge) sb.Append("stage ").Append(Stage.ToString(c)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(c)).Append('\n');
+        // Full-speed replays read as they always did.
+        if (Speed != 100) sb.Append("speed ").Append(Speed.ToString(c)).Append('\n');
         sb.Append("content ").Append(Content).Append('\n');
         sb.Append("hero ").Append(Hero.ToString(c)).Append('\n');
         foreach (var (k, v) in Progress) sb.Append("key ").Append(k).Append(' ').Append(v.ToString(c)).Append('\n');
@@ -99,7 +103,7 @@ public sealed class SurvivalReplay
     /// <summary>The longest run a replay may hold: a day of play at 60 frames a second.</summary>
     public const int MaxFrames = 24 * 60 * 60 * 60;
 
-    static readonly string[] HeaderFields = { "mode", "seed", "content", "hero", "score", "kills", "best_combo", "time", "coins", "wave", "frames",
+    static readonly string[] HeaderFields = { "mode", "seed", "speed", "content", "hero", "score", "kills", "best_combo", "time", "coins", "wave", "frames",
         "stage", "result", "medals", "reached" };
 
     /// <summary>The values a saved key of a run can hold: what the battle reads it as (hero and difficulty by index,
@@ -219,6 +223,9 @@ public sealed class SurvivalReplay
             bindings = new KeyBindings();
             bindings.Load(bound);
         }
+        int speed = fields.ContainsKey("speed") ? Int("speed", 1, 100) : 100;
+        if (Array.IndexOf(GameSettings.GameSpeeds, speed) < 0)
+            throw new FormatException($"replay: speed {speed} is not one of {string.Join(", ", GameSettings.GameSpeeds)}");
         if (challenge)
         {
             string result = Need("result");
@@ -230,7 +237,7 @@ public sealed class SurvivalReplay
                 throw new FormatException($"replay: 'reached' must be a number from 0, not '{reachedText}'");
             return new SurvivalReplay
             {
-                Seed = Int("seed", int.MinValue, int.MaxValue), Content = content, Hero = hero, Progress = progress, Input = tape, Bindings = bindings,
+                Seed = Int("seed", int.MinValue, int.MaxValue), Speed = speed, Content = content, Hero = hero, Progress = progress, Input = tape, Bindings = bindings,
                 Mode = ChallengeRules.Mode, Stage = stage,
                 // The goal and thresholds are the map's (the content hash holds them); the stage's number is found there.
                 Challenge = new ChallengeResult(0, stage, GoalKind.NoMisses, 0, 0, 0, result, Int("medals", 0, 3), reached, time, Int("coins", 0, int.MaxValue), ""),
@@ -239,6 +246,7 @@ public sealed class SurvivalReplay
         return new SurvivalReplay
         {
             Seed = Int("seed", int.MinValue, int.MaxValue),
+            Speed = speed,
             Content = content,
             Hero = hero,
             Progress = progress,

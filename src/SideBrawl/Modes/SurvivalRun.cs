@@ -27,6 +27,8 @@ public sealed class SurvivalRun : Component
     public SurvivalWatchBar? bar;
 
     public int seed;
+    /// <summary>The run's game speed in per cent (the player's setting, or the replay's).</summary>
+    public int speed = 100;
     public string content = "";
     public int heroIndex;
     public SortedDictionary<string, int> progress = new(StringComparer.Ordinal);
@@ -60,6 +62,7 @@ public sealed class SurvivalRun : Component
         if (replay != null)
         {
             seed = replay.Seed;
+            speed = replay.Speed;
             heroIndex = replay.Hero;
             progress = new SortedDictionary<string, int>(replay.Progress, StringComparer.Ordinal);
             // The replay plays with its own hero and slots, on a copy of the save: what the battle writes (a used
@@ -80,6 +83,7 @@ public sealed class SurvivalRun : Component
         {
             var session = SurvivalSession.For(loop);
             seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
+            speed = SceneSettings.Of(loop).GameSpeedPercent;
             session.SeedNext = null;
             foreach (var k in SurvivalReplay.ProgressKeys())
                 if (loop.Store.HasKey(k)) progress[k] = SurvivalReplay.AsPlayed(k, loop.Store.GetInt(k, 0));
@@ -92,8 +96,11 @@ public sealed class SurvivalRun : Component
         loop.Random.Reseed(seed);
         loop.RestartGameClock();
         loop.Time.FixedStepRequested = true;
-        loop.Time.TimeScale = 1f;
+        loop.Time.TimeScale = Speed;
     }
+
+    /// <summary>The time scale the run plays at (1 at full speed).</summary>
+    public float Speed => speed / 100f;
 
     protected override void Awake() => ins = this;
 
@@ -140,7 +147,7 @@ public sealed class SurvivalRun : Component
         if (_recorder != null) _recorder.Stopped = true;
         Replay = new SurvivalReplay
         {
-            Seed = seed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
+            Seed = seed, Speed = speed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
             Input = _recorder?.Tape ?? new InputTape(), Result = Result,
         };
         session.LastRun = Replay;
@@ -152,9 +159,10 @@ public sealed class SurvivalRun : Component
         }
 
         var book = RecordBook.For(loop);
-        long? best = book.Best(SurvivalRules.Mode, heroIndex);
+        var mode = SurvivalRules.RecordMode(speed);
+        long? best = book.Best(mode, heroIndex);
         NewRecord = Result.Score > 0 && (best == null || Result.Score > best.Value);
-        Rank = book.Submit(new SurvivalRecord(SurvivalRules.Mode, heroIndex, Result.Score, Result.Kills, Result.BestCombo,
+        Rank = book.Submit(new SurvivalRecord(mode, heroIndex, Result.Score, Result.Kills, Result.BestCombo,
             Result.GameTime, seed, Replay.ToBytes(), DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)));
         session.LastRank = Rank;
 

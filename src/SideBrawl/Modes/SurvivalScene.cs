@@ -64,6 +64,7 @@ public static class SurvivalScene
         popups.bindings = run.bindings;
         run.popups = popups;
         popups.battleScene = Name;
+        popups.playSpeed = run.Speed;
         popups.victoryKey = false;
         popups.adOnResume = false;
         // The wave takes the level's place at the top right.

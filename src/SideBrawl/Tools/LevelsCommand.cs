@@ -28,6 +28,8 @@ public static class LevelsCommand
             stdout.Write(Help);
             return GameApp.ExitOk;
         }
+        // The levels never land on the parameters they are made from.
+        new OutputGuard().Keep("the generator's parameters", a.Text("--params") ?? LevelGenerator.DefaultPath).Output("--out", a.Text("--out"));
         string text;
         try
         {

@@ -161,6 +161,50 @@ public sealed class SurvivalSceneTests : IDisposable
     }
 
     [Fact]
+    public void AtASlowerGameSpeedTheRunKeepsItsSpeedThroughAPauseAndItsRecordsAndReplayApart()
+    {
+        _loop.SetService(new GameSettings { AdsOn = false, GameSpeedPercent = 75 });
+        var keys = new BotKeys(_input);
+        _loop.InputSource = keys;
+        var bot = StartWithBot(BotProfile.Poor);
+        bot.Keys = keys;
+        bot.OwnRandom = new GameRandom(3);
+        _host.Frames(60);
+        Assert.Equal(0.75f, _loop.Time.TimeScale);
+        double before = _loop.Time.TimeAsDouble;
+        _host.Frames(60);
+        Assert.Equal(0.75, _loop.Time.TimeAsDouble - before, 3);
+
+        // Through the bot's keys, so the run's recording has the pause too.
+        _input.Press("btPause");
+        _host.Seconds(1f);
+        Assert.Equal(0f, _loop.Time.TimeScale);
+        _input.Press("btResume");
+        _host.Seconds(1f);
+        Assert.Equal(0.75f, _loop.Time.TimeScale);
+
+        Assert.True(_host.RunUntil(() => Run.Result != null, 60 * 1200), "the poor bot did not fall in 20 minutes");
+        var result = Run.Result!;
+        Assert.Equal("survival_75", SurvivalRules.RecordMode(75));
+        Assert.Single(RecordBook.For(_loop).Top("survival_75", 0));
+        Assert.Empty(RecordBook.For(_loop).Top(SurvivalRules.Mode, 0));
+        Assert.Equal(75, Run.Replay!.Speed);
+        Assert.Equal(75, SurvivalReplay.FromBytes(Run.Replay.ToBytes()).Speed);
+
+        // Watched with the setting back at full speed, the replay still plays at its own.
+        _loop.SetService(new GameSettings { AdsOn = false, GameSpeedPercent = 100 });
+        _host.Seconds(3f);
+        _loop.InputSource = _input;
+        _input.Press("btWatch");
+        _host.Frames(2);
+        Assert.True(Run.IsWatching);
+        Assert.Equal(0.75f, _loop.Time.TimeScale);
+        Assert.True(_host.RunUntil(() => Run.Result != null, 60 * 1200));
+        Assert.True(Run.Matched);
+        Assert.Equal(result, Run.Result);
+    }
+
+    [Fact]
     public void WatchingAReplayOfOtherContentIsRefusedWithAMessage()
     {
         var replay = new SurvivalReplay { Seed = 1, Content = "0000000000000000", Input = new InputTape() };

@@ -205,10 +205,14 @@ public class BehaviourTests
     }
 
     [Fact]
-    public void A_weapon_thunder_and_focus_get_through_a_guards_shield()
+    public void A_weapon_thunder_focus_and_the_dash_strike_get_through_a_guards_shield()
     {
-        var w = World(new[] { SkillRules.Focus, -1, -1 });
+        var w = World(new[] { SkillRules.Focus, SkillRules.Dash, -1 });
         var m = GuardInReach(w);
+        // The dash strike: the hero's damage, no shield.
+        Assert.True(w.Slot(1).Click());
+        Assert.Equal(7, m.curentHealth);
+        m.curentHealth = 12;
         // Focus: the next bare fist passes.
         Assert.True(w.Slot(0).Click());
         Punch(w, 1);

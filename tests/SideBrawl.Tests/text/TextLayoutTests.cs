@@ -85,6 +85,39 @@ public sealed class TextLayoutTests
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit ({language}, {textSize} %):\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("de")]
+    [InlineData("es")]
+    public void Every_word_on_every_screen_comes_from_the_language_table(string language)
+    {
+        var tables = StringTables.LoadShipped();
+        // Each text of the language as a pattern, its placeholders standing for anything.
+        var patterns = tables.Table(language).Values
+            .Select(v => new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Replace(
+                System.Text.RegularExpressions.Regex.Escape(v), @"\\\{[a-z_0-9]+}", ".*") + "$", System.Text.RegularExpressions.RegexOptions.Singleline))
+            .ToList();
+        var faults = new List<string>();
+        // The challenge map's group and stage names and intros are authored in content/challenges.json, in English
+        // for now; its screens are measured above but not held to the tables here.
+        foreach (var screen in Screens.Where(n => n is not (SceneNames.Challenges or SceneNames.Challenge)))
+        {
+            using var run = new ScreenRun(screen, language);
+            var names = HeroLoader.Load(HeroLoader.DefaultPath, new Log { WriteToStderr = false }).Select(d => d.Name).ToHashSet();
+            var texts = new List<Text>();
+            foreach (var root in run.Loop.Scene.Objects.Where(o => o.Parent == null)) Collect(root, texts);
+            foreach (var t in texts)
+            {
+                var v = t.Value;
+                // Numbers, symbols, key and button names ("Esc", "LB", "Start"), hero names and the title are no words to translate.
+                if (!System.Text.RegularExpressions.Regex.IsMatch(v, "[A-Za-zÀ-ÿ]{3,}") || v.Length <= 5 && !v.Contains(' ')) continue;
+                if (names.Contains(v, StringComparer.OrdinalIgnoreCase) || v == "SIDEBRAWL" || StringTables.Shipped.Any(l => l.Name == v)) continue;
+                if (patterns.Any(p => p.IsMatch(v))) continue;
+                faults.Add($"{screen} {Path(t.SceneObject)}: \"{Flat(v)}\"");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} texts are not from {language}.json:\n" + string.Join("\n", faults.Distinct()));
+    }
+
     static void Check(ScreenRun run, string screen, string where, Text t, string value, int textSize, List<string> faults)
     {
         foreach (var rune in value.EnumerateRunes())

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SideBrawl.Engine.Render;
 using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Battle;
@@ -68,6 +69,12 @@ public static class RecordsScene
         gm.txt_empty = UiKit.Label(canvas, "txt_empty", "", 44, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, RowTop + 4 * RowHeight),
             new Vector2(1400, 80), 3f, pivot: UiKit.Centre);
         gm.names = names;
+        int speed = SceneSettings.Of(loop).GameSpeedPercent;
+        if (speed != 100)
+        {
+            var note = UiKit.Label(canvas, "txt_speed", "", 34, ArtPalette.Gold, UiKit.TopRight, new Vector2(-50, 60), new Vector2(520, 60), 3f, TextAlign.Right);
+            LocalizedText.Bind(note, "records.speed", t => t.Format("records.speed", ("p", speed)));
+        }
         GM_Sound.AddTo(scene, SoundLibrary.BgMenu);
     }
 
@@ -106,7 +113,8 @@ public sealed class GM_Records : Component
     {
         hero = h;
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == h ? ArtPalette.Primary : ArtPalette.PanelLight;
-        _shown = RecordBook.For(Loop).Top(SurvivalRules.Mode, h);
+        // The records of the speed the player plays at now; each speed keeps its own.
+        _shown = RecordBook.For(Loop).Top(SurvivalRules.RecordMode(SceneSettings.Of(Loop).GameSpeedPercent), h);
         var c = CultureInfo.InvariantCulture;
         for (int r = 0; r < watch.Length; r++)
         {

@@ -367,7 +367,7 @@ public sealed class SettingsPanel : Component
         panel.txt_access_caption = accessButton.SceneObject.GetComponentInChildren<Text>();
         if (panel.txt_access_caption != null) panel.txt_access_caption.FontSize = 40;
         panel.txt_hint = UiKit.Label(o, "txt_hint", MenuHints.Keyboard, 28, ArtPalette.Dim, UiKit.BottomLeft, new Vector2(760, -38), new Vector2(640, 44), 2f, TextAlign.Left);
-        o.AddComponent<MenuHints>().text = panel.txt_hint;
+        MenuHints.Add(panel.txt_hint, MenuHints.KeyboardKey, MenuHints.PadKey);
         // The pad and the arrows need somewhere to start.
         o.AddComponent<FocusOnOpen>().button = panel.slider_music.button;
         return panel;
