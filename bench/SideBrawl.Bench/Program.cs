@@ -11,7 +11,7 @@ public static class Program
         new("battle", "battle [--monsters N] [--frames N] [--warmup N] [--trace FILE]", BattleBench.Run),
         new("battle", "battle --window [--monsters N | --level L [--wave W] [--after S]] [--frames N] [--warmup N] [--screenshot FILE]", BattleBench.Run),
         new("battle", "battle --window --anchor-vertices N [--frames N] [--warmup N] [--screenshot FILE]", BattleBench.Run),
-        new("scaling", "scaling [--frames N] [--warmup N]", ScalingBench.Run),
+        new("scaling", "scaling [--crowds 50,200,800,3200] [--frames N] [--warmup N]", ScalingBench.Run),
         new("colour-filter", "colour-filter --in PNG --out PNG --kind protanopia|deuteranopia", ColourFilter.Run),
     };
 

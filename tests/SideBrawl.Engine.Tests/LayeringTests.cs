@@ -12,7 +12,9 @@ public class LayeringTests
         .Layer("Storage", "Input", "Time")
         .Layer("Trace")
         .MutualLayer("Scenes", "Render", "Hosting")
-        .Layer("Physics", "Animation", "Audio", "UI", "Ads");
+        .Layer("Physics", "Animation", "Audio", "UI", "Ads")
+        // The component table written at build time names every component class.
+        .Layer("Generated");
 
     static readonly Lazy<Dictionary<string, HashSet<string>>> Compiled =
         new(() => TypeReferences.Read(typeof(GameLoop).Assembly.Location));

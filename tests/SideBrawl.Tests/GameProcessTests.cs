@@ -81,6 +81,57 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(CommandLineTests.SaveRows(headlessSave), CommandLineTests.SaveRows(windowSave));
     }
 
+    [UnixFact]
+    public void SigtermEndsTheRunLikeAQuitWithItsStatusLineAndItsSave()
+    {
+        var save = Path.Combine(_dir.FullName, "term.db");
+        var journal = Path.Combine(_dir.FullName, "commits.txt");
+        var input = Path.Combine(_dir.FullName, "input.txt");
+        File.WriteAllText(input, "60 key P\n");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
+        foreach (var a in new[] { "--headless", "--scene", "Game", "--frames", "100000000", "--save", save, "--input", input })
+            psi.ArgumentList.Add(a);
+        psi.Environment[SoakHooks.JournalVariable] = journal;
+        using var game = Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        // The victory's commit (after the one at open): the run is well under way, its handlers in place.
+        var watch = Stopwatch.StartNew();
+        while (!game.HasExited && watch.Elapsed.TotalSeconds < 120 && Commits(journal) < 2) Thread.Sleep(20);
+        try
+        {
+            Assert.True(Commits(journal) >= 2, "the victory was never saved: " + (game.HasExited ? stderr.Result : ""));
+            using (var kill = Process.Start("kill", new[] { "-TERM", game.Id.ToString() })) kill.WaitForExit();
+            Assert.True(game.WaitForExit(120_000), "the game did not end on SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+        Assert.True(game.ExitCode == 0, stderr.Result);
+        using var doc = JsonDocument.Parse(stdout.Result.Trim());
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt64() < 100000000);
+        // Closed as at a quit: the WAL checkpointed into the file, the victory in it.
+        Assert.True(!File.Exists(save + "-wal") || new FileInfo(save + "-wal").Length == 0, "the save was not checkpointed at exit");
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={save};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM progress WHERE key = 'lv_0'";
+        Assert.Equal(3L, cmd.ExecuteScalar());
+    }
+
+    static int Commits(string journal)
+    {
+        if (!File.Exists(journal)) return 0;
+        using var f = new FileStream(journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        int n = 0;
+        while (r.ReadLine() is { } l) if (l.StartsWith("done ", StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     [LinuxFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void OnANewAccountSavesAndSettingsGoUnderHomeNotIntoTheLaunchFolder()

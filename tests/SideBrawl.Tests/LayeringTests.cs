@@ -19,7 +19,9 @@ public class LayeringTests
         .Layer("Screens.Home", "Screens.Loading", "Screens.LevelSelect", "Screens.Shop", "Screens.Records", "Screens.Challenges", "Demo")
         .Layer("Scenes")
         .Layer("Tools")
-        .Layer("");
+        .Layer("")
+        // The component table written at build time names every component class.
+        .Layer("Generated");
 
     static bool IsGame(string ns) => (ns == "SideBrawl" || ns.StartsWith("SideBrawl.")) && !ns.StartsWith("SideBrawl.Engine");
 

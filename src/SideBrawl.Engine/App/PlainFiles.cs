@@ -160,6 +160,8 @@ public static class PlainFiles
     }
 
     /// <summary>The layout holds if this library's own file reads as a plain file of the size .NET reports.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000",
+        Justification = "A native build has no library file (the location is empty); the program's own file stands in.")]
     static bool SelfCheck()
     {
         var own = typeof(PlainFiles).Assembly.Location;

@@ -30,6 +30,8 @@ public sealed class GameLoop : IInputContext
     int _sortedMembership = -1;
 
     public GameTime Time { get; } = new();
+    /// <summary>Ticks of transform writes of this loop's objects (see <see cref="Transform"/>).</summary>
+    internal TransformClock TransformClock { get; } = new();
     public GameRandom Random { get; }
     public InputState Input { get; } = new();
     public IInputSource InputSource { get; set; } = new NoInput();

@@ -382,7 +382,7 @@ public sealed class PhysicsWorld : SceneSystem
         var t = rb.Transform;
         if (t.ChangedSince(rb.SyncedAt))
         {
-            rb.SyncedAt = Transform.Clock;
+            rb.SyncedAt = t.Clock;
             var pos3 = t.Position;
             var pos = new Vector2(pos3.X, pos3.Y);
             var rot = t.Rotation;
@@ -529,7 +529,7 @@ public sealed class PhysicsWorld : SceneSystem
             var back = t.Position;
             rb.KnownPosition = new Vector2(back.X, back.Y);
             rb.KnownRotation = t.Rotation;
-            rb.SyncedAt = Transform.Clock;
+            rb.SyncedAt = t.Clock;
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
@@ -107,16 +109,23 @@ internal readonly struct LifecycleFlags
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var f)) return f;
-            f = new LifecycleFlags(Overrides(t, "Update"), Overrides(t, "LateUpdate"),
-                Overrides(t, "OnBecameInvisible") || Overrides(t, "OnBecameVisible"));
+            if (ComponentTable.HooksOf(t) is { } known) f = new LifecycleFlags(known.Update, known.LateUpdate, known.Visibility);
+            else if (RuntimeFeature.IsDynamicCodeSupported) f = ByReflection(t);
+            else throw new InvalidOperationException($"component {t.Name} is not in the generated component table");
             Cache[t] = f;
             return f;
         }
     }
 
-    static bool Overrides(Type t, string name)
+    // Classes the build did not see (tests' own components) with the JIT: look at the methods themselves.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only for classes outside the generated table, which a native build has none of.")]
+    static LifecycleFlags ByReflection(Type t)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
+        bool Overrides(string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+        return new LifecycleFlags(Overrides("Update"), Overrides("LateUpdate"), Overrides("OnBecameInvisible") || Overrides("OnBecameVisible"));
     }
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace SideBrawl.Engine.Scenes;
 
@@ -29,16 +31,25 @@ internal static class MessageCache
             Action<Component>? method = null;
             for (var t = type; t != null && t != typeof(Component) && method == null; t = t.BaseType)
             {
-                var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (mi == null) continue;
-                if (mi.ReturnType == typeof(void))
-                    method = (Action<Component>)Wrap.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
-                else if (mi.ReturnType == typeof(IEnumerator<Wait>))
-                    method = (Action<Component>)WrapR.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+                if (ComponentTable.Knows(t)) ComponentTable.TryCall(t, name, out method);
+                else if (RuntimeFeature.IsDynamicCodeSupported) method = ByReflection(t, name);
             }
             Cache[(type, name)] = method;
             return method;
         }
+    }
+
+    // Classes the build did not see (tests' own components) with the JIT: find the method itself.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only for classes outside the generated table, which a native build has none of.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "As above.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Called only where dynamic code is supported.")]
+    static Action<Component>? ByReflection(Type t, string name)
+    {
+        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        if (mi == null) return null;
+        if (mi.ReturnType == typeof(void)) return (Action<Component>)Wrap.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+        if (mi.ReturnType == typeof(IEnumerator<Wait>)) return (Action<Component>)WrapR.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+        return null;
     }
 
     static readonly Dictionary<(Type, string), Action<Component, string>?> CacheWithText = new();
@@ -62,13 +73,21 @@ internal static class MessageCache
             Action<Component, string>? method = null;
             for (var t = type; t != null && t != typeof(Component) && method == null; t = t.BaseType)
             {
-                var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, new[] { typeof(string) });
-                if (mi != null && mi.ReturnType == typeof(void))
-                    method = (Action<Component, string>)WrapT.MakeGenericMethod(t).Invoke(null, new object[] { mi })!;
+                if (ComponentTable.Knows(t)) ComponentTable.TryCallWithText(t, name, out method);
+                else if (RuntimeFeature.IsDynamicCodeSupported) method = WithTextByReflection(t, name);
             }
             CacheWithText[(type, name)] = method;
             return method;
         }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only for classes outside the generated table, which a native build has none of.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "As above.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Called only where dynamic code is supported.")]
+    static Action<Component, string>? WithTextByReflection(Type t, string name)
+    {
+        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, new[] { typeof(string) });
+        return mi != null && mi.ReturnType == typeof(void) ? (Action<Component, string>)WrapT.MakeGenericMethod(t).Invoke(null, new object[] { mi })! : null;
     }
 
     static Action<Component, string> WrapText<T>(MethodInfo mi) where T : Component

@@ -15,20 +15,25 @@ public sealed class Transform
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
 
-    // Every write of a local value (and every reparenting) takes the next tick of one shared clock, so "did this
+    // Every write of a local value (and every reparenting) takes the next tick of its loop's clock, so "did this
     // object's world placement change since tick N" is a walk up the parents comparing numbers, with no world
-    // position worked out. The clock is shared by every loop (tests and tools run several on threads), so it is
-    // advanced atomically: a tick handed out later is always larger, and no change can hide behind an old tick.
-    static long _clock;
-    long _stamp = Interlocked.Increment(ref _clock);
+    // position worked out. One clock per loop: a loop and all its objects live on one thread, so the clock is a
+    // plain counter, and loops on other threads (tests, tools) never touch the same memory.
+    readonly TransformClock _clock;
+    long _stamp;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        _clock = owner.Scene.Loop.TransformClock;
+        _stamp = ++_clock.Now;
+    }
 
-    /// <summary>The clock now: every change made before this call has a tick at or below it.</summary>
-    internal static long Clock => Volatile.Read(ref _clock);
+    /// <summary>The loop's clock now: every change made before this call has a tick at or below it.</summary>
+    internal long Clock => _clock.Now;
 
     /// <summary>Marks the placement as changed (a local value written, or a new parent).</summary>
-    internal void Touch() => _stamp = Interlocked.Increment(ref _clock);
+    internal void Touch() => _stamp = ++_clock.Now;
 
     /// <summary>Whether this object's world placement may have changed after tick <paramref name="since"/>:
     /// it or one of its parents was written or reparented since.</summary>
@@ -52,7 +57,7 @@ public sealed class Transform
     void RefreshWorld(Transform parent)
     {
         if (_worldAt >= 0 && !ChangedSince(_worldAt)) return;
-        long now = Clock;
+        long now = _clock.Now;
         parent.RefreshWorldIfChild();
         _worldRotation = parent.WorldRotation * _localRotation;
         _worldScale = parent.WorldScale * _localScale;

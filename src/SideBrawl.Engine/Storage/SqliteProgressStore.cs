@@ -156,7 +156,7 @@ public sealed class SqliteProgressStore : IProgressStore
     void Journal(string what)
     {
         if (CommitJournal == null) return;
-        CommitJournal.WriteLine(what + " " + System.Text.Json.JsonSerializer.Serialize(_values));
+        CommitJournal.WriteLine(what + " " + System.Text.Json.JsonSerializer.Serialize(_values, StoreJson.Default.DictionaryStringInt32));
         CommitJournal.Flush();
     }
 

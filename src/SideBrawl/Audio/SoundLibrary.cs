@@ -75,7 +75,9 @@ public sealed class SoundLibrary
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Converters = { new JsonStringEnumConverter<SynthWave>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        // Readers generated at build time, not found by reflection (a native build has none).
+        TypeInfoResolver = SoundJson.Default,
     };
 
     static readonly JsonDocumentOptions DocOptions = new()
@@ -153,7 +155,7 @@ public sealed class SoundLibrary
         if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
             entry = $"{where} '{n.GetString()}'";
         SoundEntry? e;
-        try { e = el.Deserialize<SoundEntry>(Json); }
+        try { e = el.Deserialize((System.Text.Json.Serialization.Metadata.JsonTypeInfo<SoundEntry>)Json.GetTypeInfo(typeof(SoundEntry))); }
         catch (JsonException ex)
         {
             Error($"{file}: entry {entry}: field '{FieldOf(ex)}': {Brief(ex.Message)}");
@@ -244,3 +246,7 @@ public sealed class SoundLibrary
         return cut > 0 ? message[..cut] : message;
     }
 }
+
+/// <summary>The sound entries' JSON shape.</summary>
+[JsonSerializable(typeof(SoundEntry))]
+internal sealed partial class SoundJson : JsonSerializerContext;

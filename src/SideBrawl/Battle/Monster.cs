@@ -80,6 +80,11 @@ public sealed class Monster : Component
         // Once per instance, before anything keeps a copy of the template's values.
         Difficulty.Saved.Apply(this);
         maxSpeed = speed;
+        // The clip names a monster picks from, made with the instance so that a pooled one's first spawn in a
+        // crowd allocates nothing.
+        anim_atk = new[] { "atk1", "atk2", "atk3" };
+        anim_hit = new[] { "hit1", "hit2" };
+        anim_die = new[] { "die", "die2" };
         FindHero();
         animator = monster?.GetComponentInChildren<Animator>(includeInactive: true);
         trans_model = monster?.Transform;
@@ -107,9 +112,6 @@ public sealed class Monster : Component
             _activatedBefore = true;
             lastTimeAttack = 0f;
             facingRight = true;
-            anim_atk = new[] { "atk1", "atk2", "atk3" };
-            anim_hit = new[] { "hit1", "hit2" };
-            anim_die = new[] { "die", "die2" };
         }
         // Pools may make monsters before the hero stands in the scene (preloading): look again.
         if (!SceneObject.Alive(hero)) FindHero();

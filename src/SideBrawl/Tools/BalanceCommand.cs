@@ -47,22 +47,10 @@ public static class BalanceCommand
 
         var started = DateTime.UtcNow;
         List<(int Level, string Bot, int Seed, SimulationResult Result)> runs;
-        int errors;
-        try { runs = Play(first, last, seeds, threads, limit, null, stderr, out errors); }
-        catch (InvalidOperationException e)
-        {
-            stderr.WriteLine($"{Name}: {e.Message}");
-            return GameApp.ExitFailed;
-        }
         List<DifficultyReport.Run> byDifficulty;
-        try { byDifficulty = DifficultyReport.Play(runs, first, last, seeds, threads, limit, null, out int more); errors += more; }
-        catch (InvalidOperationException e)
-        {
-            stderr.WriteLine($"{Name}: {e.Message}");
-            return GameApp.ExitFailed;
-        }
         List<SurvivalReport.Run> survival;
-        try { survival = SurvivalReport.Play(seeds, threads, null, out int more); errors += more; }
+        int errors;
+        try { (runs, byDifficulty, survival, errors) = PlayAll(first, last, seeds, threads, limit, stderr); }
         catch (InvalidOperationException e)
         {
             stderr.WriteLine($"{Name}: {e.Message}");
@@ -117,12 +105,7 @@ public static class BalanceCommand
     public static List<(int Level, string Bot, int Seed, SimulationResult Result)> Play(int first, int last, int seeds,
         int threads, double timeLimit, Action<GameLoop>? prepare, TextWriter? progress, out int errorsLogged)
     {
-        var jobs = new List<BattleSimulation.Options>();
-        for (int level = first; level <= last; level++)
-            foreach (var bot in BotProfile.All)
-                for (int s = 1; s <= seeds; s++)
-                    jobs.Add(new BattleSimulation.Options { Level = level, Seed = s, Bot = bot, TimeLimit = timeLimit, Prepare = prepare });
-
+        var jobs = Jobs(first, last, seeds, timeLimit, prepare);
         var list = new List<(int, string, int, SimulationResult)>(jobs.Count);
         int errors = 0;
         BattleBatch.Run(jobs, threads, () => new MemoryProgressStore(), shared: false,
@@ -131,11 +114,81 @@ public static class BalanceCommand
                 var (job, r) = (jobs[i], o.Result);
                 errors += o.ErrorsLogged;
                 list.Add((job.Level, job.Bot.Name, job.Seed, r));
-                progress?.WriteLine($"[{i + 1}/{jobs.Count}] level {job.Level} {job.Bot.Name} seed {job.Seed}: {r.Result} " +
-                    $"{r.GameTime.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.Misses} misses, {r.Stars} stars" +
-                    (o.ErrorsLogged > 0 ? $", {o.ErrorsLogged} errors logged" : ""));
-            });
+                if (progress != null) Progress(progress, i, jobs.Count, job, o);
+            }, BattleBatch.LongestFirst(jobs.Count, i => jobs[i].Level));
         errorsLogged = errors;
         return list;
+    }
+
+    static void Progress(TextWriter progress, int i, int count, BattleSimulation.Options job, BattleBatch.Outcome o)
+    {
+        var r = o.Result;
+        progress.WriteLine($"[{i + 1}/{count}] level {job.Level} {job.Bot.Name} seed {job.Seed}: {r.Result} " +
+            $"{r.GameTime.ToString("0.0", CultureInfo.InvariantCulture)} s, {r.Misses} misses, {r.Stars} stars" +
+            (o.ErrorsLogged > 0 ? $", {o.ErrorsLogged} errors logged" : ""));
+    }
+
+    static List<BattleSimulation.Options> Jobs(int first, int last, int seeds, double timeLimit, Action<GameLoop>? prepare)
+    {
+        var jobs = new List<BattleSimulation.Options>();
+        for (int level = first; level <= last; level++)
+            foreach (var bot in BotProfile.All)
+                for (int s = 1; s <= seeds; s++)
+                    jobs.Add(new BattleSimulation.Options { Level = level, Seed = s, Bot = bot, TimeLimit = timeLimit, Prepare = prepare });
+        return jobs;
+    }
+
+    static int BotRank(BotProfile bot)
+    {
+        for (int k = 0; k < BotProfile.All.Count; k++) if (BotProfile.All[k] == bot) return k;
+        return BotProfile.All.Count;
+    }
+
+    readonly record struct AnyOutcome(BattleBatch.Outcome Battle, SurvivalReport.Outcome Survival);
+
+    /// <summary>The report's three tables (campaign, difficulty, survival) as one batch: every battle and run is
+    /// handed out longest first (survival runs, then the campaign's later levels), so no thread is left alone with
+    /// a long run at the end of a table; the results are put back in each table's own order.</summary>
+    static (List<(int Level, string Bot, int Seed, SimulationResult Result)> Runs, List<DifficultyReport.Run> ByDifficulty,
+        List<SurvivalReport.Run> Survival, int Errors) PlayAll(int first, int last, int seeds, int threads, double timeLimit, TextWriter progress)
+    {
+        var campaign = Jobs(first, last, seeds, timeLimit, null);
+        var difficulty = DifficultyReport.Jobs(first, last, seeds, timeLimit, null);
+        var survival = SurvivalReport.Jobs(seeds);
+        var battles = new List<BattleSimulation.Options>(campaign);
+        battles.AddRange(difficulty);
+        int total = battles.Count + survival.Count;
+
+        // Rough lengths: a survival run outlasts any level (the better bot the longer), and later levels are longer.
+        double Estimate(int i) => i >= battles.Count
+            ? 1e6 - BotRank(survival[i - battles.Count].Bot)
+            : battles[i].Level;
+
+        var results = new SimulationResult[battles.Count];
+        var runs = new List<SurvivalReport.Run>(survival.Count);
+        int errors = 0;
+        BattleBatch.InOrder(total, threads, BattleBatch.LongestFirst(total, Estimate),
+            i => i < battles.Count
+                ? new AnyOutcome(BattleBatch.PlayOne(battles[i]), default)
+                : new AnyOutcome(default, SurvivalReport.PlayOne(survival[i - battles.Count].Bot, survival[i - battles.Count].Seed)),
+            (i, o) =>
+            {
+                if (i < battles.Count)
+                {
+                    errors += o.Battle.ErrorsLogged;
+                    results[i] = o.Battle.Result;
+                    if (i < campaign.Count) Progress(progress, i, campaign.Count, campaign[i], o.Battle);
+                }
+                else
+                {
+                    errors += o.Survival.ErrorsLogged;
+                    var (bot, seed) = survival[i - battles.Count];
+                    runs.Add(new SurvivalReport.Run(bot.Name, seed, o.Survival.Result));
+                }
+            });
+        var list = new List<(int, string, int, SimulationResult)>(campaign.Count);
+        for (int i = 0; i < campaign.Count; i++) list.Add((campaign[i].Level, campaign[i].Bot.Name, campaign[i].Seed, results[i]));
+        var byDifficulty = DifficultyReport.Assemble(list, first, last, difficulty, results[campaign.Count..]);
+        return (list, byDifficulty, runs, errors);
     }
 }

@@ -20,18 +20,30 @@ public static class BattleBatch
     /// A <see cref="UsageException"/> of a job (a level the content lacks) is rethrown as it is; any other failure
     /// stops the batch and throws <see cref="InvalidOperationException"/> naming the job.</summary>
     public static void Run(IReadOnlyList<BattleSimulation.Options> jobs, int threads, Func<IProgressStore> store, bool shared,
-        Func<Log> log, Action<int, Outcome> done)
+        Func<Log> log, Action<int, Outcome> done, IReadOnlyList<int>? handOut = null)
     {
         if (shared && threads > 1) throw new ArgumentException("a shared store needs one thread", nameof(threads));
-        int workers = Math.Max(1, Math.Min(threads, jobs.Count));
+        InOrder(jobs.Count, threads, handOut, i => Play(jobs[i], store, shared, log), done);
+    }
+
+    /// <summary>Runs <paramref name="count"/> jobs on up to <paramref name="threads"/> worker threads, handing them
+    /// out in the order <paramref name="handOut"/> gives (job order when null: the longest first keeps the last
+    /// thread from finishing long after the others), and calls <paramref name="done"/> on the calling thread with
+    /// each job's result in job order, as soon as that job and all before it have finished. On one thread the jobs
+    /// run on the calling thread in job order. The first failure stops the batch and is rethrown.</summary>
+    public static void InOrder<T>(int count, int threads, IReadOnlyList<int>? handOut, Func<int, T> play, Action<int, T> done)
+        where T : struct
+    {
+        int workers = Math.Max(1, Math.Min(threads, count));
         if (workers == 1)
         {
             // On the calling thread: no hand-over, and the order is the order of play.
-            for (int i = 0; i < jobs.Count; i++) done(i, Play(jobs[i], store, shared, log));
+            for (int i = 0; i < count; i++) done(i, play(i));
             return;
         }
+        if (handOut != null && handOut.Count != count) throw new ArgumentException("the hand-out order must name every job once", nameof(handOut));
 
-        var outcomes = new Outcome?[jobs.Count];
+        var outcomes = new T?[count];
         var gate = new object();
         int next = -1;
         Exception? failure = null;
@@ -40,10 +52,11 @@ public static class BattleBatch
         {
             while (true)
             {
-                int i = Interlocked.Increment(ref next);
-                if (i >= jobs.Count || Volatile.Read(ref failure) != null) return;
-                Outcome o;
-                try { o = Play(jobs[i], store, shared, log); }
+                int k = Interlocked.Increment(ref next);
+                if (k >= count || Volatile.Read(ref failure) != null) return;
+                int i = handOut?[k] ?? k;
+                T o;
+                try { o = play(i); }
                 catch (Exception e)
                 {
                     Interlocked.CompareExchange(ref failure, e, null);
@@ -65,9 +78,9 @@ public static class BattleBatch
             pool[t] = new Thread(Work, 8 * 1024 * 1024) { IsBackground = true, Name = "battle-" + t };
             pool[t].Start();
         }
-        for (int i = 0; i < jobs.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            Outcome o;
+            T o;
             lock (gate)
             {
                 while (outcomes[i] == null && Volatile.Read(ref failure) == null) Monitor.Wait(gate);
@@ -80,6 +93,21 @@ public static class BattleBatch
         foreach (var w in pool) w.Join();
         if (failure != null) throw failure;
     }
+
+    /// <summary>Job indexes, largest estimate first (ties in job order).</summary>
+    public static int[] LongestFirst(int count, Func<int, double> estimate)
+    {
+        var order = new int[count];
+        var keys = new double[count];
+        for (int i = 0; i < count; i++) { order[i] = i; keys[i] = -estimate(i); }
+        // A stable order for equal estimates: sort by (estimate, index).
+        Array.Sort(order, (a, b) => keys[a] != keys[b] ? keys[a].CompareTo(keys[b]) : a.CompareTo(b));
+        return order;
+    }
+
+    /// <summary>One battle on this thread, as the batch plays it.</summary>
+    public static Outcome PlayOne(BattleSimulation.Options job) =>
+        Play(job, () => new MemoryProgressStore(), shared: false, () => new Log { WriteToStderr = false, KeepLines = false });
 
     static Outcome Play(BattleSimulation.Options job, Func<IProgressStore> store, bool shared, Func<Log> log)
     {

@@ -22,24 +22,41 @@ public static class DifficultyReport
     public static List<Run> Play(IReadOnlyList<(int Level, string Bot, int Seed, SimulationResult Result)> normal, int first, int last,
         int seeds, int threads, double timeLimit, Action<SideBrawl.Engine.Hosting.GameLoop>? prepare, out int errorsLogged)
     {
+        var jobs = Jobs(first, last, seeds, timeLimit, prepare);
+        var results = new SimulationResult[jobs.Count];
+        int errors = 0;
+        BattleBatch.Run(jobs, threads, () => new SideBrawl.Engine.Storage.MemoryProgressStore(), shared: false,
+            () => new SideBrawl.Engine.App.Log { WriteToStderr = false, KeepLines = false }, (i, o) =>
+            {
+                errors += o.ErrorsLogged;
+                results[i] = o.Result;
+            });
+        errorsLogged = errors;
+        return Assemble(normal, first, last, jobs, results);
+    }
+
+    /// <summary>The easy and hard battles of the sample levels, in the report's order.</summary>
+    public static List<BattleSimulation.Options> Jobs(int first, int last, int seeds, double timeLimit, Action<SideBrawl.Engine.Hosting.GameLoop>? prepare)
+    {
         var levels = SampleLevels(first, last);
-        var runs = new List<Run>();
-        foreach (var r in normal)
-            if (levels.Contains(r.Level)) runs.Add(new Run(r.Level, r.Bot, Difficulty.Normal, r.Result));
         var jobs = new List<BattleSimulation.Options>();
         foreach (var d in new[] { Difficulty.Easy, Difficulty.Hard })
             foreach (int level in levels)
                 foreach (var bot in BotProfile.All)
                     for (int s = 1; s <= seeds; s++)
                         jobs.Add(new BattleSimulation.Options { Level = level, Seed = s, Bot = bot, TimeLimit = timeLimit, Prepare = prepare, Difficulty = d });
-        int errors = 0;
-        BattleBatch.Run(jobs, threads, () => new SideBrawl.Engine.Storage.MemoryProgressStore(), shared: false,
-            () => new SideBrawl.Engine.App.Log { WriteToStderr = false, KeepLines = false }, (i, o) =>
-            {
-                errors += o.ErrorsLogged;
-                runs.Add(new Run(jobs[i].Level, jobs[i].Bot.Name, jobs[i].Difficulty!, o.Result));
-            });
-        errorsLogged = errors;
+        return jobs;
+    }
+
+    /// <summary>The table's runs: the sample levels' normal runs, then the jobs' results in job order.</summary>
+    public static List<Run> Assemble(IReadOnlyList<(int Level, string Bot, int Seed, SimulationResult Result)> normal, int first, int last,
+        IReadOnlyList<BattleSimulation.Options> jobs, IReadOnlyList<SimulationResult> results)
+    {
+        var levels = SampleLevels(first, last);
+        var runs = new List<Run>();
+        foreach (var r in normal)
+            if (levels.Contains(r.Level)) runs.Add(new Run(r.Level, r.Bot, Difficulty.Normal, r.Result));
+        for (int i = 0; i < jobs.Count; i++) runs.Add(new Run(jobs[i].Level, jobs[i].Bot.Name, jobs[i].Difficulty!, results[i]));
         return runs;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SideBrawl.Core;
 using SideBrawl.Demo;
 using SideBrawl.Engine.App;
@@ -30,6 +31,12 @@ public static class GameApp
             var commit = v[(plus + 1)..];
             return $"SideBrawl {v[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
         }
+    }
+
+    static PosixSignalRegistration? QuitOn(PosixSignal signal, GameLoop loop)
+    {
+        try { return PosixSignalRegistration.Create(signal, c => { c.Cancel = true; loop.Quit(); }); }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException) { return null; }
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -114,9 +121,11 @@ public static class GameApp
             journal = SoakHooks.OpenJournal(store);
             loop.Store = store;
 
-            // Ctrl+C ends the run like a quit, so the status line is still printed.
+            // Ctrl+C ends the run like a quit, so the status line is still printed; so does SIGTERM (a session
+            // logging out, a script ending the run), which, unlike Ctrl+C, a game started in the background gets.
             ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.Quit(); };
             Console.CancelKeyPress += onCancel;
+            using var onTerm = QuitOn(PosixSignal.SIGTERM, loop);
             try
             {
                 if (o.Headless)

@@ -30,7 +30,8 @@ public sealed class GameProcess : IDisposable
             var target = gameDir != null ? Path.Combine(gameDir, Path.GetFileName(game)) : Path.GetFullPath(game);
             return target.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? (Dotnet(null), new[] { target }) : (target, Array.Empty<string>());
         }
-        var dll = typeof(GameApp).Assembly.Location;
+        // The game's dll beside this app (Assembly.Location is empty in a native build, which runs as its host).
+        var dll = Path.Combine(AppContext.BaseDirectory, typeof(GameApp).Assembly.GetName().Name + ".dll");
         var host = Environment.ProcessPath;
         if (gameDir != null) dll = Path.Combine(gameDir, Path.GetFileName(dll));
         if (host != null && Path.GetFileNameWithoutExtension(host) != "dotnet" && File.Exists(host))

@@ -1,3 +1,4 @@
+using SideBrawl.Engine.Storage;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
@@ -54,7 +55,7 @@ public static class SaveFiles
             int sp = line.IndexOf(' ');
             if (sp < 0) continue;
             Dictionary<string, long>? values;
-            try { values = JsonSerializer.Deserialize<Dictionary<string, long>>(line[(sp + 1)..]); }
+            try { values = JsonSerializer.Deserialize(line[(sp + 1)..], StoreJson.Default.DictionaryStringInt64); }
             catch (JsonException) { continue; } // a line cut by the kill
             if (values == null) continue;
             list.Add((line.StartsWith("done ", StringComparison.Ordinal), values));

@@ -15,7 +15,7 @@ public static class SoakHooks
         var path = Environment.GetEnvironmentVariable(JournalVariable);
         if (string.IsNullOrEmpty(path)) return null;
         var w = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        w.WriteLine("done " + JsonSerializer.Serialize(store.Snapshot()));
+        w.WriteLine("done " + JsonSerializer.Serialize(store.Snapshot(), StoreJson.Default.IReadOnlyDictionaryStringInt32));
         store.CommitJournal = w;
         return w;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Modes;
 
@@ -11,13 +12,14 @@ public static class StatusLine
 {
     // Read by scripts, never embedded in HTML: keep quotes and non-ASCII readable.
     static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly StatusJson Context = new(Json);
 
     /// <summary>The line; <paramref name="startupMs"/> and <paramref name="sceneReadyMs"/> are null when no frame
     /// (no frame of the first scene) was shown, nor run headless.</summary>
     public static string Format(string scene, long frames, double gameTime, int errors, long? startupMs = null, long? sceneReadyMs = null)
     {
         var t = Math.Round(gameTime, 4).ToString("0.####", CultureInfo.InvariantCulture);
-        return $"{{\"scene\": {JsonSerializer.Serialize(scene, Json)}, \"frames\": {frames}, \"game_time\": {t}, \"errors\": {errors}, " +
+        return $"{{\"scene\": {JsonSerializer.Serialize(scene, Context.String)}, \"frames\": {frames}, \"game_time\": {t}, \"errors\": {errors}, " +
             $"\"startup_ms\": {Ms(startupMs)}, \"scene_ready_ms\": {Ms(sceneReadyMs)}}}";
     }
 
@@ -32,3 +34,7 @@ public static class StatusLine
         return last == null ? line : line[..^1] + ", \"survival\": " + last.ToJson() + "}";
     }
 }
+
+/// <summary>The status line's JSON values, written by code generated at build time.</summary>
+[JsonSerializable(typeof(string))]
+internal sealed partial class StatusJson : JsonSerializerContext;

@@ -16,44 +16,43 @@ public static class SurvivalReport
     /// <summary>Every (bot, seed) run on its own loop and memory store, spread over threads; the result is in a fixed order.</summary>
     public static List<Run> Play(int seeds, int threads, TextWriter? progress, out int errorsLogged)
     {
+        var jobs = Jobs(seeds);
+        var runs = new List<Run>(jobs.Count);
+        int errors = 0;
+        BattleBatch.InOrder(jobs.Count, threads, null, i => PlayOne(jobs[i].Bot, jobs[i].Seed), (i, o) =>
+        {
+            errors += o.ErrorsLogged;
+            progress?.WriteLine($"survival {jobs[i].Bot.Name} seed {jobs[i].Seed}: {o.Result.ToJson()}");
+            runs.Add(new Run(jobs[i].Bot.Name, jobs[i].Seed, o.Result));
+        });
+        errorsLogged = errors;
+        return runs;
+    }
+
+    /// <summary>The runs of the table, in its order: each bot over the seeds.</summary>
+    public static List<(BotProfile Bot, int Seed)> Jobs(int seeds)
+    {
         var jobs = new List<(BotProfile Bot, int Seed)>();
         foreach (var bot in BotProfile.All)
             for (int s = 1; s <= seeds; s++) jobs.Add((bot, s));
-        var results = new SurvivalResult?[jobs.Count];
-        int next = -1, errors = 0;
-        Exception? failure = null;
-        void Work()
+        return jobs;
+    }
+
+    public readonly record struct Outcome(SurvivalResult Result, int ErrorsLogged);
+
+    /// <summary>One run on this thread, on its own loop and memory store.</summary>
+    public static Outcome PlayOne(BotProfile bot, int seed)
+    {
+        var log = new Log { WriteToStderr = false, KeepLines = false };
+        try
         {
-            while (true)
-            {
-                int i = Interlocked.Increment(ref next);
-                if (i >= jobs.Count || Volatile.Read(ref failure) != null) return;
-                var (bot, seed) = jobs[i];
-                var log = new Log { WriteToStderr = false, KeepLines = false };
-                try
-                {
-                    results[i] = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = seed, Bot = bot }, new MemoryProgressStore(), log).Result;
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failure, new InvalidOperationException($"survival, {bot.Name} bot, seed {seed}: {e.Message}", e), null);
-                    return;
-                }
-                Interlocked.Add(ref errors, log.ErrorCount);
-                progress?.WriteLine($"survival {bot.Name} seed {seed}: {results[i]!.ToJson()}");
-            }
+            var result = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = seed, Bot = bot }, new MemoryProgressStore(), log).Result;
+            return new Outcome(result, log.ErrorCount);
         }
-        var workers = new Thread[Math.Max(1, Math.Min(threads, jobs.Count))];
-        for (int t = 0; t < workers.Length; t++)
+        catch (Exception e)
         {
-            // As the campaign's battles: deep routines and rigs want the main thread's usual stack.
-            workers[t] = new Thread(Work, 8 * 1024 * 1024) { IsBackground = true, Name = "survival-" + t };
-            workers[t].Start();
+            throw new InvalidOperationException($"survival, {bot.Name} bot, seed {seed}: {e.Message}", e);
         }
-        foreach (var w in workers) w.Join();
-        if (failure != null) throw failure;
-        errorsLogged = errors;
-        return jobs.Select((j, i) => new Run(j.Bot.Name, j.Seed, results[i]!)).ToList();
     }
 
     static double Median(IEnumerable<double> values)

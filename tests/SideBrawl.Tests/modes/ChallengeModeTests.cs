@@ -60,6 +60,10 @@ public sealed class ChallengeModeTests : IDisposable
         Assert.True(r.Result == ChallengeResult.Failed, r.ToJson());
         Assert.Equal(why, r.Why);
         Assert.Equal(0, r.Medals);
+        // It fails the moment the rule breaks: health at the floor (a walker's blow is 4 % of the hero's), the clock
+        // just past the limit.
+        if (goal == "health") Assert.InRange(r.Reached, 50 - 4, 50);
+        if (goal == "time") Assert.InRange(r.Reached, 12, 12.1);
         Assert.Equal(0, ChallengeProgress.Medals(_rig.Loop.Store, id));
         Assert.Equal(coins, _rig.Loop.Store.GetInt(SaveProgress.Coin, 10));
         var end = ChallengeRig.Run.end!;

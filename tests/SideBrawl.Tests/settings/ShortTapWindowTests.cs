@@ -75,7 +75,8 @@ public sealed class ShortTapWindowTests : IDisposable
         var record = Path.Combine(_dir.FullName, "rec.txt");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        // Frames enough for the slowest machine; the test ends the run with Ctrl+C once it has seen what it sent.
+        // Frames enough for the slowest machine; the test ends the run with SIGTERM (Ctrl+C does not
+        // reach a game started by a runner in the background) once it has seen what it sent.
         foreach (var a in new[] { "--scene", "Settings", "--frames", "360000", "--record", record, "--seed", "1", "--save", Path.Combine(_dir.FullName, "s.db") })
             psi.ArgumentList.Add(a);
         psi.Environment[GameSettings.ConfigEnv] = Path.Combine(_dir.FullName, "config");
@@ -103,7 +104,7 @@ public sealed class ShortTapWindowTests : IDisposable
             // A last tap: once it is in, every frame that could have counted the others twice has been played.
             X("keydown", "l", "sleep", "0.001", "keyup", "l");
             Assert.True(WaitFor(() => Recorded(record).Any(l => IsKey(l, "L")), game), "the closing tap never arrived");
-            using var interrupt = Process.Start("kill", new[] { "-INT", game.Id.ToString() });
+            using var interrupt = Process.Start("kill", new[] { "-TERM", game.Id.ToString() });
             interrupt.WaitForExit();
             interrupted = interrupt.ExitCode == 0;
         }

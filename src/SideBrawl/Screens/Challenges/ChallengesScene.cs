@@ -20,7 +20,7 @@ namespace SideBrawl.Screens.Challenges;
 public static class ChallengesScene
 {
     public const string Name = ChallengeRules.MapScene;
-    const float Tile = 118f, Gap = 16f, RowH = 132f, Top = 190f, NameW = 330f;
+    const float Gap = 16f, Top = 170f, NameW = 330f, Bottom = 80f;
 
     public static void Register(GameLoop loop) => loop.RegisterScene(Name, Build);
 
@@ -40,9 +40,12 @@ public static class ChallengesScene
         GM_Coin.AddTo(scene, canvas, new Vector2(-200, 88));
 
         int rows = map.Groups.Count;
+        // As many rows as there are groups, as big as the screen leaves room for.
+        float rowH = Math.Min(132f, (Camera.VirtualHeight - Top - Bottom) / Math.Max(1, rows));
+        float tileSize = Math.Min(118f, rowH - 12f);
         int cols = Math.Max(1, map.Groups.Count == 0 ? 1 : map.Groups.Max(g => g.Stages.Count));
-        float gridW = NameW + cols * Tile + (cols - 1) * Gap;
-        var panel = UiKit.Image(canvas, "MapPanel", null, UiKit.TopLeft, new Vector2(40, Top - 20), new Vector2(gridW + 48, rows * RowH + 24));
+        float gridW = NameW + cols * tileSize + (cols - 1) * Gap;
+        var panel = UiKit.Image(canvas, "MapPanel", null, UiKit.TopLeft, new Vector2(40, Top - 20), new Vector2(gridW + 48, rows * rowH + 24));
         panel.Color = ArtPalette.Panel with { A = 200 };
         panel.CornerRadius = 36;
 
@@ -53,15 +56,15 @@ public static class ChallengesScene
         for (int g = 0; g < rows; g++)
         {
             var group = map.Groups[g];
-            float y = Top + g * RowH;
+            float y = Top + g * rowH;
             UiKit.Label(canvas, "group_" + g, group.Name, 38, ArtPalette.Gold, UiKit.TopLeft, new Vector2(64, y + 14), new Vector2(NameW - 20, 50), 3f, TextAlign.Left);
             gm.txt_group_lock[g] = UiKit.Label(canvas, "group_lock_" + g, "", 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(64, y + 66), new Vector2(NameW - 20, 40), 2f,
                 TextAlign.Left);
             for (int k = 0; k < group.Stages.Count; k++)
             {
                 int order = group.Stages[k];
-                var pos = new Vector2(64 + NameW + k * (Tile + Gap), y);
-                StageTile(canvas, gm, order, map.Stages[order], (g + 1).ToString(CultureInfo.InvariantCulture) + "-" + (k + 1).ToString(CultureInfo.InvariantCulture), pos);
+                var pos = new Vector2(64 + NameW + k * (tileSize + Gap), y);
+                StageTile(canvas, gm, order, map.Stages[order], (g + 1).ToString(CultureInfo.InvariantCulture) + "-" + (k + 1).ToString(CultureInfo.InvariantCulture), pos, tileSize);
             }
         }
 
@@ -89,20 +92,21 @@ public static class ChallengesScene
         GM_Sound.AddTo(scene, SoundLibrary.BgMenu);
     }
 
-    static void StageTile(SceneObject canvas, GM_Challenges gm, int order, ChallengeStage? stage, string label, Vector2 topLeft)
+    static void StageTile(SceneObject canvas, GM_Challenges gm, int order, ChallengeStage? stage, string label, Vector2 topLeft, float tileSize)
     {
-        var o = UiKit.Placed(canvas, "btStage_" + order, UiKit.TopLeft, topLeft, new Vector2(Tile, Tile));
+        var o = UiKit.Placed(canvas, "btStage_" + order, UiKit.TopLeft, topLeft, new Vector2(tileSize, tileSize));
         var face = UiKit.Panel(o, ArtPalette.Locked, 24f, 4f);
         var b = o.AddComponent<Button>();
         b.TargetGraphic = face;
         b.HighlightedColor = ArtPalette.HoverWarm;
         b.DisabledColor = Color.White;
         b.AddListener(() => gm.btStage(order));
-        UiKit.Label(o, "label", stage == null ? "X" : label, 40, ArtPalette.White, UiKit.TopCentre, new Vector2(0, 14), new Vector2(Tile, 50), 3f).RaycastTarget = false;
+        UiKit.Label(o, "label", stage == null ? "X" : label, 40 * tileSize / 118f, ArtPalette.White, UiKit.TopCentre, new Vector2(0, 14 * tileSize / 118f),
+            new Vector2(tileSize, 50 * tileSize / 118f), 3f).RaycastTarget = false;
         var dots = new RoundedPanel?[3];
         for (int k = 0; k < 3; k++)
         {
-            var d = UiKit.Node(o, "dot_" + k, UiKit.TopCentre, new Vector2((k - 1) * 32f, 88f), new Vector2(26f, 26f));
+            var d = UiKit.Node(o, "dot_" + k, UiKit.TopCentre, new Vector2((k - 1) * 32f * tileSize / 118f, 88f * tileSize / 118f), new Vector2(26f, 26f) * tileSize / 118f);
             dots[k] = UiKit.Panel(d, ArtPalette.PanelDeep, 13f, 3f);
             dots[k]!.RaycastTarget = false;
         }
