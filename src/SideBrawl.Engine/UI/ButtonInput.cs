@@ -28,6 +28,10 @@ public sealed class ButtonInput : SceneSystem
     readonly List<Button> _buttons = new(64);
     readonly List<Rect> _buttonRects = new(64);
     Button? _pressed;
+    Vector2 _pressedAt;
+    /// <summary>How far (virtual pixels) the pointer may move between press and release and still click the button it
+    /// pressed, though the button moved away from under it meanwhile (a popup still growing).</summary>
+    public const float ClickSlop = 12f;
 
     public override int Order => -100;
 
@@ -76,12 +80,19 @@ public sealed class ButtonInput : SceneSystem
         }
         Hovered = hovered;
 
-        if (input.PointerPressed) _pressed = hovered != null && hovered.IsClickable ? hovered : null;
+        if (input.PointerPressed)
+        {
+            _pressed = hovered != null && hovered.IsClickable ? hovered : null;
+            _pressedAt = pointer;
+        }
         if (input.PointerReleased)
         {
             var pressed = _pressed;
             _pressed = null;
-            if (pressed != null && pressed == hovered && pressed.IsClickable)
+            // Released over the pressed button, or without having moved away from where it was pressed: a button
+            // that grows or slides in under a still pointer keeps its click. Dragging off cancels as ever.
+            bool stayed = pressed == hovered || Vector2.Distance(pointer, _pressedAt) <= ClickSlop;
+            if (pressed != null && stayed && pressed.IsClickable)
             {
                 Focused = null;
                 pressed.Click();

@@ -169,3 +169,44 @@ public class ResultPopupTests
         Assert.Equal(GameText.Of(r.Loop).Get(tip), PopupGame.ins!.txt_tip!.Value);
     }
 }
+
+/// <summary>A click on a popup's button while the popup still grows under a still pointer.</summary>
+public class GrowingPopupClickTests
+{
+    [Fact]
+    public void Menu_pressed_while_the_pause_popup_grows_is_clicked_though_the_button_moved_from_under_the_pointer()
+    {
+        var store = new MemoryProgressStore();
+        var loop = new GameLoop(3, new Log { WriteToStderr = false }, store, headless: true);
+        loop.MakeCurrent();
+        loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        loop.SetService(new BattleHints.Off());
+        loop.SetService(new GameSettings { AdsOn = false });
+        SceneRegistry.Register(loop);
+        var input = new TestInput();
+        loop.InputSource = input;
+        var host = new HeadlessHost(loop);
+        loop.Start(BattleSimulation.BattleScene);
+        host.Frames(10);
+        input.Key(SideBrawl.Engine.Input.Key.Escape);
+        host.Frame(draw: true);
+        // Half grown: the pointer goes down just inside the left edge of Menu as it stands now.
+        host.Frames(6, draw: true);
+        var menu = PopupGame.ins!.popup_pause!.Find("btMenu")!.GetComponent<UIRect>()!;
+        var now = menu.ScreenRect;
+        var at = new System.Numerics.Vector2(now.X + 3, now.Y + now.Height / 2);
+        var game = loop.Scene;
+        loop.InputSource = new ScriptedInput(new[]
+        {
+            new ScriptedInput.Event(loop.Time.FrameCount + 1, ScriptedInput.Kind.MouseDown, SideBrawl.Engine.Input.Key.None, 1, at, null),
+            new ScriptedInput.Event(loop.Time.FrameCount + 4, ScriptedInput.Kind.MouseUp, SideBrawl.Engine.Input.Key.None, 1, at, null),
+        });
+        host.Frames(3, draw: true);
+        var later = menu.ScreenRect;
+        // By the release the button has grown away from the pointer.
+        Assert.True(at.X < later.X, $"the pointer {at.X} is still on Menu ({later.X})");
+        host.Frames(3, draw: true);
+        Assert.NotSame(game, loop.Scene);
+        Assert.Equal("Home", loop.Scene.Name);
+    }
+}
