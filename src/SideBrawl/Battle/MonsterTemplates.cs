@@ -77,16 +77,16 @@ public static class MonsterTemplates
             crowd.skeleton = skeleton;
             crowd.bar = bar;
 
-            if (kind.behaviour is { } spec)
+            if (kind.behaviour is { } authored)
             {
                 var b = root.AddComponent<MonsterBehaviour>();
-                b.kind = spec.kind;
-                b.tell = spec.tell;
-                b.standOff = spec.standOff;
-                b.speed = spec.speed;
-                b.every = spec.every;
-                b.damage = spec.damage;
-                if (spec.kind == Definitions.BehaviourKind.Thrower) b.projectile = MonsterProjectile.Rock;
+                b.kind = authored.kind;
+                b.tell = authored.tell;
+                b.standOff = authored.standOff;
+                b.speed = authored.speed;
+                b.every = authored.every;
+                b.damage = authored.damage;
+                if (authored.kind == Definitions.BehaviourKind.Thrower) b.projectile = MonsterProjectile.Rock;
                 var tell = root.AddComponent<BehaviourTell>();
                 tell.headTop = -FeetBelowRoot + h;
                 tell.shieldForward = 0.55f * w;

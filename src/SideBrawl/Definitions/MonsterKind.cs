@@ -20,5 +20,5 @@ public sealed record MonsterKind
     public string effect = "";
     public MonsterLook look = new();
     /// <summary>Moves beside walking and striking (none for the campaign's kinds).</summary>
-    public MonsterBehaviourSpec? behaviour;
+    public MonsterBehaviourDefinition? behaviour;
 }

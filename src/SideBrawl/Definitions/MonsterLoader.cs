@@ -21,7 +21,7 @@ namespace SideBrawl.Definitions;
 ///       "look": { "body": "#5DAA68", "height": 1.7, "width": 0.95, "horns": 0, "ears": true,
 ///                 "eyes": 2, "shape": "round", "weapon": "none" },  // weapon: none or club
 ///       "behaviour": { "kind": "thrower", "tell": 0.6, "standOff": 4.5, "speed": 3.5, "every": 2, "damage": 6 } } ] }
-///                                          // optional: switcher, charger, thrower or guard (see MonsterBehaviourSpec)
+///                                          // optional: switcher, charger, thrower or guard (see MonsterBehaviourDefinition)
 /// </code>
 /// A kind with any error is logged with the file, the entry and the field, and left out; the others load.
 /// </summary>
@@ -150,36 +150,36 @@ public static class MonsterLoader
     /// numbers: a tell for all but the guard, a stand-off beyond the kind's own reach for the charger, the thrower and
     /// the brawler, a speed for the first two, for the thrower the time between throws and the rock's damage, for the
     /// brawler the time of each step.</summary>
-    static MonsterBehaviourSpec? ReadBehaviour(JsonElement b, Reader r, MonsterKind k)
+    static MonsterBehaviourDefinition? ReadBehaviour(JsonElement b, Reader r, MonsterKind k)
     {
         if (b.ValueKind != JsonValueKind.Object) { r.Error("behaviour", "must be an object"); return null; }
         r.Prefix = "behaviour.";
         r.WarnUnknown(b, BehaviourFields);
-        var spec = new MonsterBehaviourSpec();
-        var name = r.OneOf(b, "kind", MonsterBehaviourSpec.Names, "none");
-        spec.kind = (BehaviourKind)Array.IndexOf(MonsterBehaviourSpec.Names, name);
-        bool tells = spec.kind is BehaviourKind.Switcher or BehaviourKind.Charger or BehaviourKind.Thrower or BehaviourKind.Brawler;
-        bool keepsAway = spec.kind is BehaviourKind.Charger or BehaviourKind.Thrower or BehaviourKind.Brawler;
-        if (tells) spec.tell = r.Float(b, "tell", 0, true, ContentLimits.TellTime, required: true);
+        var authored = new MonsterBehaviourDefinition();
+        var name = r.OneOf(b, "kind", MonsterBehaviourDefinition.Names, "none");
+        authored.kind = (BehaviourKind)Array.IndexOf(MonsterBehaviourDefinition.Names, name);
+        bool tells = authored.kind is BehaviourKind.Switcher or BehaviourKind.Charger or BehaviourKind.Thrower or BehaviourKind.Brawler;
+        bool keepsAway = authored.kind is BehaviourKind.Charger or BehaviourKind.Thrower or BehaviourKind.Brawler;
+        if (tells) authored.tell = r.Float(b, "tell", 0, true, ContentLimits.TellTime, required: true);
         if (keepsAway)
         {
-            spec.standOff = r.Float(b, "standOff", 0, true, ContentLimits.Reach, required: true);
-            if (spec.standOff > 0 && spec.standOff <= k.attackRange) r.Error("standOff", $"must be more than the kind's attackRange ({k.attackRange})");
+            authored.standOff = r.Float(b, "standOff", 0, true, ContentLimits.Reach, required: true);
+            if (authored.standOff > 0 && authored.standOff <= k.attackRange) r.Error("standOff", $"must be more than the kind's attackRange ({k.attackRange})");
         }
-        if (spec.kind is BehaviourKind.Charger or BehaviourKind.Thrower) spec.speed = r.Float(b, "speed", 0, true, ContentLimits.Speed, required: true);
-        if (spec.kind == BehaviourKind.Thrower)
+        if (authored.kind is BehaviourKind.Charger or BehaviourKind.Thrower) authored.speed = r.Float(b, "speed", 0, true, ContentLimits.Speed, required: true);
+        if (authored.kind == BehaviourKind.Thrower)
         {
-            spec.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
-            spec.damage = r.Int(b, "damage", 0, ContentLimits.Damage, required: true, fallback: 0);
+            authored.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
+            authored.damage = r.Int(b, "damage", 0, ContentLimits.Damage, required: true, fallback: 0);
         }
-        if (spec.kind == BehaviourKind.Brawler)
+        if (authored.kind == BehaviourKind.Brawler)
         {
-            spec.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
+            authored.every = r.Float(b, "every", 0, true, ContentLimits.TellTime, required: true);
             // A step must hold the hop and the swing's blow.
-            if (spec.every > 0 && spec.every < BrawlerStepAtLeast) r.Error("every", $"must be at least {BrawlerStepAtLeast} (the hop and the swing's blow)");
+            if (authored.every > 0 && authored.every < BrawlerStepAtLeast) r.Error("every", $"must be at least {BrawlerStepAtLeast} (the hop and the swing's blow)");
         }
         r.Prefix = "";
-        return spec.kind == BehaviourKind.None ? null : spec;
+        return authored.kind == BehaviourKind.None ? null : authored;
     }
 
     sealed class Reader

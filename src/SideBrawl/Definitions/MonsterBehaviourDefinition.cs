@@ -20,7 +20,7 @@ public enum BehaviourKind
 }
 
 /// <summary>A monster kind's behaviour as authored under "behaviour" in content/monsters.json.</summary>
-public sealed record MonsterBehaviourSpec
+public sealed record MonsterBehaviourDefinition
 {
     public static readonly string[] Names = { "none", "switcher", "charger", "thrower", "guard", "brawler" };
 
