@@ -99,7 +99,7 @@ public sealed class ChallengeRun : Component
             loop.InputSource = _recorder;
         }
         loop.Store = overlay;
-        content = ChallengeContent.Hash(loop);
+        content = loop.Need<ChallengeStamp>().Hash;
         loop.Random.Reseed(seed);
         loop.RestartGameClock();
         loop.Time.FixedStepRequested = true;

@@ -30,8 +30,8 @@ public static class ChallengeScene
         var session = ChallengeSession.For(loop);
         var replay = session.WatchNext;
         session.WatchNext = null;
-        var map = ChallengeContent.For(loop);
-        if (replay != null && replay.Content != ChallengeContent.Hash(loop))
+        var map = loop.Need<ChallengeContent>().Map;
+        if (replay != null && replay.Content != loop.Need<ChallengeStamp>().Hash)
         {
             BuildRefusal(scene, session.AfterWatch);
             return;
@@ -49,7 +49,7 @@ public static class ChallengeScene
 
         var director = scene.CreateObject("GM_Challenge").AddComponent<GM_Challenge>();
         director.stage = stage;
-        director.monsters = BattleContent.For(loop).Monsters;
+        director.monsters = loop.Need<BattleContent>().Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;
         director.hero = parts.HeroTemplates;

@@ -92,7 +92,7 @@ public sealed class SurvivalRun : Component
             _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _recorder;
         }
-        content = SurvivalReplay.ContentHash(loop);
+        content = loop.Need<ContentStamp>().Hash;
         loop.Random.Reseed(seed);
         loop.RestartGameClock();
         loop.Time.FixedStepRequested = true;

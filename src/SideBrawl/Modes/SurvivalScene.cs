@@ -2,6 +2,7 @@ using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Battle;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -29,7 +30,7 @@ public static class SurvivalScene
         var session = SurvivalSession.For(loop);
         var replay = session.WatchNext;
         session.WatchNext = null;
-        if (replay != null && replay.Content != SurvivalReplay.ContentHash(loop))
+        if (replay != null && replay.Content != loop.Need<ContentStamp>().Hash)
         {
             BuildRefusal(scene, session.AfterWatch);
             return;
@@ -40,8 +41,8 @@ public static class SurvivalScene
 
         // The director first: its first frame places the hero before anything looks for it.
         var director = scene.CreateObject("GM_Survival").AddComponent<GM_Survival>();
-        var content = BattleContent.For(loop);
-        director.generator = SurvivalRules.Generator(loop);
+        var content = loop.Need<BattleContent>();
+        director.generator = loop.Need<LevelGenerator>();
         director.monsters = content.Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;

@@ -68,7 +68,7 @@ public static class SurvivalSimulation
     {
         if (replay.IsChallenge) throw new InvalidOperationException("a challenge stage's replay, not a survival run's");
         var loop = NewLoop(0, store, log, prepare);
-        string have = SurvivalReplay.ContentHash(loop);
+        string have = loop.Need<ContentStamp>().Hash;
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
         SurvivalSession.For(loop).WatchNext = replay;
@@ -81,6 +81,7 @@ public static class SurvivalSimulation
         var loop = new GameLoop(seed, log, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         prepare?.Invoke(loop);

@@ -23,6 +23,7 @@ public class ResultPopupTests
             Loop.MakeCurrent();
             Loop.SetService<IAudioBackend>(new SilentAudioBackend());
             Loop.SetService(new BattleHints.Off());
+            GameServices.Register(Loop);
             SceneRegistry.Register(Loop);
             Loop.InputSource = Input;
             Host = new HeadlessHost(Loop);
@@ -182,6 +183,7 @@ public class GrowingPopupClickTests
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         loop.SetService(new BattleHints.Off());
         loop.SetService(new GameSettings { AdsOn = false });
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         var input = new TestInput();
         loop.InputSource = input;

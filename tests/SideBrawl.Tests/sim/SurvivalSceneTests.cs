@@ -12,6 +12,7 @@ public sealed class SurvivalSceneTests : IDisposable
         _loop = new GameLoop(11, new Log { WriteToStderr = false }, new MemoryProgressStore(), headless: true);
         _loop.MakeCurrent();
         _loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(_loop);
         SceneRegistry.Register(_loop);
         _loop.InputSource = _input;
         _host = new HeadlessHost(_loop);

@@ -165,6 +165,7 @@ sealed class ScreenRun : IDisposable
         Loop.SetService(settings);
         SceneSettings.ApplyTextSize(Loop, settings);
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
         Loop.Start(scene);
         Host.Frames(frames, draw: true);

@@ -1,0 +1,28 @@
+using SideBrawl.Battle;
+using SideBrawl.Core;
+using SideBrawl.Definitions;
+using SideBrawl.Engine.Hosting;
+using SideBrawl.Modes;
+
+namespace SideBrawl.Scenes;
+
+/// <summary>
+/// Every service the game's scenes find on their loop, registered in one place. Whatever makes a loop for the game
+/// (the app, each simulation, the soak, a test's rig) calls <see cref="Register"/> once, before its first scene.
+/// Each service lives as long as the loop: made the first time a scene needs it (content is read once per loop,
+/// not once per scene, and never before a scene wants it) and kept for every scene after. A scene's own parts are
+/// not services: its builder creates them and hands each what it needs.
+/// </summary>
+public static class GameServices
+{
+    public static void Register(GameLoop loop)
+    {
+        // Content, from the shipped files; the stamps are the hashes a replay must match to play the same.
+        loop.Provide(BattleContent.LoadShipped);
+        loop.Provide(l => new HeroRoster(HeroContent.Register(l)));
+        loop.Provide(_ => LevelGenerator.LoadShipped());
+        loop.Provide(_ => SurvivalReplay.ShippedStamp());
+        loop.Provide(l => ChallengeContent.LoadShipped(l.Need<BattleContent>(), l.Log));
+        loop.Provide(_ => ChallengeContent.ShippedStamp());
+    }
+}
