@@ -27,23 +27,24 @@ public static class SurvivalScene
     public static void Build(Scene scene)
     {
         var loop = scene.Loop;
-        var session = SurvivalSession.For(loop);
+        var session = loop.Need<SurvivalSession>();
         var replay = session.WatchNext;
         session.WatchNext = null;
-        if (replay != null && replay.Content != loop.Need<ContentStamp>().Hash)
+        string content = loop.Need<ContentStamp>().Hash;
+        if (replay != null && replay.Content != content)
         {
             BuildRefusal(scene, session.AfterWatch);
             return;
         }
 
         var run = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
-        run.Begin(replay);
+        // A watched replay keeps no record: the records are not opened for it.
+        run.Begin(replay, session, replay == null ? loop.Need<RecordBook>() : null, SceneSettings.Of(loop), content);
 
         // The director first: its first frame places the hero before anything looks for it.
         var director = scene.CreateObject("GM_Survival").AddComponent<GM_Survival>();
-        var content = loop.Need<BattleContent>();
         director.generator = loop.Need<LevelGenerator>();
-        director.monsters = content.Monsters;
+        director.monsters = loop.Need<BattleContent>().Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;
         director.hero = parts.HeroTemplates;

@@ -24,5 +24,11 @@ public static class GameServices
         loop.Provide(_ => SurvivalReplay.ShippedStamp());
         loop.Provide(l => ChallengeContent.LoadShipped(l.Need<BattleContent>(), l.Log));
         loop.Provide(_ => ChallengeContent.ShippedStamp());
+        // What the modes keep from one of their scenes to the next.
+        loop.Provide(_ => new SurvivalSession());
+        loop.Provide(_ => new ChallengeSession());
+        // The best runs, beside the progress in the loop's save (the store the loop has when a scene first needs
+        // them); whoever closes the store closes them first.
+        loop.Provide(l => RecordBook.Beside(l.Store, l.Log));
     }
 }

@@ -65,7 +65,7 @@ public static class ChallengeSimulation
         loop.Trace = o.Trace;
         var keys = new BotKeys();
         loop.InputSource = keys;
-        ChallengeSession.For(loop).SeedNext = o.Seed;
+        loop.Need<ChallengeSession>().SeedNext = o.Seed;
         return Play(loop, o.TimeLimit, o.Inspect, () =>
         {
             var bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
@@ -86,7 +86,7 @@ public static class ChallengeSimulation
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
         if (loop.Need<ChallengeContent>().Map.ById(replay.Stage) == null)
             throw new InvalidOperationException($"the map has no stage with id {replay.Stage}");
-        ChallengeSession.For(loop).WatchNext = replay;
+        loop.Need<ChallengeSession>().WatchNext = replay;
         double limit = (replay.Input.Frames + 600) * (double)HeadlessHost.Step + (replay.Challenge?.GameTime ?? 0);
         return Play(loop, limit, inspect, null);
     }

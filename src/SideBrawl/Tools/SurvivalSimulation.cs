@@ -51,7 +51,7 @@ public static class SurvivalSimulation
         loop.Trace = o.Trace;
         var keys = new BotKeys();
         loop.InputSource = keys;
-        var session = SurvivalSession.For(loop);
+        var session = loop.Need<SurvivalSession>();
         session.SeedNext = o.Seed;
         return Play(loop, o.TimeLimit, o.Inspect, () =>
         {
@@ -71,7 +71,7 @@ public static class SurvivalSimulation
         string have = loop.Need<ContentStamp>().Hash;
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
-        SurvivalSession.For(loop).WatchNext = replay;
+        loop.Need<SurvivalSession>().WatchNext = replay;
         double limit = (replay.Input.Frames + 600.0) * HeadlessHost.Step + replay.Result.GameTime;
         return Play(loop, limit, inspect, null);
     }

@@ -74,7 +74,7 @@ sealed class ChallengeRig : IDisposable
     public void Start(int id, Action<ChallengeRig>? fighter = null)
     {
         Loop.Store.SetInt(ChallengeProgress.Current, id);
-        ChallengeSession.For(Loop).SeedNext = 7;
+        Loop.Need<ChallengeSession>().SeedNext = 7;
         Loop.Start(ChallengeScene.Name);
         fighter?.Invoke(this);
     }

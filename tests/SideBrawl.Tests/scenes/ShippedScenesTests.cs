@@ -33,7 +33,7 @@ public class ShippedScenesTests
 
     /// <summary>Scenes that find services on their loop: built on a loop nobody registered them on, they say which
     /// one is missing instead of making it behind the caller's back.</summary>
-    public static TheoryData<string> NeedServices => new() { "Game", "Survival", "Challenge", "Challenges" };
+    public static TheoryData<string> NeedServices => new() { "Game", "Survival", "Challenge", "Challenges", "Records" };
 
     [Theory]
     [MemberData(nameof(NeedServices))]

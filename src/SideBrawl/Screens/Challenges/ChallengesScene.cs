@@ -31,6 +31,9 @@ public static class ChallengesScene
         var map = loop.Need<ChallengeContent>().Map;
         var gm = scene.CreateObject("GM_Challenges").AddComponent<GM_Challenges>();
         gm.map = map;
+        gm.records = loop.Need<RecordBook>();
+        gm.session = loop.Need<ChallengeSession>();
+        gm.speedPercent = SceneSettings.Of(loop).GameSpeedPercent;
 
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
