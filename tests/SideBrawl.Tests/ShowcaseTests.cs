@@ -6,6 +6,7 @@ public class ShowcaseTests
     public void ShowcaseRunsHeadlessThrowsTheCrateAndItsButtonThrowsAgain()
     {
         var host = new HeadlessHost(seed: 3);
+        GameServices.Register(host.Loop);
         var loop = host.Loop;
         DemoScenes.Register(loop);
         loop.InputSource = ScriptedInput.Parse("150 press Throw", "showcase");

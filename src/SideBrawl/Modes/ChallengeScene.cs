@@ -47,10 +47,11 @@ public static class ChallengeScene
 
         var run = scene.CreateObject("ChallengeRun").AddComponent<ChallengeRun>();
         // The records live in the real save file: the run gets them before it swaps the store for its copy.
-        run.Begin(map, stage, replay, session, loop.Need<SurvivalSession>(), loop.Need<RecordBook>(), SceneSettings.Of(loop), content);
+        run.Begin(map, stage, replay, session, loop.Need<SurvivalSession>(), loop.Need<RecordBook>(), loop.Need<GameSettings>(), content);
 
         var director = scene.CreateObject("GM_Challenge").AddComponent<GM_Challenge>();
         director.stage = stage;
+        director.texts = loop.Need<GameText>();
         director.monsters = loop.Need<BattleContent>().Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;

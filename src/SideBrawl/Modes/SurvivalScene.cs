@@ -39,10 +39,11 @@ public static class SurvivalScene
 
         var run = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
         // A watched replay keeps no record: the records are not opened for it.
-        run.Begin(replay, session, replay == null ? loop.Need<RecordBook>() : null, SceneSettings.Of(loop), content);
+        run.Begin(replay, session, replay == null ? loop.Need<RecordBook>() : null, loop.Need<GameSettings>(), content);
 
         // The director first: its first frame places the hero before anything looks for it.
         var director = scene.CreateObject("GM_Survival").AddComponent<GM_Survival>();
+        director.texts = loop.Need<GameText>();
         director.generator = loop.Need<LevelGenerator>();
         director.monsters = loop.Need<BattleContent>().Monsters;
         var parts = GameScene.BuildArena(scene);
@@ -72,7 +73,7 @@ public static class SurvivalScene
         // The wave takes the level's place at the top right.
         director.txt_wave = popups.txt_level;
         popups.txt_level = null;
-        if (director.txt_wave != null) director.txt_wave.Value = GameText.Of(scene.Loop).Format("survival.wave", ("n", 1));
+        if (director.txt_wave != null) director.txt_wave.Value = director.texts.Format("survival.wave", ("n", 1));
 
         var end = SurvivalEndPopup.Build(popups.SceneObject, run);
         popups.popup_defeat = end.SceneObject;

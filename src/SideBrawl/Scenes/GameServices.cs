@@ -2,6 +2,7 @@ using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.UI;
 using SideBrawl.Modes;
 
 namespace SideBrawl.Scenes;
@@ -17,6 +18,10 @@ public static class GameServices
 {
     public static void Register(GameLoop loop)
     {
+        // The player's settings file and the texts in the language it chooses; labels read the text size.
+        loop.Provide(_ => new TextSize());
+        loop.Provide(SceneSettings.Load);
+        loop.Provide(l => GameText.LoadShipped(l.Need<GameSettings>().EffectiveLanguage, l.Log));
         // Content, from the shipped files; the stamps are the hashes a replay must match to play the same.
         loop.Provide(BattleContent.LoadShipped);
         loop.Provide(l => new HeroRoster(HeroContent.Register(l)));

@@ -24,7 +24,7 @@ public sealed class MenuHints : Component
     protected override void LateUpdate()
     {
         var device = Input.LastDevice;
-        var texts = GameText.Of(Loop);
+        var texts = Loop.Need<GameText>();
         if (text == null || (device == _shown && texts.Version == _shownLanguage)) return;
         _shown = device;
         _shownLanguage = texts.Version;
@@ -38,7 +38,7 @@ public sealed class MenuHints : Component
         h.text = text;
         h.keyboard = keyboardKey;
         h.pad = padKey;
-        text.Value = GameText.Of(text.SceneObject.Scene.Loop).Get(keyboardKey);
+        text.Value = text.SceneObject.Scene.Loop.Need<GameText>().Get(keyboardKey);
         return h;
     }
 }

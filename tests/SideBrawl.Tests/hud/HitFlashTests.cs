@@ -14,6 +14,7 @@ public class HitFlashTests
     public void AMonsterThatLosesHealthFlashesBrieflyAndAPlainFlashFadesTheSameWay()
     {
         var host = new HeadlessHost(4, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         var baseTemplate = MonsterTemplates.Create(Kind(), null);
         Monster monster = null!;

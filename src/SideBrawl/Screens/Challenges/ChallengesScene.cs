@@ -33,7 +33,7 @@ public static class ChallengesScene
         gm.map = map;
         gm.records = loop.Need<RecordBook>();
         gm.session = loop.Need<ChallengeSession>();
-        gm.speedPercent = SceneSettings.Of(loop).GameSpeedPercent;
+        gm.speedPercent = loop.Need<GameSettings>().GameSpeedPercent;
 
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);

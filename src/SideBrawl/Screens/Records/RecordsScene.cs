@@ -71,7 +71,7 @@ public static class RecordsScene
         gm.txt_empty = UiKit.Label(canvas, "txt_empty", "", 44, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, RowTop + 4 * RowHeight),
             new Vector2(1400, 80), 3f, pivot: UiKit.Centre);
         gm.names = names;
-        int speed = gm.speedPercent = SceneSettings.Of(loop).GameSpeedPercent;
+        int speed = gm.speedPercent = loop.Need<GameSettings>().GameSpeedPercent;
         if (speed != 100)
         {
             var note = UiKit.Label(canvas, "txt_speed", "", 34, ArtPalette.Gold, UiKit.TopRight, new Vector2(-50, 60), new Vector2(520, 60), 3f, TextAlign.Right);
