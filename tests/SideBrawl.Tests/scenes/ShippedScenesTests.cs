@@ -31,12 +31,20 @@ public class ShippedScenesTests
         finally { Leave(host); }
     }
 
-    /// <summary>Scenes that find services on their loop: built on a loop nobody registered them on, they say which
-    /// one is missing instead of making it behind the caller's back.</summary>
-    public static TheoryData<string> NeedServices => new() { "Game", "Survival", "Challenge", "Challenges", "Records" };
+    public static TheoryData<string> Names
+    {
+        get
+        {
+            var names = new TheoryData<string>();
+            foreach (var row in Parts) names.Add((string)row[0]);
+            return names;
+        }
+    }
 
+    /// <summary>Every shipped scene finds services on its loop: built on a loop nobody registered them on, it says
+    /// which one is missing instead of making it behind the caller's back.</summary>
     [Theory]
-    [MemberData(nameof(NeedServices))]
+    [MemberData(nameof(Names))]
     public void A_shipped_scene_on_a_loop_without_the_game_services_fails_naming_what_is_missing(string scene)
     {
         var host = Start(scene, withServices: false);
