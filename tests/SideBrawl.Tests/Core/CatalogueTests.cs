@@ -69,7 +69,7 @@ public class CatalogueTests
     [InlineData("buff", 0, 200)]
     [InlineData("buff", 3, 200)]
     [InlineData("skill", 2, 5)]
-    public void Prices(string kind, int index, int price)
+    public void Prices_are_as_listed(string kind, int index, int price)
     {
         var table = kind switch { "hero" => Data.price_hero, "weapon" => Data.price_weapon, "buff" => Data.price_buff, _ => Data.price_skill };
         Assert.Equal(price, table[index]);

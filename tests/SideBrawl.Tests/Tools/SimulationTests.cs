@@ -373,6 +373,8 @@ public class SimulationTests
     [Fact]
     public void A_battle_scene_without_a_hero_is_reported_not_played_to_the_time_limit()
     {
+        // A battle left by an earlier test on this thread keeps its hero in the per-thread static; this scene has none.
+        Hero.ins = null;
         var e = Assert.Throws<InvalidOperationException>(() => BattleSimulation.Run(new BattleSimulation.Options
         {
             Level = 1,
