@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Core;
 
