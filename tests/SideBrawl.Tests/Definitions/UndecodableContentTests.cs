@@ -4,7 +4,7 @@ using SideBrawl.Definitions;
 using SideBrawl.Engine.Animation;
 using SideBrawl.Engine.App;
 
-namespace SideBrawl.Tests;
+namespace SideBrawl.Tests.Definitions;
 
 /// <summary>A lone surrogate escape ("\ud800") is valid JSON that .NET cannot decode: in a content file it is reported
 /// with its file and place, the file is handled as unreadable, and nothing throws.</summary>

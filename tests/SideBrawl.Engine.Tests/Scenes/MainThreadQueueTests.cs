@@ -1,4 +1,4 @@
-namespace SideBrawl.Engine.Tests.Hosting;
+namespace SideBrawl.Engine.Tests.Scenes;
 
 public class MainThreadQueueTests
 {
