@@ -3,7 +3,6 @@ using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;

@@ -3,7 +3,6 @@ using SideBrawl.Art;
 using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

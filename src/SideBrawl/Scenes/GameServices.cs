@@ -1,7 +1,7 @@
 using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
 using SideBrawl.Modes;
 

@@ -5,7 +5,6 @@ using SideBrawl.Audio;
 using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
