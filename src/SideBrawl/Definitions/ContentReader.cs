@@ -54,7 +54,7 @@ internal sealed class ContentReader
     /// <summary>The parsed document (comments and trailing commas allowed), or null once it is reported as not JSON.</summary>
     public static JsonDocument? ParseJson(string json, string fileName, Log log, List<ContentProblem>? errors, string then = "")
     {
-        try { return JsonDocument.Parse(json, Options); }
+        try { return StrictJson.Parse(json, Options); }
         catch (JsonException e)
         {
             Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}{then}"), log, errors);
