@@ -337,7 +337,7 @@ public class MonsterTests
     }
 
     [Fact]
-    public void A_weapon_monster_always_swings_atk_1_and_makes_no_attack_sound()
+    public void A_weapon_monster_always_swings_atk1_and_makes_no_attack_sound()
     {
         var rig = new Rig(Kind(isWeapon: true, speed: 3f, attackSpeed: 0.8f));
         // Shielded, the hero is not knocked out of the monster's reach by its blows, so the monster keeps fighting.
