@@ -66,7 +66,7 @@ public static class BattleSimulation
     {
         var loop = new GameLoop(o.Seed, log, store, headless: true);
         loop.MakeCurrent();
-        loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        EngineServices.Install(loop);
         if (!o.Hints) loop.SetService(new BattleHints.Off());
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
