@@ -96,7 +96,7 @@ public sealed class SoundLibrary
         for (int b = 0; b < banks.Length; b++) banks[b] = new List<AudioClip?>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), DocOptions);
+            using var doc = StrictJson.Parse(File.ReadAllText(path), DocOptions);
             lib.ReadBanks(doc.RootElement, file, banks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
