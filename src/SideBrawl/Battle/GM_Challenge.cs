@@ -29,8 +29,6 @@ public sealed class GM_Challenge : ModeDirector
     public ChallengeStage? stage;
     public Text? txt_goal;
     public Text? txt_progress;
-    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
-    public GameText texts = null!;
     /// <summary>The three medal chips of the goal panel (their texts and faces).</summary>
     public Text?[] txt_medal = new Text?[3];
     public RoundedPanel?[] img_medal = new RoundedPanel?[3];

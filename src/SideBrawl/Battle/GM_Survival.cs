@@ -25,8 +25,6 @@ public sealed class GM_Survival : ModeDirector
     public Text? txt_score;
     public Text? txt_combo;
     public Text? txt_wave;
-    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
-    public GameText texts = null!;
     /// <summary>The boss-wave banner and its text.</summary>
     public SceneObject? img_banner;
 

@@ -16,6 +16,8 @@ public abstract class ModeDirector : Component
     public Template?[] hero = Array.Empty<Template?>();
     public Transform[] trans_enemy = Array.Empty<Transform>();
     public IReadOnlyDictionary<string, Template> monsters = new Dictionary<string, Template>();
+    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
+    public GameText texts = null!;
 
     // ---- run time -------------------------------------------------------------------
 
