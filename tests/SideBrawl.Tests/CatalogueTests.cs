@@ -24,7 +24,7 @@ public class CatalogueTests
     [InlineData("", "", "stand")]
     public void AttackAndIdleFollowTheSkinName(string skin, string attack, string idle)
     {
-        new HeadlessHost(seed: 1);
+        _ = new HeadlessHost(seed: 1);
         Assert.Equal(attack, Data.nameAnimHeroAtk(skin));
         Assert.Equal(idle, Data.nameAnimIdle(skin));
     }
@@ -32,7 +32,7 @@ public class CatalogueTests
     [Fact]
     public void EverySkinOfTheTableHasAnAttackAndDefaultStands()
     {
-        new HeadlessHost(seed: 1);
+        _ = new HeadlessHost(seed: 1);
         Assert.Equal(23, Data.SkinCount);
         foreach (var skin in Data.SkinTable) Assert.NotEqual("", Data.nameAnimHeroAtk(skin));
         Assert.Equal("stand", Data.nameAnimIdle("default"));
