@@ -1,5 +1,6 @@
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Engine.Tests;
 

@@ -189,6 +189,24 @@ public sealed class OutputSafetyTests : IDisposable
         Assert.Contains("not a plain file", stderr);
     }
 
+    [LinuxFact]
+    public void Sounds_skip_a_pipe_where_a_clip_goes_and_write_the_rest()
+    {
+        var dir = Path.Combine(_dir.FullName, "wav");
+        Directory.CreateDirectory(dir);
+        var fifo = Path.Combine(dir, "player_00_punch_1.wav");
+        using (var p = Process.Start("mkfifo", new[] { fifo })!) p.WaitForExit();
+
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SoundsCommand.Run(new[] { "--out", dir }, stdout, stderr);
+
+        Assert.True(code == 1, $"exit {code}: {stderr}");
+        Assert.Contains("'" + fifo + "' is not a plain file", stderr.ToString());
+        Assert.True(File.Exists(Path.Combine(dir, "bg_00_menu_theme.wav")), stderr.ToString());
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
     // ---- export from a save the user may only read -----------------------------------------------------------------
 
     [ReadOnlyFilesFact]

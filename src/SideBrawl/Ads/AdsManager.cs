@@ -2,7 +2,6 @@ using System.Globalization;
 using SideBrawl.Core;
 using SideBrawl.Engine.Ads;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Wallet;
 

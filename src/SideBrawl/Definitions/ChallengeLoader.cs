@@ -72,7 +72,7 @@ public static class ChallengeLoader
     {
         var map = new ChallengeMap();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = StrictJson.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
             Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);

@@ -53,7 +53,7 @@ public static class HeroLoader
         void Error(string entry, string field, string message) => Report(log, errors, new ContentProblem(fileName, entry, field, message));
 
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = StrictJson.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
             Error("", "", $"is not valid JSON: {e.Message}; every hero uses the default");

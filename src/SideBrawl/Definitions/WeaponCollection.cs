@@ -69,7 +69,7 @@ public sealed class WeaponCollection
     {
         var result = new WeaponCollection();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = StrictJson.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
             Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);

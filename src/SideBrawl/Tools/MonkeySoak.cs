@@ -9,6 +9,7 @@ using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.UI;
 using SideBrawl.Scenes;

@@ -1,6 +1,6 @@
 using SideBrawl.Engine.App;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Scenes;
 
 /// <summary>
 /// Work handed to the main thread by other threads (ad networks, loaders). Any thread may post; the loop runs

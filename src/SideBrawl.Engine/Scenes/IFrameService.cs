@@ -1,4 +1,4 @@
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Scenes;
 
 /// <summary>A loop-wide backend that needs a tick after every frame (the audio mixer feeds its device here).</summary>
 public interface IFrameService

@@ -2,12 +2,11 @@ using System.Numerics;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
-using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.Time;
 using SideBrawl.Engine.Trace;
 
-namespace SideBrawl.Engine.Hosting;
+namespace SideBrawl.Engine.Scenes;
 
 /// <summary>
 /// The engine's heart: one thread, one scene at a time, one fixed frame order. Hosts (window or headless)
