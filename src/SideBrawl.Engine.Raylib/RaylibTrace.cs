@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Raylib;
 

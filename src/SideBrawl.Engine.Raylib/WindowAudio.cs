@@ -1,6 +1,6 @@
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Engine.Raylib;
 

@@ -3,6 +3,7 @@ using RColor = Raylib_cs.Color;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Engine.Raylib;
 

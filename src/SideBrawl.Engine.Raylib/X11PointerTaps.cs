@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 
 namespace SideBrawl.Engine.Raylib;
 

@@ -4,7 +4,7 @@ namespace SideBrawl.Engine.Raylib.Tests;
 public class WindowAudioTests
 {
     [Fact]
-    public void WindowBackendIsTheDeviceOrSilentWithOneWarning()
+    public void Window_backend_is_the_device_or_silent_with_one_warning()
     {
         var log = new Log { WriteToStderr = false };
         using var b = WindowAudio.CreateForWindow(log);

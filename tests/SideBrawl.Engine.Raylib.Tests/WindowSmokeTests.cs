@@ -87,7 +87,7 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
-    public void WindowRendersAFrameAndWritesTheScreenshotAtTheExactPath()
+    public void Window_renders_a_frame_and_writes_the_screenshot_at_the_exact_path()
     {
         var loop = new GameLoop(seed: 1, headless: false);
         var ball = SpriteRegistry.For(loop).Register("ball", 64, 64, c =>

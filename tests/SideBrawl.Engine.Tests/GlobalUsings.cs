@@ -12,3 +12,18 @@ global using SideBrawl.Engine.Storage;
 global using SideBrawl.Engine.Time;
 global using SideBrawl.Engine.Trace;
 global using SideBrawl.Engine.UI;
+
+// The test folders, each its own namespace: helpers of one folder serve tests of others.
+global using SideBrawl.Engine.Tests.Animation;
+global using SideBrawl.Engine.Tests.App;
+global using SideBrawl.Engine.Tests.Audio;
+global using SideBrawl.Engine.Tests.Hosting;
+global using SideBrawl.Engine.Tests.Input;
+global using SideBrawl.Engine.Tests.Physics;
+global using SideBrawl.Engine.Tests.Render;
+global using SideBrawl.Engine.Tests.Scenes;
+global using SideBrawl.Engine.Tests.Storage;
+global using SideBrawl.Engine.Tests.Support;
+global using SideBrawl.Engine.Tests.Time;
+global using SideBrawl.Engine.Tests.Trace;
+global using SideBrawl.Engine.Tests.UI;

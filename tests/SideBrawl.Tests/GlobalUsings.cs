@@ -33,3 +33,27 @@ global using SideBrawl.Demo;
 global using SideBrawl.Scenes;
 global using SideBrawl.Tools;
 global using Attribute = SideBrawl.Definitions.Attribute;
+
+// The test folders, each its own namespace: helpers of one folder serve tests of others.
+global using SideBrawl.Tests.Ads;
+global using SideBrawl.Tests.Art;
+global using SideBrawl.Tests.Audio;
+global using SideBrawl.Tests.Battle;
+global using SideBrawl.Tests.Core;
+global using SideBrawl.Tests.Definitions;
+global using SideBrawl.Tests.Demo;
+global using SideBrawl.Tests.Modes;
+global using SideBrawl.Tests.Packaging;
+global using SideBrawl.Tests.Scenes;
+global using SideBrawl.Tests.Screens;
+global using SideBrawl.Tests.Screens.Home;
+global using SideBrawl.Tests.Screens.LevelSelect;
+global using SideBrawl.Tests.Screens.Loading;
+global using SideBrawl.Tests.Screens.Settings;
+global using SideBrawl.Tests.Screens.Shop;
+global using SideBrawl.Tests.Support;
+global using SideBrawl.Tests.Tools;
+global using SideBrawl.Tests.Ui;
+global using SideBrawl.Tests.Wallet;
+global using LinuxFactAttribute = SideBrawl.Tests.Support.LinuxFactAttribute;
+global using LinuxTheoryAttribute = SideBrawl.Tests.Support.LinuxTheoryAttribute;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;

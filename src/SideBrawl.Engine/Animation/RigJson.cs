@@ -84,7 +84,7 @@ public static class RigJson
     static RigAsset? Parse(string json, string file, List<ContentProblem> errors)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
+        try { doc = StrictJson.Parse(json, Options); }
         catch (JsonException e)
         {
             errors.Add(new ContentProblem(file, "(file)", "(syntax)", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {e.Message}"));

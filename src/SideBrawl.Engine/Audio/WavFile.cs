@@ -9,6 +9,14 @@ public static class WavFile
         Write(f, clip);
     }
 
+    /// <summary>The whole file in memory, for a write that must not leave half of one behind.</summary>
+    public static byte[] Bytes(AudioClip clip)
+    {
+        using var m = new MemoryStream(44 + clip.Samples.Length * 2);
+        Write(m, clip);
+        return m.ToArray();
+    }
+
     public static void Write(Stream stream, AudioClip clip)
     {
         var samples = clip.Samples;

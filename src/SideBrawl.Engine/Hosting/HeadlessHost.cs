@@ -1,5 +1,6 @@
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 
 namespace SideBrawl.Engine.Hosting;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Engine.Physics;
 

@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Time;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 
 namespace SideBrawl.Engine.Scenes;

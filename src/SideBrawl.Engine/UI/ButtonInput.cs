@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;

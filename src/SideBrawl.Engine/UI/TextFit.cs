@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Engine.UI;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using SideBrawl.Core;
 using SideBrawl.Engine.Ads;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Wallet;
 
@@ -15,6 +14,9 @@ namespace SideBrawl.Ads;
 /// </summary>
 public sealed class AdsManager : Component
 {
+    /// <summary>Logged as an error when the second network refuses a show (no reward follows).</summary>
+    public const string VideoFailedToShow = "Video failed to show";
+
     // Per thread, like the running loop, so headless runs side by side each have their own.
     [ThreadStatic] public static AdsManager? adcontrol;
 
@@ -198,7 +200,7 @@ public sealed class AdsManager : Component
         switch (result)
         {
             case ShowResult.Failed:
-                Log.Error("Video failed to show");
+                Log.Error(VideoFailedToShow);
                 break;
             case ShowResult.Skipped:
                 Log.Warning("The player skipped the video - DO NOT REWARD!");

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Art;
 

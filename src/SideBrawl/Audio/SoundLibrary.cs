@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Audio;
 
@@ -96,7 +96,7 @@ public sealed class SoundLibrary
         for (int b = 0; b < banks.Length; b++) banks[b] = new List<AudioClip?>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), DocOptions);
+            using var doc = StrictJson.Parse(File.ReadAllText(path), DocOptions);
             lib.ReadBanks(doc.RootElement, file, banks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -1,5 +1,4 @@
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Battle;

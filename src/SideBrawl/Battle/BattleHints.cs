@@ -2,7 +2,6 @@ using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Core;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;

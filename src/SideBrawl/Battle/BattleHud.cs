@@ -3,7 +3,6 @@ using SideBrawl.Art;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

@@ -1,4 +1,3 @@
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 
 namespace SideBrawl.Battle;

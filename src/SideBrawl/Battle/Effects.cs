@@ -1,7 +1,6 @@
 using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Engine.Animation;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

@@ -3,7 +3,6 @@ using SideBrawl.Art;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.Animation;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Scenes;
 

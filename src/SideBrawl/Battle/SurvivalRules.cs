@@ -1,6 +1,6 @@
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Battle;
 

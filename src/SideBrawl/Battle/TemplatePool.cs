@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Battle;

@@ -1,5 +1,5 @@
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Core;
 

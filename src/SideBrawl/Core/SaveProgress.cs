@@ -1,4 +1,4 @@
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 
 namespace SideBrawl.Core;

@@ -58,39 +58,28 @@ public static class ChallengeLoader
 
     public static ChallengeMap Load(string path, Func<string, bool> monsterExists, Log log, List<ContentProblem>? errors = null)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Report(new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
-            return new ChallengeMap();
-        }
-        return Parse(text, Path.GetFileName(path), monsterExists, log, errors);
+        var text = ContentReader.ReadFile(path, log, errors);
+        return text == null ? new ChallengeMap() : Parse(text, Path.GetFileName(path), monsterExists, log, errors);
     }
 
     public static ChallengeMap Parse(string json, string fileName, Func<string, bool> monsterExists, Log log, List<ContentProblem>? errors = null)
     {
         var map = new ChallengeMap();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
-            return map;
-        }
+        var doc = ContentReader.ParseJson(json, fileName, log, errors);
+        if (doc == null) return map;
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("groups", out var groups) || groups.ValueKind != JsonValueKind.Array)
             {
-                Report(new ContentProblem(fileName, "", "groups", "the file must be an object with a \"groups\" array"), log, errors);
+                ContentReader.Report(new ContentProblem(fileName, "", "groups", "the file must be an object with a \"groups\" array"), log, errors);
                 return map;
             }
             var ids = new HashSet<int>();
             int g = 0;
             foreach (var ge in groups.EnumerateArray())
             {
-                var r = new Reader(fileName, $"group {g}", log, errors);
+                var r = new ContentReader(fileName, $"group {g}", log, errors);
                 ReadGroup(ge, r, map, ids, monsterExists, g);
                 g++;
             }
@@ -98,13 +87,7 @@ public static class ChallengeLoader
         return map;
     }
 
-    static void Report(ContentProblem e, Log log, List<ContentProblem>? errors)
-    {
-        log.Error(e.ToString());
-        errors?.Add(e);
-    }
-
-    static void ReadGroup(JsonElement e, Reader r, ChallengeMap map, HashSet<int> ids, Func<string, bool> monsterExists, int index)
+    static void ReadGroup(JsonElement e, ContentReader r, ChallengeMap map, HashSet<int> ids, Func<string, bool> monsterExists, int index)
     {
         if (e.ValueKind != JsonValueKind.Object) { r.Error("", "must be an object"); return; }
         r.WarnUnknown(e, GroupFields);
@@ -125,7 +108,7 @@ public static class ChallengeLoader
         int s = 0;
         foreach (var se in stages.EnumerateArray())
         {
-            var sr = new Reader(r.File, $"{r.Entry}, stage {s}", r.Log, r.Errors);
+            var sr = r.Within($"{r.Entry}, stage {s}");
             var stage = ReadStage(se, sr, ids, monsterExists);
             int order = map.Stages.Count;
             if (stage != null)
@@ -140,7 +123,7 @@ public static class ChallengeLoader
         }
     }
 
-    static ChallengeStage? ReadStage(JsonElement e, Reader r, HashSet<int> ids, Func<string, bool> monsterExists)
+    static ChallengeStage? ReadStage(JsonElement e, ContentReader r, HashSet<int> ids, Func<string, bool> monsterExists)
     {
         if (e.ValueKind != JsonValueKind.Object) { r.Error("", "must be an object"); return null; }
         r.WarnUnknown(e, StageFields);
@@ -207,7 +190,7 @@ public static class ChallengeLoader
     }
 
     /// <summary>Each medal must be harder than the one before it, in the direction the goal ranks.</summary>
-    static void CheckMedals(Reader r, GoalKind kind, double target, double[] m)
+    static void CheckMedals(ContentReader r, GoalKind kind, double target, double[] m)
     {
         switch (kind)
         {
@@ -216,24 +199,22 @@ public static class ChallengeLoader
                 else if (m[0] > MaxSeconds) r.Error("medals", $"must be at most {MaxSeconds} seconds");
                 break;
             case GoalKind.Time:
-                if (!(target > m[0] && m[0] > m[1] && m[1] > 0)) r.Error("medals", $"must be two clear times under the goal's {Fmt(target)} s, the second shorter");
+                if (!(target > m[0] && m[0] > m[1] && m[1] > 0)) r.Error("medals", $"must be two clear times under the goal's {ContentReader.Shortest(target)} s, the second shorter");
                 break;
             case GoalKind.Survive:
-                if (!(target < m[0] && m[0] < m[1] && m[1] <= MaxSeconds)) r.Error("medals", $"must be two times over the goal's {Fmt(target)} s, the second longer");
+                if (!(target < m[0] && m[0] < m[1] && m[1] <= MaxSeconds)) r.Error("medals", $"must be two times over the goal's {ContentReader.Shortest(target)} s, the second longer");
                 break;
             case GoalKind.Combo:
                 if (!(target < m[0] && m[0] < m[1] && m[1] <= MaxCombo) || m[0] != Math.Floor(m[0]) || m[1] != Math.Floor(m[1]))
-                    r.Error("medals", $"must be two whole combos over the goal's {Fmt(target)}, the second longer");
+                    r.Error("medals", $"must be two whole combos over the goal's {ContentReader.Shortest(target)}, the second longer");
                 break;
             case GoalKind.Health:
-                if (!(target < m[0] && m[0] < m[1] && m[1] < 100)) r.Error("medals", $"must be two health floors in per cent over the goal's {Fmt(target)} and under 100, the second higher");
+                if (!(target < m[0] && m[0] < m[1] && m[1] < 100)) r.Error("medals", $"must be two health floors in per cent over the goal's {ContentReader.Shortest(target)} and under 100, the second higher");
                 break;
         }
     }
 
-    static string Fmt(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    static StageLoadout? ReadLoadout(JsonElement e, Reader r)
+    static StageLoadout? ReadLoadout(JsonElement e, ContentReader r)
     {
         if (!e.TryGetProperty("loadout", out var l) || l.ValueKind == JsonValueKind.Null) return null;
         if (l.ValueKind != JsonValueKind.Object) { r.Error("loadout", "must be an object"); return null; }
@@ -248,7 +229,7 @@ public static class ChallengeLoader
         return new StageLoadout(weapons, buffs, skills);
     }
 
-    static List<StageWave>? ReadWaves(JsonElement e, Reader r, Func<string, bool> monsterExists)
+    static List<StageWave>? ReadWaves(JsonElement e, ContentReader r, Func<string, bool> monsterExists)
     {
         if (!e.TryGetProperty("waves", out var ws) || ws.ValueKind != JsonValueKind.Array || ws.GetArrayLength() == 0)
         {
@@ -283,104 +264,5 @@ public static class ChallengeLoader
             i++;
         }
         return ok ? list : null;
-    }
-
-    sealed class Reader
-    {
-        public readonly string File;
-        public readonly Log Log;
-        public readonly List<ContentProblem>? Errors;
-        public string Entry;
-        public string Prefix = "";
-        public int Count;
-
-        public Reader(string file, string entry, Log log, List<ContentProblem>? errors)
-        {
-            File = file; Entry = entry; Log = log; Errors = errors;
-        }
-
-        public void Error(string field, string message)
-        {
-            Count++;
-            Report(new ContentProblem(File, Entry, field.Length == 0 ? "" : Prefix + field, message), Log, Errors);
-        }
-
-        public void WarnUnknown(JsonElement e, string[] known)
-        {
-            foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0)
-                    Log.Warning(new ContentProblem(File, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
-        }
-
-        public string Text(JsonElement e, string field, bool required)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) Error(field, "is missing");
-                return "";
-            }
-            if (v.ValueKind != JsonValueKind.String) { Error(field, "must be a text"); return ""; }
-            return v.GetString()!;
-        }
-
-        public int Int(JsonElement e, string field, int min, int max, bool required, int fallback)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) Error(field, "is missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) { Error(field, "must be a whole number"); return fallback; }
-            if (n < min || n > max) { Error(field, $"must be from {min} to {max}"); return fallback; }
-            return n;
-        }
-
-        public double Number(JsonElement e, string field, double min, double max, bool required, double fallback = 0)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) Error(field, "is missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) { Error(field, "must be a number"); return fallback; }
-            if (d < min || d > max) { Error(field, $"must be from {Fmt(min)} to {Fmt(max)}"); return fallback; }
-            return d;
-        }
-
-        /// <summary>A list of exactly <paramref name="count"/> numbers within the bounds, or null (after an error).</summary>
-        public double[]? Numbers(JsonElement e, string field, int count, double min, double max)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
-            {
-                Error(field, $"must be a list of {count} numbers");
-                return null;
-            }
-            var a = new double[count];
-            int i = 0;
-            foreach (var x in v.EnumerateArray())
-            {
-                if (x.ValueKind != JsonValueKind.Number || !x.TryGetDouble(out a[i]) || !double.IsFinite(a[i]))
-                { Error(field, $"must be a list of {count} numbers"); return null; }
-                if (a[i] < min || a[i] > max) { Error(field, $"must hold numbers from {Fmt(min)} to {Fmt(max)}"); return null; }
-                i++;
-            }
-            return a;
-        }
-
-        /// <summary>Item indices for the slots of one kind: at most <paramref name="slots"/>, each below <paramref name="items"/>.</summary>
-        public List<int> Items(JsonElement e, string field, int slots, int items)
-        {
-            var list = new List<int>();
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return list;
-            if (v.ValueKind != JsonValueKind.Array) { Error(field, "must be a list of item numbers"); return list; }
-            if (v.GetArrayLength() > slots) { Error(field, $"must hold at most {slots} items (one per slot)"); return list; }
-            foreach (var x in v.EnumerateArray())
-            {
-                if (x.ValueKind != JsonValueKind.Number || !x.TryGetInt32(out int n)) { Error(field, "must be a list of item numbers"); return list; }
-                if (n < 0 || n >= items) { Error(field, $"item {n} is not from 0 to {items - 1}"); continue; }
-                list.Add(n);
-            }
-            return list;
-        }
     }
 }

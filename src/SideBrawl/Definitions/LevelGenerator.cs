@@ -99,7 +99,7 @@ public sealed class LevelGenerator
     {
         var r = new Reader(fileName);
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }); }
+        try { doc = StrictJson.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e) { throw r.Fault("", "", $"is not valid JSON: {e.Message}"); }
         using (doc)
         {

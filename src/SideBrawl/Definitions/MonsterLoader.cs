@@ -44,39 +44,28 @@ public static class MonsterLoader
 
     public static List<MonsterKind> Load(string path, Func<string, bool> effectExists, Log log, List<ContentProblem>? errors = null)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Report(new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
-            return new List<MonsterKind>();
-        }
-        return Parse(text, Path.GetFileName(path), effectExists, log, errors);
+        var text = ContentReader.ReadFile(path, log, errors);
+        return text == null ? new List<MonsterKind>() : Parse(text, Path.GetFileName(path), effectExists, log, errors);
     }
 
     public static List<MonsterKind> Parse(string json, string fileName, Func<string, bool> effectExists, Log log, List<ContentProblem>? errors = null)
     {
         var kinds = new List<MonsterKind>();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
-            return kinds;
-        }
+        var doc = ContentReader.ParseJson(json, fileName, log, errors);
+        if (doc == null) return kinds;
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("monster", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Report(new ContentProblem(fileName, "", "monster", "the file must be an object with a \"monster\" array"), log, errors);
+                ContentReader.Report(new ContentProblem(fileName, "", "monster", "the file must be an object with a \"monster\" array"), log, errors);
                 return kinds;
             }
             var names = new HashSet<string>(StringComparer.Ordinal);
             int index = 0;
             foreach (var e in list.EnumerateArray())
             {
-                var r = new Reader(fileName, $"monster {index}", log, errors);
+                var r = new ContentReader(fileName, $"monster {index}", log, errors) { IgnoreBounds = PlantedNoBounds };
                 var kind = Read(e, r, effectExists);
                 if (kind != null && !names.Add(kind.name))
                 {
@@ -90,13 +79,7 @@ public static class MonsterLoader
         return kinds;
     }
 
-    static void Report(ContentProblem e, Log log, List<ContentProblem>? errors)
-    {
-        log.Error(e.ToString());
-        errors?.Add(e);
-    }
-
-    static MonsterKind? Read(JsonElement e, Reader r, Func<string, bool> effectExists)
+    static MonsterKind? Read(JsonElement e, ContentReader r, Func<string, bool> effectExists)
     {
         if (e.ValueKind != JsonValueKind.Object) { r.Error("", "must be an object"); return null; }
         if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 } nm)
@@ -150,7 +133,7 @@ public static class MonsterLoader
     /// numbers: a tell for all but the guard, a stand-off beyond the kind's own reach for the charger, the thrower and
     /// the brawler, a speed for the first two, for the thrower the time between throws and the rock's damage, for the
     /// brawler the time of each step.</summary>
-    static MonsterBehaviourDefinition? ReadBehaviour(JsonElement b, Reader r, MonsterKind k)
+    static MonsterBehaviourDefinition? ReadBehaviour(JsonElement b, ContentReader r, MonsterKind k)
     {
         if (b.ValueKind != JsonValueKind.Object) { r.Error("behaviour", "must be an object"); return null; }
         r.Prefix = "behaviour.";
@@ -180,98 +163,5 @@ public static class MonsterLoader
         }
         r.Prefix = "";
         return authored.kind == BehaviourKind.None ? null : authored;
-    }
-
-    sealed class Reader
-    {
-        readonly string _file;
-        readonly Log _log;
-        readonly List<ContentProblem>? _errors;
-        public string Entry;
-        public string Prefix = "";
-        public int Count;
-
-        public Reader(string file, string entry, Log log, List<ContentProblem>? errors)
-        {
-            _file = file; Entry = entry; _log = log; _errors = errors;
-        }
-
-        public void Error(string field, string message)
-        {
-            Count++;
-            Report(new ContentProblem(_file, Entry, field.Length == 0 ? "" : Prefix + field, message), _log, _errors);
-        }
-
-        public void WarnUnknown(JsonElement e, string[] known)
-        {
-            foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0)
-                    _log.Warning(new ContentProblem(_file, Entry, Prefix + p.Name, "is not a known field and is ignored").ToString());
-        }
-
-        public string Text(JsonElement e, string field, bool required, string fallback)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) Error(field, "is missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.String) { Error(field, "must be a text"); return fallback; }
-            return v.GetString()!;
-        }
-
-        public int Int(JsonElement e, string field, int min, int max, bool required, int fallback)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) Error(field, "is missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) { Error(field, "must be a whole number"); return fallback; }
-            if ((n < min || n > max) && !PlantedNoBounds)
-            {
-                Error(field, max == int.MaxValue ? $"must be {min} or more" : $"must be from {min} to {max}");
-                return fallback;
-            }
-            return n;
-        }
-
-        public float Float(JsonElement e, string field, float min, bool exclusive, float max, bool required)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) Error(field, "is missing");
-                return min;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) { Error(field, "must be a number"); return min; }
-            if (PlantedNoBounds) return f;
-            if (exclusive ? f <= min : f < min) { Error(field, exclusive ? $"must be more than {min}" : $"must be {min} or more"); return min; }
-            if (f > max) { Error(field, $"must be at most {max}"); return min; }
-            return f;
-        }
-
-        public float Range(JsonElement e, string field, float min, float max, float fallback)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) { Error(field, "must be a number"); return fallback; }
-            if (f < min || f > max) { Error(field, $"must be from {min} to {max}"); return fallback; }
-            return f;
-        }
-
-        public bool Bool(JsonElement e, string field)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return false;
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            Error(field, "must be true or false");
-            return false;
-        }
-
-        public string OneOf(JsonElement e, string field, string[] allowed, string fallback)
-        {
-            var s = Text(e, field, required: false, fallback: fallback);
-            if (Array.IndexOf(allowed, s) >= 0) return s;
-            Error(field, $"\"{s}\" is not one of {string.Join(", ", allowed)}");
-            return fallback;
-        }
     }
 }

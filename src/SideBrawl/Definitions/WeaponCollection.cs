@@ -52,14 +52,8 @@ public sealed class WeaponCollection
     /// <summary>Reads a file; a missing or unreadable one gives no weapons and one error.</summary>
     public static WeaponCollection Load(string path, Log log, List<ContentProblem>? errors = null)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Report(new ContentProblem(Path.GetFileName(path), "", "", $"cannot be read: {e.Message}"), log, errors);
-            return new WeaponCollection();
-        }
-        return Parse(text, Path.GetFileName(path), log, errors);
+        var text = ContentReader.ReadFile(path, log, errors);
+        return text == null ? new WeaponCollection() : Parse(text, Path.GetFileName(path), log, errors);
     }
 
     static readonly string[] Fields = { "name", "maxAttack", "damage", "cooldown" };
@@ -68,19 +62,15 @@ public sealed class WeaponCollection
     public static WeaponCollection Parse(string json, string fileName, Log log, List<ContentProblem>? errors = null)
     {
         var result = new WeaponCollection();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            Report(new ContentProblem(fileName, "", "", $"is not valid JSON: {e.Message}"), log, errors);
-            return result;
-        }
+        var doc = ContentReader.ParseJson(json, fileName, log, errors);
+        if (doc == null) return result;
         using (doc)
         {
+            var file = new ContentReader(fileName, "", log, errors);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("attribute", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Report(new ContentProblem(fileName, "", "attribute", "the file must be an object with an \"attribute\" array"), log, errors);
+                file.Error("attribute", "the file must be an object with an \"attribute\" array");
                 return result;
             }
             int count = list.GetArrayLength();
@@ -90,63 +80,38 @@ public sealed class WeaponCollection
             int w = 0;
             foreach (var e in list.EnumerateArray())
             {
-                string entry = $"weapon {w}";
+                var r = file.Within($"weapon {w}");
                 if (e.ValueKind != JsonValueKind.Object)
                 {
-                    Report(new ContentProblem(fileName, entry, "", "must be an object"), log, errors);
+                    r.Error("", "must be an object");
                     w++;
                     continue;
                 }
-                foreach (var p in e.EnumerateObject())
-                    if (Array.IndexOf(Fields, p.Name) < 0)
-                        log.Warning(new ContentProblem(fileName, entry, p.Name, "is not a known field and is ignored").ToString());
-                bool ok = true;
-                int maxAttack = ReadInt(e, "maxAttack", 1, ContentLimits.WeaponSwings, fileName, entry, log, errors, ref ok);
-                int damage = ReadInt(e, "damage", 0, ContentLimits.Damage, fileName, entry, log, errors, ref ok);
-                float cooldown = ReadCooldown(e, fileName, entry, log, errors, ref ok);
+                r.WarnUnknown(e, Fields);
+                int maxAttack = r.RequiredInt(e, "maxAttack", 1, ContentLimits.WeaponSwings);
+                int damage = r.RequiredInt(e, "damage", 0, ContentLimits.Damage);
+                float cooldown = ReadCooldown(e, r);
                 attrs[w] = new Attribute(maxAttack, damage, cooldown);
-                usable[w] = ok;
+                usable[w] = r.Count == 0;
                 w++;
             }
             if (count < expected)
-                Report(new ContentProblem(fileName, "", "attribute", $"holds {count} weapons but the catalogue sells {expected}; weapons {count} to {expected - 1} cannot be used in battle"), log, errors);
+                file.Error("attribute", $"holds {count} weapons but the catalogue sells {expected}; weapons {count} to {expected - 1} cannot be used in battle");
             else if (count > expected)
-                log.Warning(new ContentProblem(fileName, "", "attribute", $"holds {count} weapons; only the first {expected} are sold").ToString());
+                file.Warning("attribute", $"holds {count} weapons; only the first {expected} are sold");
             result.attribute = attrs;
             result._usable = usable;
         }
         return result;
     }
 
-    static int ReadInt(JsonElement e, string field, int min, int max, string file, string entry, Log log, List<ContentProblem>? errors, ref bool ok)
-    {
-        if (!e.TryGetProperty(field, out var v)) return Fail(file, entry, field, "is missing", log, errors, ref ok, min);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return Fail(file, entry, field, "must be a whole number", log, errors, ref ok, min);
-        if (n < min) return Fail(file, entry, field, $"must be {min} or more", log, errors, ref ok, min);
-        if (n > max) return Fail(file, entry, field, $"must be at most {max}", log, errors, ref ok, min);
-        return n;
-    }
-
-    static float ReadCooldown(JsonElement e, string file, string entry, Log log, List<ContentProblem>? errors, ref bool ok)
+    static float ReadCooldown(JsonElement e, ContentReader r)
     {
         const string field = "cooldown";
-        if (!e.TryGetProperty(field, out var v)) return Fail(file, entry, field, "is missing", log, errors, ref ok, 1);
+        if (!e.TryGetProperty(field, out var v)) { r.Error(field, "is missing"); return 1; }
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
-            return Fail(file, entry, field, "must be a number of seconds", log, errors, ref ok, 1);
-        if (f <= 0f || f > MaxCooldown) return Fail(file, entry, field, $"must be above 0 and at most {MaxCooldown} seconds", log, errors, ref ok, 1);
+        { r.Error(field, "must be a number of seconds"); return 1; }
+        if (f <= 0f || f > MaxCooldown) { r.Error(field, $"must be above 0 and at most {MaxCooldown} seconds"); return 1; }
         return f;
-    }
-
-    static int Fail(string file, string entry, string field, string message, Log log, List<ContentProblem>? errors, ref bool ok, int fallback)
-    {
-        ok = false;
-        Report(new ContentProblem(file, entry, field, message), log, errors);
-        return fallback;
-    }
-
-    static void Report(ContentProblem e, Log log, List<ContentProblem>? errors)
-    {
-        log.Error(e.ToString());
-        errors?.Add(e);
     }
 }

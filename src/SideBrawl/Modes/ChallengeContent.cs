@@ -1,7 +1,7 @@
 using SideBrawl.Battle;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Modes;
 

@@ -6,6 +6,7 @@ using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Modes;
 

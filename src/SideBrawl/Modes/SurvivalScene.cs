@@ -2,7 +2,6 @@ using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Battle;
 using SideBrawl.Core;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

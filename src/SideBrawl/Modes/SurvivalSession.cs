@@ -1,5 +1,5 @@
 using SideBrawl.Battle;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Modes;
 

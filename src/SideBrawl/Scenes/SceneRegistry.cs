@@ -1,6 +1,6 @@
 using SideBrawl.Screens.Challenges;
 using SideBrawl.Battle;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Modes;
 using SideBrawl.Screens.Home;
 using SideBrawl.Screens.LevelSelect;

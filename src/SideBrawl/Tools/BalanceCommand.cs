@@ -1,7 +1,7 @@
 using System.Globalization;
 using SideBrawl.Battle;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 
 namespace SideBrawl.Tools;

@@ -3,6 +3,7 @@ using SideBrawl.Core;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.Trace;
 using SideBrawl.Engine.UI;

@@ -1,5 +1,6 @@
 using SideBrawl.Definitions;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 using SideBrawl.Core;
 using SideBrawl.Engine.App;
@@ -17,12 +18,12 @@ public static class ContentSoak
         "monsters.json", "levels.json", "weapons.json", "heroes.json", "sounds.json", "levelgen.json", GameSettings.FileName,
     };
 
-    static readonly string[] Mutations = { "delete_field", "wrong_type", "negative", "huge", "broken_json", "empty_file" };
+    static readonly string[] Mutations = { "delete_field", "wrong_type", "negative", "huge", "broken_json", "empty_file", "lone_surrogate" };
 
     public static void Run(SoakRun run)
     {
         run.Declare("mutations", "out_of_range", "rejections", "accepted", "crashes", "hangs", "unnamed_rejections", "unexplained_errors",
-            "accepted_out_of_range");
+            "accepted_out_of_range", "accepted_undecodable");
         var copies = new ThreadLocal<string>(() => CopyGame(run), trackAllValues: true);
         try { run.ForEachRound((r, dir, rnd) => Round(run, r, dir, rnd, copies.Value!)); }
         finally
@@ -80,7 +81,8 @@ public static class ContentSoak
             string what = $"{file} {mutation}{(field != null ? " of " + field : "")}";
             if (hung) run.Fault("hangs", round, $"{what}: the game did not end within 90 s");
             else if (GameProcess.Crashed(code, err)) run.Fault("crashes", round, $"{what}: exit {code}: {KillSoak.Tail(err)}");
-            else Judge(run, round, what, file, field, mutation is "broken_json" or "empty_file", err, mustReject: bound != null);
+            else Judge(run, round, what, file, field, mutation is "broken_json" or "empty_file", err,
+                mustReject: bound != null ? "accepted_out_of_range" : mutation == "lone_surrogate" ? "accepted_undecodable" : null);
         }
         finally
         {
@@ -94,7 +96,8 @@ public static class ContentSoak
            .Where(l => l.StartsWith("[ERROR] ", StringComparison.Ordinal) || l.StartsWith("[WARN] ", StringComparison.Ordinal) || l.StartsWith("levels: ", StringComparison.Ordinal))
            .Select(l => l.StartsWith('[') ? l[(l.IndexOf(']') + 2)..] : l["levels: ".Length..]);
 
-    static void Judge(SoakRun run, int round, string what, string file, string? field, bool wholeFile, string err, bool mustReject)
+    /// <param name="mustReject">The fault counted when nothing is said about the change (null: saying nothing is allowed).</param>
+    static void Judge(SoakRun run, int round, string what, string file, string? field, bool wholeFile, string err, string? mustReject)
     {
         bool named = false, any = false;
         var lines = Problems(err).ToList();
@@ -116,7 +119,7 @@ public static class ContentSoak
             run.Count("rejections");
             if (wholeFile || field == null || line.Contains(field, StringComparison.Ordinal)) named = true;
         }
-        if (!any && mustReject) run.Fault("accepted_out_of_range", round, $"{what}: the value was taken without a word: {KillSoak.Tail(err)}");
+        if (!any && mustReject != null) run.Fault(mustReject, round, $"{what}: the value was taken without a word: {KillSoak.Tail(err)}");
         else if (!any) run.Count("accepted");
         else if (!named) run.Fault("unnamed_rejections", round, $"{what}: no rejection names the field: {KillSoak.Tail(err)}");
     }
@@ -143,6 +146,14 @@ public static class ContentSoak
     static (string? Text, string? Field) Mutate(string text, string mutation, Random rnd)
     {
         if (mutation == "empty_file") return ("", null);
+        if (mutation == "lone_surrogate")
+        {
+            // Valid JSON that .NET cannot decode: a lone surrogate escape at the start of one string value.
+            var values = Regex.Matches(text, "\"([A-Za-z_][A-Za-z0-9_.]*)\"\\s*:\\s*\"");
+            if (values.Count == 0) return (null, null);
+            var m = values[rnd.Next(values.Count)];
+            return (text.Insert(m.Index + m.Length, "\\ud800"), m.Groups[1].Value);
+        }
         if (mutation == "broken_json") return (text[..rnd.Next(0, Math.Max(1, text.Length - 1))] + (rnd.Next(2) == 0 ? "" : "{,]"), null);
         var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var slots = new List<(JsonObject Parent, string Name)>();

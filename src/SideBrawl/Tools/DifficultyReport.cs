@@ -20,7 +20,7 @@ public static class DifficultyReport
     /// <summary>Plays the sample levels on easy and hard; normal comes from <paramref name="normal"/>, the main
     /// table's runs, which are the same battles.</summary>
     public static List<Run> Play(IReadOnlyList<(int Level, string Bot, int Seed, SimulationResult Result)> normal, int first, int last,
-        int seeds, int threads, double timeLimit, Action<SideBrawl.Engine.Hosting.GameLoop>? prepare, out int errorsLogged)
+        int seeds, int threads, double timeLimit, Action<SideBrawl.Engine.Scenes.GameLoop>? prepare, out int errorsLogged)
     {
         var jobs = Jobs(first, last, seeds, timeLimit, prepare);
         var results = new SimulationResult[jobs.Count];
@@ -36,7 +36,7 @@ public static class DifficultyReport
     }
 
     /// <summary>The easy and hard battles of the sample levels, in the report's order.</summary>
-    public static List<BattleSimulation.Options> Jobs(int first, int last, int seeds, double timeLimit, Action<SideBrawl.Engine.Hosting.GameLoop>? prepare)
+    public static List<BattleSimulation.Options> Jobs(int first, int last, int seeds, double timeLimit, Action<SideBrawl.Engine.Scenes.GameLoop>? prepare)
     {
         var levels = SampleLevels(first, last);
         var jobs = new List<BattleSimulation.Options>();

@@ -4,6 +4,7 @@ using SideBrawl.Demo;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.Trace;
 using SideBrawl.Scenes;

@@ -24,12 +24,13 @@ public static class SoakCommand
                          hang, the original bytes survive (set aside byte for byte, left as they were, or kept
                          as values the game went on with), and play goes on and is saved
           content        mutated content files and settings.json (deleted fields, wrong types, negative and huge
-                         numbers, broken JSON, empty files, and values just outside each bound of ContentLimits):
-                         no crash, no hang, every rejection names file, entry and field, and no value outside its
-                         bounds is accepted
+                         numbers, broken JSON, empty files, lone surrogate escapes, and values just outside each
+                         bound of ContentLimits): no crash, no hang, every rejection names file, entry and field,
+                         and no value outside its bounds and no undecodable text is taken without a word
           monkey         random keys, holds, clicks and presses of the buttons on screen, in every scene, in this
-                         process (--rounds of 20000 frames): no crash, no error line, no impossible saved value,
-                         no program started but the opener found on PATH with one http(s) address
+                         process (--rounds of 20000 frames): no crash, no error line (the ad network refusing a
+                         show, which the game logs as an error, is counted apart), no impossible saved value, no
+                         program started but the opener found on PATH with one http(s) address
           io-errors      disk full and I/O errors injected (strace) into the save and the log: the game keeps
                          running, says the progress is not saved, keeps it, and the file holds the last good flush;
                          when the errors stop, the next flush saves everything that was kept

@@ -35,7 +35,8 @@ public static class SoundsCommand
         string dir = a.Text("--out") ?? throw new UsageException($"{Name}: --out DIR is required");
         var log = new Log { StderrLevel = LogLevel.Warning, KeepLines = false };
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lib = SoundLibrary.Load(a.Text("--sounds") ?? SoundLibrary.DefaultPath, log);
+        string soundsPath = a.Text("--sounds") ?? SoundLibrary.DefaultPath;
+        var lib = SoundLibrary.Load(soundsPath, log);
         stderr.WriteLine($"{Name}: banks rendered in {clock.ElapsedMilliseconds} ms");
         int failed = lib.Errors.Count;
         try { Directory.CreateDirectory(dir); }
@@ -53,7 +54,16 @@ public static class SoundsCommand
                 var clip = clips[i];
                 if (clip == null) continue;
                 string file = Path.Combine(dir, $"{bank}_{i:00}_{clip.Name}.wav");
-                try { WavFile.Write(file, clip); }
+                // A pipe at that name would hang the write, and the sounds file itself is not a clip's to replace.
+                string? refused = PlainFiles.NotWritable(file)
+                    ?? (PlainFiles.SameFile(file, soundsPath) ? $"'{file}' is the sounds file being read" : null);
+                if (refused != null)
+                {
+                    stderr.WriteLine($"{Name}: cannot write {refused}");
+                    failed++;
+                    continue;
+                }
+                try { PlainFiles.WriteAtomically(file, WavFile.Bytes(clip)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     stderr.WriteLine($"{Name}: cannot write '{file}': {e.Message}");

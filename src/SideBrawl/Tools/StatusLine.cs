@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 using SideBrawl.Modes;
 
 namespace SideBrawl.Tools;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using SideBrawl.Engine.App;
 using SideBrawl.Battle;
 using SideBrawl.Modes;
 
@@ -66,7 +67,7 @@ public static class TraceSummary
             lineNo++;
             if (line.Length == 0) continue;
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(line); }
+            try { doc = StrictJson.Parse(line); }
             catch (JsonException e) { throw new FormatException($"line {lineNo}: not JSON ({e.Message})"); }
             using (doc)
             {

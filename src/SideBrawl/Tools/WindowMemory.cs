@@ -1,6 +1,7 @@
 using SideBrawl.Core;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Raylib;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Tools;
 

@@ -1,7 +1,7 @@
 using SideBrawl.Art;
 using SideBrawl.Engine.Audio;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Raylib;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Tools;
 

@@ -4,7 +4,6 @@ using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Battle;
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

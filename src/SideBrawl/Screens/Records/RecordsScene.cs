@@ -7,7 +7,6 @@ using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

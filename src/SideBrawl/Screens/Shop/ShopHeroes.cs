@@ -1,5 +1,5 @@
 using SideBrawl.Definitions;
-using SideBrawl.Engine.Hosting;
+using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Screens.Shop;
 

@@ -1,0 +1,18 @@
+namespace SideBrawl.Engine.Tests.Support;
+
+/// <summary>A fresh folder per test, removed afterwards.</summary>
+sealed class TempDir : IDisposable
+{
+    public string Path { get; } =
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sidebrawl-test-" + Guid.NewGuid().ToString("N"));
+
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
