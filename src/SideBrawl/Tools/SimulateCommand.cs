@@ -178,27 +178,11 @@ public static class SimulateCommand
             TimeLimit = a.Seconds("--time-limit", ChallengeSimulation.DefaultTimeLimit),
             Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
         };
-        string? save = a.Text("--save");
-        var log = new Log { StderrLevel = LogLevel.Warning };
-        IProgressStore store = save != null ? SqliteProgressStore.Open(save, log) : new MemoryProgressStore();
-        ChallengeSimulation.Outcome r;
-        try { r = ChallengeSimulation.Run(options, store, log); }
-        catch (InvalidOperationException e)
+        return PlayOneRun(a.Text("--save"), options.Trace, stdout, stderr, (store, log) =>
         {
-            stderr.WriteLine($"{Name}: {e.Message}");
-            return GameApp.ExitFailed;
-        }
-        finally
-        {
-            try { store.Flush(); }
-            catch (Exception e) { log.Error($"saving progress failed: {e.Message}"); }
-            store.Dispose();
-            GameApp.CloseTrace(options.Trace, log);
-            log.Close();
-        }
-        stdout.WriteLine(r.Result.ToJson());
-        stdout.Flush();
-        return r.Finished ? GameApp.ExitOk : ExitTimeout;
+            var r = ChallengeSimulation.Run(options, store, log);
+            return (r.Result.ToJson(), r.Finished);
+        });
     }
 
     static int RunSurvival(ToolArguments a, TextWriter stdout, TextWriter stderr)
@@ -217,11 +201,22 @@ public static class SimulateCommand
             Difficulty = a.Difficulty("--difficulty"),
             Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
         };
-        string? save = a.Text("--save");
+        return PlayOneRun(a.Text("--save"), options.Trace, stdout, stderr, (store, log) =>
+        {
+            var r = SurvivalSimulation.Run(options, store, log);
+            return (r.Result.ToJson(), r.Finished);
+        });
+    }
+
+    /// <summary>Plays one run of a mode on the save (a fresh store in memory without one) and prints its line. The
+    /// save is flushed and the trace closed however the run ends; exit 1 when the run hit its time limit.</summary>
+    static int PlayOneRun(string? save, TraceWriter? trace, TextWriter stdout, TextWriter stderr,
+        Func<IProgressStore, Log, (string Line, bool Finished)> play)
+    {
         var log = new Log { StderrLevel = LogLevel.Warning };
         IProgressStore store = save != null ? SqliteProgressStore.Open(save, log) : new MemoryProgressStore();
-        SurvivalSimulation.Outcome r;
-        try { r = SurvivalSimulation.Run(options, store, log); }
+        (string Line, bool Finished) r;
+        try { r = play(store, log); }
         catch (InvalidOperationException e)
         {
             stderr.WriteLine($"{Name}: {e.Message}");
@@ -232,10 +227,10 @@ public static class SimulateCommand
             try { store.Flush(); }
             catch (Exception e) { log.Error($"saving progress failed: {e.Message}"); }
             store.Dispose();
-            GameApp.CloseTrace(options.Trace, log);
+            GameApp.CloseTrace(trace, log);
             log.Close();
         }
-        stdout.WriteLine(r.Result.ToJson());
+        stdout.WriteLine(r.Line);
         stdout.Flush();
         return r.Finished ? GameApp.ExitOk : ExitTimeout;
     }
