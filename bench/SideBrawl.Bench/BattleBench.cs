@@ -135,7 +135,8 @@ public static class BattleBench
         var host = new HeadlessHost(seed: 1, store, new Log { WriteToStderr = true, KeepLines = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         for (int s = 0; s < ThrownWeapons.Length; s++) store.SetInt(Data.name_weapon + SaveProgress.Use + s, ThrownWeapons[s]);
-        var content = BattleContent.For(host.Loop);
+        GameServices.Register(host.Loop);
+        var content = host.Loop.Need<BattleContent>();
         kinds = new List<Template>();
         foreach (var k in content.Kinds) kinds.Add(content.Monsters[k.name]);
         var kindList = kinds;

@@ -90,8 +90,9 @@ public static class WindowBench
         var loop = new GameLoop(1, new Log { WriteToStderr = true, KeepLines = false }, store, headless: false);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
-        var levels = BattleContent.For(loop).Levels;
+        var levels = loop.Need<BattleContent>().Levels;
         if (level > levels.level.Count) throw new ArgumentException($"--level: {level} is not a level (1 to {levels.level.Count})");
         store.SetInt(SaveProgress.CurLevel, level - 1);
         var host = new HeadlessHost(loop);

@@ -73,8 +73,8 @@ public sealed class AdsManager : Component
             Viewer = fixedRun ? AdViewer.WatchToEnd : AdViewer.Person,
             AwaitDelivery = fixedRun,
             // No real advertiser on the desktop: the card advertises the game's own modes.
-            HouseTitle = () => GameText.Of(loop).Get("ads.house_title"),
-            HouseCaption = () => GameText.Of(loop).Get("ads.house_caption"),
+            HouseTitle = () => loop.Need<GameText>().Get("ads.house_title"),
+            HouseCaption = () => loop.Need<GameText>().Get("ads.house_caption"),
         };
         if (loop.GetService<IDisplayAdNetwork>() == null)
             loop.SetService<IDisplayAdNetwork>(new SimulatedDisplayAdNetwork(loop, Settings()));

@@ -98,11 +98,13 @@ public sealed class GM_Sound : Component
         if (Need(sound_loop, nameof(sound_loop))) sound_loop!.Volume = volume;
     }
 
+    /// <summary>The player's settings, handed over by <see cref="AddTo"/>; null plays at 100 %.</summary>
+    public GameSettings? settings;
+
     /// <summary>The saved on/off setting, scaled by the player's music and effects volumes (100 % when the run has no settings).</summary>
     public void setVoulume()
     {
         bool on = SaveProgress.GetInt(SaveProgress.Sound, 1) == 1;
-        var settings = Loop.GetService<GameSettings>();
         float music = (settings?.MusicVolume ?? 100) / 100f, effects = (settings?.EffectsVolume ?? 100) / 100f;
         volume_music = on ? 0.6f * music : 0f;
         volume_sound = on ? 1f * effects : 0f;
@@ -187,12 +189,13 @@ public sealed class GM_Sound : Component
         Sprite? soundOff = null, Sprite? soundOn = null, SoundLibrary? library = null, bool musicWaitsForFocus = true)
     {
         var lib = library ?? SoundLibrary.Shared;
-        // The volumes are the player's: have the settings read before the manager applies them.
-        SceneSettings.Of(scene.Loop);
+        // The volumes are the player's.
+        var settings = scene.Loop.Need<GameSettings>();
         GM_Sound? made = null;
         var template = new Template("GM_Sound", root =>
         {
             var m = root.AddComponent<GM_Sound>();
+            m.settings = settings;
             m.isHome = isHome;
             m.musicWaitsForFocus = musicWaitsForFocus;
             m.btSound = btSound;

@@ -4,7 +4,7 @@ using SideBrawl.Engine.Scenes;
 namespace SideBrawl.Battle;
 
 /// <summary>The battle's authored data for one game loop: monster kinds and their templates (registered in the
-/// loop's resources under their names, beside the effects they use), and the level definitions. Read once per loop.</summary>
+/// loop's resources under their names, beside the effects they use), and the level definitions. Read once per loop, a loop service.</summary>
 public sealed class BattleContent
 {
     public IReadOnlyList<MonsterKind> Kinds { get; }
@@ -17,15 +17,8 @@ public sealed class BattleContent
         Kinds = kinds; Monsters = monsters; Levels = levels;
     }
 
-    /// <summary>The loop's content, read from the shipped files on first use.</summary>
-    public static BattleContent For(GameLoop loop)
-    {
-        var c = loop.GetService<BattleContent>();
-        if (c != null) return c;
-        c = Load(loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
-        loop.SetService(c);
-        return c;
-    }
+    /// <summary>The shipped content (content/monsters.json and levels.json).</summary>
+    public static BattleContent LoadShipped(GameLoop loop) => Load(loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
 
     public static BattleContent Load(GameLoop loop, string monstersPath, string levelsPath)
     {

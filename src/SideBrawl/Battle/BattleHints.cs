@@ -69,6 +69,7 @@ public sealed class BattleHints : Component
         UiKit.Plate(panel, ArtPalette.Ink.WithAlpha(0.82f), 26);
         var text = UiKit.Label(panel, "txt_hint", "", 28, Color.White, UiKit.Left, new Vector2(28, -2), new Vector2(1010, 80), 3, TextAlign.Left);
         var h = canvas.AddComponent<BattleHints>();
+        h.texts = scene.Loop.Need<GameText>();
         h.hud = hud;
         h.panel = panel;
         h.text = text;
@@ -98,12 +99,14 @@ public sealed class BattleHints : Component
     }
 
     int _shownLanguage;
+    /// <summary>The loop's texts, handed over by <see cref="Build"/>.</summary>
+    public GameText texts = null!;
 
     protected override void LateUpdate()
     {
-        if (_showing >= 0 && text != null && GameText.Of(Loop).Version != _shownLanguage)
+        if (_showing >= 0 && text != null && texts.Version != _shownLanguage)
         {
-            _shownLanguage = GameText.Of(Loop).Version;
+            _shownLanguage = texts.Version;
             text.Value = TextFor(_showing);
         }
         Watch();
@@ -166,7 +169,7 @@ public sealed class BattleHints : Component
             _shownFor = 0f;
             Shown.Add(k);
             if (text != null) text.Value = TextFor(k);
-            _shownLanguage = GameText.Of(Loop).Version;
+            _shownLanguage = texts.Version;
             panel?.SetActive(true);
             GM_Sound.ins?.PlaySound("effect", 6);
             return;
@@ -180,7 +183,6 @@ public sealed class BattleHints : Component
     public string TextFor(int k)
     {
         var actions = k == (int)Hint.Weapons ? WeaponActions : k == (int)Hint.Buffs ? BuffActions : null;
-        var texts = GameText.Of(Loop);
         if (actions == null || hud == null) return texts.Format(TextKeys[k], ("keys", ""));
         bool pad = Loop.Input.LastDevice == InputDevice.Pad;
         return texts.Format(TextKeys[k], ("keys", BindingHint.Group(hud.bindings, pad, actions, "/")));

@@ -39,7 +39,7 @@ public static class BattleHud
         root.AddComponent<UIRect>().Stretch();
         // Components first, fields after: the HUD's own first frame reads them.
         var hud = root.AddComponent<Hero_UI>();
-        var bindings = SceneSettings.Of(scene.Loop).Bindings;
+        var bindings = scene.Loop.Need<GameSettings>().Bindings;
         hud.bindings = bindings;
         hud.weaponCollection = weapons ?? WeaponCollection.Shared(scene.Loop.Log);
         hud.sp_weapon = Icons.Weapons(sprites);

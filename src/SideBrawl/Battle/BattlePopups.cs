@@ -32,7 +32,7 @@ public static class BattlePopups
         var root = canvas.CreateChild("Popups");
         root.AddComponent<UIRect>().Stretch();
         var popup = root.AddComponent<PopupGame>();
-        var settings = SceneSettings.Of(scene.Loop);
+        var settings = scene.Loop.Need<GameSettings>();
         popup.bindings = settings.Bindings;
 
         BuildPauseButton(root, popup);

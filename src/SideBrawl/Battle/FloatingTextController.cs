@@ -17,7 +17,7 @@ public sealed class FloatingTextController : Component
     protected override void Update()
     {
         if (!DebugKeys.On(Loop)) return;
-        for (int n = Input.GetKeyPresses(Key.B); n > 0; n--) CreateFloatingText(GameText.Of(Loop).Get("battle.coming_soon"));
+        for (int n = Input.GetKeyPresses(Key.B); n > 0; n--) CreateFloatingText(Loop.Need<GameText>().Get("battle.coming_soon"));
     }
 
     public void CreateFloatingText(string text)

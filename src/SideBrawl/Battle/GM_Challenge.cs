@@ -32,6 +32,8 @@ public sealed class GM_Challenge : Component
     public ChallengeStage? stage;
     public Text? txt_goal;
     public Text? txt_progress;
+    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
+    public GameText texts = null!;
     /// <summary>The three medal chips of the goal panel (their texts and faces).</summary>
     public Text?[] txt_medal = new Text?[3];
     public RoundedPanel?[] img_medal = new RoundedPanel?[3];
@@ -61,7 +63,6 @@ public sealed class GM_Challenge : Component
     int _shownProgress = int.MinValue;
     readonly MedalState[] _shownMedal = { (MedalState)(-1), (MedalState)(-1), (MedalState)(-1) };
     Routine? _spawning;
-    GameText? _texts;
 
     protected override void Awake() => ins = this;
 
@@ -86,14 +87,12 @@ public sealed class GM_Challenge : Component
         if (stage == null) { Log.Error("GM_Challenge: no stage to play"); return; }
         Goal = new ChallengeGoal(stage);
         ChallengeTrace.Stage(this, stage);
-        var texts = GameText.Of(Loop);
         if (txt_goal != null) LocalizedText.Bind(txt_goal, "", t => ChallengeGoal.Title(t, stage));
         for (int k = 0; k < 3; k++)
         {
             int medal = k;
             if (txt_medal[k] is { } m) LocalizedText.Bind(m, "", t => ChallengeGoal.MedalText(t, stage, medal));
         }
-        _texts = texts;
         ShowGoal();
         Invoke(nameof(NextWave), stage.WaveDelay);
     }
@@ -122,7 +121,6 @@ public sealed class GM_Challenge : Component
     {
         if (Goal == null) return;
         // The line is made again only when what it says changes (the clock ticks once a second, or the language).
-        var texts = _texts ??= GameText.Of(Loop);
         int stamp = HashCode.Combine(Goal.ProgressStamp, texts.Version);
         if (txt_progress != null && stamp != _shownProgress) { _shownProgress = stamp; txt_progress.Value = Goal.Progress(texts); }
         for (int k = 0; k < 3; k++)

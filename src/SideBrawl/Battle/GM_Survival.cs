@@ -28,6 +28,8 @@ public sealed class GM_Survival : Component
     public Text? txt_score;
     public Text? txt_combo;
     public Text? txt_wave;
+    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
+    public GameText texts = null!;
     /// <summary>The boss-wave banner and its text.</summary>
     public SceneObject? img_banner;
 
@@ -194,6 +196,6 @@ public sealed class GM_Survival : Component
     {
         if (txt_combo == null) return;
         txt_combo.SceneObject.SetActive(combo >= 2);
-        if (combo >= 2) txt_combo.Value = GameText.Of(Loop).Format("survival.combo", ("n", combo));
+        if (combo >= 2) txt_combo.Value = texts.Format("survival.combo", ("n", combo));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
 using SideBrawl.Engine.Physics;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -28,7 +29,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var director = scene.CreateObject("GM_Map").AddComponent<GM_Map>();
-        director.levelProperties = BattleContent.For(scene.Loop).Levels;
+        director.levelProperties = scene.Loop.Need<BattleContent>().Levels;
         var parts = BuildArena(scene);
         parts.Director = director;
         director.trans_enemy = parts.SpawnPoints;
@@ -42,7 +43,8 @@ public static class GameScene
     /// before this runs so its first frame places the hero first.</summary>
     public static GameSceneParts BuildArena(Scene scene)
     {
-        BattleContent.For(scene.Loop);
+        // The monster kinds' templates and effects are in the loop's resources before anything spawns.
+        scene.Loop.Need<BattleContent>();
         // Corpses thrown by the physics fly through the living and the hero, and land on the floor.
         PhysicsLayers.SetCollision(MonsterTemplates.Layer, MonsterTemplates.Layer, false);
         PhysicsLayers.SetCollision(MonsterTemplates.Layer, "hero", false);
@@ -71,7 +73,7 @@ public static class GameScene
         parts.Counter = BuildCounter(canvas);
         parts.Banner = BuildBanner(canvas);
 
-        parts.Heroes = HeroContent.For(scene.Loop);
+        parts.Heroes = scene.Loop.Need<HeroRoster>().Heroes;
 
         var follow = parts.Camera.SceneObject.AddComponent<CameraFollow>();
         follow.speed = 0.25f;

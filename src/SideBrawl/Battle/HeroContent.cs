@@ -23,19 +23,6 @@ public static class HeroContent
     public const int ProjectileSortingOrder = 25;
     public const int EffectSortingOrder = 30;
 
-    /// <summary>The loop's hero templates, built (and the projectiles registered) on first use; every later battle
-    /// scene reuses them, so their rigs and pools' templates stay the same objects.</summary>
-    public static Template[] For(GameLoop loop)
-    {
-        var roster = loop.GetService<HeroRoster>();
-        if (roster == null)
-        {
-            roster = new HeroRoster(Register(loop));
-            loop.SetService(roster);
-        }
-        return roster.Heroes;
-    }
-
     /// <summary>Registers the projectiles in the loop's resources and returns one template per hero from
     /// content/heroes.json (content errors are logged; every hero index still gets a template).</summary>
     public static Template[] Register(GameLoop loop) => Register(loop, HeroLoader.Load(HeroLoader.DefaultPath, loop.Log));

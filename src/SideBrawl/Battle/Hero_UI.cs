@@ -307,7 +307,7 @@ public sealed class Hero_UI : Component
 
     string SkillTitle(int skill)
     {
-        var texts = GameText.Of(Loop);
+        var texts = Loop.Need<GameText>();
         if (!ReferenceEquals(_titlesFrom, texts) || _titlesVersion != texts.Version)
         {
             Array.Clear(_skillTitles);

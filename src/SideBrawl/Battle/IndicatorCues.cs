@@ -24,7 +24,7 @@ public sealed class IndicatorCues : Component
     {
         var c = hud.SceneObject.AddComponent<IndicatorCues>();
         c.hud = hud;
-        c.settings = SceneSettings.Of(hud.Loop);
+        c.settings = hud.Loop.Need<GameSettings>();
         var frame = ClarityArt.IndicatorFrame(SpriteRegistry.For(hud.Loop));
         for (int k = 0; k < 2 && k < hud.img_bar_punch.Length; k++)
         {

@@ -41,7 +41,7 @@ public sealed class MonsterHealthBar : Renderable
         _fill = registry.Register($"health_fill_{fillWidth}x{PlateHeight}", fillWidth, PlateHeight, c =>
             c.FillRoundedRect(0, 0, fillWidth, PlateHeight, PlateHeight / 2f, Color.White));
         _stripes = ClarityArt.PillStripes(registry);
-        _settings = SceneSettings.Of(Loop);
+        _settings = Loop.Need<GameSettings>();
     }
 
     public override void Draw(IRenderer r)

@@ -51,7 +51,7 @@ public sealed class ReachMarkers : Component
         var m = root.AddComponent<ReachMarkers>();
         m._strip = ClarityArt.Strip(reg);
         m._hatched = ClarityArt.HatchedStrip(reg);
-        m._settings = SceneSettings.Of(scene.Loop);
+        m._settings = scene.Loop.Need<GameSettings>();
         for (int k = 0; k < 2; k++)
         {
             int dir = k == 0 ? 1 : -1;

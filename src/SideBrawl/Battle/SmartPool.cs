@@ -97,7 +97,7 @@ public sealed class SmartPool : Component
         // A container destroyed behind the registry's back leaves a dead pool: start a fresh one.
         if (!r.pools.TryGetValue(template, out var pool) || !pool.CheckPoolExist())
         {
-            pool = new TemplatePool(template, quantity);
+            pool = new TemplatePool(r.Scene, template, quantity);
             r.pools[template] = pool;
         }
         return pool;

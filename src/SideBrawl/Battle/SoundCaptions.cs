@@ -23,6 +23,8 @@ public sealed class SoundCaptions : Component
 
     public Hero_UI? hud;
     public GameSettings? settings;
+    /// <summary>The loop's texts, handed over by <see cref="Build"/>.</summary>
+    public GameText texts = null!;
     public readonly Text?[] rows = new Text?[Lines];
     public readonly SceneObject?[] plates = new SceneObject?[Lines];
 
@@ -47,7 +49,8 @@ public sealed class SoundCaptions : Component
     {
         var c = hud.SceneObject.AddComponent<SoundCaptions>();
         c.hud = hud;
-        c.settings = SceneSettings.Of(canvas.Scene.Loop);
+        c.settings = canvas.Scene.Loop.Need<GameSettings>();
+        c.texts = canvas.Scene.Loop.Need<GameText>();
         // Under the health bar, above the fight: clear of the HUD's buttons, the meter and the score.
         var box = UiKit.Placed(canvas, "captions", UiKit.TopLeft, new Vector2(40, 215), new Vector2(620, Lines * 58f));
         for (int i = 0; i < Lines; i++)
@@ -66,7 +69,6 @@ public sealed class SoundCaptions : Component
         if (hud == null) return;
         bool on = settings?.Captions == true;
         Watch(on);
-        var texts = GameText.Of(Loop);
         bool relabel = texts.Version != _language;
         _language = texts.Version;
         for (int i = 0; i < Lines; i++)
@@ -115,7 +117,6 @@ public sealed class SoundCaptions : Component
         for (int i = Lines - 1; i > 0; i--) { _keys[i] = _keys[i - 1]; _left[i] = _left[i - 1]; }
         _keys[0] = key;
         _left[0] = ShowSeconds;
-        var texts = GameText.Of(Loop);
         for (int i = 0; i < Lines; i++)
             if (rows[i] != null && _keys[i] != null) rows[i]!.Value = texts.Get(_keys[i]!);
     }

@@ -103,14 +103,4 @@ public static class SurvivalRules
     /// <c>planWave</c> or spawn them with <see cref="BattleSpawn"/>.</summary>
     public static WavePlan Plan(int wave, float delayTimeSpawn, params string[] kinds) =>
         new(wave, delayTimeSpawn, kinds, 0, kinds.Length * BehaviourDanger);
-
-    /// <summary>The generator of a loop (its parameters read once from content/levelgen.json).</summary>
-    public static LevelGenerator Generator(GameLoop loop)
-    {
-        var g = loop.GetService<LevelGenerator>();
-        if (g != null) return g;
-        g = LevelGenerator.LoadShipped();
-        loop.SetService(g);
-        return g;
-    }
 }

@@ -11,11 +11,12 @@ public sealed class TemplatePool
     public readonly SceneObject prefabContrainer;
     public Template? prefab;
 
-    public TemplatePool(Template template, int initialQuantity)
+    /// <summary>A pool whose container lives in <paramref name="scene"/> (the pool registry's).</summary>
+    public TemplatePool(Scene scene, Template template, int initialQuantity)
     {
         ArgumentNullException.ThrowIfNull(template);
         prefab = template;
-        prefabContrainer = GameLoop.Current.Scene.CreateObject(template.Name + "_pool");
+        prefabContrainer = scene.CreateObject(template.Name + "_pool");
         inactive = new Stack<SceneObject>(Math.Max(0, initialQuantity));
     }
 
@@ -72,7 +73,7 @@ public sealed class TemplatePool
         if (id != null && id.isPooled)
         {
 #if DEBUG
-            GameLoop.Current.Log.Warning($"Despawn of '{instance.Name}', which is already back in its pool; ignored");
+            instance.Scene.Loop.Log.Warning($"Despawn of '{instance.Name}', which is already back in its pool; ignored");
 #endif
             instance.SetActive(false);
             return;

@@ -1,12 +1,11 @@
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Core;
 
 /// <summary>
 /// The loop's texts in the player's language: the settings' choice, else the system's language where the game
 /// ships it, else English. Switching moves <see cref="Version"/> on, and every label bound to a key follows
-/// in its next frame (<see cref="LocalizedText"/>).
+/// in its next frame (<see cref="LocalizedText"/>). A loop service.
 /// </summary>
 public sealed class GameText
 {
@@ -25,16 +24,12 @@ public sealed class GameText
         Language = StringTables.IsShipped(language) ? language : StringTables.English;
     }
 
-    /// <summary>The loop's texts, in the language its settings choose; the tables' faults are logged on first use.</summary>
-    public static GameText Of(GameLoop loop)
+    /// <summary>The shipped tables in this language; their faults are logged.</summary>
+    public static GameText LoadShipped(string language, Log log)
     {
-        var t = loop.GetService<GameText>();
-        if (t != null) return t;
         var tables = StringTables.LoadShipped();
-        foreach (var e in tables.Errors) loop.Log.Error(e.ToString());
-        t = new GameText(tables, SceneSettings.Of(loop).EffectiveLanguage, loop.Log);
-        loop.SetService(t);
-        return t;
+        foreach (var e in tables.Errors) log.Error(e.ToString());
+        return new GameText(tables, language, log);
     }
 
     public void SetLanguage(string language)

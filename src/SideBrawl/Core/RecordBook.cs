@@ -1,7 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 
 namespace SideBrawl.Core;
@@ -48,15 +47,9 @@ public sealed class RecordBook : IDisposable
         _log = log;
     }
 
-    /// <summary>The loop's book: in the loop's save file when that is a SQLite save, otherwise in memory.</summary>
-    public static RecordBook For(GameLoop loop)
-    {
-        var book = loop.GetService<RecordBook>();
-        if (book != null) return book;
-        book = loop.Store is SqliteProgressStore { IsPersistent: true } s ? Open(s.Path, loop.Log) : InMemory(loop.Log);
-        loop.SetService(book);
-        return book;
-    }
+    /// <summary>The book of a save: in its file when that is a SQLite save, otherwise in memory.</summary>
+    public static RecordBook Beside(IProgressStore store, Log log) =>
+        store is SqliteProgressStore { IsPersistent: true } s ? Open(s.Path, log) : InMemory(log);
 
     public static RecordBook InMemory(Log log) => new(null, log);
 

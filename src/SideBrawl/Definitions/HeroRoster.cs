@@ -2,7 +2,8 @@ using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Definitions;
 
-/// <summary>The hero templates of one game loop, kept as a loop service by <see cref="HeroContent.For"/>.</summary>
+/// <summary>The hero templates of one game loop, a loop service: built once, so every battle scene of the loop
+/// reuses the same rigs and pools' templates.</summary>
 public sealed class HeroRoster
 {
     public Template[] Heroes { get; }

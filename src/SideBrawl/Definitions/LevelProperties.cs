@@ -1,5 +1,4 @@
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Definitions;
 
@@ -14,10 +13,9 @@ public sealed record LevelProperties
     /// <summary>The level to play for a stored index: the index itself when playable, otherwise the nearest playable
     /// one (the lower on a tie, so a broken or missing level never skips ahead), with a warning.
     /// -1, with an error, when no level at all is playable.</summary>
-    public int ClampToPlayable(int curLevel, Log? log = null)
+    public int ClampToPlayable(int curLevel, Log log)
     {
         if (IsPlayable(curLevel)) return curLevel;
-        log ??= GameLoop.CurrentOrNull?.Log;
         int count = level.Count;
         // Start from the nearest index that exists, then widen.
         int anchor = Math.Clamp(curLevel, 0, Math.Max(0, count - 1));
@@ -26,10 +24,10 @@ public sealed record LevelProperties
             int lo = anchor - d, hi = anchor + d;
             int found = IsPlayable(lo) ? lo : IsPlayable(hi) ? hi : -1;
             if (found < 0) continue;
-            log?.Warning($"level {curLevel} cannot be played; playing level {found} instead");
+            log.Warning($"level {curLevel} cannot be played; playing level {found} instead");
             return found;
         }
-        log?.Error($"level {curLevel} cannot be played and no level is playable");
+        log.Error($"level {curLevel} cannot be played and no level is playable");
         return -1;
     }
 }

@@ -53,24 +53,31 @@ public sealed class ChallengeRun : Component
     TapePlayer? _player;
     IProgressStore? _realStore;
     RecordBook? _book;
+    ChallengeSession _session = new();
+    SurvivalSession _watch = new();
     bool _restored;
 
     public bool IsWatching => watching != null;
     public TapePlayer? Player => _player;
+    /// <summary>Playback speed of a watched replay (1 or 2), the same as survival's.</summary>
+    public int WatchSpeed => _watch.WatchSpeed;
 
-    /// <summary>Prepares the loop for a run of the stage; called while the scene is built, before any of its frames.</summary>
-    public void Begin(ChallengeMap m, ChallengeStage s, SurvivalReplay? replay)
+    /// <summary>Prepares the loop for a run of the stage; called while the scene is built, before any of its frames.
+    /// The builder hands it the loop's challenge session, survival's (whose replay speed it shares), the records,
+    /// the player's settings and the hash of the content it plays with.</summary>
+    public void Begin(ChallengeMap m, ChallengeStage s, SurvivalReplay? replay, ChallengeSession session, SurvivalSession watch,
+        RecordBook records, GameSettings settings, string contentHash)
     {
         var loop = Loop;
         map = m;
         stage = s;
         watching = replay;
-        // The records live in the real save file: open them before the store is swapped for the copy.
-        _book = RecordBook.For(loop);
+        _session = session;
+        _watch = watch;
+        _book = records;
         _realStore = loop.Store;
         var overlay = new MemoryProgressStore();
         foreach (var (k, v) in _realStore.Snapshot()) overlay.SetInt(k, v);
-        var session = ChallengeSession.For(loop);
         if (replay != null)
         {
             seed = replay.Seed;
@@ -82,24 +89,24 @@ public sealed class ChallengeRun : Component
                 else overlay.DeleteKey(k);
             _player = new TapePlayer(replay.Input, loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _player;
-            loop.Time.StepsPerFrame = SurvivalSession.For(loop).WatchSpeed;
+            loop.Time.StepsPerFrame = watch.WatchSpeed;
             if (replay.Bindings != null) bindings.CopyFrom(replay.Bindings);
         }
         else
         {
             seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
-            speed = SceneSettings.Of(loop).GameSpeedPercent;
+            speed = settings.GameSpeedPercent;
             session.SeedNext = null;
             Lend(overlay, s.Loadout);
             foreach (var k in SurvivalReplay.ProgressKeys())
                 if (overlay.HasKey(k)) progress[k] = overlay.GetInt(k, 0);
             heroIndex = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
-            bindings.CopyFrom(SceneSettings.Of(loop).Bindings);
+            bindings.CopyFrom(settings.Bindings);
             _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _recorder;
         }
         loop.Store = overlay;
-        content = ChallengeContent.Hash(loop);
+        content = contentHash;
         loop.Random.Reseed(seed);
         loop.RestartGameClock();
         loop.Time.FixedStepRequested = true;
@@ -153,7 +160,7 @@ public sealed class ChallengeRun : Component
     public void OnOver(GM_Challenge d)
     {
         var loop = Loop;
-        var session = ChallengeSession.For(loop);
+        var session = _session;
         var outcome = d.Goal?.Outcome;
         int medals = outcome is { Won: true } ? outcome.Medals : 0;
         if (watching != null)
@@ -211,7 +218,7 @@ public sealed class ChallengeRun : Component
 
     public void btRetry()
     {
-        ChallengeSession.For(Loop).WatchNext = null;
+        _session.WatchNext = null;
         // After watching a kept run, Retry plays that run's stage.
         if (watching != null && stage != null && _realStore != null)
         {
@@ -244,7 +251,7 @@ public sealed class ChallengeRun : Component
     public void btMenu()
     {
         Time.TimeScale = 1f;
-        string to = watching != null ? ChallengeSession.For(Loop).AfterWatch : ChallengeRules.MapScene;
+        string to = watching != null ? _session.AfterWatch : ChallengeRules.MapScene;
         popups?.showAds();
         Loop.LoadScene(to);
     }
@@ -253,7 +260,7 @@ public sealed class ChallengeRun : Component
     {
         var replay = watching ?? Replay;
         if (replay == null) return;
-        var session = ChallengeSession.For(Loop);
+        var session = _session;
         session.WatchNext = replay;
         if (watching == null) session.AfterWatch = ChallengeRules.MapScene;
         Time.TimeScale = 1f;
@@ -263,12 +270,12 @@ public sealed class ChallengeRun : Component
     public void btLeave()
     {
         Time.TimeScale = 1f;
-        Loop.LoadScene(ChallengeSession.For(Loop).AfterWatch);
+        Loop.LoadScene(_session.AfterWatch);
     }
 
     public void SetSpeed(int speed)
     {
-        var session = SurvivalSession.For(Loop);
+        var session = _watch;
         session.WatchSpeed = Math.Clamp(speed, 1, 2);
         if (watching != null && Result == null) Loop.Time.StepsPerFrame = session.WatchSpeed;
         bar?.ShowSpeed(session.WatchSpeed);

@@ -26,11 +26,12 @@ public static class ChallengeScene
     public static void Build(Scene scene)
     {
         var loop = scene.Loop;
-        var session = ChallengeSession.For(loop);
+        var session = loop.Need<ChallengeSession>();
         var replay = session.WatchNext;
         session.WatchNext = null;
-        var map = ChallengeContent.For(loop);
-        if (replay != null && replay.Content != ChallengeContent.Hash(loop))
+        var map = loop.Need<ChallengeContent>().Map;
+        string content = loop.Need<ChallengeStamp>().Hash;
+        if (replay != null && replay.Content != content)
         {
             BuildRefusal(scene, session.AfterWatch);
             return;
@@ -44,11 +45,13 @@ public static class ChallengeScene
         }
 
         var run = scene.CreateObject("ChallengeRun").AddComponent<ChallengeRun>();
-        run.Begin(map, stage, replay);
+        // The records live in the real save file: the run gets them before it swaps the store for its copy.
+        run.Begin(map, stage, replay, session, loop.Need<SurvivalSession>(), loop.Need<RecordBook>(), loop.Need<GameSettings>(), content);
 
         var director = scene.CreateObject("GM_Challenge").AddComponent<GM_Challenge>();
         director.stage = stage;
-        director.monsters = BattleContent.For(loop).Monsters;
+        director.texts = loop.Need<GameText>();
+        director.monsters = loop.Need<BattleContent>().Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;
         director.hero = parts.HeroTemplates;
@@ -75,7 +78,7 @@ public static class ChallengeScene
         director.onShowEnd = () => popups.ShowModeEnd(end.SceneObject, run.Result?.Result == ChallengeResult.Won);
         GM_Coin.AddTo(scene, end.SceneObject, new Vector2(-960, 158));
 
-        if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, () => run.Player, run.btLeave, run.SetSpeed);
+        if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, () => run.Player, run.btLeave, run.SetSpeed, run.WatchSpeed);
     }
 
     /// <summary>The goal's title and live line at the top centre, the medals at the top right.</summary>

@@ -1,9 +1,7 @@
-using SideBrawl.Engine.Scenes;
-
 namespace SideBrawl.Modes;
 
 /// <summary>What the challenge scenes keep between them in one loop: the replay to watch next, the seed of the next
-/// run, and how the last run (played or watched) ended.</summary>
+/// run, and how the last run (played or watched) ended. A loop service.</summary>
 public sealed class ChallengeSession
 {
     public SurvivalReplay? WatchNext { get; set; }
@@ -13,15 +11,4 @@ public sealed class ChallengeSession
     public SurvivalReplay? LastRun { get; set; }
     public ChallengeResult? LastResult { get; set; }
     public bool? LastMatched { get; set; }
-
-    public static ChallengeSession For(GameLoop loop)
-    {
-        var s = loop.GetService<ChallengeSession>();
-        if (s == null)
-        {
-            s = new ChallengeSession();
-            loop.SetService(s);
-        }
-        return s;
-    }
 }

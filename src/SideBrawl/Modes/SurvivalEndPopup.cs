@@ -84,7 +84,7 @@ public sealed class SurvivalEndPopup : Component
         UiKit.PopupBody(o);
         var p = o.AddComponent<SurvivalEndPopup>();
         p.run = run;
-        p.bindings = SceneSettings.Of(root.Scene.Loop).Bindings;
+        p.bindings = root.Scene.Loop.Need<GameSettings>().Bindings;
         p.txt_title = UiKit.Ribbon(o, TextKey.Of("survival.game_over"), ArtPalette.Danger, 640);
 
         UiKit.Label(o, "lbl_score", TextKey.Of("survival.score"), 40, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, 150), new Vector2(600, 56), 2f, pivot: UiKit.Centre);

@@ -260,15 +260,8 @@ public sealed class SurvivalReplay
 
     /// <summary>A hash of the content files the battle plays with (monsters, levels and their generator, heroes,
     /// weapons). A replay made with other content would not play the same, so it is refused.</summary>
-    public static string ContentHash(GameLoop loop)
-    {
-        var known = loop.GetService<ContentStamp>();
-        if (known != null) return known.Hash;
-        var stamp = new ContentStamp(HashFiles(MonsterLoader.DefaultPath, LevelLoader.DefaultPath, LevelGenerator.DefaultPath,
-            HeroLoader.DefaultPath, WeaponCollection.DefaultPath));
-        loop.SetService(stamp);
-        return stamp.Hash;
-    }
+    public static ContentStamp ShippedStamp() => new(HashFiles(MonsterLoader.DefaultPath, LevelLoader.DefaultPath,
+        LevelGenerator.DefaultPath, HeroLoader.DefaultPath, WeaponCollection.DefaultPath));
 
     /// <summary>SHA-256 over the files' names and bytes, in order; a missing file counts as empty.</summary>
     public static string HashFiles(params string[] paths)

@@ -49,14 +49,22 @@ public sealed class SurvivalRun : Component
     TapeRecorder? _recorder;
     TapePlayer? _player;
     IProgressStore? _realStore;
+    SurvivalSession _session = new();
+    RecordBook? _records;
     bool _restored;
 
     public bool IsWatching => watching != null;
     public TapePlayer? Player => _player;
+    /// <summary>Playback speed of a watched replay: 1 or 2.</summary>
+    public int WatchSpeed => _session.WatchSpeed;
 
-    /// <summary>Prepares the loop for a run; called while the scene is built, before any of its frames.</summary>
-    public void Begin(SurvivalReplay? replay)
+    /// <summary>Prepares the loop for a run; called while the scene is built, before any of its frames. The builder
+    /// hands it the loop's survival session, the records the run goes into (none while watching), the player's
+    /// settings and the hash of the content it plays with.</summary>
+    public void Begin(SurvivalReplay? replay, SurvivalSession session, RecordBook? records, GameSettings settings, string contentHash)
     {
+        _session = session;
+        _records = records;
         var loop = Loop;
         watching = replay;
         if (replay != null)
@@ -76,23 +84,22 @@ public sealed class SurvivalRun : Component
             loop.Store = overlay;
             _player = new TapePlayer(replay.Input, loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _player;
-            loop.Time.StepsPerFrame = SurvivalSession.For(loop).WatchSpeed;
+            loop.Time.StepsPerFrame = session.WatchSpeed;
             if (replay.Bindings != null) bindings.CopyFrom(replay.Bindings);
         }
         else
         {
-            var session = SurvivalSession.For(loop);
             seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
-            speed = SceneSettings.Of(loop).GameSpeedPercent;
+            speed = settings.GameSpeedPercent;
             session.SeedNext = null;
             foreach (var k in SurvivalReplay.ProgressKeys())
                 if (loop.Store.HasKey(k)) progress[k] = SurvivalReplay.AsPlayed(k, loop.Store.GetInt(k, 0));
             heroIndex = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
-            bindings.CopyFrom(SceneSettings.Of(loop).Bindings);
+            bindings.CopyFrom(settings.Bindings);
             _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);
             loop.InputSource = _recorder;
         }
-        content = SurvivalReplay.ContentHash(loop);
+        content = contentHash;
         loop.Random.Reseed(seed);
         loop.RestartGameClock();
         loop.Time.FixedStepRequested = true;
@@ -127,7 +134,7 @@ public sealed class SurvivalRun : Component
     public void OnOver(GM_Survival d)
     {
         var loop = Loop;
-        var session = SurvivalSession.For(loop);
+        var session = _session;
         Result = SurvivalResult.Of(d);
         session.LastResult = Result;
         if (watching != null)
@@ -157,8 +164,13 @@ public sealed class SurvivalRun : Component
             end?.Show(this);
             return;
         }
+        if (_records is not { } book)
+        {
+            Log.Error("survival: the run was begun without the records to keep it in");
+            end?.Show(this);
+            return;
+        }
 
-        var book = RecordBook.For(loop);
         var mode = SurvivalRules.RecordMode(speed);
         long? best = book.Best(mode, heroIndex);
         NewRecord = Result.Score > 0 && (best == null || Result.Score > best.Value);
@@ -178,7 +190,7 @@ public sealed class SurvivalRun : Component
 
     public void btRetry()
     {
-        SurvivalSession.For(Loop).WatchNext = null;
+        _session.WatchNext = null;
         popups?.showAds();
         Loop.LoadScene(SurvivalScene.Name);
     }
@@ -188,7 +200,7 @@ public sealed class SurvivalRun : Component
     {
         var replay = watching ?? Replay;
         if (replay == null) return;
-        var session = SurvivalSession.For(Loop);
+        var session = _session;
         session.WatchNext = replay;
         if (watching == null) session.AfterWatch = PopupGame.MenuScene;
         Loop.LoadScene(SurvivalScene.Name);
@@ -197,7 +209,7 @@ public sealed class SurvivalRun : Component
     public void btMenu()
     {
         Time.TimeScale = 1f;
-        string to = watching != null ? SurvivalSession.For(Loop).AfterWatch : PopupGame.MenuScene;
+        string to = watching != null ? _session.AfterWatch : PopupGame.MenuScene;
         popups?.showAds();
         Loop.LoadScene(to);
     }
@@ -206,12 +218,12 @@ public sealed class SurvivalRun : Component
     public void btLeave()
     {
         Time.TimeScale = 1f;
-        Loop.LoadScene(SurvivalSession.For(Loop).AfterWatch);
+        Loop.LoadScene(_session.AfterWatch);
     }
 
     public void SetSpeed(int speed)
     {
-        var session = SurvivalSession.For(Loop);
+        var session = _session;
         session.WatchSpeed = Math.Clamp(speed, 1, 2);
         if (watching != null && Result == null) Loop.Time.StepsPerFrame = session.WatchSpeed;
         bar?.ShowSpeed(session.WatchSpeed);

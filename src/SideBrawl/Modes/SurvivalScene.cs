@@ -2,6 +2,7 @@ using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Battle;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
@@ -25,23 +26,25 @@ public static class SurvivalScene
     public static void Build(Scene scene)
     {
         var loop = scene.Loop;
-        var session = SurvivalSession.For(loop);
+        var session = loop.Need<SurvivalSession>();
         var replay = session.WatchNext;
         session.WatchNext = null;
-        if (replay != null && replay.Content != SurvivalReplay.ContentHash(loop))
+        string content = loop.Need<ContentStamp>().Hash;
+        if (replay != null && replay.Content != content)
         {
             BuildRefusal(scene, session.AfterWatch);
             return;
         }
 
         var run = scene.CreateObject("SurvivalRun").AddComponent<SurvivalRun>();
-        run.Begin(replay);
+        // A watched replay keeps no record: the records are not opened for it.
+        run.Begin(replay, session, replay == null ? loop.Need<RecordBook>() : null, loop.Need<GameSettings>(), content);
 
         // The director first: its first frame places the hero before anything looks for it.
         var director = scene.CreateObject("GM_Survival").AddComponent<GM_Survival>();
-        var content = BattleContent.For(loop);
-        director.generator = SurvivalRules.Generator(loop);
-        director.monsters = content.Monsters;
+        director.texts = loop.Need<GameText>();
+        director.generator = loop.Need<LevelGenerator>();
+        director.monsters = loop.Need<BattleContent>().Monsters;
         var parts = GameScene.BuildArena(scene);
         director.trans_enemy = parts.SpawnPoints;
         director.hero = parts.HeroTemplates;
@@ -69,7 +72,7 @@ public static class SurvivalScene
         // The wave takes the level's place at the top right.
         director.txt_wave = popups.txt_level;
         popups.txt_level = null;
-        if (director.txt_wave != null) director.txt_wave.Value = GameText.Of(scene.Loop).Format("survival.wave", ("n", 1));
+        if (director.txt_wave != null) director.txt_wave.Value = director.texts.Format("survival.wave", ("n", 1));
 
         var end = SurvivalEndPopup.Build(popups.SceneObject, run);
         popups.popup_defeat = end.SceneObject;

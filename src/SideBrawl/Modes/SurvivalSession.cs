@@ -1,10 +1,9 @@
 using SideBrawl.Battle;
-using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Modes;
 
 /// <summary>What survival keeps between its scenes in one loop: the replay to watch next, the last run played, and
-/// how the last run (played or watched) ended.</summary>
+/// how the last run (played or watched) ended. A loop service.</summary>
 public sealed class SurvivalSession
 {
     /// <summary>Set before loading the survival scene to watch this replay instead of playing.</summary>
@@ -22,15 +21,4 @@ public sealed class SurvivalSession
     public bool? LastMatched { get; set; }
     /// <summary>Rank the last played run took among the records of its hero (1 = best), 0 when none.</summary>
     public int LastRank { get; set; }
-
-    public static SurvivalSession For(GameLoop loop)
-    {
-        var s = loop.GetService<SurvivalSession>();
-        if (s == null)
-        {
-            s = new SurvivalSession();
-            loop.SetService(s);
-        }
-        return s;
-    }
 }

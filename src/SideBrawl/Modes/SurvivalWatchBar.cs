@@ -52,9 +52,9 @@ public sealed class SurvivalWatchBar : Component
     }
 
     /// <summary>The bar above the HUD's slots, at the bottom centre.</summary>
-    public static SurvivalWatchBar Build(SceneObject canvas, SurvivalRun run) => Build(canvas, () => run.Player, run.btLeave, run.SetSpeed);
+    public static SurvivalWatchBar Build(SceneObject canvas, SurvivalRun run) => Build(canvas, () => run.Player, run.btLeave, run.SetSpeed, run.WatchSpeed);
 
-    public static SurvivalWatchBar Build(SceneObject canvas, Func<TapePlayer?> player, Action leave, Action<int> setSpeed)
+    public static SurvivalWatchBar Build(SceneObject canvas, Func<TapePlayer?> player, Action leave, Action<int> setSpeed, int speed)
     {
         var o = UiKit.Placed(canvas, "watch_bar", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(760, 100));
         var back = UiKit.Panel(o, ArtPalette.Panel, 30f, 4f);
@@ -70,7 +70,7 @@ public sealed class SurvivalWatchBar : Component
         (bar.bt_speed1, bar.face1) = Control(o, "bt_speed1", "1×", new Vector2(250, 0));
         (bar.bt_speed2, bar.face2) = Control(o, "bt_speed2", "2×", new Vector2(370, 0));
         (bar.bt_leave, _) = Control(o, "bt_leave", "survival.leave", new Vector2(500, 0), 230f, ArtPalette.Danger);
-        bar.ShowSpeed(SurvivalSession.For(canvas.Scene.Loop).WatchSpeed);
+        bar.ShowSpeed(speed);
         return bar;
     }
 

@@ -47,8 +47,9 @@ public static class BattleSimulation
     {
         var loop = new GameLoop(0, log, new MemoryProgressStore(), headless: true);
         loop.MakeCurrent();
+        GameServices.Register(loop);
         prepare?.Invoke(loop);
-        return BattleContent.For(loop).Levels.level.Count;
+        return loop.Need<BattleContent>().Levels.level.Count;
     }
 
     /// <summary>Plays the battle on this thread. The store gets "cur_level" and whatever the battle writes;
@@ -68,12 +69,13 @@ public static class BattleSimulation
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (!o.Hints) loop.SetService(new BattleHints.Off());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         o.Prepare?.Invoke(loop);
         if (!loop.HasScene(BattleScene)) throw new InvalidOperationException($"the game has no \"{BattleScene}\" scene");
 
-        var levels = BattleContent.For(loop).Levels;
+        var levels = loop.Need<BattleContent>().Levels;
         int index = o.Level - 1;
         if (index < 0 || index >= levels.level.Count)
             throw new UsageException($"--level: {o.Level} is not a level (1 to {levels.level.Count})");

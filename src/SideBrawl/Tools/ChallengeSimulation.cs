@@ -47,8 +47,9 @@ public static class ChallengeSimulation
     {
         var loop = new GameLoop(0, log, new MemoryProgressStore(), headless: true);
         loop.MakeCurrent();
+        GameServices.Register(loop);
         prepare?.Invoke(loop);
-        return ChallengeContent.For(loop);
+        return loop.Need<ChallengeContent>().Map;
     }
 
     /// <summary>Plays one stage with a bot; the store is the save it pays into. Throws <see cref="UsageException"/>
@@ -56,7 +57,7 @@ public static class ChallengeSimulation
     public static Outcome Run(Options o, IProgressStore store, Log log)
     {
         var loop = NewLoop(o.Seed, store, log, o.Prepare);
-        var map = ChallengeContent.For(loop);
+        var map = loop.Need<ChallengeContent>().Map;
         int order = o.Stage - 1;
         if (order < 0 || order >= map.Stages.Count) throw new UsageException($"--challenge: {o.Stage} is not a stage (1 to {map.Stages.Count})");
         var stage = map.Stages[order] ?? throw new UsageException($"--challenge: stage {o.Stage} has errors in {ChallengeLoader.FileName}");
@@ -64,7 +65,7 @@ public static class ChallengeSimulation
         loop.Trace = o.Trace;
         var keys = new BotKeys();
         loop.InputSource = keys;
-        ChallengeSession.For(loop).SeedNext = o.Seed;
+        loop.Need<ChallengeSession>().SeedNext = o.Seed;
         return Play(loop, o.TimeLimit, o.Inspect, () =>
         {
             var bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
@@ -80,12 +81,12 @@ public static class ChallengeSimulation
     public static Outcome Replay(SurvivalReplay replay, IProgressStore store, Log log, Action<GameLoop>? prepare = null, Action<GameLoop>? inspect = null)
     {
         var loop = NewLoop(0, store, log, prepare);
-        string have = ChallengeContent.Hash(loop);
+        string have = loop.Need<ChallengeStamp>().Hash;
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
-        if (ChallengeContent.For(loop).ById(replay.Stage) == null)
+        if (loop.Need<ChallengeContent>().Map.ById(replay.Stage) == null)
             throw new InvalidOperationException($"the map has no stage with id {replay.Stage}");
-        ChallengeSession.For(loop).WatchNext = replay;
+        loop.Need<ChallengeSession>().WatchNext = replay;
         double limit = (replay.Input.Frames + 600) * (double)HeadlessHost.Step + (replay.Challenge?.GameTime ?? 0);
         return Play(loop, limit, inspect, null);
     }
@@ -95,6 +96,7 @@ public static class ChallengeSimulation
         var loop = new GameLoop(seed, log, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         prepare?.Invoke(loop);

@@ -85,6 +85,7 @@ public static class GameApp
         loop.Deterministic = IsDeterministic(o);
         // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.
         loop.SetService(DebugKeysFor(o));
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         string scene = o.Scene ?? SceneRegistry.StartScene;
         if (DemoScenes.Names.Contains(scene)) DemoScenes.Register(loop);

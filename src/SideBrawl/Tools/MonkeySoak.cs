@@ -109,6 +109,7 @@ public static partial class MonkeySoak
                 loop.SetService(new GameSettings { FilePath = Path.Combine(dir, GameSettings.FileName) });
                 loop.SetService<IAudioBackend>(new SilentAudioBackend());
                 loop.SetService(new UrlOpener(log, opener, name => UrlOpener.FindOnPath(name, "." + Path.PathSeparator + Path.Combine(dir, "bin"))));
+                GameServices.Register(loop);
                 SceneRegistry.Register(loop);
                 loop.InputSource = new Monkey(rnd, run, loop);
                 var host = new HeadlessHost(loop);
@@ -116,7 +117,7 @@ public static partial class MonkeySoak
                 try
                 {
                     loop.Start(SceneRegistry.StartScene);
-                    levels = BattleContent.For(loop).Levels.level.Count;
+                    levels = loop.Need<BattleContent>().Levels.level.Count;
                     string scene = "";
                     while (frames < FramesPerRound && !loop.QuitRequested)
                     {

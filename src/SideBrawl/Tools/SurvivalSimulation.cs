@@ -52,7 +52,7 @@ public static class SurvivalSimulation
         loop.Trace = o.Trace;
         var keys = new BotKeys();
         loop.InputSource = keys;
-        var session = SurvivalSession.For(loop);
+        var session = loop.Need<SurvivalSession>();
         session.SeedNext = o.Seed;
         return Play(loop, o.TimeLimit, o.Inspect, () =>
         {
@@ -69,10 +69,10 @@ public static class SurvivalSimulation
     {
         if (replay.IsChallenge) throw new InvalidOperationException("a challenge stage's replay, not a survival run's");
         var loop = NewLoop(0, store, log, prepare);
-        string have = SurvivalReplay.ContentHash(loop);
+        string have = loop.Need<ContentStamp>().Hash;
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
-        SurvivalSession.For(loop).WatchNext = replay;
+        loop.Need<SurvivalSession>().WatchNext = replay;
         double limit = (replay.Input.Frames + 600.0) * HeadlessHost.Step + replay.Result.GameTime;
         return Play(loop, limit, inspect, null);
     }
@@ -82,6 +82,7 @@ public static class SurvivalSimulation
         var loop = new GameLoop(seed, log, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
         prepare?.Invoke(loop);

@@ -22,7 +22,7 @@ public sealed class WindowMemory : IFrameService
 
     public static WindowMemory Apply(GameLoop loop, WindowOptions options)
     {
-        var settings = SceneSettings.Of(loop);
+        var settings = loop.Need<GameSettings>();
         var w = settings.Window;
         options.Width = w.Width;
         options.Height = w.Height;

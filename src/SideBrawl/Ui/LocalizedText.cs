@@ -20,7 +20,7 @@ public sealed class LocalizedText : Component
     public void Refresh(bool force = false)
     {
         if (text == null) return;
-        _texts ??= GameText.Of(Loop);
+        _texts ??= Loop.Need<GameText>();
         if (!force && _shown == _texts.Version) return;
         _shown = _texts.Version;
         text.Value = compose != null ? compose(_texts) : _texts.Get(key);
@@ -33,7 +33,7 @@ public sealed class LocalizedText : Component
         l.text = text;
         l.key = key;
         l.compose = compose;
-        l._texts = GameText.Of(text.SceneObject.Scene.Loop);
+        l._texts = text.SceneObject.Scene.Loop.Need<GameText>();
         l.Refresh(force: true);
         return text;
     }

@@ -17,6 +17,8 @@ public sealed class MenuHints : Component
     public Text? text;
     public string keyboard = KeyboardKey;
     public string pad = PadKey;
+    /// <summary>The loop's texts, handed over by <see cref="Add"/>.</summary>
+    public GameText texts = null!;
 
     InputDevice? _shown;
     int _shownLanguage = -1;
@@ -24,7 +26,6 @@ public sealed class MenuHints : Component
     protected override void LateUpdate()
     {
         var device = Input.LastDevice;
-        var texts = GameText.Of(Loop);
         if (text == null || (device == _shown && texts.Version == _shownLanguage)) return;
         _shown = device;
         _shownLanguage = texts.Version;
@@ -38,7 +39,8 @@ public sealed class MenuHints : Component
         h.text = text;
         h.keyboard = keyboardKey;
         h.pad = padKey;
-        text.Value = GameText.Of(text.SceneObject.Scene.Loop).Get(keyboardKey);
+        h.texts = text.SceneObject.Scene.Loop.Need<GameText>();
+        text.Value = h.texts.Get(keyboardKey);
         return h;
     }
 }

@@ -160,7 +160,7 @@ public static class UiKit
     // ---- texts from the string tables --------------------------------------------------------------
 
     /// <summary>The key's text in the loop's language.</summary>
-    public static string Tr(SceneObject o, TextKey key) => GameText.Of(o.Scene.Loop).Get(key.Id);
+    public static string Tr(SceneObject o, TextKey key) => o.Scene.Loop.Need<GameText>().Get(key.Id);
 
     public static Text AddText(SceneObject o, TextKey key, float size, Color color, float outline = 4f, TextAlign align = TextAlign.Center) =>
         LocalizedText.Bind(AddText(o, Tr(o, key), size, color, outline, align), key.Id);

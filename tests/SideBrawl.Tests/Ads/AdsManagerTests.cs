@@ -342,6 +342,7 @@ public class AdsManagerTests
         var stale = earlier.Ads;
         // A second run on the same thread, without clearing the static first, as tools and test suites do.
         var host = new HeadlessHost(seed: 2);
+        GameServices.Register(host.Loop);
         host.Loop.Log.WriteToStderr = false;
         host.Loop.RegisterScene("Loading", s => AdsManager.AddTo(s, new GameSettings()));
         host.Loop.Start("Loading");

@@ -20,6 +20,7 @@ sealed class AdsWorld
         GM_Coin.ins = null;
         Settings.AdsOn = adsOn;
         Host = new HeadlessHost(seed: 1, store: Store);
+        GameServices.Register(Host.Loop);
         Host.Loop.Log.WriteToStderr = false;
         First = new SimulatedDisplayAdNetwork(Host.Loop, Configure(first));
         Second = new SimulatedPlacementAdNetwork(Host.Loop, Configure(second));

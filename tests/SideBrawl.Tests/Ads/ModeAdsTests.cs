@@ -10,6 +10,7 @@ public sealed class ModeAdsTests : IDisposable
     static (HeadlessHost, ModeAds) Panel(string link)
     {
         var host = new HeadlessHost(seed: 1);
+        GameServices.Register(host.Loop);
         host.Loop.Log.WriteToStderr = false;
         ModeAds? panel = null;
         host.Loop.RegisterScene("Home", s => { panel = s.CreateObject("ModeAds").AddComponent<ModeAds>(); panel.link_game = link; });

@@ -106,6 +106,7 @@ public class SoundLibraryTests
     {
         var lib = SoundLibrary.Load(Path.Combine(AppContext.BaseDirectory, "no_such_sounds.json"), new Log { WriteToStderr = false });
         var host = new HeadlessHost(log: new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         var audio = new SilentAudioBackend();
         host.Loop.SetService<IAudioBackend>(audio);
         GM_Sound? m = null;

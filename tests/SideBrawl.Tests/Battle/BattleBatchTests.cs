@@ -26,10 +26,11 @@ public class BattleBatchTests
     {
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(5);
-        var content = BattleContent.For(host.Loop);
+        var content = host.Loop.Need<BattleContent>();
         var kinds = content.Kinds.Select(k => content.Monsters[k.name]).ToArray();
         for (int i = 0; i < 200; i++)
         {

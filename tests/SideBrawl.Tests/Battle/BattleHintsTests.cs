@@ -50,6 +50,7 @@ public class BattleHintsTests
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (!hints) loop.SetService(new BattleHints.Off());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         var script = new StringBuilder();
         for (int f = 120; f < frames; f += 23)
@@ -94,6 +95,7 @@ public class BattleHintsTests
             var loop = new GameLoop(5, Quiet(), Store, headless: true);
             loop.MakeCurrent();
             loop.SetService<IAudioBackend>(new SilentAudioBackend());
+            GameServices.Register(loop);
             SceneRegistry.Register(loop);
             Host = new HeadlessHost(loop);
             loop.Start(BattleSimulation.BattleScene);
@@ -178,6 +180,7 @@ public class HintQueueTests
         var loop = new GameLoop(1, new Log { WriteToStderr = false }, store, headless: true);
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         // The cue bot plays: it lights the indicator hint and the perfect hint within a moment of each other, and a
         // punch into the air early on brings the miss hint too.

@@ -45,6 +45,7 @@ sealed class BotBattle
         Loop = new GameLoop(seed, Log, Store, headless: true);
         Loop.MakeCurrent();
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
         Host = new HeadlessHost(Loop);
         Loop.Start(BattleSimulation.BattleScene);

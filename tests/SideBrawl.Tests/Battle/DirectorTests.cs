@@ -55,6 +55,7 @@ public class DirectorTests
             store.SetInt(SaveProgress.CurLevel, curLevel);
             store.SetInt(SaveProgress.SelectHero, selectedHero);
             Host = new HeadlessHost(seed: 11, store, new Log { WriteToStderr = false });
+            GameServices.Register(Host.Loop);
             Host.Loop.SetService<IAudioBackend>(Audio);
             Host.Loop.RegisterScene("Game", s =>
             {

@@ -33,6 +33,7 @@ public class DrawOrderTests
     {
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(10);

@@ -7,6 +7,7 @@ public class EffectTests
     static HeadlessHost Host()
     {
         var host = new HeadlessHost(seed: 11, log: new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         host.Loop.RegisterScene("Game", _ => { });
         host.Loop.Start("Game");
         host.Frame();

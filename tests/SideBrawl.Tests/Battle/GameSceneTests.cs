@@ -8,6 +8,7 @@ public class GameSceneTests
         store.SetInt(SaveProgress.CurLevel, level);
         var host = new HeadlessHost(1, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         return host;

@@ -34,6 +34,7 @@ sealed class HeroWorld
     public HeroWorld(HeroDefinition? def = null, Action<Scene>? extra = null, int seed = 7, float heroX = 0f, bool sound = true)
     {
         Host = new HeadlessHost(seed, new MemoryProgressStore(), Log);
+        GameServices.Register(Host.Loop);
         Host.Loop.SetService<IAudioBackend>(Audio);
         HeroContent.RegisterProjectiles(Host.Loop.Resources);
         var heroTemplate = HeroContent.HeroTemplate(def ?? Def(), "hero_test");

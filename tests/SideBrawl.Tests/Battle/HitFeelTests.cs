@@ -57,6 +57,7 @@ public class HitFeelTests
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         loop.SetService(new BattleHints.Off());
         loop.SetService(new GameSettings { ReduceMotion = reduced });
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         var host = new HeadlessHost(loop);
         loop.Start(BattleSimulation.BattleScene);

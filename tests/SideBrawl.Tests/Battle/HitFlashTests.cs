@@ -14,6 +14,7 @@ public class HitFlashTests
     public void A_monster_that_loses_health_flashes_briefly_and_a_plain_flash_fades_the_same_way()
     {
         var host = new HeadlessHost(4, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         var baseTemplate = MonsterTemplates.Create(Kind(), null);
         Monster monster = null!;

@@ -9,6 +9,7 @@ public class HudPortraitTests
         store.SetInt(SaveProgress.SelectHero, selectedHero);
         var host = new HeadlessHost(1, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frame();

@@ -29,6 +29,7 @@ sealed class HudRig
     {
         progress?.Invoke(Store);
         Host = new HeadlessHost(7, Store, new Log { WriteToStderr = false });
+        GameServices.Register(Host.Loop);
         Host.Loop.SetService<IAudioBackend>(Audio);
         Host.Loop.InputSource = _keys;
         Host.Loop.RegisterScene("Game", s =>

@@ -33,6 +33,7 @@ public class MonsterTests
         public Rig(MonsterKind kind, int seed = 21)
         {
             Host = new HeadlessHost(seed, new MemoryProgressStore(), new Log { WriteToStderr = false });
+            GameServices.Register(Host.Loop);
             Host.Loop.SetService<IAudioBackend>(Audio);
             Spark = Effects.HitSpark;
             Template = MonsterTemplates.Create(kind, Spark);
@@ -505,6 +506,7 @@ public class MonsterTests
     public void A_monster_made_before_the_hero_finds_it_when_spawned()
     {
         var host = new HeadlessHost(3, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         var t = MonsterTemplates.Create(Kind(), null);
         SceneObject? heroObj = null;
         host.Loop.RegisterScene("Game", s =>

@@ -395,6 +395,7 @@ public class PopupGameTests
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         var input = new TestInput();
         host.Loop.InputSource = input;
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frame(draw: true);

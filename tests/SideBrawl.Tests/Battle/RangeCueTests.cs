@@ -21,6 +21,7 @@ public class RangeCueTests
             Loop.MakeCurrent();
             Loop.SetService<IAudioBackend>(new SilentAudioBackend());
             Loop.SetService(new BattleHints.Off());
+            GameServices.Register(Loop);
             SceneRegistry.Register(Loop);
             Loop.InputSource = Input;
             Host = new HeadlessHost(Loop);

@@ -23,6 +23,7 @@ public class ResultPopupTests
             Loop.MakeCurrent();
             Loop.SetService<IAudioBackend>(new SilentAudioBackend());
             Loop.SetService(new BattleHints.Off());
+            GameServices.Register(Loop);
             SceneRegistry.Register(Loop);
             Loop.InputSource = Input;
             Host = new HeadlessHost(Loop);
@@ -59,7 +60,7 @@ public class ResultPopupTests
     public void R_presses_Replay_on_the_defeat_popup_and_follows_its_binding()
     {
         var r = new Run(BattleSimulation.BattleScene);
-        SceneSettings.Of(r.Loop).Bindings.Bind(KeyBindings.Retry, 0, SideBrawl.Engine.Input.Key.K);
+        r.Loop.Need<GameSettings>().Bindings.Bind(KeyBindings.Retry, 0, SideBrawl.Engine.Input.Key.K);
         var first = r.Loop.Scene;
         Hero.ins!.TakeDamage(100000, new System.Numerics.Vector2(1, 0), null);
         WaitFor(r, () => PopupGame.ins!.State == PopupState.Lost);
@@ -166,7 +167,7 @@ public class ResultPopupTests
         hero.TakeDamage(100000, new System.Numerics.Vector2(1, 0), null);
         WaitFor(r, () => PopupGame.ins!.State == PopupState.Lost);
         r.Host.Frames(30);
-        Assert.Equal(GameText.Of(r.Loop).Get(tip), PopupGame.ins!.txt_tip!.Value);
+        Assert.Equal(r.Loop.Need<GameText>().Get(tip), PopupGame.ins!.txt_tip!.Value);
     }
 }
 
@@ -182,6 +183,7 @@ public class GrowingPopupClickTests
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         loop.SetService(new BattleHints.Off());
         loop.SetService(new GameSettings { AdsOn = false });
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         var input = new TestInput();
         loop.InputSource = input;

@@ -58,6 +58,7 @@ public class SkillsUnfiredTests
         loop.MakeCurrent();
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
         loop.SetService(new BattleHints.Off());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         var script = new StringBuilder();
         const int frames = 60 * 45;

@@ -20,6 +20,7 @@ public class SmartPoolTests
     static HeadlessHost Host()
     {
         var host = new HeadlessHost(seed: 3);
+        GameServices.Register(host.Loop);
         host.Loop.RegisterScene("Game", _ => { });
         host.Loop.RegisterScene("Home", _ => { });
         host.Loop.Start("Game");

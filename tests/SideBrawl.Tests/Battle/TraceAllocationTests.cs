@@ -15,6 +15,7 @@ public class TraceAllocationTests
         var host = new HeadlessHost(seed: 2, store, new Log { WriteToStderr = false });
         var loop = host.Loop;
         loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(loop);
         SceneRegistry.Register(loop);
         using var trace = new TraceWriter(Stream.Null);
         loop.Trace = trace;

@@ -35,6 +35,7 @@ sealed class TracedBattle
         // A tool's battle, like simulate's: no first-battle hints (they would write their saved key).
         Loop.SetService(new BattleHints.Off());
         Loop.SetService(BattleContent.Load(Loop, Path.Combine(Fixtures, "monsters_trace.json"), Path.Combine(Fixtures, "levels_trace.json")));
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
         Loop.RegisterScene("Boot", s => AdsManager.AddTo(s, new GameSettings()));
         Loop.RegisterScene("End", _ => { });

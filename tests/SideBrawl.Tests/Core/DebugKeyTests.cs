@@ -34,6 +34,7 @@ public class DebugKeyTests
             Loop.SetService<IAudioBackend>(new SilentAudioBackend());
             Loop.SetService(new BattleHints.Off());
             Loop.SetService(new DebugKeys { Enabled = debugKeys });
+            GameServices.Register(Loop);
             SceneRegistry.Register(Loop);
             Loop.InputSource = Input;
             Host = new HeadlessHost(Loop);

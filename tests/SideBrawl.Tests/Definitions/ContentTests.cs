@@ -13,7 +13,12 @@ public class ContentTests
     static readonly string[] MonsterStates = { "move", "stand", "atk1", "atk2", "atk3", "hit1", "hit2", "die", "die2", "die3", "idle_1" };
     static readonly string[] MonsterAttacks = { "atk1", "atk2", "atk3" };
 
-    static HeadlessHost NewHost() => new(7, new MemoryProgressStore(), new Log { WriteToStderr = false });
+    static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(7, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
+        return host;
+    }
 
     static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

@@ -94,6 +94,7 @@ public class HeroContentTests
     public void Registration_gives_one_hero_template_per_hero_and_every_projectile_path()
     {
         var host = new HeadlessHost(3, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         var templates = HeroContent.Register(host.Loop);
         Assert.Equal(Data.price_hero.Count, templates.Length);
         var paths = new[] { "weapon_2", "weapon_7", "weapon_8", "weapon_9", "weapon_10", "weapon_12", "weapon_15", "perfect_0", "perfect_1", "perfect_2", "perfect_3" };

@@ -65,6 +65,7 @@ public class MonsterContentTests
     public void Shipped_monsters_and_levels_load_clean_and_resolve()
     {
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(host.Loop);
         var content = BattleContent.Load(host.Loop, MonsterLoader.DefaultPath, LevelLoader.DefaultPath);
         Assert.Equal(0, host.Loop.Log.ErrorCount);
         Assert.Equal(0, host.Loop.Log.WarningCount);

@@ -12,6 +12,7 @@ public sealed class BehaviourDrillTests : IDisposable
         _loop = new GameLoop(11, _log, new MemoryProgressStore(), headless: true);
         _loop.MakeCurrent();
         _loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(_loop);
         SceneRegistry.Register(_loop);
         DemoScenes.Register(_loop);
         _host = new HeadlessHost(_loop);

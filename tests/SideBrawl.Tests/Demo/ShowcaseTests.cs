@@ -6,6 +6,7 @@ public class ShowcaseTests
     public void Showcase_runs_headless_throws_the_crate_and_its_button_throws_again()
     {
         var host = new HeadlessHost(seed: 3);
+        GameServices.Register(host.Loop);
         var loop = host.Loop;
         DemoScenes.Register(loop);
         loop.InputSource = ScriptedInput.Parse("150 press Throw", "showcase");

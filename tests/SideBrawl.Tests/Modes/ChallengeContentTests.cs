@@ -85,7 +85,7 @@ public sealed class ChallengeContentTests : IDisposable
         var loop = new GameLoop(0, Quiet(), new MemoryProgressStore(), headless: true);
         loop.MakeCurrent();
         var errors = new List<ContentProblem>();
-        var map = ChallengeLoader.Load(ChallengeLoader.DefaultPath, BattleContent.For(loop).Monsters.ContainsKey, Quiet(), errors);
+        var map = ChallengeLoader.Load(ChallengeLoader.DefaultPath, BattleContent.LoadShipped(loop).Monsters.ContainsKey, Quiet(), errors);
         Assert.Empty(errors);
         Assert.True(map.Stages.Count >= 30, $"{map.Stages.Count} stages");
         Assert.True(map.Groups.Count >= 4);

@@ -202,11 +202,11 @@ public sealed class ChallengeModeTests : IDisposable
         var back = SurvivalReplay.Parse(text);
         Assert.True(back.IsChallenge);
         Assert.True(back.Challenge!.SamePlay(played));
-        var top = RecordBook.For(_rig.Loop).Top("challenge_5", 0);
+        var top = _rig.Loop.Need<RecordBook>().Top("challenge_5", 0);
         Assert.Single(top);
         Assert.Equal(played.Score, top[0].Score);
 
-        ChallengeSession.For(_rig.Loop).WatchNext = back;
+        _rig.Loop.Need<ChallengeSession>().WatchNext = back;
         _rig.Loop.Start(ChallengeScene.Name);
         Assert.True(ChallengeRig.Run.IsWatching);
         var watched = _rig.PlayOut();
@@ -229,14 +229,14 @@ public sealed class ChallengeModeTests : IDisposable
         Assert.Equal(0.75f, _rig.Loop.Time.TimeScale);
 
         var played = _rig.PlayOut();
-        Assert.Single(RecordBook.For(_rig.Loop).Top("challenge_5_75", 0));
-        Assert.Empty(RecordBook.For(_rig.Loop).Top("challenge_5", 0));
+        Assert.Single(_rig.Loop.Need<RecordBook>().Top("challenge_5_75", 0));
+        Assert.Empty(_rig.Loop.Need<RecordBook>().Top("challenge_5", 0));
         var text = ChallengeRig.Run.Replay!.ToText();
         Assert.Contains("speed 75\n", text);
 
         // Watched with the setting back at full speed, the replay still plays at its own.
         _rig.Loop.SetService(new GameSettings { AdsOn = false, GameSpeedPercent = 100 });
-        ChallengeSession.For(_rig.Loop).WatchNext = SurvivalReplay.Parse(text);
+        _rig.Loop.Need<ChallengeSession>().WatchNext = SurvivalReplay.Parse(text);
         _rig.Loop.Start(ChallengeScene.Name);
         Assert.True(ChallengeRig.Run.IsWatching);
         Assert.Equal(0.75f, _rig.Loop.Time.TimeScale);

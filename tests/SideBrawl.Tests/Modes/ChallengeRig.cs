@@ -49,6 +49,7 @@ sealed class ChallengeRig : IDisposable
         Loop = new GameLoop(seed, log, store ?? new MemoryProgressStore(), headless: true);
         Loop.MakeCurrent();
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
         Keys = new BotKeys(Buttons);
         Loop.InputSource = Keys;
@@ -59,7 +60,7 @@ sealed class ChallengeRig : IDisposable
     public void InstallMap(string json)
     {
         var errors = new List<ContentProblem>();
-        MapContent = ChallengeLoader.Parse(json, "test.json", BattleContent.For(Loop).Monsters.ContainsKey, Loop.Log, errors);
+        MapContent = ChallengeLoader.Parse(json, "test.json", Loop.Need<BattleContent>().Monsters.ContainsKey, Loop.Log, errors);
         Assert.Empty(errors);
         Loop.SetService(new ChallengeContent(MapContent));
         Loop.SetService(new ChallengeStamp("0123456789abcdef"));
@@ -73,7 +74,7 @@ sealed class ChallengeRig : IDisposable
     public void Start(int id, Action<ChallengeRig>? fighter = null)
     {
         Loop.Store.SetInt(ChallengeProgress.Current, id);
-        ChallengeSession.For(Loop).SeedNext = 7;
+        Loop.Need<ChallengeSession>().SeedNext = 7;
         Loop.Start(ChallengeScene.Name);
         fighter?.Invoke(this);
     }

@@ -12,6 +12,7 @@ public sealed class SurvivalSceneTests : IDisposable
         _loop = new GameLoop(11, new Log { WriteToStderr = false }, new MemoryProgressStore(), headless: true);
         _loop.MakeCurrent();
         _loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(_loop);
         SceneRegistry.Register(_loop);
         _loop.InputSource = _input;
         _host = new HeadlessHost(_loop);
@@ -137,7 +138,7 @@ public sealed class SurvivalSceneTests : IDisposable
         Assert.Equal(100 + result.Coins, _loop.Store.GetInt(SaveProgress.Coin, 0));
         Assert.True(Run.NewRecord);
         Assert.Equal(1, Run.Rank);
-        var kept = RecordBook.For(_loop).Top(SurvivalRules.Mode, 0);
+        var kept = _loop.Need<RecordBook>().Top(SurvivalRules.Mode, 0);
         Assert.Single(kept);
         Assert.Equal(result.Score, kept[0].Score);
 
@@ -156,7 +157,7 @@ public sealed class SurvivalSceneTests : IDisposable
         _host.Frames(2);
         Assert.Equal(HomeScene.Name, _loop.Scene.Name);
         Assert.Equal(100 + result.Coins, _loop.Store.GetInt(SaveProgress.Coin, 0));
-        Assert.Single(RecordBook.For(_loop).Top(SurvivalRules.Mode, 0));
+        Assert.Single(_loop.Need<RecordBook>().Top(SurvivalRules.Mode, 0));
         Assert.False(_loop.Time.FixedStepRequested);
     }
 
@@ -186,8 +187,8 @@ public sealed class SurvivalSceneTests : IDisposable
         Assert.True(_host.RunUntil(() => Run.Result != null, 60 * 1200), "the poor bot did not fall in 20 minutes");
         var result = Run.Result!;
         Assert.Equal("survival_75", SurvivalRules.RecordMode(75));
-        Assert.Single(RecordBook.For(_loop).Top("survival_75", 0));
-        Assert.Empty(RecordBook.For(_loop).Top(SurvivalRules.Mode, 0));
+        Assert.Single(_loop.Need<RecordBook>().Top("survival_75", 0));
+        Assert.Empty(_loop.Need<RecordBook>().Top(SurvivalRules.Mode, 0));
         Assert.Equal(75, Run.Replay!.Speed);
         Assert.Equal(75, SurvivalReplay.FromBytes(Run.Replay.ToBytes()).Speed);
 
@@ -208,7 +209,7 @@ public sealed class SurvivalSceneTests : IDisposable
     public void Watching_a_replay_of_other_content_is_refused_with_a_message()
     {
         var replay = new SurvivalReplay { Seed = 1, Content = "0000000000000000", Input = new InputTape() };
-        SurvivalSession.For(_loop).WatchNext = replay;
+        _loop.Need<SurvivalSession>().WatchNext = replay;
         _loop.Start(SurvivalScene.Name);
         _host.Frames(2);
         Assert.Null(GM_Survival.ins);
@@ -253,7 +254,7 @@ public sealed class SurvivalSceneTests : IDisposable
         var recorded = SurvivalSimulation.Run(new SurvivalSimulation.Options { Seed = 2, Bot = BotProfile.Poor }, new MemoryProgressStore(),
             new Log { WriteToStderr = false }).Replay!;
         _loop.MakeCurrent();
-        var session = SurvivalSession.For(_loop);
+        var session = _loop.Need<SurvivalSession>();
         session.WatchNext = recorded;
         session.AfterWatch = RecordsScene.Name;
         _loop.Start(SurvivalScene.Name);

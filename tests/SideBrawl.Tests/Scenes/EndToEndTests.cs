@@ -43,7 +43,7 @@ public sealed class EndToEndTests : IDisposable
 
         // What the next start of the game finds.
         using var store = SqliteProgressStore.Open(save, new Log { WriteToStderr = false });
-        int reward = 3 * BattleContent.For(new HeadlessHost(log: new Log { WriteToStderr = false }).Loop).Levels.level[0]!.winGold;
+        int reward = 3 * BattleContent.LoadShipped(new HeadlessHost(log: new Log { WriteToStderr = false }).Loop).Levels.level[0]!.winGold;
         Assert.Equal(10 + reward, store.GetInt(SaveProgress.Coin, -1));
         Assert.Equal(2, store.GetInt(SaveProgress.Lv, -1));
         Assert.Equal(3, store.GetInt(SaveProgress.LvPrefix + 0, -1));
@@ -55,6 +55,7 @@ public sealed class EndToEndTests : IDisposable
         var host = new HeadlessHost(7, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         host.Loop.SetService(new GameSettings { AdsOn = false });
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         host.Frames(30, draw: true);
@@ -119,6 +120,7 @@ public sealed class EndToEndTests : IDisposable
         var host = new HeadlessHost(7, store, new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         host.Loop.SetService(new GameSettings());
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(LoadingScene.Name);
         Assert.True(host.RunUntil(() => host.Loop.Scene.Name == HomeScene.Name, 600));

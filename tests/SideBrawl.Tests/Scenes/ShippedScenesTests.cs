@@ -21,24 +21,58 @@ public class ShippedScenesTests
     [MemberData(nameof(Parts))]
     public void A_shipped_scene_has_its_parts_after_its_first_frame(string scene, Type[] parts)
     {
-        var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
-        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        SceneRegistry.Register(host.Loop);
-        host.Loop.RegisterScene("Empty", _ => { });
-        host.Loop.Start(scene);
+        var host = Start(scene, withServices: true);
         try
         {
-            host.Frame();
             var present = host.Loop.Scene.FindObjectsOfType<Component>().Select(c => c.GetType()).ToHashSet();
             Assert.All(parts, p => Assert.Contains(p, present));
             Assert.Equal(0, host.Loop.Log.ErrorCount);
         }
-        finally
+        finally { Leave(host); }
+    }
+
+    public static TheoryData<string> Names
+    {
+        get
         {
-            // Leave the scene, so its controllers clear the static fields they published for the tests after this.
-            host.Loop.LoadScene("Empty");
-            host.Frame();
+            var names = new TheoryData<string>();
+            foreach (var row in Parts) names.Add((string)row[0]);
+            return names;
         }
+    }
+
+    /// <summary>Every shipped scene finds services on its loop: built on a loop nobody registered them on, it says
+    /// which one is missing instead of making it behind the caller's back.</summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_shipped_scene_on_a_loop_without_the_game_services_fails_naming_what_is_missing(string scene)
+    {
+        var host = Start(scene, withServices: false);
+        try
+        {
+            Assert.True(host.Loop.Log.Contains(LogLevel.Error, $"building scene '{scene}' failed"), $"{scene} was built without its services");
+            Assert.True(host.Loop.Log.Contains(LogLevel.Error, "is not registered on this loop (GameServices.Register"), host.Loop.Log.LastError);
+        }
+        finally { Leave(host); }
+    }
+
+    static HeadlessHost Start(string scene, bool withServices)
+    {
+        var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        if (withServices) GameServices.Register(host.Loop);
+        SceneRegistry.Register(host.Loop);
+        host.Loop.RegisterScene("Empty", _ => { });
+        host.Loop.Start(scene);
+        host.Frame();
+        return host;
+    }
+
+    /// <summary>Leaves the scene, so its controllers clear the static fields they published for the tests after this.</summary>
+    static void Leave(HeadlessHost host)
+    {
+        host.Loop.LoadScene("Empty");
+        host.Frame();
     }
 
     [Fact]

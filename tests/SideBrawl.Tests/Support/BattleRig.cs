@@ -73,6 +73,7 @@ sealed class BattleRig
         if (curLevel != 0) Store.SetInt(SaveProgress.CurLevel, curLevel);
         seed?.Invoke(Store);
         Host = new HeadlessHost(seed: 3, Store, new Log { WriteToStderr = false });
+        GameServices.Register(Host.Loop);
         Host.Loop.InputSource = Input;
         levels ??= Levels(levelCount, winGold);
         Host.Loop.RegisterScene("Loading", s => { if (ads) AdsManager.AddTo(s, new GameSettings()); });

@@ -19,6 +19,7 @@ sealed class ScreensRig
         settings?.Invoke(Settings);
         Loop.SetService(Settings);
         Loop.SetService<IAudioBackend>(Audio);
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
         Loop.RegisterScene("Game", _ => { });
         Loop.RegisterScene("Shop", _ => { });

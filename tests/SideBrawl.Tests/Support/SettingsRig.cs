@@ -24,6 +24,7 @@ sealed class SettingsRig : IDisposable
         Settings.AdsOn = false;
         Loop.SetService(Settings);
         Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
     }
 

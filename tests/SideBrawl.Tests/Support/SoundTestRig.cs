@@ -13,6 +13,7 @@ sealed class SoundTestRig
     {
         Store = store ?? new MemoryProgressStore();
         Host = new HeadlessHost(seed, Store, new Log { WriteToStderr = false });
+        GameServices.Register(Host.Loop);
         Host.Loop.SetService<IAudioBackend>(Audio);
         Host.Loop.RegisterScene("S", s =>
         {

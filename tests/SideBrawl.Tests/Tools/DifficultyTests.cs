@@ -42,6 +42,7 @@ public class DifficultyTests
         store.SetInt(SaveProgress.CurLevel, 29);
         var host = new HeadlessHost(5, store, Quiet());
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start("Game");
         host.Seconds(8);
@@ -51,7 +52,7 @@ public class DifficultyTests
     }
 
     static MonsterKind KindOf(HeadlessHost host, Monster m) =>
-        BattleContent.For(host.Loop).Kinds.Single(k => m.SceneObject.Name.StartsWith(k.name, StringComparison.Ordinal));
+        host.Loop.Need<BattleContent>().Kinds.Single(k => m.SceneObject.Name.StartsWith(k.name, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(0)]
@@ -70,7 +71,7 @@ public class DifficultyTests
             Assert.Equal(d.ScaleDamage(k.attackDamage), m.attackDamage);
             Assert.Equal((k.health, k.attackRange, k.modeIndex, k.isFlash, k.isWeapon), (m.health, m.attackRange, m.modeIndex, m.isFlash, m.isWeapon));
         }
-        Assert.Equal(d.ScaleCoins(BattleContent.For(host.Loop).Levels.level[29]!.winGold), GM_Map.ins!.WinGold());
+        Assert.Equal(d.ScaleCoins(host.Loop.Need<BattleContent>().Levels.level[29]!.winGold), GM_Map.ins!.WinGold());
     }
 
     // Each factor alone, applied to a monster fresh from its template: only its own fields move.
@@ -83,7 +84,7 @@ public class DifficultyTests
     {
         var d = new Difficulty(9, "test", factor == "speed" ? 2f : 1f, factor == "damage" ? 2f : 1f, factor == "delay" ? 2f : 1f, factor == "coins" ? 2f : 1f);
         var (host, monsters) = BattleWithMonsters(Difficulty.Normal.Index);
-        var template = BattleContent.For(host.Loop).Monsters["monster_brute"];
+        var template = host.Loop.Need<BattleContent>().Monsters["monster_brute"];
         var a = host.Loop.Scene.Instantiate(template).GetComponent<Monster>()!;
         var b = host.Loop.Scene.Instantiate(template).GetComponent<Monster>()!;
         d.Apply(b);

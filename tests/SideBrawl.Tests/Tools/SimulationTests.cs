@@ -14,7 +14,7 @@ public class SimulationTests
     {
         var loop = new GameLoop(0, Quiet(), new MemoryProgressStore());
         loop.MakeCurrent();
-        return BattleContent.For(loop).Levels.level[0]!.winGold;
+        return BattleContent.LoadShipped(loop).Levels.level[0]!.winGold;
     }
 
     static SimulationResult Play(int level, int seed, BotProfile bot, IProgressStore? store = null, Action<GameLoop>? prepare = null)
@@ -270,6 +270,7 @@ public class SimulationTests
         var host = new HeadlessHost(3, store, Quiet());
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         HardContent(host.Loop);
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         var bot = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
@@ -359,6 +360,7 @@ public class SimulationTests
         var host = new HeadlessHost(5, store, Quiet());
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         HardContent(host.Loop);
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(GameScene.SceneName);
         var b = host.Loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();

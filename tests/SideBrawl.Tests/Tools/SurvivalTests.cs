@@ -135,7 +135,7 @@ public class SurvivalTests
         var run = SurvivalSimulation.Run(new SurvivalSimulation.Options
         {
             Seed = 3, Bot = BotProfile.Good, Difficulty = Difficulty.Hard,
-            Prepare = l => { HardContent(l); Equipped(l); SceneSettings.Of(l).Bindings.Bind(KeyBindings.Weapon1, 0, Key.K); },
+            Prepare = l => { HardContent(l); Equipped(l); l.Need<GameSettings>().Bindings.Bind(KeyBindings.Weapon1, 0, Key.K); },
         }, new MemoryProgressStore(), log);
         Assert.True(run.Finished);
         var replay = SurvivalReplay.Parse(run.Replay!.ToText());

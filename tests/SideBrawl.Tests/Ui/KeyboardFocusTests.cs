@@ -8,6 +8,7 @@ public class KeyboardFocusTests
         var host = new HeadlessHost(2, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         host.Loop.SetService(new GameSettings { AdsOn = false });
+        GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.Start(scene);
         host.Frames(10);

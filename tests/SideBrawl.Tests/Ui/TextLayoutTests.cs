@@ -153,7 +153,7 @@ sealed class ScreenRun : IDisposable
 {
     public HeadlessHost Host { get; }
     public GameLoop Loop => Host.Loop;
-    public GameText Texts => GameText.Of(Loop);
+    public GameText Texts => Loop.Need<GameText>();
 
     public ScreenRun(string scene, string language, int textSize = 100, int frames = 5)
     {
@@ -161,6 +161,7 @@ sealed class ScreenRun : IDisposable
         PopupGame.ins = null;
         Hero.ins = null;
         Host = new HeadlessHost(3, new MemoryProgressStore(), new Log { WriteToStderr = false });
+        GameServices.Register(Loop);
         var settings = new GameSettings { AdsOn = false, Language = language, TextSizePercent = textSize };
         Loop.SetService(settings);
         SceneSettings.ApplyTextSize(Loop, settings);

@@ -14,6 +14,7 @@ public class WalletTests
             GM_Coin.ins = null;
             if (coin is { } c) Store.SetInt("coin", c);
             Host = new HeadlessHost(seed: 1, Store, new Log { WriteToStderr = false });
+            GameServices.Register(Host.Loop);
             Host.Loop.InputSource = Input;
             Host.Loop.RegisterScene("Shop", s =>
             {

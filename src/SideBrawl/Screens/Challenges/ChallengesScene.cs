@@ -3,6 +3,7 @@ using System.Numerics;
 using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Battle;
+using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
@@ -26,9 +27,12 @@ public static class ChallengesScene
     public static void Build(Scene scene)
     {
         var loop = scene.Loop;
-        var map = ChallengeContent.For(loop);
+        var map = loop.Need<ChallengeContent>().Map;
         var gm = scene.CreateObject("GM_Challenges").AddComponent<GM_Challenges>();
         gm.map = map;
+        gm.records = loop.Need<RecordBook>();
+        gm.session = loop.Need<ChallengeSession>();
+        gm.speedPercent = loop.Need<GameSettings>().GameSpeedPercent;
 
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);

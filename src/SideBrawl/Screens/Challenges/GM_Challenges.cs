@@ -22,6 +22,10 @@ namespace SideBrawl.Screens.Challenges;
 public sealed class GM_Challenges : Component
 {
     public ChallengeMap map = new();
+    /// <summary>Set by the builder: the loop's records and challenge session, and the game speed whose records show.</summary>
+    public RecordBook? records;
+    public ChallengeSession? session;
+    public int speedPercent = 100;
     /// <summary>By map position: the tile, its face, its medal dots.</summary>
     public Button?[] bt_stage = Array.Empty<Button?>();
     public RoundedPanel?[] img_stage = Array.Empty<RoundedPanel?>();
@@ -115,11 +119,11 @@ public sealed class GM_Challenges : Component
 
     SurvivalRecord? BestRun(ChallengeStage s)
     {
-        var book = RecordBook.For(Loop);
+        if (records == null) return null;
         SurvivalRecord? best = null;
         for (int h = 0; h < Data.price_hero.Count; h++)
         {
-            var top = book.Top(ChallengeRules.RecordMode(s.Id, SceneSettings.Of(Loop).GameSpeedPercent), h);
+            var top = records.Top(ChallengeRules.RecordMode(s.Id, speedPercent), h);
             if (top.Count > 0 && (best == null || top[0].Score > best.Score)) best = top[0];
         }
         return best;
@@ -153,12 +157,11 @@ public sealed class GM_Challenges : Component
 
     public void btWatch()
     {
-        if (_best?.Replay == null) return;
+        if (_best?.Replay == null || session == null) return;
         SurvivalReplay replay;
         try { replay = SurvivalReplay.FromBytes(_best.Replay); }
         catch (FormatException e) { Log.Error($"the kept run cannot be read: {e.Message}"); return; }
         soundClickBT(0);
-        var session = ChallengeSession.For(Loop);
         session.WatchNext = replay;
         session.AfterWatch = ChallengesScene.Name;
         Loop.LoadScene(ChallengeScene.Name);

@@ -21,7 +21,7 @@ public static class HomeScene
     public static void Build(Scene scene)
     {
         var loop = scene.Loop;
-        var settings = SceneSettings.Of(loop);
+        var settings = loop.Need<GameSettings>();
         var gm = scene.CreateObject("GM_Home").AddComponent<GM_Home>();
         gm.url = settings.StorePageUrl;
         gm.privacy_policy = settings.PrivacyPolicyUrl;

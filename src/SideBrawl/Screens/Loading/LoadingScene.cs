@@ -39,6 +39,6 @@ public static class LoadingScene
         gm.fillBar = fill;
         gm.txt_level = percent;
 
-        AdsManager.AddTo(scene, SceneSettings.Of(loop));
+        AdsManager.AddTo(scene, loop.Need<GameSettings>());
     }
 }

@@ -30,6 +30,8 @@ public static class RecordsScene
     {
         var loop = scene.Loop;
         var gm = scene.CreateObject("GM_Records").AddComponent<GM_Records>();
+        gm.records = loop.Need<RecordBook>();
+        gm.session = loop.Need<SurvivalSession>();
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
         UiKit.Title(canvas, "Title", TextKey.Of("records.title"), 96, UiKit.TopCentre, new Vector2(0, 30), new Vector2(1000, 120));
@@ -68,7 +70,7 @@ public static class RecordsScene
         gm.txt_empty = UiKit.Label(canvas, "txt_empty", "", 44, ArtPalette.Dim, UiKit.TopCentre, new Vector2(0, RowTop + 4 * RowHeight),
             new Vector2(1400, 80), 3f, pivot: UiKit.Centre);
         gm.names = names;
-        int speed = SceneSettings.Of(loop).GameSpeedPercent;
+        int speed = gm.speedPercent = loop.Need<GameSettings>().GameSpeedPercent;
         if (speed != 100)
         {
             var note = UiKit.Label(canvas, "txt_speed", "", 34, ArtPalette.Gold, UiKit.TopRight, new Vector2(-50, 60), new Vector2(520, 60), 3f, TextAlign.Right);
@@ -98,6 +100,11 @@ public sealed class GM_Records : Component
     public Text? txt_empty;
     public IReadOnlyList<string> names = Array.Empty<string>();
     public int hero;
+    /// <summary>Set by the builder: the loop's records and survival session, and the game speed whose records show
+    /// (each speed keeps its own).</summary>
+    public RecordBook? records;
+    public SurvivalSession? session;
+    public int speedPercent = 100;
 
     IReadOnlyList<SurvivalRecord> _shown = Array.Empty<SurvivalRecord>();
 
@@ -112,8 +119,7 @@ public sealed class GM_Records : Component
     {
         hero = h;
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == h ? ArtPalette.Primary : ArtPalette.PanelLight;
-        // The records of the speed the player plays at now; each speed keeps its own.
-        _shown = RecordBook.For(Loop).Top(SurvivalRules.RecordMode(SceneSettings.Of(Loop).GameSpeedPercent), h);
+        _shown = records?.Top(SurvivalRules.RecordMode(speedPercent), h) ?? Array.Empty<SurvivalRecord>();
         var c = CultureInfo.InvariantCulture;
         for (int r = 0; r < watch.Length; r++)
         {
@@ -150,8 +156,8 @@ public sealed class GM_Records : Component
             if (txt_empty != null) LocalizedText.Bind(txt_empty, "records.unreadable");
             return;
         }
+        if (session == null) return;
         GM_Sound.ins?.PlaySound("effect", 1);
-        var session = SurvivalSession.For(Loop);
         session.WatchNext = replay;
         session.AfterWatch = RecordsScene.Name;
         Loop.LoadScene(SurvivalScene.Name);

@@ -21,6 +21,10 @@ namespace SideBrawl.Screens.Settings;
 public sealed class SettingsPanel : Component
 {
     public GameSettings settings = new();
+    /// <summary>The loop's texts and text size, handed over by <see cref="Build"/>: a language or size chosen here
+    /// applies to every label at once.</summary>
+    public GameText texts = null!;
+    public TextSize textSize = null!;
     /// <summary>What Back does: leave the scene, or close the overlay.</summary>
     public Action? onBack;
     public Text? txt_prompt;
@@ -158,7 +162,7 @@ public sealed class SettingsPanel : Component
         for (int i = 0; i < shipped.Count; i++) if (shipped[i].Code == settings.EffectiveLanguage) at = i;
         var next = shipped[(at + 1) % shipped.Count].Code;
         settings.Language = next;
-        GameText.Of(TheLoop).SetLanguage(next);
+        texts.SetLanguage(next);
         settings.Changed(Log);
     }
 
@@ -176,7 +180,7 @@ public sealed class SettingsPanel : Component
     {
         Click(0);
         settings.TextSizePercent = Next(GameSettings.TextSizes, settings.TextSizePercent);
-        SceneSettings.ApplyTextSize(TheLoop, settings);
+        SceneSettings.ApplyTextSize(textSize, settings);
         settings.Changed(Log);
     }
 
@@ -254,7 +258,6 @@ public sealed class SettingsPanel : Component
                     if (txt_keys[a, s] is { } t)
                         t.Value = capture && a == _captureAction && s == _captureSlot ? "..." : KeyBindings.KeyName(b.Get(a, s));
         }
-        var texts = GameText.Of(TheLoop);
         if (capture != _shownCapture && txt_prompt != null)
             txt_prompt.Value = capture ? texts.Format("settings.press_key", ("action", texts.Get(KeyBindings.TitleKey(_captureAction)))) : "";
         _shownCapture = capture;
@@ -330,6 +333,8 @@ public sealed class SettingsPanel : Component
         o.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         var panel = o.AddComponent<SettingsPanel>();
         panel.settings = settings;
+        panel.texts = loop.Need<GameText>();
+        panel.textSize = loop.Need<TextSize>();
         panel.onBack = onBack;
         UiKit.Ribbon(o, TextKey.Of("settings.title"), ArtPalette.Info, 620);
 

@@ -12,7 +12,7 @@ public static class SettingsScene
 
     public static void Build(Scene scene)
     {
-        var settings = SceneSettings.Of(scene.Loop);
+        var settings = scene.Loop.Need<GameSettings>();
         var canvas = UiKit.Canvas(scene);
         UiKit.Backdrop(canvas);
         SettingsPanel.Build(canvas, settings, () => scene.Loop.LoadScene(SceneNames.Home));

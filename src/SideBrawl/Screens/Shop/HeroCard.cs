@@ -42,7 +42,7 @@ public sealed class HeroCard : Component
         if (txt_state != null && shop != null)
         {
             var looks = shop.sp_buyHero;
-            var texts = GameText.Of(Loop);
+            var texts = Loop.Need<GameText>();
             if (looks.Length > 2 && look == looks[2]) { txt_state.Value = texts.Get("shop.selected"); txt_state.Color = ArtPalette.Confirm; }
             else if (looks.Length > 1 && look == looks[1]) { txt_state.Value = texts.Get("shop.owned"); txt_state.Color = ArtPalette.Gold; }
             else { txt_state.Value = texts.Get("shop.locked"); txt_state.Color = ArtPalette.Dim; }

@@ -31,7 +31,7 @@ public sealed class HeroTileTag : Component
         if (shop.isBuyHero(hero))
         {
             bool chosen = shop.selectedHero() == hero;
-            tag.Value = GameText.Of(Loop).Get(chosen ? "shop.selected" : "shop.owned");
+            tag.Value = Loop.Need<GameText>().Get(chosen ? "shop.selected" : "shop.owned");
             tag.Color = chosen ? ArtPalette.Confirm : ArtPalette.Gold;
             return;
         }

@@ -26,7 +26,7 @@ public sealed class LookCaption : Component
     {
         if (image == null || caption == null) return;
         var s = image.Sprite;
-        var texts = GameText.Of(Loop);
+        var texts = Loop.Need<GameText>();
         if (!_first && s == _shown && _language == texts.Version) return;
         _first = false;
         _language = texts.Version;

@@ -305,7 +305,7 @@ public static class ShopScene
             var number = UiKit.Label(b.SceneObject, "number", (s + 1).ToString(CultureInfo.InvariantCulture), 26, ArtPalette.Dim, UiKit.TopLeft, new Vector2(-22, -14), new Vector2(30, 34), 3);
             // Each slot carries the battle key that fires it, as bound.
             int action = kind == TypeItem.Weapon ? KeyBindings.Weapon1 + s : kind == TypeItem.Buff ? KeyBindings.Buff1 + s : KeyBindings.Skill1 + s;
-            if (action >= 0 && action < KeyBindings.Pause) BindingHint.Add(number, SceneSettings.Of(scene.Loop).Bindings, action, badge: true);
+            if (action >= 0 && action < KeyBindings.Pause) BindingHint.Add(number, scene.Loop.Need<GameSettings>().Bindings, action, badge: true);
             shop.bt_use_item[s] = b;
         }
         string hint = kind switch
@@ -326,7 +326,7 @@ public static class ShopScene
     static void Describe(SceneObject entry, TypeItem kind, int i, WeaponCollection? weapons, bool cards)
     {
         string n = NumberText.Of(i + 1);
-        var texts = GameText.Of(entry.Scene.Loop);
+        var texts = entry.Scene.Loop.Need<GameText>();
         if (kind == TypeItem.Weapon)
         {
             UiKit.Label(entry, "name", WeaponNames.Of(i, texts), 20, Color.White, UiKit.TopCentre, new Vector2(0, 104), new Vector2(148, 26), 3);

@@ -42,7 +42,7 @@ public class DifficultyChoiceTests
         Assert.Equal(flushes + 1, rig.Store.FlushCount);
         Assert.Equal(new[] { 0 }, rig.Clicks());
         Assert.Equal(name, Lit(rig));
-        Assert.Equal(GM_Difficulty.HintFor(Difficulty.FromIndex(index), GameText.Of(rig.Loop)), rig.Find<GM_Difficulty>().txt_hint!.Value);
+        Assert.Equal(GM_Difficulty.HintFor(Difficulty.FromIndex(index), rig.Loop.Need<GameText>()), rig.Find<GM_Difficulty>().txt_hint!.Value);
         // The level choice is untouched, and Play still starts the selected level.
         rig.Press("btPlay");
         Assert.Equal(0, rig.Store.GetInt(SaveProgress.CurLevel, -1));

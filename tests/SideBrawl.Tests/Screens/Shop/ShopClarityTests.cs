@@ -145,7 +145,7 @@ public class ShopClarityTests
     [Fact]
     public void Slots_carry_their_battle_keys_as_bound_and_the_hint_is_worded_for_the_device_in_use()
     {
-        var rig = new ShopRig(setUp: loop => SceneSettings.Of(loop).Bindings.Bind(KeyBindings.Buff1 + 1, 0, Engine.Input.Key.K));
+        var rig = new ShopRig(setUp: loop => loop.Need<GameSettings>().Bindings.Bind(KeyBindings.Buff1 + 1, 0, Engine.Input.Key.K));
         var buffs = rig.Page(TypeItem.Buff);
         string Number(BuyItem page, int s) => page.bt_use_item[s]!.SceneObject.Find("number")!.GetComponent<Text>()!.Value;
         Assert.Equal(new[] { "4", "K", "6", "7" }, Enumerable.Range(0, 4).Select(s => Number(buffs, s)));

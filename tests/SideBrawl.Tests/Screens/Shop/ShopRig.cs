@@ -44,6 +44,7 @@ sealed class ShopRig
         Host = new HeadlessHost(7, Store, new Log { WriteToStderr = false });
         Loop.SetService(new GameSettings { AdsOn = false });
         Loop.SetService<IAudioBackend>(Audio);
+        GameServices.Register(Loop);
         SceneRegistry.Register(Loop);
         setUp?.Invoke(Loop);
         Loop.Start(start);
