@@ -14,6 +14,8 @@ public sealed record HeroInfo(string Name, int? Health = null, float? Reach = nu
 public sealed class HeroCard : Component
 {
     public BuyHero? shop;
+    /// <summary>The loop's texts, handed over by the shop's builder.</summary>
+    public GameText texts = null!;
     public HeroInfo[] heroes = Array.Empty<HeroInfo>();
     public Text? txt_name;
     public Text? txt_state;
@@ -42,7 +44,6 @@ public sealed class HeroCard : Component
         if (txt_state != null && shop != null)
         {
             var looks = shop.sp_buyHero;
-            var texts = Loop.Need<GameText>();
             if (looks.Length > 2 && look == looks[2]) { txt_state.Value = texts.Get("shop.selected"); txt_state.Color = ArtPalette.Confirm; }
             else if (looks.Length > 1 && look == looks[1]) { txt_state.Value = texts.Get("shop.owned"); txt_state.Color = ArtPalette.Gold; }
             else { txt_state.Value = texts.Get("shop.locked"); txt_state.Color = ArtPalette.Dim; }

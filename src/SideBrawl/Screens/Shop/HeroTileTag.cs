@@ -17,6 +17,8 @@ public sealed class HeroTileTag : Component
     public const string Owned = "OWNED";
 
     public BuyHero? shop;
+    /// <summary>The loop's texts, handed over by the shop's builder.</summary>
+    public GameText texts = null!;
     public int hero;
     public Text? tag;
 
@@ -31,7 +33,7 @@ public sealed class HeroTileTag : Component
         if (shop.isBuyHero(hero))
         {
             bool chosen = shop.selectedHero() == hero;
-            tag.Value = Loop.Need<GameText>().Get(chosen ? "shop.selected" : "shop.owned");
+            tag.Value = texts.Get(chosen ? "shop.selected" : "shop.owned");
             tag.Color = chosen ? ArtPalette.Confirm : ArtPalette.Gold;
             return;
         }

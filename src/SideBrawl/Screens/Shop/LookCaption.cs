@@ -10,6 +10,8 @@ namespace SideBrawl.Screens.Shop;
 public sealed class LookCaption : Component
 {
     public Image? image;
+    /// <summary>The loop's texts, handed over by the shop's builder.</summary>
+    public GameText texts = null!;
     public Text? caption;
     public Sprite?[] looks = Array.Empty<Sprite?>();
     /// <summary>String-table keys, one per look ("" for none).</summary>
@@ -26,7 +28,6 @@ public sealed class LookCaption : Component
     {
         if (image == null || caption == null) return;
         var s = image.Sprite;
-        var texts = Loop.Need<GameText>();
         if (!_first && s == _shown && _language == texts.Version) return;
         _first = false;
         _language = texts.Version;

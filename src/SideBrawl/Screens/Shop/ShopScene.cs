@@ -59,7 +59,7 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
-        var reg = SpriteRegistry.For(scene.Loop);
+        var reg = scene.Loop.RequireService<SpriteRegistry>();
         GM_Sound.AddTo(scene, bgMusic: SoundLibrary.BgMenu);
         // The arena is the world behind the screen, close up, so the hero previews stand on its floor.
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
@@ -149,6 +149,7 @@ public static class ShopScene
         var info = UiKit.Placed(page, "Info", UiKit.TopLeft, new Vector2(720, 30), new Vector2(1040, 540));
         var card = scene.CreateObject("HeroCard").AddComponent<HeroCard>();
         card.shop = shop;
+        card.texts = scene.Loop.Need<GameText>();
         card.heroes = ShopHeroes.Info(defs);
         for (int k = 0; k < 3; k++) card.stat_max[k] = 0f;
         foreach (var h in defs)
@@ -188,6 +189,7 @@ public static class ShopScene
         price.Value = "0";
         var caption = UiKit.Label(action.SceneObject, "Caption", "", 50, Color.White, UiKit.Centre, new Vector2(0, -5), new Vector2(380, 100), 4);
         var lc = action.SceneObject.AddComponent<LookCaption>();
+        lc.texts = scene.Loop.Need<GameText>();
         lc.image = action.GetComponent<Image>();
         lc.caption = caption;
         lc.looks = shop.sp_buyHero;
@@ -215,6 +217,7 @@ public static class ShopScene
             tag.RaycastTarget = true;
             var state = b.SceneObject.AddComponent<HeroTileTag>();
             state.shop = shop;
+            state.texts = scene.Loop.Need<GameText>();
             state.hero = i;
             state.tag = tag;
             shop.bt_hero[i] = b;
@@ -277,6 +280,7 @@ public static class ShopScene
             price.Value = prices[i].ToString(CultureInfo.InvariantCulture);
             var cap = UiKit.Label(b.SceneObject, "Caption", "", 24, Color.White, UiKit.BottomCentre, new Vector2(0, -(band - 50) / 2 - 4), new Vector2(140, 50), 3);
             var lc = b.SceneObject.AddComponent<LookCaption>();
+            lc.texts = scene.Loop.Need<GameText>();
             lc.image = b.GetComponent<Image>();
             lc.caption = cap;
             lc.looks = shop.sp_bt_equip;
