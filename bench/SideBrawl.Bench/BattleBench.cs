@@ -253,16 +253,16 @@ public static class BattleBench
     internal static (double Ns, double DrawCalls, double Vertices, double Flushes, double TextureSwitches, double Bytes) Batched(HeadlessHost host, int frames)
     {
         var atlas = new PackedAtlas();
-        atlas.AddAll(SpriteRegistry.For(host.Loop).All);
+        atlas.AddAll(host.Loop.RequireService<SpriteRegistry>().All);
         var batch = new BatchRenderer(atlas);
-        for (int i = 0; i < 60; i++) { host.Loop.RunFrame(HeadlessHost.Step); host.Loop.Render(batch); batch.EndFrame(); }
+        for (int i = 0; i < 60; i++) { host.Loop.RunFrame(HeadlessHost.Step); host.Draw(batch); batch.EndFrame(); }
         long ticks = 0, draws = 0, vertices = 0, flushes = 0, switches = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             host.Loop.RunFrame(HeadlessHost.Step);
             long t0 = Stopwatch.GetTimestamp();
-            host.Loop.Render(batch);
+            host.Draw(batch);
             batch.EndFrame();
             ticks += Stopwatch.GetTimestamp() - t0;
             var f = batch.LastFrame;
@@ -284,7 +284,7 @@ public static class BattleBench
             long t0 = Stopwatch.GetTimestamp();
             host.Loop.RunFrame(HeadlessHost.Step);
             long t1 = Stopwatch.GetTimestamp();
-            host.Loop.Render(sink);
+            host.Draw(sink);
             draw += Stopwatch.GetTimestamp() - t1;
             update += t1 - t0;
         }

@@ -66,7 +66,16 @@ public sealed class WindowHost
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    public WindowHost(GameLoop loop, WindowOptions options) { Loop = loop; Options = options; }
+    readonly SceneDrawer _drawer = new();
+
+    /// <summary>Hosts the loop, registering the engine's services it does not have yet. A sound device, if wanted,
+    /// is registered before (<see cref="WindowAudio.InstallForWindow"/>); otherwise the run is silent.</summary>
+    public WindowHost(GameLoop loop, WindowOptions options)
+    {
+        Loop = loop;
+        Options = options;
+        EngineServices.Install(loop);
+    }
 
     /// <summary>Runs until the window closes, the game quits or MaxFrames pass; returns the frames run.</summary>
     public long Run()
@@ -90,6 +99,8 @@ public sealed class WindowHost
             if (image.Width > 0) Raylib.SetWindowIcon(image);
             Raylib.UnloadImage(image);
         }
+        var live = new RaylibInput { ReportFocus = o.ReportFocus, HostDrains = true };
+        live.ReadWindowKeys(Loop.Log);
         var fit = WindowFit.Fit(o.Width, o.Height, o.X, o.Y, Monitors());
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
@@ -111,12 +122,11 @@ public sealed class WindowHost
         var target = Raylib.LoadRenderTexture((int)Camera.VirtualWidth, (int)Camera.VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 
-        var sprites = SpriteRegistry.For(Loop);
+        var sprites = Loop.RequireService<SpriteRegistry>();
         sprites.PaintOnRegister = true;
         sprites.PaintAll();
         var renderer = new RaylibRenderer(sprites, log: Loop.Log);
 
-        var live = new RaylibInput { ReportFocus = o.ReportFocus, HostDrains = true };
         var previousSource = Loop.InputSource;
         Loop.InputSource = previousSource is NoInput ? live : new ChainedInput(live, previousSource);
 
@@ -164,7 +174,7 @@ public sealed class WindowHost
                 // something translucent was drawn; keep colour blending as usual but let alpha only accumulate.
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                Loop.Render(renderer);
+                _drawer.Draw(Loop.Scene, renderer);
                 long c2 = clock?.Invoke() ?? 0;
                 renderer.EndFrame();
                 long c3 = clock?.Invoke() ?? 0;

@@ -4,14 +4,13 @@ namespace SideBrawl.Layering;
 
 /// <summary>
 /// The declared layers of one assembly, lowest first. A namespace may use namespaces of lower layers only; the
-/// namespaces of one layer are siblings that do not use each other, unless the layer is declared as one whose
-/// namespaces may (the engine's frame core, until it is split).
+/// namespaces of one layer are siblings that do not use each other.
 /// </summary>
 public sealed class LayerRules
 {
     readonly string root;
     readonly Func<string, bool> inScope;
-    readonly List<(string[] Namespaces, bool Mutual)> layers = new();
+    readonly List<string[]> layers = new();
 
     /// <param name="root">The assembly's root namespace; every namespace in scope must be declared.</param>
     /// <param name="inScope">Which referenced namespaces the rules look at (the assembly's own).</param>
@@ -23,21 +22,15 @@ public sealed class LayerRules
 
     public LayerRules Layer(params string[] namespaces)
     {
-        layers.Add((namespaces.Select(Full).ToArray(), false));
-        return this;
-    }
-
-    public LayerRules MutualLayer(params string[] namespaces)
-    {
-        layers.Add((namespaces.Select(Full).ToArray(), true));
+        layers.Add(namespaces.Select(Full).ToArray());
         return this;
     }
 
     string Full(string ns) => ns.Length == 0 ? root : root + "." + ns;
 
-    public int LayerOf(string ns) => layers.FindIndex(l => l.Namespaces.Contains(ns));
+    public int LayerOf(string ns) => layers.FindIndex(l => l.Contains(ns));
 
-    public IEnumerable<string> DeclaredNamespaces => layers.SelectMany(l => l.Namespaces);
+    public IEnumerable<string> DeclaredNamespaces => layers.SelectMany(l => l);
 
     /// <summary>Why namespace <paramref name="from"/> may not use <paramref name="to"/>; null when it may.</summary>
     public string? Broken(string from, string to)
@@ -47,7 +40,7 @@ public sealed class LayerRules
         if (a < 0) return $"{from} is in no declared layer";
         if (b < 0) return $"{to} is in no declared layer";
         if (b > a) return $"{from} (layer {a}) uses {to} (layer {b}, higher)";
-        if (b == a && !layers[a].Mutual) return $"{from} uses its sibling {to} (both layer {a})";
+        if (b == a) return $"{from} uses its sibling {to} (both layer {a})";
         return null;
     }
 

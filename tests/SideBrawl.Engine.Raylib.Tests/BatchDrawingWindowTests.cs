@@ -16,6 +16,7 @@ public class BatchDrawingWindowTests
     public void A_baked_rig_in_a_window_shows_its_fill_and_its_outline()
     {
         var loop = new GameLoop(seed: 1, headless: false);
+        EngineServices.Install(loop);
         loop.RegisterScene("Rig", s =>
         {
             var cam = s.CreateObject("Camera").AddComponent<Camera>();

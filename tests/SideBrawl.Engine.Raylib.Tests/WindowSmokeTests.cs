@@ -90,12 +90,13 @@ public class WindowSmokeTests
     public void Window_renders_a_frame_and_writes_the_screenshot_at_the_exact_path()
     {
         var loop = new GameLoop(seed: 1, headless: false);
-        var ball = SpriteRegistry.For(loop).Register("ball", 64, 64, c =>
+        EngineServices.Install(loop);
+        var ball = loop.RequireService<SpriteRegistry>().Register("ball", 64, 64, c =>
         {
             c.FillCircle(32, 32, 30, new Color(240, 120, 40));
             c.StrokeCircle(32, 32, 29, 3, Color.White);
         });
-        var columns = SpriteRegistry.For(loop).Register("columns", 4, 2, c =>
+        var columns = loop.RequireService<SpriteRegistry>().Register("columns", 4, 2, c =>
         {
             for (int i = 0; i < 4; i++) c.FillRect(i, 0, 1, 2, ColumnColours[i]);
         });

@@ -5,14 +5,18 @@ namespace SideBrawl.Engine.Tests;
 /// <summary>The engine's folders are its namespaces and its layers (docs/architecture.md).</summary>
 public class LayeringTests
 {
-    /// <summary>Lowest first. The frame core's namespaces still use each other (the loop owns the scene and the
-    /// drawing, components and renderables reach the loop); everything else uses only what is below it.</summary>
+    /// <summary>Lowest first; the namespaces of one line are siblings that do not use each other.</summary>
     internal static readonly LayerRules Engine = new LayerRules("SideBrawl.Engine", ns => ns.StartsWith("SideBrawl.Engine"))
         .Layer("App")
         .Layer("Storage", "Input", "Time")
         .Layer("Trace")
-        .MutualLayer("Scenes", "Render", "Hosting")
+        // The loop and the scene graph: they know nothing of drawing.
+        .Layer("Scenes")
+        // Drawing keeps its own per-scene list of renderables and the main camera.
+        .Layer("Render")
         .Layer("Physics", "Animation", "Audio", "UI", "Ads")
+        // The hosts set a loop up with the engine's services and draw its scene.
+        .Layer("Hosting")
         // The component table written at build time names every component class.
         .Layer("Generated");
 
@@ -55,12 +59,11 @@ public class LayeringTests
     }
 
     [Fact]
-    public void Only_the_frame_core_goes_round_in_a_cycle_and_every_namespace_is_declared()
+    public void The_namespace_graph_has_no_cycle_and_every_namespace_is_declared()
     {
         var graph = Engine.Graph(Compiled.Value);
-        var cycles = LayerRules.Cycles(graph).Select(c => string.Join(" ", c)).ToList();
-        var core = new[] { "Hosting", "Render", "Scenes" }.Select(n => "SideBrawl.Engine." + n);
-        Assert.All(cycles, c => Assert.All(c.Split(' '), ns => Assert.Contains(ns, core)));
+        var cycles = LayerRules.Cycles(graph).Select(c => string.Join(" <-> ", c)).ToList();
+        Assert.True(cycles.Count == 0, string.Join("\n", cycles));
         Assert.Empty(graph.Keys.Where(ns => Engine.LayerOf(ns) < 0).ToList());
         Assert.Empty(Engine.DeclaredNamespaces.Where(ns => !graph.ContainsKey(ns)).ToList());
     }

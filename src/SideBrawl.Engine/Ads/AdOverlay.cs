@@ -34,18 +34,6 @@ public sealed class AdOverlay : Renderable
     int _shownSeconds = -1;
     string _countText = "";
 
-    /// <summary>The overlay of this loop, created on first use.</summary>
-    internal static AdOverlay For(GameLoop loop)
-    {
-        var o = loop.GetService<AdOverlay>();
-        if (o != null && !o.IsDestroyed) return o;
-        var obj = loop.Scene.CreateObject("AdOverlay");
-        obj.KeepAcrossLoads = true;
-        o = obj.AddComponent<AdOverlay>();
-        loop.SetService(o);
-        return o;
-    }
-
     public AdOverlay()
     {
         Space = DrawSpace.Screen;

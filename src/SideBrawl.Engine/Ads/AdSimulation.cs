@@ -21,12 +21,15 @@ internal sealed class AdSimulation
     {
         Loop = loop;
         Settings = settings ?? new SimulatedAdSettings();
+        _screen = AdScreen.Install(loop);
         _runJob = RunJob;
     }
 
     public int LastDeliveryThreadId => Volatile.Read(ref _lastDeliveryThread);
 
-    public AdOverlay Overlay => AdOverlay.For(Loop);
+    readonly AdScreen _screen;
+
+    public AdOverlay Overlay => _screen.Overlay;
 
     /// <summary>Main-thread work after a delay of unscaled frame time.</summary>
     public void Schedule(float delay, Action work) => Overlay.Schedule(delay, work);

@@ -275,7 +275,7 @@ public sealed class Skeleton : Renderable
     // ---- drawing --------------------------------------------------------------------
 
     SpriteRegistry? _registry;
-    SpriteRegistry Registry => _registry ??= SpriteRegistry.For(Loop);
+    SpriteRegistry Registry => _registry ??= Loop.RequireService<SpriteRegistry>();
 
     public override void Draw(IRenderer renderer)
     {

@@ -37,7 +37,8 @@ public sealed class AudioSource : Component
     /// <summary>The gain the backend applies to this source's voices.</summary>
     public float EffectiveVolume => Mute ? 0f : _volume;
 
-    IAudioBackend? Backend => SceneObject.Scene.Loop is { } l ? AudioBackends.For(l) : null;
+    // Registered where the loop is set up (the hosts, the game's tools); a loop without one fails here, by name.
+    IAudioBackend Backend => Scene.Loop.RequireService<IAudioBackend>();
 
     /// <summary>True while the clip or any one-shot of this source is sounding.</summary>
     public bool IsPlaying => Backend is { } b && b.IsSourcePlaying(this);

@@ -10,9 +10,16 @@ public sealed class HeadlessHost
 {
     public const float Step = 1f / 60f;
     public GameLoop Loop { get; }
+    /// <summary>Draws the loop's scene (its draw order is kept from one drawn frame to the next).</summary>
+    public SceneDrawer Drawer { get; } = new();
     readonly NullRenderer _renderer = new();
 
-    public HeadlessHost(GameLoop loop) => Loop = loop;
+    /// <summary>Hosts the loop, registering the engine's services it does not have yet (silent audio).</summary>
+    public HeadlessHost(GameLoop loop)
+    {
+        Loop = loop;
+        EngineServices.Install(loop);
+    }
 
     public HeadlessHost(int seed = 0, IProgressStore? store = null, Log? log = null)
         : this(new GameLoop(seed, log, store, headless: true)) { }
@@ -21,8 +28,11 @@ public sealed class HeadlessHost
     public void Frame(bool draw = false)
     {
         Loop.RunFrame(Step);
-        if (draw) Loop.Render(_renderer);
+        if (draw) Draw(_renderer);
     }
+
+    /// <summary>Draws the scene as it is now into the renderer.</summary>
+    public void Draw(IFrameRenderer renderer) => Drawer.Draw(Loop.Scene, renderer);
 
     public void Frames(int n, bool draw = false)
     {

@@ -38,6 +38,20 @@ public sealed class Camera : Component
         return new Vector2((world.X - p.X) * PixelsPerUnit + VirtualWidth / 2, VirtualHeight / 2 - (world.Y - p.Y) * PixelsPerUnit);
     }
 
+    internal override void JoinedScene(Scene scene, bool carriedOver)
+    {
+        // The scene's first camera is its main one; one carried in from the scene before is not.
+        if (carriedOver) return;
+        var list = SceneDrawList.Of(scene);
+        list.MainCamera ??= this;
+    }
+
+    internal override void LeftScene(Scene scene)
+    {
+        var list = scene.FindSystem<SceneDrawList>();
+        if (list != null && list.MainCamera == this) list.MainCamera = null;
+    }
+
     public Vector2 ScreenToWorld(Vector2 screen)
     {
         var p = Transform.Position;

@@ -8,6 +8,7 @@ public abstract class Renderable : Component
 {
     DrawSpace _space = DrawSpace.World;
     int _sortingOrder;
+    SceneDrawList? _drawList;
 
     public DrawSpace Space
     {
@@ -24,8 +25,19 @@ public abstract class Renderable : Component
 
     void Reordered()
     {
-        if (IsAttached && !Destroyed) SceneObject.Scene.NoteReordered(this);
+        if (IsAttached && !Destroyed) _drawList?.NoteReordered(this);
     }
+
+    internal override void JoinedScene(Scene scene, bool carriedOver)
+    {
+        _drawList = SceneDrawList.Of(scene);
+        _drawList.Join(this);
+    }
+
+    internal override void LeftScene(Scene scene) => _drawList?.Left();
+
+    // Shown again, it is seen anew: the next visibility pass tells whether it is in view.
+    internal override void ActivityChanged() => IsVisible = false;
     internal bool IsVisible;
     internal int Sequence;
 
@@ -33,6 +45,4 @@ public abstract class Renderable : Component
 
     /// <summary>World-space bounds for the visibility notices; false if this renderable has none.</summary>
     public virtual bool TryGetWorldBounds(out Rect bounds) { bounds = default; return false; }
-
-    internal void ResetVisibility() => IsVisible = false;
 }

@@ -1,14 +1,16 @@
-using SideBrawl.Engine.Scenes;
+using SideBrawl.Engine.App;
 
 namespace SideBrawl.Engine.Render;
 
 /// <summary>
 /// Named sprites made procedurally at start-up. Registration keeps the painter; pixels are painted only when
 /// something needs them (the window host before it uploads the atlas, or a test that asks), so headless runs
-/// deal in handles alone.
+/// deal in handles alone. One per loop, registered as a service where the loop is set up.
 /// </summary>
 public sealed class SpriteRegistry
 {
+    readonly Log? _log;
+
     readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     readonly List<Sprite> _all = new();
     readonly List<Action<PixelCanvas>?> _painters = new();
@@ -22,13 +24,8 @@ public sealed class SpriteRegistry
     public IReadOnlyList<Sprite> All => _all;
     public int Count => _all.Count;
 
-    /// <summary>The loop's registry, created on first use.</summary>
-    public static SpriteRegistry For(GameLoop loop)
-    {
-        var r = loop.GetService<SpriteRegistry>();
-        if (r == null) { r = new SpriteRegistry(); loop.SetService(r); }
-        return r;
-    }
+    /// <param name="log">Where a painter's failure is told; none: nowhere.</param>
+    public SpriteRegistry(Log? log = null) => _log = log;
 
     /// <summary>Registers a sprite of the given pixel size; a second registration of a name returns the first sprite.</summary>
     public Sprite Register(string name, int width, int height, Action<PixelCanvas> paint)
@@ -63,7 +60,7 @@ public sealed class SpriteRegistry
         catch (Exception e)
         {
             canvas.Clear(new Color(255, 0, 255));
-            GameLoop.CurrentOrNull?.Log.Error($"painting sprite '{sprite.Name}' failed: {e.Message}");
+            _log?.Error($"painting sprite '{sprite.Name}' failed: {e.Message}");
         }
         sprite.Pixels = canvas.Pixels;
         _painters[sprite.Id] = null;

@@ -65,6 +65,14 @@ public abstract class Component
     protected internal virtual void OnBecameVisible() { }
     protected internal virtual void OnDestroy() { }
 
+    // What the layers above the scene graph keep per scene of their own (drawing: renderables and cameras).
+    /// <summary>Added to an object of <paramref name="scene"/>, or carried into it with a kept object (<paramref name="carriedOver"/>).</summary>
+    internal virtual void JoinedScene(Scene scene, bool carriedOver) { }
+    /// <summary>Destroyed in <paramref name="scene"/>, after its OnDestroy.</summary>
+    internal virtual void LeftScene(Scene scene) { }
+    /// <summary>Its object became active or inactive in the hierarchy.</summary>
+    internal virtual void ActivityChanged() { }
+
     // Routines and delayed calls
     public Routine StartRoutine(IEnumerator<Wait> body) => Scene.Scheduler.Start(this, body);
     /// <summary>Starts a routine on the handle of an earlier one that has ended (a new handle if it still runs or is null).

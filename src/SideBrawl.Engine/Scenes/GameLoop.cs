@@ -1,7 +1,6 @@
 using System.Numerics;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
-using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.Time;
 using SideBrawl.Engine.Trace;
@@ -10,7 +9,8 @@ namespace SideBrawl.Engine.Scenes;
 
 /// <summary>
 /// The engine's heart: one thread, one scene at a time, one fixed frame order. Hosts (window or headless)
-/// call <see cref="RunFrame"/> with the real frame time and then <see cref="Render"/>.
+/// call <see cref="RunFrame"/> with the real frame time and then draw <see cref="Scene"/> (the render layer's
+/// scene drawer); the loop itself knows nothing of drawing.
 /// </summary>
 public sealed class GameLoop : IInputContext
 {
@@ -19,14 +19,6 @@ public sealed class GameLoop : IInputContext
     readonly List<IFrameService> _frameServices = new();
     string? _pendingScene;
     SceneLoad? _pendingAsync;
-    // Draw order: every renderable of the scene (active or not) sorted by one 64-bit key (space, sorting order,
-    // place in the scene's list). It is sorted again only when the scene's renderables come or go; a renderable
-    // whose order or space changed moves to its new place alone. Inactive ones are skipped while drawing.
-    Renderable[] _sorted = new Renderable[512];
-    ulong[] _sortedKeys = new ulong[512];
-    int _sortedCount;
-    Scene? _sortedScene;
-    int _sortedMembership = -1;
 
     public GameTime Time { get; } = new();
     /// <summary>Ticks of transform writes of this loop's objects (see <see cref="Transform"/>).</summary>
@@ -124,10 +116,6 @@ public sealed class GameLoop : IInputContext
 
     void SwitchTo(string name)
     {
-        // The old scene's renderables go with it.
-        Array.Clear(_sorted);
-        _sortedCount = 0;
-        _sortedScene = null;
         if (_trace is { } trace)
         {
             trace.ResetIds();
@@ -155,8 +143,8 @@ public sealed class GameLoop : IInputContext
 
     /// <summary>
     /// One frame, always in this order: time → input → work posted from other threads → first-frame calls → early systems (UI input) →
-    /// updates → delayed calls → routines → after-update systems (tweens) → late updates → physics →
-    /// visibility notices → end-of-frame destroys → scene switch → frame services (audio).
+    /// updates → delayed calls → routines → after-update systems (tweens) → late updates → physics → after-physics systems (the
+    /// draw list's visibility notices) → end-of-frame destroys → scene switch → frame services (audio).
     /// </summary>
     public void RunFrame(float realDeltaTime)
     {
@@ -175,7 +163,7 @@ public sealed class GameLoop : IInputContext
         scene.RunAfterSystems();
         scene.RunLateUpdates();
         scene.RunPhysicsSystems();
-        scene.RunVisibility();
+        scene.RunAfterPhysicsSystems();
         scene.RunEndOfFrame();
         AdvanceSceneLoads();
         for (int i = 0; i < _frameServices.Count; i++) _frameServices[i].AfterFrame(this);
@@ -203,93 +191,5 @@ public sealed class GameLoop : IInputContext
             _pendingAsync = null;
             SwitchTo(name);
         }
-    }
-
-    /// <summary>Draws the scene: world renderables under the main camera, then screen renderables, each by sorting order.</summary>
-    public void Render(IFrameRenderer renderer)
-    {
-        var scene = Scene;
-        if (scene != _sortedScene || scene.RenderableMembership != _sortedMembership) SortAll(scene);
-        else
-        {
-            var moved = scene.ReorderedRenderables;
-            for (int i = 0; i < moved.Count; i++) Reposition(moved[i]);
-            SortsSkipped++;
-        }
-        scene.ReorderedRenderables.Clear();
-        var order = _sorted;
-        int n = _sortedCount;
-        renderer.BeginWorld(scene.MainCamera);
-        int k = 0;
-        for (; k < n && order[k].Space == DrawSpace.World; k++)
-            if (order[k].IsActiveAndEnabled) DrawOne(order[k], renderer);
-        renderer.BeginScreen();
-        for (; k < n; k++)
-            if (order[k].IsActiveAndEnabled) DrawOne(order[k], renderer);
-    }
-
-    void SortAll(Scene scene)
-    {
-        var all = scene.Renderables;
-        int n = all.Count;
-        if (_sorted.Length < n)
-        {
-            _sorted = new Renderable[n * 2];
-            _sortedKeys = new ulong[n * 2];
-        }
-        else if (_sortedCount > n) Array.Clear(_sorted, n, _sortedCount - n);
-        for (int i = 0; i < n; i++)
-        {
-            var r = all[i];
-            r.Sequence = i;
-            _sorted[i] = r;
-            _sortedKeys[i] = DrawKey(r, i);
-        }
-        Array.Sort(_sortedKeys, _sorted, 0, n);
-        _sortedCount = n;
-        _sortedScene = scene;
-        _sortedMembership = scene.RenderableMembership;
-        SortsSkipped = 0;
-        FullSorts++;
-    }
-
-    /// <summary>Moves one renderable whose key changed to its new place; the others keep theirs.</summary>
-    void Reposition(Renderable r)
-    {
-        int n = _sortedCount;
-        int at = Array.IndexOf(_sorted, r, 0, n);
-        if (at < 0) return;
-        ulong key = DrawKey(r, r.Sequence);
-        if (_sortedKeys[at] == key) return;
-        // Out of its old place, then into the first place whose key is larger (keys are unique by sequence).
-        Array.Copy(_sorted, at + 1, _sorted, at, n - at - 1);
-        Array.Copy(_sortedKeys, at + 1, _sortedKeys, at, n - at - 1);
-        int lo = 0, hi = n - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (_sortedKeys[mid] < key) lo = mid + 1; else hi = mid;
-        }
-        Array.Copy(_sorted, lo, _sorted, lo + 1, n - 1 - lo);
-        Array.Copy(_sortedKeys, lo, _sortedKeys, lo + 1, n - 1 - lo);
-        _sorted[lo] = r;
-        _sortedKeys[lo] = key;
-    }
-
-    /// <summary>Frames drawn in a row without sorting all renderables again (tests read it).</summary>
-    internal int SortsSkipped { get; private set; }
-    /// <summary>How many times all renderables were sorted (tests read it).</summary>
-    internal int FullSorts { get; private set; }
-
-    /// <summary>Screen after world, then sorting order, then the order of creation.</summary>
-    static ulong DrawKey(Renderable r, int sequence) =>
-        ((ulong)(r.Space == DrawSpace.Screen ? 1 : 0) << 63)
-        | ((ulong)(uint)(r.SortingOrder ^ int.MinValue) << 31)
-        | ((uint)sequence & 0x7FFFFFFFu);
-
-    void DrawOne(Renderable r, IRenderer renderer)
-    {
-        try { r.Draw(renderer); }
-        catch (Exception e) { Log.Error($"drawing {r.GetType().Name} on '{r.SceneObject.Name}' failed: {e.Message}"); r.Enabled = false; }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SideBrawl.Engine.Render;
 
 namespace SideBrawl.Engine.Scenes;
 
@@ -13,7 +12,6 @@ public sealed class Scene
     readonly List<Component> _starts = new(64);
     readonly List<Component> _pendingAwake = new(64);
     readonly List<SceneObject> _destroyQueue = new(32);
-    readonly List<Renderable> _renderables = new(256);
     readonly List<SceneSystem> _systems = new();
     // The systems a phase walks: a copy, so a system added during a phase (an ad's input shield, created by a
     // click) neither shifts the others nor makes one run twice; it joins from the next phase on.
@@ -26,20 +24,6 @@ public sealed class Scene
     public GameLoop Loop { get; }
     internal Scheduler Scheduler => Loop.Scheduler;
     public IReadOnlyList<SceneObject> Objects => _objects;
-    internal List<Renderable> Renderables => _renderables;
-    /// <summary>Changes whenever a renderable joins or leaves the scene: the draw order is then sorted anew.</summary>
-    internal int RenderableMembership { get; private set; }
-    /// <summary>Renderables whose sorting order or space changed since the last draw; they move alone.</summary>
-    internal List<Renderable> ReorderedRenderables { get; } = new(64);
-    const int MaxReordered = 256;
-
-    internal void NoteReordered(Renderable r)
-    {
-        // Runs that never draw (headless tools) must not pile these up: past a few, sort everything next time.
-        if (ReorderedRenderables.Count >= MaxReordered) { ReorderedRenderables.Clear(); RenderableMembership++; }
-        ReorderedRenderables.Add(r);
-    }
-    public Camera? MainCamera { get; internal set; }
 
     internal Scene(GameLoop loop, string name)
     {
@@ -97,8 +81,7 @@ public sealed class Scene
     {
         if (c.Hooks.Update) _updates.Add(c);
         if (c.Hooks.LateUpdate) _lateUpdates.Add(c);
-        if (c is Renderable r) { _renderables.Add(r); RenderableMembership++; }
-        if (c is Camera cam && MainCamera == null) MainCamera = cam;
+        c.JoinedScene(this, carriedOver: false);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else Wake(c);
     }
@@ -152,7 +135,7 @@ public sealed class Scene
             if (c.Destroyed) continue;
             if (active) { if (c.Enabled) NotifyEnable(c); }
             else NotifyDisable(c);
-            if (c is Renderable r) r.ResetVisibility();
+            c.ActivityChanged();
         }
         for (int i = 0; i < o.ChildCount; i++)
         {
@@ -275,7 +258,7 @@ public sealed class Scene
                 catch (Exception e) { Loop.Log.Error($"OnDestroy of {c.GetType().Name} on '{o.Name}' failed: {e}"); }
             }
             c.Destroyed = true;
-            if (c == MainCamera) MainCamera = null;
+            c.LeftScene(this);
         }
         o.IsDestroyed = true;
         if (_byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
@@ -319,6 +302,7 @@ public sealed class Scene
     internal void RunEarlySystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].EarlyUpdate(); }
     internal void RunAfterSystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].AfterUpdate(); }
     internal void RunPhysicsSystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].PhysicsStep(); }
+    internal void RunAfterPhysicsSystems() { var s = SystemsToRun(); for (int i = 0; i < s.Length; i++) s[i].AfterPhysics(); }
 
     internal void RunUpdates()
     {
@@ -344,42 +328,6 @@ public sealed class Scene
         }
     }
 
-    internal void RunVisibility()
-    {
-        var cam = MainCamera;
-        if (cam == null || !cam.IsActiveAndEnabled) return;
-        var view = cam.ViewRect;
-        int n = _renderables.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var r = _renderables[i];
-            if (r.Space != DrawSpace.World || !r.IsActiveAndEnabled) continue;
-            // Bounds can be costly (a posed skeleton): only work them out when someone listens.
-            if (!HasVisibilityListener(r.SceneObject)) continue;
-            if (!r.TryGetWorldBounds(out var b)) continue;
-            bool visible = view.Overlaps(b);
-            if (visible == r.IsVisible) continue;
-            r.IsVisible = visible;
-            var comps = r.SceneObject.Components;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var c = comps[k];
-                if (!c.Hooks.Visibility || !c.IsActiveAndEnabled) continue;
-                try { if (visible) c.OnBecameVisible(); else c.OnBecameInvisible(); }
-                catch (Exception e) { Loop.Log.Error($"visibility notice of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}"); }
-            }
-        }
-    }
-
-    static bool HasVisibilityListener(SceneObject o)
-    {
-        if (o.VisibilityHooks == 0) return false;
-        var comps = o.Components;
-        for (int k = 0; k < comps.Count; k++)
-            if (comps[k].Hooks.Visibility && comps[k].IsActiveAndEnabled) return true;
-        return false;
-    }
-
     internal void RunEndOfFrame()
     {
         // Destroys queued during this pass run in the same pass.
@@ -394,7 +342,6 @@ public sealed class Scene
         _objects.RemoveAll(static o => o.IsDestroyed);
         _updates.RemoveAll(static c => c.Destroyed);
         _lateUpdates.RemoveAll(static c => c.Destroyed);
-        if (_renderables.RemoveAll(static c => c.Destroyed) > 0) RenderableMembership++;
     }
 
     /// <summary>Moves surviving objects into the next scene and destroys the rest.</summary>
@@ -411,8 +358,6 @@ public sealed class Scene
         _objects.Clear();
         _updates.Clear();
         _lateUpdates.Clear();
-        _renderables.Clear();
-        RenderableMembership++;
     }
 
     void Adopt(SceneObject root, Scene from)
@@ -432,7 +377,7 @@ public sealed class Scene
                 if (c.Destroyed) continue;
                 if (c.Hooks.Update) _updates.Add(c);
                 if (c.Hooks.LateUpdate) _lateUpdates.Add(c);
-                if (c is Renderable r) { _renderables.Add(r); RenderableMembership++; }
+                c.JoinedScene(this, carriedOver: true);
                 // Created in the frame of the load: its first-frame call was queued in the old scene.
                 if (!c.Started && c.EnabledNotified) { c.StartQueued = true; _starts.Add(c); }
             }

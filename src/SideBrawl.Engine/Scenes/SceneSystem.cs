@@ -12,6 +12,8 @@ public abstract class SceneSystem
     public virtual void AfterUpdate() { }
     /// <summary>After late updates: physics steps and syncs here.</summary>
     public virtual void PhysicsStep() { }
+    /// <summary>After physics, before the end-of-frame destroys (the draw list's visibility notices).</summary>
+    public virtual void AfterPhysics() { }
     /// <summary>The scene is being torn down.</summary>
     public virtual void OnSceneEnd() { }
 }

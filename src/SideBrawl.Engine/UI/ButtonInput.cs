@@ -211,9 +211,12 @@ public sealed class ButtonInput : SceneSystem
     void Collect()
     {
         _canvases.Clear();
-        var all = Scene.Renderables;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is Canvas c && c.IsActiveAndEnabled) Insert(c);
+        if (Scene.FindSystem<SceneDrawList>() is { } list)
+        {
+            var all = list.Renderables;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is Canvas c && c.IsActiveAndEnabled) Insert(c);
+        }
         _targets.Clear();
         _buttons.Clear();
         _buttonRects.Clear();

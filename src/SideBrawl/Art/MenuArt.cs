@@ -14,7 +14,7 @@ public static class MenuArt
     public const int TileSize = 124;
     public const int StarSize = 34;
 
-    static SpriteRegistry R(GameLoop loop) => SpriteRegistry.For(loop);
+    static SpriteRegistry R(GameLoop loop) => loop.RequireService<SpriteRegistry>();
 
     // ---- backdrop ----------------------------------------------------------------------
 

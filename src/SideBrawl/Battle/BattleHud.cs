@@ -31,7 +31,7 @@ public static class BattleHud
 
     public static Hero_UI Build(Scene scene, SceneObject canvas, WeaponCollection? weapons = null)
     {
-        var sprites = SpriteRegistry.For(scene.Loop);
+        var sprites = scene.Loop.RequireService<SpriteRegistry>();
         // The arrows punch in battle; they must not walk a focus around the HUD.
         ButtonInput.Ensure(scene).ArrowNavigation = false;
 

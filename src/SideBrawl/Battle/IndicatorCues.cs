@@ -25,7 +25,7 @@ public sealed class IndicatorCues : Component
         var c = hud.SceneObject.AddComponent<IndicatorCues>();
         c.hud = hud;
         c.settings = hud.Loop.Need<GameSettings>();
-        var frame = ClarityArt.IndicatorFrame(SpriteRegistry.For(hud.Loop));
+        var frame = ClarityArt.IndicatorFrame(hud.Loop.RequireService<SpriteRegistry>());
         for (int k = 0; k < 2 && k < hud.img_bar_punch.Length; k++)
         {
             if (hud.img_bar_punch[k] is not { } indicator) continue;

@@ -30,7 +30,7 @@ public sealed class LockOutRing : Component
 
     public static LockOutRing Build(Hero_UI hud)
     {
-        var reg = SpriteRegistry.For(hud.Loop);
+        var reg = hud.Loop.RequireService<SpriteRegistry>();
         var ring = hud.SceneObject.AddComponent<LockOutRing>();
         var sprite = ClarityArt.Ring(reg);
         ring.right[0] = Ring(hud.btPunchRight?.SceneObject, sprite, 262f);

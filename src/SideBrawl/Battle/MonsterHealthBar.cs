@@ -27,7 +27,7 @@ public sealed class MonsterHealthBar : Renderable
     protected override void Awake()
     {
         _monster = SceneObject.GetComponentInParent<Monster>();
-        var registry = SpriteRegistry.For(Loop);
+        var registry = Loop.RequireService<SpriteRegistry>();
         // Named by their proportions, so every bar of one size shares them.
         float outerW = Size.X + 2 * Rim, outerH = Size.Y + 2 * Rim;
         int plateWidth = Math.Max(PlateHeight, (int)MathF.Round(PlateHeight * outerW / outerH));

@@ -46,7 +46,7 @@ public sealed class ReachMarkers : Component
 
     public static ReachMarkers Build(Scene scene)
     {
-        var reg = SpriteRegistry.For(scene.Loop);
+        var reg = scene.Loop.RequireService<SpriteRegistry>();
         var root = scene.CreateObject("ReachMarkers");
         var m = root.AddComponent<ReachMarkers>();
         m._strip = ClarityArt.Strip(reg);

@@ -40,7 +40,7 @@ public sealed class SparkBurst : TimedEffect
     protected override void Awake()
     {
         base.Awake();
-        _star = SpriteRegistry.For(Loop).Register("spark_star", StarPixels, StarPixels, PaintStar);
+        _star = Loop.RequireService<SpriteRegistry>().Register("spark_star", StarPixels, StarPixels, PaintStar);
     }
 
     static void PaintStar(PixelCanvas c)

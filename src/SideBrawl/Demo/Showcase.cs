@@ -21,7 +21,7 @@ public static class Showcase
 
     public static void Build(Scene scene)
     {
-        var sprites = SpriteRegistry.For(scene.Loop);
+        var sprites = scene.Loop.RequireService<SpriteRegistry>();
         var crateSprite = sprites.Register("showcase_crate", 128, 128, PaintCrate);
         var floorSprite = sprites.Register("showcase_floor", 256, 64, PaintFloor);
         var slotSprite = sprites.Register("showcase_slot", 160, 160, PaintSlot);

@@ -19,48 +19,31 @@ namespace SideBrawl.Modes;
 /// keeps the run among the stage's records and fills the end popup. Leaving the scene gives the loop back its input,
 /// store and stepping.
 /// </summary>
-public sealed class ChallengeRun : Component
+public sealed class ChallengeRun : ModeRun
 {
     [ThreadStatic] public static ChallengeRun? ins;
 
     public GM_Challenge? director;
-    public PopupGame? popups;
     public ChallengeEndPopup? end;
-    public SurvivalWatchBar? bar;
-    public SurvivalReplay? watching;
 
     public ChallengeStage? stage;
     public ChallengeMap map = new();
-    public int seed;
-    /// <summary>The game speed the run plays at, in per cent (a replay's own, else the player's setting).</summary>
-    public int speed = 100;
-    public string content = "";
-    public int heroIndex;
-    public SortedDictionary<string, int> progress = new(StringComparer.Ordinal);
-    public KeyBindings bindings = new();
 
     public ChallengeResult? Result { get; private set; }
-    public SurvivalReplay? Replay { get; private set; }
-    public bool? Matched { get; private set; }
     /// <summary>Best medals of the stage before this run, and coins this run paid.</summary>
     public int MedalsBefore { get; private set; }
     public int CoinsPaid { get; private set; }
-    public int Rank { get; private set; }
     /// <summary>The stage Next goes to (open after this run), or null.</summary>
     public ChallengeStage? NextStage { get; private set; }
 
-    TapeRecorder? _recorder;
-    TapePlayer? _player;
-    IProgressStore? _realStore;
     RecordBook? _book;
     ChallengeSession _session = new();
     SurvivalSession _watch = new();
-    bool _restored;
 
-    public bool IsWatching => watching != null;
-    public TapePlayer? Player => _player;
-    /// <summary>Playback speed of a watched replay (1 or 2), the same as survival's.</summary>
-    public int WatchSpeed => _watch.WatchSpeed;
+    public override bool IsDecided => Result != null;
+    protected override ModeSession Session => _session;
+    protected override SurvivalSession WatchSession => _watch;
+    protected override string MenuScene => ChallengeRules.MapScene;
 
     /// <summary>Prepares the loop for a run of the stage; called while the scene is built, before any of its frames.
     /// The builder hands it the loop's challenge session, survival's (whose replay speed it shares), the records,
@@ -68,54 +51,23 @@ public sealed class ChallengeRun : Component
     public void Begin(ChallengeMap m, ChallengeStage s, SurvivalReplay? replay, ChallengeSession session, SurvivalSession watch,
         RecordBook records, GameSettings settings, string contentHash)
     {
-        var loop = Loop;
         map = m;
         stage = s;
         watching = replay;
         _session = session;
         _watch = watch;
         _book = records;
-        _realStore = loop.Store;
-        var overlay = new MemoryProgressStore();
-        foreach (var (k, v) in _realStore.Snapshot()) overlay.SetInt(k, v);
-        if (replay != null)
-        {
-            seed = replay.Seed;
-            speed = replay.Speed;
-            heroIndex = replay.Hero;
-            progress = new SortedDictionary<string, int>(replay.Progress, StringComparer.Ordinal);
-            foreach (var k in SurvivalReplay.ProgressKeys())
-                if (progress.TryGetValue(k, out int v)) overlay.SetInt(k, v);
-                else overlay.DeleteKey(k);
-            _player = new TapePlayer(replay.Input, loop.InputSource, loop.Time.FrameCount);
-            loop.InputSource = _player;
-            loop.Time.StepsPerFrame = watch.WatchSpeed;
-            if (replay.Bindings != null) bindings.CopyFrom(replay.Bindings);
-        }
+        var copy = CopyOfSave();
+        if (replay != null) TakeFrom(replay, copy);
         else
         {
-            seed = session.SeedNext ?? unchecked((int)loop.Random.NextUInt());
-            speed = settings.GameSpeedPercent;
-            session.SeedNext = null;
-            Lend(overlay, s.Loadout);
-            foreach (var k in SurvivalReplay.ProgressKeys())
-                if (overlay.HasKey(k)) progress[k] = overlay.GetInt(k, 0);
-            heroIndex = progress.TryGetValue(SaveProgress.SelectHero, out int h) ? h : 0;
-            bindings.CopyFrom(settings.Bindings);
-            _recorder = new TapeRecorder(loop.InputSource, loop.Time.FrameCount);
-            loop.InputSource = _recorder;
+            Lend(copy, s.Loadout);
+            Record(settings, copy);
         }
-        loop.Store = overlay;
-        content = contentHash;
-        loop.Random.Reseed(seed);
-        loop.RestartGameClock();
-        loop.Time.FixedStepRequested = true;
-        loop.Time.TimeScale = Speed;
-        MedalsBefore = ChallengeProgress.Medals(_realStore, s.Id);
+        Loop.Store = copy;
+        StartClock(contentHash);
+        MedalsBefore = ChallengeProgress.Medals(RealStore!, s.Id);
     }
-
-    /// <summary>The time scale the run plays at (1 at full speed).</summary>
-    public float Speed => speed / 100f;
 
     /// <summary>The stage's slots in the copy of the save: its items equipped (and owned), every other slot empty.
     /// Stages are tuned at normal difficulty, so they always play at it.</summary>
@@ -141,20 +93,10 @@ public sealed class ChallengeRun : Component
     protected override void OnDestroy()
     {
         if (ins == this) ins = null;
-        Restore();
+        base.OnDestroy();
     }
 
-    void Restore()
-    {
-        if (_restored) return;
-        _restored = true;
-        var loop = Loop;
-        if (_recorder != null && loop.InputSource == _recorder) loop.InputSource = _recorder.Inner;
-        if (_player != null && loop.InputSource == _player) loop.InputSource = _player.LiveSource ?? new NoInput();
-        if (_realStore != null) loop.Store = _realStore;
-        loop.Time.FixedStepRequested = false;
-        loop.Time.StepsPerFrame = 1;
-    }
+    protected override void ShowEnd() => end?.Show(this);
 
     /// <summary>The stage is decided: medals, coins, the record and the popup's texts.</summary>
     public void OnOver(GM_Challenge d)
@@ -171,14 +113,11 @@ public sealed class ChallengeRun : Component
             session.LastMatched = Matched;
             if (Matched == false)
                 Log.Warning($"replay did not reach its recorded result: recorded {watching.Challenge?.Result} with {watching.Challenge?.Medals} medals, played {Result.ToJson()}");
-            if (_player != null && loop.InputSource == _player) loop.InputSource = _player.LiveSource ?? new NoInput();
-            loop.Time.StepsPerFrame = 1;
-            end?.Show(this);
-            bar?.SceneObject.SetActive(false);
+            EndWatching();
             return;
         }
 
-        var real = _realStore ?? loop.Store;
+        var real = RealStore ?? loop.Store;
         CoinsPaid = ChallengeProgress.Record(real, d.stage!, medals, out bool capped);
         if (capped) Log.Warning("wallet full: the medal's coins stopped at the largest balance");
         // The copy the battle plays on sees the same, so the wallet on the popup shows the new balance.
@@ -189,17 +128,9 @@ public sealed class ChallengeRun : Component
 
         Result = ChallengeResult.Of(d, CoinsPaid);
         session.LastResult = Result;
-        if (_recorder != null) _recorder.Stopped = true;
-        Replay = new SurvivalReplay
-        {
-            Seed = seed, Speed = speed, Content = content, Hero = heroIndex, Progress = progress, Bindings = bindings,
-            Input = _recorder?.Tape ?? new InputTape(), Mode = ChallengeRules.Mode, Stage = d.stage.Id, Challenge = Result,
-        };
-        session.LastRun = Replay;
-        session.LastMatched = null;
+        KeepReplay(null, d.stage.Id, Result);
         if (_book != null && medals > 0)
-            Rank = _book.Submit(new SurvivalRecord(ChallengeRules.RecordMode(d.stage.Id, speed), heroIndex, Result.Score, d.kills, d.bestCombo,
-                Result.GameTime, seed, Replay.ToBytes(), DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture)));
+            Keep(_book, ChallengeRules.RecordMode(d.stage.Id, speed), Result.Score, d.kills, d.bestCombo, Result.GameTime);
         NextStage = ChallengeProgress.NextOpen(real, map, d.stage);
         end?.Show(this);
     }
@@ -220,10 +151,10 @@ public sealed class ChallengeRun : Component
     {
         _session.WatchNext = null;
         // After watching a kept run, Retry plays that run's stage.
-        if (watching != null && stage != null && _realStore != null)
+        if (watching != null && stage != null && RealStore is { } real)
         {
-            _realStore.SetInt(ChallengeProgress.Current, stage.Id);
-            _realStore.Flush();
+            real.SetInt(ChallengeProgress.Current, stage.Id);
+            real.Flush();
         }
         Time.TimeScale = 1f;
         popups?.showAds();
@@ -241,43 +172,17 @@ public sealed class ChallengeRun : Component
             Loop.LoadScene(ChallengeRules.MapScene);
             return;
         }
-        var real = _realStore ?? Loop.Store;
+        var real = RealStore ?? Loop.Store;
         real.SetInt(ChallengeProgress.Current, next.Id);
         real.Flush();
         popups?.showAds();
         Loop.LoadScene(ChallengeScene.Name);
     }
 
-    public void btMenu()
-    {
-        Time.TimeScale = 1f;
-        string to = watching != null ? _session.AfterWatch : ChallengeRules.MapScene;
-        popups?.showAds();
-        Loop.LoadScene(to);
-    }
-
     public void btWatch()
     {
-        var replay = watching ?? Replay;
-        if (replay == null) return;
-        var session = _session;
-        session.WatchNext = replay;
-        if (watching == null) session.AfterWatch = ChallengeRules.MapScene;
+        if (!WatchNextTime()) return;
         Time.TimeScale = 1f;
         Loop.LoadScene(ChallengeScene.Name);
-    }
-
-    public void btLeave()
-    {
-        Time.TimeScale = 1f;
-        Loop.LoadScene(_session.AfterWatch);
-    }
-
-    public void SetSpeed(int speed)
-    {
-        var session = _watch;
-        session.WatchSpeed = Math.Clamp(speed, 1, 2);
-        if (watching != null && Result == null) Loop.Time.StepsPerFrame = session.WatchSpeed;
-        bar?.ShowSpeed(session.WatchSpeed);
     }
 }

@@ -78,7 +78,7 @@ public static class ChallengeScene
         director.onShowEnd = () => popups.ShowModeEnd(end.SceneObject, run.Result?.Result == ChallengeResult.Won);
         GM_Coin.AddTo(scene, end.SceneObject, new Vector2(-960, 158));
 
-        if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, () => run.Player, run.btLeave, run.SetSpeed, run.WatchSpeed);
+        if (replay != null) run.bar = SurvivalWatchBar.Build(parts.Canvas, run);
     }
 
     /// <summary>The goal's title and live line at the top centre, the medals at the top right.</summary>

@@ -34,7 +34,7 @@ public sealed class SurvivalReplay
     /// <summary>The battle's key bindings during the run (the same keys must do the same things on playback);
     /// null means the defaults.</summary>
     public KeyBindings? Bindings { get; init; }
-    public SurvivalResult Result { get; init; } = new(0, 0, 0, 0, 0, 0);
+    public SurvivalResult Result { get; init; } = SurvivalResult.None;
     /// <summary>"survival" or "challenge".</summary>
     public string Mode { get; init; } = SurvivalRules.Mode;
     /// <summary>A challenge replay's stage id.</summary>

@@ -8,6 +8,9 @@ namespace SideBrawl.Modes;
 /// death, the coins it paid and the wave it reached.</summary>
 public sealed record SurvivalResult(long Score, int Kills, int BestCombo, double GameTime, int Coins, int Wave)
 {
+    /// <summary>No run: nothing scored.</summary>
+    public static readonly SurvivalResult None = new(0, 0, 0, 0, 0, 0);
+
     public static SurvivalResult Of(GM_Survival d) =>
         new(d.score, d.kills, d.bestCombo, d.RunTime, SurvivalRules.Coins(d.score, Difficulty.Saved), d.currentWave);
 

@@ -52,7 +52,7 @@ public sealed class SurvivalWatchBar : Component
     }
 
     /// <summary>The bar above the HUD's slots, at the bottom centre.</summary>
-    public static SurvivalWatchBar Build(SceneObject canvas, SurvivalRun run) => Build(canvas, () => run.Player, run.btLeave, run.SetSpeed, run.WatchSpeed);
+    public static SurvivalWatchBar Build(SceneObject canvas, ModeRun run) => Build(canvas, () => run.Player, run.btLeave, run.SetSpeed, run.WatchSpeed);
 
     public static SurvivalWatchBar Build(SceneObject canvas, Func<TapePlayer?> player, Action leave, Action<int> setSpeed, int speed)
     {

@@ -67,7 +67,7 @@ public static class BattleSimulation
     {
         var loop = new GameLoop(o.Seed, log, store, headless: true);
         loop.MakeCurrent();
-        loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        EngineServices.Install(loop);
         if (!o.Hints) loop.SetService(new BattleHints.Off());
         GameServices.Register(loop);
         SceneRegistry.Register(loop);

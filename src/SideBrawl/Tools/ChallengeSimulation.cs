@@ -95,7 +95,7 @@ public static class ChallengeSimulation
     {
         var loop = new GameLoop(seed, log, store, headless: true);
         loop.MakeCurrent();
-        loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        EngineServices.Install(loop);
         GameServices.Register(loop);
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });

@@ -81,6 +81,8 @@ public static class GameApp
         var sceneReady = new StartupClock();
         int seed = o.Seed ?? System.Random.Shared.Next();
         var loop = new GameLoop(seed, log, headless: o.Headless);
+        // Sprites and (until a window brings its sound device) silent audio, before any scene is built.
+        EngineServices.Install(loop);
         // Bounded, scripted and recorded runs replay the same way in a window as headless.
         loop.Deterministic = IsDeterministic(o);
         // Debug keys for runs made to test and debug; a person at a plain window cannot win or fake coins by a slip.

@@ -107,7 +107,7 @@ public static partial class MonkeySoak
             {
                 loop.Store = store;
                 loop.SetService(new GameSettings { FilePath = Path.Combine(dir, GameSettings.FileName) });
-                loop.SetService<IAudioBackend>(new SilentAudioBackend());
+                EngineServices.Install(loop);
                 loop.SetService(new UrlOpener(log, opener, name => UrlOpener.FindOnPath(name, "." + Path.PathSeparator + Path.Combine(dir, "bin"))));
                 GameServices.Register(loop);
                 SceneRegistry.Register(loop);

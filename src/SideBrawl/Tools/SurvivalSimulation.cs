@@ -81,7 +81,7 @@ public static class SurvivalSimulation
     {
         var loop = new GameLoop(seed, log, store, headless: true);
         loop.MakeCurrent();
-        loop.SetService<IAudioBackend>(new SilentAudioBackend());
+        EngineServices.Install(loop);
         GameServices.Register(loop);
         SceneRegistry.Register(loop);
         loop.RegisterScene(EndScene, _ => { });
@@ -106,7 +106,7 @@ public static class SurvivalSimulation
             }
             inspect?.Invoke(loop);
             var d = GM_Survival.ins;
-            var result = run.Result ?? (d != null ? SurvivalResult.Of(d) : new SurvivalResult(0, 0, 0, 0, 0, 0));
+            var result = run.Result ?? (d != null ? SurvivalResult.Of(d) : SurvivalResult.None);
             return new Outcome(result, run.Result != null, run.Replay, run.Matched) { PerfectAttacks = Hero.ins?.perfectAttacks ?? 0 };
         }
         finally

@@ -83,7 +83,7 @@ public class SkeletonTests
         Assert.Equal(r.Y, l.Y, 4);
 
         var rec = new RecordingRenderer();
-        host.Loop.Render(rec);
+        host.Draw(rec);
         Assert.Equal(4, rec.Polygons.Count); // body and blade, twice
         foreach (var (pts, _) in rec.Polygons) Assert.True(Shape.SignedArea(pts) > 0);
         var bladeR = rec.Polygons.Find(p => p.Color == Steel && p.Points[0].X > 3f).Points;
@@ -100,25 +100,25 @@ public class SkeletonTests
         var host = AnimTestKit.Host(s => sk = Model(s, null, TestRig(), Clips()));
         var rec = new RecordingRenderer();
         host.Frame();
-        host.Loop.Render(rec);
+        host.Draw(rec);
         Assert.Equal("default", sk!.Skin);
         Assert.DoesNotContain(rec.Polygons, p => p.Color == Steel);
         int armLines = rec.Lines.Count(l => l.Color == Tunic);
         Assert.Equal(1, armLines);
 
         Assert.True(sk.SetSkin("1h_wp1"));
-        rec.Clear(); host.Frame(); host.Loop.Render(rec);
+        rec.Clear(); host.Frame(); host.Draw(rec);
         Assert.Contains(rec.Polygons, p => p.Color == Steel);
         Assert.Contains(rec.Polygons, p => p.Color == Tunic); // body comes from the default skin
 
         Assert.False(sk.SetSkin("2h_wp9"));
         Assert.Equal("1h_wp1", sk.Skin);
         Assert.True(host.Loop.Log.Contains(LogLevel.Error, "'2h_wp9'"));
-        rec.Clear(); host.Frame(); host.Loop.Render(rec);
+        rec.Clear(); host.Frame(); host.Draw(rec);
         Assert.Contains(rec.Polygons, p => p.Color == Steel);
 
         sk.SetSkin("bare"); // an empty override hides the slot
-        rec.Clear(); host.Frame(); host.Loop.Render(rec);
+        rec.Clear(); host.Frame(); host.Draw(rec);
         Assert.DoesNotContain(rec.Lines, l => l.Color == Tunic && l.Width < 0.3f);
     }
 
@@ -130,13 +130,13 @@ public class SkeletonTests
         sk!.FlashColor = Color.White;
         sk.FlashAmount = 1f;
         var rec = new RecordingRenderer();
-        host.Frame(); host.Loop.Render(rec);
+        host.Frame(); host.Draw(rec);
         var body = rec.Polygons.Single();
         Assert.Equal(Color.White, body.Color);
         Assert.Contains(rec.Lines, l => l.Color == Ink);
         sk.FlashAmount = 0f;
         sk.Tint = new Color(255, 255, 255, 128);
-        rec.Clear(); host.Loop.Render(rec);
+        rec.Clear(); host.Draw(rec);
         Assert.Equal(Tunic with { A = 128 }, rec.Polygons.Single().Color);
     }
 

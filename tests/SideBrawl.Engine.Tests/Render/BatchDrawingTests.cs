@@ -119,7 +119,7 @@ public class BatchDrawingTests
         var atlas = new NotingAtlas();
         var batch = new BatchRenderer(atlas);
         atlas.Asked.Clear();
-        host.Loop.Render(batch);
+        host.Draw(batch);
         Assert.Equal(12, batch.Batch.VertexCount);
         Assert.Equal(1, batch.Batch.DrawCount);
         var rig = atlas.Asked.Where(n => n.StartsWith("rig", StringComparison.Ordinal)).ToList();
@@ -133,7 +133,7 @@ public class BatchDrawingTests
 
         skel!.FlashAmount = 0.5f;
         atlas.Asked.Clear();
-        host.Loop.Render(batch);
+        host.Draw(batch);
         Assert.Equal(24, batch.Batch.VertexCount);
         var order = atlas.Asked.Where(n => n.StartsWith("rig", StringComparison.Ordinal)).Select(n => n[..n.IndexOf(':')]).ToArray();
         Assert.Equal(new[] { "rig", "rigmask", "rig", "rigmask", "rig", "rigmask" }, order);
@@ -163,7 +163,7 @@ public class BatchDrawingTests
             skel.Rig = rig;
         });
         var batch = new BatchRenderer(new PackedAtlas());
-        host.Loop.Render(batch);
+        host.Draw(batch);
         Assert.True(skel!.TryGetWorldBounds(out var want));
         var cam = host.Loop.Scene.FindObjectOfType<Camera>()!;
         var v = batch.Batch.Vertices;
@@ -251,7 +251,7 @@ public class BatchDrawingTests
             for (int i = 0; i < 10; i++) s.CreateObject("f" + i).AddComponent<Skeleton>().Rig = rig;
         });
         var batch = new BatchRenderer(new PackedAtlas());
-        void Frame() { host.Frame(); host.Loop.Render(batch); batch.EndFrame(); }
+        void Frame() { host.Frame(); host.Draw(batch); batch.EndFrame(); }
         long Window()
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

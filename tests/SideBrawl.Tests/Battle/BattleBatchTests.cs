@@ -41,10 +41,10 @@ public class BattleBatchTests
         host.Frames(240);
 
         var atlas = new NotingAtlas();
-        atlas.AddAllFrom(SpriteRegistry.For(host.Loop));
+        atlas.AddAllFrom(host.Loop.RequireService<SpriteRegistry>());
         var batch = new BatchRenderer(atlas);
         atlas.Asked.Clear();
-        host.Loop.Render(batch);
+        host.Draw(batch);
         var frame = batch.Batch;
         Assert.InRange(frame.DrawCount, 1, 40);
         Assert.InRange(frame.VertexCount, 200 * 40, 40_000);
@@ -61,7 +61,7 @@ public class BattleBatchTests
         batch.EndFrame();
         atlas.Noting = false;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) { host.Loop.Render(batch); batch.EndFrame(); }
+        for (int i = 0; i < 30; i++) { host.Draw(batch); batch.EndFrame(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -43,7 +43,7 @@ public class DrawOrderTests
         Assert.Equal(0f, host.Loop.Time.TimeScale);
 
         var log = new DrawLog();
-        host.Loop.Render(log);
+        host.Draw(log);
         int ring = log.Ops.LastIndexOf("ring");
         int title = log.Ops.IndexOf("text:PAUSED");
         Assert.True(ring >= 0 && title >= 0, string.Join(", ", log.Ops));

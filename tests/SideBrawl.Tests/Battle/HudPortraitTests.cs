@@ -14,7 +14,7 @@ public class HudPortraitTests
         host.Loop.Start(GameScene.SceneName);
         host.Frame();
         var sprite = host.Loop.Scene.Find("portrait")!.GetComponent<Image>()!.Sprite!;
-        SpriteRegistry.For(host.Loop).Paint(sprite);
+        host.Loop.RequireService<SpriteRegistry>().Paint(sprite);
         Assert.Equal(0, host.Loop.Log.ErrorCount);
         return sprite;
     }

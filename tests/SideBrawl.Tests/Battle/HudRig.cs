@@ -9,7 +9,7 @@ sealed class HudRig
     public SilentAudioBackend Audio { get; } = new();
     public Hero_UI Hud { get; private set; } = null!;
     public SceneObject Canvas { get; private set; } = null!;
-    public SpriteRegistry Sprites => SpriteRegistry.For(Host.Loop);
+    public SpriteRegistry Sprites => Host.Loop.RequireService<SpriteRegistry>();
     readonly KeyQueue _keys = new();
 
     sealed class KeyQueue : IInputSource

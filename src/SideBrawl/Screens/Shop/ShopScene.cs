@@ -59,7 +59,7 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
-        var reg = SpriteRegistry.For(scene.Loop);
+        var reg = scene.Loop.RequireService<SpriteRegistry>();
         GM_Sound.AddTo(scene, bgMusic: SoundLibrary.BgMenu);
         // The arena is the world behind the screen, close up, so the hero previews stand on its floor.
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
