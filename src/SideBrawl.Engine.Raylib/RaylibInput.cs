@@ -28,24 +28,43 @@ public sealed class RaylibInput : IInputSource, IDisposable
     int _fullscreenToggles;
     bool _pointerPressed, _pointerReleased;
 
-    /// <summary>The host starts a drawn frame: this takes the frame's presses from raylib's queue (one entry per tap,
-    /// however short) and keeps them for the next poll. A drawn frame may run several steps (each polls; only the
-    /// first gets the presses) or none (the presses wait for the next step), so no press counts twice or gets lost.</summary>
+    X11KeyPresses? _keys;
+
+    /// <summary>Called by the host once the window exists and before it shows (so before any key can reach it):
+    /// from then on key presses are read from the window's own X events where that works.</summary>
+    public void ReadWindowKeys(Log log) => _keys ??= X11KeyPresses.TryOpen(log);
+
+    /// <summary>The host starts a drawn frame: this takes the frame's presses (one entry per tap, however short, and
+    /// however many the frame had: from our own X key events where there are, else from raylib's queue) and keeps
+    /// them for the next poll. A drawn frame may run several steps (each polls; only the first gets the presses) or
+    /// none (the presses wait for the next step), so no press counts twice or gets lost.</summary>
     public void BeginWindowFrame()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int code; (code = Raylib.GetKeyPressed()) != 0;)
+        if (_keys != null)
         {
-            if (code == (int)KeyboardKey.F11 || (alt && (code == (int)KeyboardKey.Enter || code == (int)KeyboardKey.KpEnter)))
-            {
-                _fullscreenToggles++;
-                continue;
-            }
-            if (code == (int)KeyboardKey.KpEnter) code = (int)KeyboardKey.Enter;
-            if (code > 0 && code < NativeToMap.Length && NativeToMap[code] >= 0) _queued[NativeToMap[code]]++;
+            _keys.Drain();
+            var presses = _keys.Presses;
+            for (int i = 0; i < presses.Count; i++) TakePress((int)presses[i].Key, presses[i].Alt);
+            presses.Clear();
+        }
+        else
+        {
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            for (int code; (code = Raylib.GetKeyPressed()) != 0;) TakePress(code, alt);
         }
         _pointerPressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
         _pointerReleased |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
+    void TakePress(int code, bool alt)
+    {
+        if (code == (int)KeyboardKey.F11 || (alt && (code == (int)KeyboardKey.Enter || code == (int)KeyboardKey.KpEnter)))
+        {
+            _fullscreenToggles++;
+            return;
+        }
+        if (code == (int)KeyboardKey.KpEnter) code = (int)KeyboardKey.Enter;
+        if (code > 0 && code < NativeToMap.Length && NativeToMap[code] >= 0) _queued[NativeToMap[code]]++;
     }
 
     /// <summary>How many times the fullscreen shortcut was pressed since the last call.</summary>
@@ -144,6 +163,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         _taps?.Dispose();
         _taps = null;
+        _keys?.Dispose();
+        _keys = null;
     }
 
     // ---- focus ------------------------------------------------------------------------------------

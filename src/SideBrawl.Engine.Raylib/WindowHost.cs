@@ -99,6 +99,8 @@ public sealed class WindowHost
             if (image.Width > 0) Raylib.SetWindowIcon(image);
             Raylib.UnloadImage(image);
         }
+        var live = new RaylibInput { ReportFocus = o.ReportFocus, HostDrains = true };
+        live.ReadWindowKeys(Loop.Log);
         var fit = WindowFit.Fit(o.Width, o.Height, o.X, o.Y, Monitors());
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
@@ -125,7 +127,6 @@ public sealed class WindowHost
         sprites.PaintAll();
         var renderer = new RaylibRenderer(sprites, log: Loop.Log);
 
-        var live = new RaylibInput { ReportFocus = o.ReportFocus, HostDrains = true };
         var previousSource = Loop.InputSource;
         Loop.InputSource = previousSource is NoInput ? live : new ChainedInput(live, previousSource);
 

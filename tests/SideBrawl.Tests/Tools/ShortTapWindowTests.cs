@@ -5,13 +5,18 @@ namespace SideBrawl.Tests.Tools;
 /// <summary>A window test that needs xdotool as well as a display; skipped, with the reason, when either is missing.</summary>
 public sealed class XdotoolFactAttribute : FactAttribute
 {
-    public XdotoolFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display: set DISPLAY or run under xvfb-run to type into the game window";
-        else if (ShortTapWindowTests.Xdotool == null)
-            Skip = "xdotool is not installed: it sends the taps to the game window";
-    }
+    public XdotoolFactAttribute() => Skip = SkipReason;
+
+    internal static string? SkipReason =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "no display: set DISPLAY or run under xvfb-run to type into the game window"
+        : ShortTapWindowTests.Xdotool == null ? "xdotool is not installed: it sends the taps to the game window"
+        : null;
+}
+
+/// <summary>The theory form of <see cref="XdotoolFactAttribute"/>.</summary>
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
+{
+    public XdotoolTheoryAttribute() => Skip = XdotoolFactAttribute.SkipReason;
 }
 
 /// <summary>Tests that type into a window through xdotool: one X display has one keyboard focus, so they run one

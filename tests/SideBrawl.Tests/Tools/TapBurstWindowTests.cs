@@ -4,7 +4,7 @@ using SideBrawl.Engine;
 namespace SideBrawl.Tests.Tools;
 
 /// <summary>Bursts of quick taps (20 ms down, 20 ms apart) sent by xdotool to the real window: every one reaches the
-/// game, in a menu and in battle, however the frames of a busy machine fall.</summary>
+/// game, in a menu and in battle, however the frames of a busy machine fall, even all in one frame.</summary>
 [Collection(KeyboardFocusCollection.Name)]
 public sealed class TapBurstWindowTests : IDisposable
 {
@@ -23,15 +23,46 @@ public sealed class TapBurstWindowTests : IDisposable
         return output.Trim();
     }
 
-    static void Signal(int pid)
+    static void Signal(int pid, string signal = "-TERM")
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
         kill.WaitForExit(10_000);
     }
 
+    /// <summary>Waits for a condition while the game runs; a loaded machine may take long, so the limit is generous.</summary>
+    static bool WaitFor(Func<bool> condition, Process game, int seconds = 180, Action? meanwhile = null)
+    {
+        var watch = Stopwatch.StartNew();
+        TimeSpan? nudged = null;
+        while (watch.Elapsed.TotalSeconds < seconds && !game.HasExited)
+        {
+            if (condition()) return true;
+            // Something to repeat while waiting (a marker key), once a second at most.
+            if (meanwhile != null && (nudged == null || watch.Elapsed - nudged >= TimeSpan.FromSeconds(1)))
+            {
+                meanwhile();
+                nudged = watch.Elapsed;
+            }
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
+    static string[] Recorded(string record)
+    {
+        if (!File.Exists(record)) return Array.Empty<string>();
+        using var f = new FileStream(record, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        var lines = new List<string>();
+        while (r.ReadLine() is { } l)
+            if (!l.StartsWith('#') && l.Length > 0) lines.Add(l);
+        return lines.ToArray();
+    }
+
     /// <summary>Starts the game in a window on a scene, taps the key in one burst once the game is reading input,
-    /// ends the run, and returns its recording and trace.</summary>
-    (string[] Record, string[] Trace) Burst(string scene, string xdotoolKey)
+    /// ends the run, and returns its recording and trace. With <paramref name="inOneSlowFrame"/> the game is stopped
+    /// (SIGSTOP) while the burst is sent, so the whole burst waits for it and reaches it in one long frame.</summary>
+    (string[] Record, string[] Trace) Burst(string scene, string xdotoolKey, bool inOneSlowFrame)
     {
         var record = Path.Combine(_dir.FullName, scene + ".rec");
         var trace = Path.Combine(_dir.FullName, scene + ".jsonl");
@@ -47,26 +78,20 @@ public sealed class TapBurstWindowTests : IDisposable
         try
         {
             string window = "";
-            for (int i = 0; i < 1200 && window.Length == 0 && !game.HasExited; i++)
-            {
-                window = X("search", "--name", "^SideBrawl$").Split('\n')[0];
-                if (window.Length == 0) Thread.Sleep(50);
-            }
+            WaitFor(() => (window = X("search", "--name", "^SideBrawl$").Split('\n')[0]).Length > 0, game);
             Assert.True(window.Length > 0, "the game window did not appear: " + (game.HasExited ? stderr.Result : ""));
             X("windowfocus", "--sync", window);
-            // Wait until the scene has run frames (its trace names it and goes on), not for a guessed time.
-            for (int i = 0; i < 1200 && !game.HasExited && !(File.Exists(record) && File.ReadLines(record).Any(l => !l.StartsWith('#'))); i++)
-                Thread.Sleep(50);
+            // Wait until the scene has run frames (its recording has begun), not for a guessed time.
+            Assert.True(WaitFor(() => Recorded(record).Length > 0, game), "the game recorded no frame");
             X("windowfocus", "--sync", window);
             var burst = new List<string>();
             for (int t = 0; t < Taps; t++) burst.AddRange(new[] { "keydown", xdotoolKey, "sleep", "0.02", "keyup", xdotoolKey, "sleep", "0.02" });
-            X(burst.ToArray());
+            if (inOneSlowFrame) Signal(game.Id, "-STOP");
+            try { X(burst.ToArray()); }
+            finally { if (inOneSlowFrame) Signal(game.Id, "-CONT"); }
             // Then a marker key, and wait until the game has seen it: everything before it has been read too.
-            for (int i = 0; i < 600 && !game.HasExited && !File.ReadLines(record).Any(l => l.EndsWith(" F2", StringComparison.Ordinal)); i++)
-            {
-                if (i % 20 == 0) X("keydown", "F2", "sleep", "0.05", "keyup", "F2");
-                Thread.Sleep(50);
-            }
+            Assert.True(WaitFor(() => Recorded(record).Any(l => l.EndsWith(" F2", StringComparison.Ordinal)), game,
+                meanwhile: () => X("keydown", "F2", "sleep", "0.05", "keyup", "F2")), "the marker key after the burst never reached the game");
             Signal(game.Id);
         }
         finally
@@ -81,17 +106,21 @@ public sealed class TapBurstWindowTests : IDisposable
         record.Count(l => !l.StartsWith('#') && (l.EndsWith(" down " + key, StringComparison.Ordinal) || l.EndsWith(" key " + key, StringComparison.Ordinal)
             || l.Contains(" hold " + key + " ", StringComparison.Ordinal)));
 
-    [XdotoolFact]
-    public void Every_tap_of_a_burst_moves_the_menu_highlight()
+    [XdotoolTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_tap_of_a_burst_moves_the_menu_highlight(bool inOneSlowFrame)
     {
-        var (record, _) = Burst("Home", "Tab");
+        var (record, _) = Burst("Home", "Tab", inOneSlowFrame);
         Assert.Equal(Taps, Presses(record, "Tab"));
     }
 
-    [XdotoolFact]
-    public void Every_tap_of_a_burst_reaches_the_hero_as_a_punch()
+    [XdotoolTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_tap_of_a_burst_reaches_the_hero_as_a_punch(bool inOneSlowFrame)
     {
-        var (record, trace) = Burst("Game", "Left");
+        var (record, trace) = Burst("Game", "Left", inOneSlowFrame);
         Assert.Equal(Taps, Presses(record, "Left"));
         // Each press is a punch the hero takes or refuses (it swings most of the time): one trace line each.
         Assert.Equal(Taps, trace.Count(l => l.Contains("\"ev\":\"punch\"", StringComparison.Ordinal)));
