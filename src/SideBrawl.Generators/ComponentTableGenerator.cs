@@ -27,7 +27,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
     {
         var classes = context.SyntaxProvider.CreateSyntaxProvider(
                 static (node, _) => node is ClassDeclarationSyntax { BaseList: not null } || node is ClassDeclarationSyntax,
-                static (ctx, _) => ctx.SemanticModel.GetDeclaredSymbol((ClassDeclarationSyntax)ctx.Node) as INamedTypeSymbol)
+                static (ctx, cancel) => ctx.SemanticModel.GetDeclaredSymbol((ClassDeclarationSyntax)ctx.Node, cancel) as INamedTypeSymbol)
             .Where(static t => t is not null)
             .Collect();
         var input = context.CompilationProvider.Combine(classes);

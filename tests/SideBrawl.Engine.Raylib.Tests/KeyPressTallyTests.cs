@@ -126,6 +126,6 @@ public class KeyPressTallyTests
             }
             Assert.All(aliases, a => Assert.True(a.Alias.Length is > 0 and <= 4 && a.Real.Length is > 0 and <= 4, $"alias {a}"));
         }
-        finally { XCloseDisplay(d); }
+        finally { _ = XCloseDisplay(d); }
     }
 }

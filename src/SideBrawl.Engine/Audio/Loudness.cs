@@ -31,9 +31,9 @@ public static class Loudness
         }
         int window = Math.Min(s.Length, Math.Max(1, (int)(WindowSeconds * sampleRate)));
         int hop = Math.Max(1, sampleRate / 100);
-        double loudest = 0, acc = 0;
+        double acc = 0;
         for (int i = 0; i < window; i++) acc += (double)s[i] * s[i];
-        loudest = acc;
+        double loudest = acc;
         // Sliding sums of squares, one hop at a time.
         for (int start = hop; start + window <= s.Length; start += hop)
         {

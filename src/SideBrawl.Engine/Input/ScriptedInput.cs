@@ -177,7 +177,8 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case Kind.Up: DropHold(e.Key); state.ReleaseKey(e.Key); break;
             case Kind.Pad:
-                PadButtons.TryParse(e.Name!, out var pad);
+                // The name was checked when the line was read; a pad event is only ever made from a known one.
+                if (!PadButtons.TryParse(e.Name!, out var pad)) break;
                 state.PressPad(pad);
                 _padHolds.Add((pad, e.Frame + 1));
                 break;

@@ -50,15 +50,12 @@ public sealed class PhysicsWorld : SceneSystem
     RaycastHit2D _nearest;
     List<RaycastHit2D>? _results;
 
-    static PhysicsWorld()
+    public PhysicsWorld()
     {
         // Continuous collision builds distance proxies on the heap for every time-of-impact test, so a body resting
         // on a walking kinematic one allocates each step. Our bodies are slow next to their size; discrete steps do.
+        // (A process-wide switch, set before every world is made: always the same value.)
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-    }
-
-    public PhysicsWorld()
-    {
         _world = new World(_broadPhase) { Gravity = new AVec(0f, -9.8f) };
         _nearestCallback = OnNearestHit;
         _allCallback = OnAnyHit;

@@ -51,7 +51,7 @@ public class BatchRenderer : IFrameRenderer
 
     /// <summary>Pixels of the disc that circles bigger than the small one are cut from.</summary>
     public const int LargeDiscSize = 512;
-    AtlasRegion _largeDiscRegion;
+    readonly AtlasRegion _largeDiscRegion;
 
     /// <summary>An anti-aliased white disc filling the square, the source of every circle and rounded corner.</summary>
     public static byte[] PaintDisc(int size) => PaintRing(size, 1f);

@@ -17,7 +17,7 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         {
             if (h.Length == 6 || h.Length == 8)
             {
-                byte P(int i) => byte.Parse(h.AsSpan(i, 2), System.Globalization.NumberStyles.HexNumber);
+                byte P(int i) => byte.Parse(h.AsSpan(i, 2), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
                 return new Color(P(0), P(2), P(4), h.Length == 8 ? P(6) : (byte)255);
             }
         }

@@ -364,10 +364,10 @@ public sealed class SqliteProgressStore : IProgressStore
             .ToUpperInvariant();
         foreach (var word in ForeignClauses)
             if (ContainsWord(sql, word)) return $"its progress table has a {word} clause of its own";
-        if (Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'trigger'")) > 0)
+        if (Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'trigger'"), System.Globalization.CultureInfo.InvariantCulture) > 0)
             return "it has triggers";
         if (Convert.ToInt64(Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'index' AND sql IS NOT NULL " +
-                                      "AND tbl_name = 'progress' COLLATE NOCASE")) > 0)
+                                      "AND tbl_name = 'progress' COLLATE NOCASE"), System.Globalization.CultureInfo.InvariantCulture) > 0)
             return "its progress table has indexes of its own";
         return null;
     }

@@ -40,12 +40,15 @@ public static class SystemLanguage
         return lang;
     }
 
+    // Where a locale name's language part ends: region, encoding, modifier.
+    static readonly System.Buffers.SearchValues<char> LocaleCuts = System.Buffers.SearchValues.Create("_.@-");
+
     /// <summary>"de_DE.UTF-8" → "de", "es" → "es", "C" → null.</summary>
     public static string? Code(string? locale)
     {
         if (string.IsNullOrWhiteSpace(locale)) return null;
         var s = locale.Trim();
-        int cut = s.IndexOfAny(new[] { '_', '.', '@', '-' });
+        int cut = s.AsSpan().IndexOfAny(LocaleCuts);
         if (cut >= 0) s = s[..cut];
         s = s.ToLowerInvariant();
         if (s is "c" or "posix" || s.Length is < 2 or > 3 || !s.All(char.IsAsciiLetterLower)) return null;

@@ -268,13 +268,13 @@ public sealed class LevelGenerator
         {
             var l = levels[i];
             sb.Append("    {\n");
-            sb.Append($"      \"delayOnWave\": {l.DelayOnWave}, \"winGold\": {l.WinGold},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"      \"delayOnWave\": {l.DelayOnWave}, \"winGold\": {l.WinGold},\n");
             sb.Append("      \"monster\": [").Append(string.Join(", ", l.Monster.Select(m => $"\"{m}\""))).Append("],\n");
             sb.Append("      \"wave\": [\n");
             for (int w = 0; w < l.Waves.Length; w++)
             {
                 var wave = l.Waves[w];
-                sb.Append($"        {{\"monsterNumber\": {wave.MonsterNumber}, \"delayTimeSpawn\": {Number(wave.DelayTimeSpawn)}, ");
+                sb.Append(CultureInfo.InvariantCulture, $"        {{\"monsterNumber\": {wave.MonsterNumber}, \"delayTimeSpawn\": {Number(wave.DelayTimeSpawn)}, ");
                 sb.Append(wave.MonsterPrefab != null ? $"\"monsterPrefab\": \"{wave.MonsterPrefab}\"" : $"\"strMonster\": \"{wave.StrMonster}\"");
                 sb.Append(", \"isDrop\": false}").Append(w + 1 < l.Waves.Length ? ",\n" : "\n");
             }

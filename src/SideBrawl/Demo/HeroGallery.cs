@@ -35,12 +35,12 @@ public static class HeroGallery
         // Between the rows: every projectile, as the hero's resources hold them.
         HeroContent.RegisterProjectiles(scene.Loop.Resources);
         float px = -11.5f;
-        foreach (var path in scene.Loop.Resources.Paths.Where(p => p.StartsWith("weapon_") || p.StartsWith("perfect_")).OrderBy(p => p.Length).ThenBy(p => p))
+        foreach (var path in scene.Loop.Resources.Paths.Where(p => p.StartsWith("weapon_", StringComparison.Ordinal) || p.StartsWith("perfect_", StringComparison.Ordinal)).OrderBy(p => p.Length).ThenBy(p => p))
         {
             var o = scene.Instantiate(scene.Loop.Resources.Load(path)!, new Vector3(px, 2.4f, 0), Quaternion.Identity);
             o.GetComponent<Bullet>()!.Enabled = false;
             o.GetComponent<Animator>()!.Speed = 0f;
-            px += path.StartsWith("perfect_") ? 2.2f : 1.3f;
+            px += path.StartsWith("perfect_", StringComparison.Ordinal) ? 2.2f : 1.3f;
         }
 
         // Row 2: the nine bare-handed blows at the impact.

@@ -175,21 +175,21 @@ public sealed class BalanceReport
                       "lost ones included (0 stars, 0 coins); coins are the reward paid. The hero is the starting one (index 0) with nothing " +
                       "equipped, as on a new save: the hardest case, since a player buys heroes and items on the way.");
         sb.AppendLine();
-        sb.AppendLine($"Errors logged by the battles: {ErrorsLogged}.");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Errors logged by the battles: {ErrorsLogged}.");
         sb.AppendLine();
         sb.AppendLine("## Checks");
         sb.AppendLine();
         sb.AppendLine("| Check | Result | Detail |");
         sb.AppendLine("|---|---|---|");
         foreach (var c in Checks)
-            sb.AppendLine($"| {c.Name} | {(c.Passed is null ? "n/a" : c.Passed.Value ? "pass" : "FAIL")} | {c.Detail} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {c.Name} | {(c.Passed is null ? "n/a" : c.Passed.Value ? "pass" : "FAIL")} | {c.Detail} |");
         sb.AppendLine();
         sb.AppendLine("## Levels");
         sb.AppendLine();
         sb.AppendLine("| Level | Bot | Won | Median time (s) | Median misses | Median stars | Median coins |");
         sb.AppendLine("|---:|---|---:|---:|---:|---:|---:|");
         foreach (var r in Rows)
-            sb.AppendLine($"| {r.Level} | {r.Bot} | {r.Wins}/{r.Runs} | {Num(Math.Round(r.MedianTime, 1))} | {Num(r.MedianMisses)} | {Num(r.MedianStars)} | {Num(r.MedianCoins)} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Bot} | {r.Wins}/{r.Runs} | {Num(Math.Round(r.MedianTime, 1))} | {Num(r.MedianMisses)} | {Num(r.MedianStars)} | {Num(r.MedianCoins)} |");
         sb.AppendLine();
         sb.AppendLine("## Coins of a good player");
         sb.AppendLine();
@@ -199,7 +199,7 @@ public sealed class BalanceReport
         foreach (var r in Of(Rows, BotProfile.Good.Name))
         {
             sum += r.MedianCoins;
-            sb.AppendLine($"| {r.Level} | {Num(r.MedianCoins)} | {Num(sum)} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {r.Level} | {Num(r.MedianCoins)} | {Num(sum)} |");
         }
         return sb.ToString();
     }

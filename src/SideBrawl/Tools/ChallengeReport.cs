@@ -131,7 +131,7 @@ public static class ChallengeReport
         bool perfectEverywhere = true;
         for (int i = 0; i < stages.Count; i++)
         {
-            if (stages[i] is not { } s) { sb.AppendLine($"| {i + 1} | (content error) | | | | | |"); continue; }
+            if (stages[i] is not { } s) { sb.AppendLine(CultureInfo.InvariantCulture, $"| {i + 1} | (content error) | | | | | |"); continue; }
             sb.Append("| ").Append(s.Label).Append(' ').Append(s.Name).Append(" | ").Append(ChallengeGoal.Title(en, s)).Append(" | ");
             sb.Append(string.Join(" / ", Enumerable.Range(0, 3).Select(k => ChallengeGoal.MedalText(en, s, k)))).Append(" | ");
             sb.Append(string.Join(" / ", s.Rewards.Select(r => Num(r)))).Append(" |");
@@ -150,7 +150,7 @@ public static class ChallengeReport
             sb.AppendLine();
         }
         sb.AppendLine();
-        sb.AppendLine($"Check, the perfect bot wins at least one medal on every stage in every run: {(perfectEverywhere ? "pass" : "FAIL")}. " +
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Check, the perfect bot wins at least one medal on every stage in every run: {(perfectEverywhere ? "pass" : "FAIL")}. " +
                       $"Stages where the poor bot fails some runs: {failedStages.GetValueOrDefault(BotProfile.Poor.Name)} of {stages.Count}; " +
                       $"the good bot: {failedStages.GetValueOrDefault(BotProfile.Good.Name)}.");
 
@@ -188,7 +188,7 @@ public static class ChallengeReport
             var afterAt = HeroesAt(chal, sum);
             string List(int[] at, bool before = false) => string.Join(" / ", Enumerable.Range(1, at.Length - 1).Select(h =>
                 before && sum >= Data.price_hero.Skip(1).Take(h).Sum() ? "before" : at[h] > 0 ? at[h].ToString(c) : "-"));
-            sb.AppendLine($"| {bot.Name} | {Num(sum)} | {Num(chalTotal)} | {Num(Math.Round(perMinute))} | {List(campaignAt)} | {List(chalAt)} | {List(afterAt, before: true)} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {bot.Name} | {Num(sum)} | {Num(chalTotal)} | {Num(Math.Round(perMinute))} | {List(campaignAt)} | {List(chalAt)} | {List(afterAt, before: true)} |");
         }
         sb.AppendLine();
         sb.AppendLine("\"-\": not within the run; \"before\": already affordable from the campaign's coins. The starting hero (hero 1) costs nothing.");

@@ -75,7 +75,7 @@ public static class ContentSoak
             File.WriteAllText(script, "60 key P\n");
             string[] args = file == "levelgen.json"
                 ? new[] { "levels", "--params", target, "--out", Path.Combine(dir, "levels.json") }
-                : new[] { "--headless", "--scene", "Game", "--frames", "240", "--input", script, "--save", Path.Combine(dir, "progress.db"), "--seed", rnd.Next().ToString() };
+                : new[] { "--headless", "--scene", "Game", "--frames", "240", "--input", script, "--save", Path.Combine(dir, "progress.db"), "--seed", rnd.Next().ToString(System.Globalization.CultureInfo.InvariantCulture) };
             using var p = GameProcess.Start(args, new Dictionary<string, string?>(), dir, gameDir: game, game: run.Game);
             var (code, _, err, hung) = p.Wait(TimeSpan.FromSeconds(90));
             string what = $"{file} {mutation}{(field != null ? " of " + field : "")}";

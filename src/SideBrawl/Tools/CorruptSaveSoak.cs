@@ -43,7 +43,7 @@ public static class CorruptSaveSoak
         if (original != null) File.WriteAllBytes(Path.Combine(dir, "original.bin"), original);
         var script = Path.Combine(dir, "win.txt");
         File.WriteAllText(script, "60 key P\n");
-        string[] args = { "--headless", "--scene", "Game", "--frames", "300", "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
+        string[] args = { "--headless", "--scene", "Game", "--frames", "300", "--input", script, "--save", save, "--seed", rnd.Next().ToString(System.Globalization.CultureInfo.InvariantCulture) };
         using var game = GameProcess.Start(args, new Dictionary<string, string?>(), dir, game: run.Game);
         var (code, _, err, hung) = game.Wait(TimeSpan.FromSeconds(90));
         if (hung) run.Fault("hangs", round, $"{kind}: the game did not end within 90 s");

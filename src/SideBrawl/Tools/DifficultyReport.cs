@@ -88,7 +88,7 @@ public static class DifficultyReport
         sb.AppendLine("| Difficulty | Speed | Damage | Attack delay | Coins |");
         sb.AppendLine("|---|---:|---:|---:|---:|");
         foreach (var d in Difficulty.All)
-            sb.AppendLine($"| {d.Name} | ×{d.Speed:0.##} | ×{d.Damage:0.##} | ×{d.AttackDelay:0.##} | ×{d.Coins:0.##} |");
+            sb.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"| {d.Name} | ×{d.Speed:0.##} | ×{d.Damage:0.##} | ×{d.AttackDelay:0.##} | ×{d.Coins:0.##} |");
         sb.AppendLine();
         var bad = OrderBroken(runs);
         sb.AppendLine($"Check, an easier difficulty never wins fewer runs (every level and bot below): " +
@@ -104,7 +104,7 @@ public static class DifficultyReport
                 string won(List<SimulationResult> p) => $"{p.Count(r => r.Won)}/{p.Count}";
                 string med(Func<SimulationResult, double> f, string format) =>
                     string.Join(" / ", per.Select(p => BalanceReport.Median(p, f).ToString(format, System.Globalization.CultureInfo.InvariantCulture)));
-                sb.AppendLine($"| {level} | {bot.Name} | {won(per[0])} | {won(per[1])} | {won(per[2])} | {med(r => r.Health, "0.00")} | {med(r => r.Coins, "0")} |");
+                sb.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"| {level} | {bot.Name} | {won(per[0])} | {won(per[1])} | {won(per[2])} | {med(r => r.Health, "0.00")} | {med(r => r.Coins, "0")} |");
             }
         return sb.ToString();
     }

@@ -82,7 +82,7 @@ public static partial class DurabilityTrace
                     continue;
                 }
                 var r = Result().Match(rest);
-                if (r.Success) ret = int.Parse(r.Groups["ret"].Value);
+                if (r.Success) ret = int.Parse(r.Groups["ret"].Value, System.Globalization.CultureInfo.InvariantCulture);
             }
             else
             {
@@ -91,7 +91,7 @@ public static partial class DurabilityTrace
                 pid = rm.Groups["pid"].Value;
                 if (!pending.Remove(pid, out var half)) continue;
                 (call, file) = half;
-                ret = int.Parse(rm.Groups["ret"].Value);
+                ret = int.Parse(rm.Groups["ret"].Value, System.Globalization.CultureInfo.InvariantCulture);
             }
             if (!inFlush || !(file == saveName || file == saveName + "-wal")) continue;
             if (call is "fsync" or "fdatasync")

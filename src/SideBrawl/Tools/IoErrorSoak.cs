@@ -45,7 +45,7 @@ public static class IoErrorSoak
         else wrapper.AddRange(new[] { "-P", logFile });
         string calls = onSave && rnd.Next(3) == 0 ? "pwrite64,write,fdatasync,fsync" : "pwrite64,write";
         wrapper.AddRange(new[] { "-e", "trace=" + calls, "-e", $"inject={calls}:error={error}:when={when}" });
-        string[] args = { "--headless", "--frames", Frames.ToString(), "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
+        string[] args = { "--headless", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script, "--save", save, "--seed", rnd.Next().ToString(System.Globalization.CultureInfo.InvariantCulture) };
         using var game = GameProcess.Start(args, new Dictionary<string, string?> { [SoakHooks.JournalVariable] = journal }, dir, wrapper.ToArray(), game: run.Game);
         var (code, stdout, err, hung) = game.Wait(TimeSpan.FromSeconds(120));
         string what = $"{(onSave ? "save" : "log")} {calls} {error} on calls {when}";

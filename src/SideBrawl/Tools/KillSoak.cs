@@ -51,7 +51,7 @@ public static class KillSoak
         {
             var journal = Path.Combine(dir, $"journal-{k}.txt");
             var env = new Dictionary<string, string?> { [SoakHooks.JournalVariable] = journal };
-            string[] args = { "--headless", "--scene", "Game", "--frames", "1000000", "--input", script, "--save", save, "--seed", rnd.Next().ToString() };
+            string[] args = { "--headless", "--scene", "Game", "--frames", "1000000", "--input", script, "--save", save, "--seed", rnd.Next().ToString(System.Globalization.CultureInfo.InvariantCulture) };
             // When to kill: at a random moment, right after the WAL changed, or inside a flush (the first WAL change
             // after its intent line, while its writes go on; strace makes each sync take a while, as on a slow disk).
             int moment = rnd.Next(3);

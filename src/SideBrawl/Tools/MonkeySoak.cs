@@ -203,7 +203,7 @@ public static partial class MonkeySoak
         if (key == ChallengeProgress.Current) return Range(v, 0, ChallengeLoader.MaxId);
         if (key.StartsWith(ChallengeProgress.MedalsPrefix, StringComparison.Ordinal)) return Range(v, 0, 3);
         if (key.StartsWith(SaveProgress.LvPrefix, StringComparison.Ordinal))
-            return int.Parse(key[3..]) >= levels ? "a level that does not exist" : Range(v, 1, 3);
+            return int.Parse(key[3..], System.Globalization.CultureInfo.InvariantCulture) >= levels ? "a level that does not exist" : Range(v, 1, 3);
         if (key.Contains("_use_", StringComparison.Ordinal))
         {
             int count = key.StartsWith("wp", StringComparison.Ordinal) ? Data.price_weapon.Count : key.StartsWith("buff", StringComparison.Ordinal) ? Data.price_buff.Count : Data.price_skill.Count;

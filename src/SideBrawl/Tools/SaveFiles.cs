@@ -32,7 +32,7 @@ public static class SaveFiles
             using (var cmd = c.CreateCommand())
             {
                 cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'progress'";
-                if (Convert.ToInt64(cmd.ExecuteScalar()) == 0) return (check, values);
+                if (Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return (check, values);
             }
             using (var cmd = c.CreateCommand())
             {

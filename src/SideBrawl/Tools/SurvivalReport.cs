@@ -84,7 +84,7 @@ public static class SurvivalReport
             if (mine.Count == 0) continue;
             double time = Median(mine.Select(r => r.GameTime)), coins = Median(mine.Select(r => (double)r.Coins));
             double perMinute = Median(mine.Select(r => r.GameTime > 0 ? r.Coins / r.GameTime * 60 : 0));
-            sb.AppendLine($"| {bot.Name} | {mine.Count} | {Num(Median(mine.Select(r => (double)r.Score)))} | {Num(Median(mine.Select(r => (double)r.Wave)))} | " +
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {bot.Name} | {mine.Count} | {Num(Median(mine.Select(r => (double)r.Score)))} | {Num(Median(mine.Select(r => (double)r.Wave)))} | " +
                           $"{Num(Median(mine.Select(r => (double)r.Kills)))} | {Num(Math.Round(time, 1))} | {Num(coins)} | {Num(Math.Round(perMinute))} |");
         }
         return sb.ToString();

@@ -189,7 +189,7 @@ public class AudioTests
     [Fact]
     public void Playing_and_mixing_allocate_nothing_in_steady_state()
     {
-        var (host, audio, src) = Rig();
+        var (host, _, src) = Rig();
         var clip = Tone("t", 0.05f);
         var mixer = new AudioMixer();
         var buf = new float[1024];

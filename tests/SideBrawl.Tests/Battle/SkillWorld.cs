@@ -84,10 +84,9 @@ sealed class SkillWorld
     }
 
     readonly MemoryStream _trace = new();
-    TraceWriter? _writer;
 
     /// <summary>Writes the run's trace from now on (monsters spawned later get their ids).</summary>
-    public void Trace() => Host.Loop.Trace = _writer = new TraceWriter(_trace) { WriteEachLine = true };
+    public void Trace() => Host.Loop.Trace = new TraceWriter(_trace) { WriteEachLine = true };
 
     /// <summary>The trace's lines so far, parsed.</summary>
     public List<System.Text.Json.JsonElement> Lines(string? ev = null)

@@ -24,7 +24,7 @@ public class CatalogueTests
     [InlineData("", "", "stand")]
     public void Attack_and_idle_follow_the_skin_name(string skin, string attack, string idle)
     {
-        new HeadlessHost(seed: 1);
+        _ = new HeadlessHost(seed: 1);
         Assert.Equal(attack, Data.nameAnimHeroAtk(skin));
         Assert.Equal(idle, Data.nameAnimIdle(skin));
     }
@@ -32,7 +32,7 @@ public class CatalogueTests
     [Fact]
     public void Every_skin_of_the_table_has_an_attack_and_default_stands()
     {
-        new HeadlessHost(seed: 1);
+        _ = new HeadlessHost(seed: 1);
         Assert.Equal(23, Data.SkinCount);
         foreach (var skin in Data.SkinTable) Assert.NotEqual("", Data.nameAnimHeroAtk(skin));
         Assert.Equal("stand", Data.nameAnimIdle("default"));

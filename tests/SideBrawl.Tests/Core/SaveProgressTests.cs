@@ -6,7 +6,7 @@ public class SaveProgressTests
     {
         var store = new MemoryProgressStore();
         if (key != null) store.SetInt(key, value);
-        new HeadlessHost(seed: 0, store: store);
+        _ = new HeadlessHost(seed: 0, store: store);
         return store;
     }
 

@@ -150,7 +150,7 @@ public sealed class SettingsFileFaultTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Contains("not a plain file", stderr);
 
-        (code, stdout, stderr) = RunGame(config, "--headless", "--frames", "5", "--input", path);
+        (code, _, stderr) = RunGame(config, "--headless", "--frames", "5", "--input", path);
         Assert.True(code == 2, $"exit {code}: {stderr}");
         Assert.Contains("not a plain file", stderr);
     }

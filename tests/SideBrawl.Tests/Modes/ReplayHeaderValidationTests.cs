@@ -34,7 +34,7 @@ public sealed class ReplayHeaderValidationTests
     static string With(string line, string replacement)
     {
         Assert.Contains(line + "\n", Valid);
-        return Valid.Replace(line + "\n", replacement == "" ? "" : replacement + "\n");
+        return Valid.Replace(line + "\n", replacement.Length == 0 ? "" : replacement + "\n");
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class DifficultyTests
     public void A_factor_changes_what_it_should_and_nothing_else(string factor)
     {
         var d = new Difficulty(9, "test", factor == "speed" ? 2f : 1f, factor == "damage" ? 2f : 1f, factor == "delay" ? 2f : 1f, factor == "coins" ? 2f : 1f);
-        var (host, monsters) = BattleWithMonsters(Difficulty.Normal.Index);
+        var (host, _) = BattleWithMonsters(Difficulty.Normal.Index);
         var template = host.Loop.Need<BattleContent>().Monsters["monster_brute"];
         var a = host.Loop.Scene.Instantiate(template).GetComponent<Monster>()!;
         var b = host.Loop.Scene.Instantiate(template).GetComponent<Monster>()!;
