@@ -119,7 +119,7 @@ public sealed class GameProcess : IDisposable
             {
                 foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
                     foreach (var child in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                        if (int.TryParse(child, out int c) && !all.Contains(c))
+                        if (int.TryParse(child, System.Globalization.CultureInfo.InvariantCulture, out int c) && !all.Contains(c))
                         {
                             all.Add(c);
                             queue.Enqueue(c);
