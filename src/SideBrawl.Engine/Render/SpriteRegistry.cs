@@ -18,6 +18,12 @@ public sealed class SpriteRegistry
     /// <summary>When set, sprites are painted as soon as they are registered (the window host turns this on).</summary>
     public bool PaintOnRegister { get; set; }
 
+    /// <summary>With <see cref="PaintOnRegister"/>: a registration only queues its sprite, and
+    /// <see cref="PaintPending"/> paints the queue in one go, on several cores (a new scene registers dozens).</summary>
+    public bool DeferPainting { get; set; }
+
+    readonly List<Sprite> _pending = new();
+
     /// <summary>Raised after a sprite got its pixels, so a backend can upload late registrations.</summary>
     public event Action<Sprite>? Painted;
 
@@ -37,7 +43,11 @@ public sealed class SpriteRegistry
         _byName[name] = s;
         _all.Add(s);
         _painters.Add(paint);
-        if (PaintOnRegister) Paint(s);
+        if (PaintOnRegister)
+        {
+            if (DeferPainting) _pending.Add(s);
+            else Paint(s);
+        }
         return s;
     }
 
@@ -53,22 +63,58 @@ public sealed class SpriteRegistry
     public void Paint(Sprite sprite)
     {
         if (sprite.Pixels != null) return;
+        CheckOwn(sprite);
+        Finish(sprite, RunPainter(sprite, out var fault), fault);
+    }
+
+    public void PaintAll() => PaintMany(_all);
+
+    /// <summary>Paints what registrations queued while <see cref="DeferPainting"/> was on; nothing to do costs nothing.</summary>
+    public void PaintPending()
+    {
+        if (_pending.Count == 0) return;
+        PaintMany(_pending);
+        _pending.Clear();
+    }
+
+    /// <summary>Painters only fill their own canvas, so they run side by side; the pixels are then handed out on this
+    /// thread in the list's order (uploads, errors), exactly as painting one by one would.</summary>
+    void PaintMany(List<Sprite> sprites)
+    {
+        var todo = new List<Sprite>(sprites.Count);
+        foreach (var s in sprites) if (s.Pixels == null) todo.Add(s);
+        if (todo.Count == 0) return;
+        foreach (var s in todo) CheckOwn(s);
+        var canvases = new PixelCanvas[todo.Count];
+        var faults = new string?[todo.Count];
+        if (todo.Count == 1) canvases[0] = RunPainter(todo[0], out faults[0]);
+        else Parallel.For(0, todo.Count, i => canvases[i] = RunPainter(todo[i], out faults[i]));
+        for (int i = 0; i < todo.Count; i++) Finish(todo[i], canvases[i], faults[i]);
+    }
+
+    void CheckOwn(Sprite sprite)
+    {
         if (sprite.Id >= _all.Count || _all[sprite.Id] != sprite) throw new ArgumentException($"sprite '{sprite.Name}' is not from this registry");
+    }
+
+    PixelCanvas RunPainter(Sprite sprite, out string? fault)
+    {
+        fault = null;
         var canvas = new PixelCanvas(sprite.Width, sprite.Height);
-        var painter = _painters[sprite.Id];
-        try { painter?.Invoke(canvas); }
+        try { _painters[sprite.Id]?.Invoke(canvas); }
         catch (Exception e)
         {
             canvas.Clear(new Color(255, 0, 255));
-            _log?.Error($"painting sprite '{sprite.Name}' failed: {e.Message}");
+            fault = e.Message;
         }
+        return canvas;
+    }
+
+    void Finish(Sprite sprite, PixelCanvas canvas, string? fault)
+    {
+        if (fault != null) _log?.Error($"painting sprite '{sprite.Name}' failed: {fault}");
         sprite.Pixels = canvas.Pixels;
         _painters[sprite.Id] = null;
         Painted?.Invoke(sprite);
-    }
-
-    public void PaintAll()
-    {
-        for (int i = 0; i < _all.Count; i++) Paint(_all[i]);
     }
 }
