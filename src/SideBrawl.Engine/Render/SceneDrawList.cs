@@ -13,8 +13,9 @@ public sealed class SceneDrawList : SceneSystem
     readonly List<Renderable> _renderables = new(256);
     bool _compactNeeded;
 
-    /// <summary>After every other system's after-physics work.</summary>
-    public override int Order => int.MaxValue;
+    /// <summary>First of the scene's systems, so that every renderable joining finds it at once (it is the only one
+    /// with an after-physics phase, so its place changes no other phase).</summary>
+    public override int Order => int.MinValue;
 
     public Camera? MainCamera { get; internal set; }
 

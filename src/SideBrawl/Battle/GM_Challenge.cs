@@ -17,7 +17,7 @@ namespace SideBrawl.Battle;
 /// counted kind, and hands them to the stage's <see cref="ChallengeGoal"/>. The moment the goal decides the stage,
 /// spawning stops, the monsters stand still and <see cref="onOver"/> is called.
 /// </summary>
-public sealed class GM_Challenge : Component
+public sealed class GM_Challenge : ModeDirector
 {
     [ThreadStatic] public static GM_Challenge? ins;
 
@@ -26,14 +26,9 @@ public sealed class GM_Challenge : Component
 
     // ---- set in the scene ---------------------------------------------------------
 
-    public Template?[] hero = Array.Empty<Template?>();
-    public Transform[] trans_enemy = Array.Empty<Transform>();
-    public IReadOnlyDictionary<string, Template> monsters = new Dictionary<string, Template>();
     public ChallengeStage? stage;
     public Text? txt_goal;
     public Text? txt_progress;
-    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
-    public GameText texts = null!;
     /// <summary>The three medal chips of the goal panel (their texts and faces).</summary>
     public Text?[] txt_medal = new Text?[3];
     public RoundedPanel?[] img_medal = new RoundedPanel?[3];
@@ -41,16 +36,8 @@ public sealed class GM_Challenge : Component
     // ---- run time -------------------------------------------------------------------
 
     public ChallengeGoal? Goal { get; private set; }
-    public int currentWave;
-    public int monsterLeft;
-    public int kills;
     public int killsOfKind;
-    public int combo;
-    public int bestCombo;
-    public bool isOver;
     public bool cleared;
-    public SceneObject? PlacedHero { get; private set; }
-    public double RunTime => (isOver ? _endTime : Time.TimeAsDouble) - _startTime;
 
     /// <summary>Called once, in the frame the stage is decided.</summary>
     public Action<GM_Challenge>? onOver;
@@ -58,8 +45,6 @@ public sealed class GM_Challenge : Component
     /// from the popups, after the death).</summary>
     public Action? onShowEnd;
 
-    double _startTime, _endTime;
-    int _seenHits, _seenMisses;
     int _shownProgress = int.MinValue;
     readonly MedalState[] _shownMedal = { (MedalState)(-1), (MedalState)(-1), (MedalState)(-1) };
     Routine? _spawning;
@@ -73,17 +58,7 @@ public sealed class GM_Challenge : Component
 
     protected override void Start()
     {
-        _startTime = Time.TimeAsDouble;
-        int h = Data.iSelectedHero();
-        var t = h >= 0 && h < hero.Length ? hero[h] : null;
-        t ??= hero.Length > 0 ? hero[0] : null;
-        if (t == null) Log.Error("GM_Challenge: no hero template to place");
-        else
-        {
-            PlacedHero = Scene.Instantiate(t, GM_Map.HeroPosition, Quaternion.Identity);
-            // Medals are kept and paid: no debug healing.
-            if (PlacedHero.GetComponent<Hero>() is { } placed) placed.healthKey = false;
-        }
+        PlaceHero(nameof(GM_Challenge));
         if (stage == null) { Log.Error("GM_Challenge: no stage to play"); return; }
         Goal = new ChallengeGoal(stage);
         ChallengeTrace.Stage(this, stage);
@@ -104,14 +79,7 @@ public sealed class GM_Challenge : Component
         if (isOver || Goal == null) return;
         var h = Hero.ins;
         if (h == null || h.IsDestroyed) return;
-        int hits = h.totalHits - _seenHits, misses = h.totalMiss - _seenMisses;
-        _seenHits = h.totalHits; _seenMisses = h.totalMiss;
-        if (misses > 0) combo = 0;
-        if (hits > 0)
-        {
-            combo += hits;
-            if (combo > bestCombo) bestCombo = combo;
-        }
+        CountBlows(h);
         Goal.Update(RunTime, h.totalMiss, h.bareHandedHits, combo, bestCombo, 100.0 * h._getHealth(), killsOfKind, h.isDeath, cleared);
         ShowGoal();
         if (Goal.Outcome != null) End();
@@ -137,9 +105,7 @@ public sealed class GM_Challenge : Component
 
     void End()
     {
-        isOver = true;
-        _endTime = Time.TimeAsDouble;
-        CancelInvoke();
+        Stop();
         if (_spawning != null) StopRoutine(_spawning);
         ChallengeTrace.Outcome(this, Goal!.Outcome!);
         var hero = Hero.ins;
@@ -191,9 +157,7 @@ public sealed class GM_Challenge : Component
     /// <summary>A monster died (called by the monster at the moment of death).</summary>
     public void MonsterDead(Monster m)
     {
-        if (monsterLeft >= 1) monsterLeft--;
-        if (isOver || Hero.ins is { isDeath: true }) return;
-        kills++;
+        if (!CountDeath()) return;
         if (stage != null && stage.KillKind.Length > 0 && KindOf(m) == stage.KillKind) killsOfKind++;
         if (monsterLeft != 0 || stage == null) return;
         if (currentWave >= stage.Waves.Count && !stage.RepeatsWaves) cleared = true;

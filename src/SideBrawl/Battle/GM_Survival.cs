@@ -12,7 +12,7 @@ namespace SideBrawl.Battle;
 /// <summary>The survival director: places the hero and plays wave after wave, each a little more dangerous, with a
 /// boss every few waves, until the hero dies. Counts kills, perfect hits and the combo (blows in a row without a
 /// miss) and freezes the run's result at the moment of death.</summary>
-public sealed class GM_Survival : Component
+public sealed class GM_Survival : ModeDirector
 {
     [ThreadStatic] public static GM_Survival? ins;
 
@@ -20,35 +20,20 @@ public sealed class GM_Survival : Component
 
     // ---- set in the scene ---------------------------------------------------------
 
-    public Template?[] hero = Array.Empty<Template?>();
-    public Transform[] trans_enemy = Array.Empty<Transform>();
-    /// <summary>What makes the waves (the campaign's level generator), and the monster templates by name.</summary>
+    /// <summary>What makes the waves (the campaign's level generator).</summary>
     public LevelGenerator? generator;
-    public IReadOnlyDictionary<string, Template> monsters = new Dictionary<string, Template>();
     public Text? txt_score;
     public Text? txt_combo;
     public Text? txt_wave;
-    /// <summary>The loop's texts, handed over by the scene's builder.</summary>
-    public GameText texts = null!;
     /// <summary>The boss-wave banner and its text.</summary>
     public SceneObject? img_banner;
 
     // ---- run time -------------------------------------------------------------------
 
-    public int currentWave;
-    public int monsterLeft;
-    public int kills;
     public int perfectHits;
-    public int combo;
-    public int bestCombo;
     public long score;
-    /// <summary>Set at the hero's death; nothing counts after it.</summary>
-    public bool isOver;
-    /// <summary>Game seconds from the scene's first frame to the hero's death (or to now while the run goes on).</summary>
-    public double RunTime => (isOver ? _endTime : Time.TimeAsDouble) - _startTime;
     /// <summary>The waves played so far, in order.</summary>
     public readonly List<SurvivalRules.WavePlan> waves = new();
-    public SceneObject? PlacedHero { get; private set; }
 
     /// <summary>Makes wave w instead of <see cref="SurvivalRules.MakeWave"/> when set (another mode's own waves; draw
     /// from the given generator only, so a seed replays the run).</summary>
@@ -58,8 +43,7 @@ public sealed class GM_Survival : Component
     /// <summary>Called once when the run ends, in the frame the hero's death is seen.</summary>
     public Action<GM_Survival>? onOver;
 
-    double _startTime, _endTime;
-    int _seenHits, _seenMisses, _seenPerfect;
+    int _seenPerfect;
     SurvivalRules.WavePlan? _wave;
 
     protected override void Awake() => ins = this;
@@ -71,17 +55,7 @@ public sealed class GM_Survival : Component
 
     protected override void Start()
     {
-        _startTime = Time.TimeAsDouble;
-        int h = Data.iSelectedHero();
-        var t = h >= 0 && h < hero.Length ? hero[h] : null;
-        t ??= hero.Length > 0 ? hero[0] : null;
-        if (t == null) Log.Error("GM_Survival: no hero template to place");
-        else
-        {
-            PlacedHero = Scene.Instantiate(t, GM_Map.HeroPosition, Quaternion.Identity);
-            // Scored runs are kept and compared: no debug healing.
-            if (PlacedHero.GetComponent<Hero>() is { } placed) placed.healthKey = false;
-        }
+        PlaceHero(nameof(GM_Survival));
         ShowScore();
         ShowCombo();
         Invoke(nameof(NextWave), SurvivalRules.FirstWaveDelay);
@@ -95,14 +69,9 @@ public sealed class GM_Survival : Component
         if (isOver) return;
         var h = Hero.ins;
         if (h == null || h.IsDestroyed) return;
-        int hits = h.totalHits - _seenHits, misses = h.totalMiss - _seenMisses, perfect = h.perfectHits - _seenPerfect;
-        _seenHits = h.totalHits; _seenMisses = h.totalMiss; _seenPerfect = h.perfectHits;
-        if (misses > 0) combo = 0;
-        if (hits > 0)
-        {
-            combo += hits;
-            if (combo > bestCombo) bestCombo = combo;
-        }
+        var (hits, misses) = CountBlows(h);
+        int perfect = h.perfectHits - _seenPerfect;
+        _seenPerfect = h.perfectHits;
         if (hits > 0 || misses > 0) ShowCombo();
         if (perfect > 0)
         {
@@ -114,9 +83,7 @@ public sealed class GM_Survival : Component
 
     void End()
     {
-        isOver = true;
-        _endTime = Time.TimeAsDouble;
-        CancelInvoke();
+        Stop();
         try { onOver?.Invoke(this); }
         catch (Exception e) { Log.Error($"GM_Survival: end of run failed: {e}"); }
     }
@@ -173,10 +140,7 @@ public sealed class GM_Survival : Component
     /// <summary>A monster died (called by the monster at the moment of death).</summary>
     public void MonsterDead()
     {
-        if (monsterLeft >= 1) monsterLeft--;
-        // Nothing counts once the hero has fallen, also later in the frame of the death.
-        if (isOver || Hero.ins is { isDeath: true }) return;
-        kills++;
+        if (!CountDeath()) return;
         Rescore();
         if (monsterLeft == 0) Invoke(nameof(NextWave), SurvivalRules.WaveDelay);
     }

@@ -27,8 +27,7 @@ public static class ChallengeScene
     {
         var loop = scene.Loop;
         var session = loop.Need<ChallengeSession>();
-        var replay = session.WatchNext;
-        session.WatchNext = null;
+        var replay = ModeScene.TakeReplay(session);
         var map = loop.Need<ChallengeContent>().Map;
         string content = loop.Need<ChallengeStamp>().Hash;
         if (replay != null && replay.Content != content)
@@ -52,23 +51,13 @@ public static class ChallengeScene
         director.stage = stage;
         director.texts = loop.Need<GameText>();
         director.monsters = loop.Need<BattleContent>().Monsters;
-        var parts = GameScene.BuildArena(scene);
-        director.trans_enemy = parts.SpawnPoints;
-        director.hero = parts.HeroTemplates;
+        var parts = ModeScene.BuildArena(scene, director);
         director.onOver = run.OnOver;
         run.director = director;
         parts.Counter.SceneObject.Parent?.Parent?.SetActive(false);
         BuildGoalPanel(parts.Canvas, director);
 
-        var popups = parts.Popups!;
-        if (scene.FindObjectOfType<Hero_UI>() is { } hud) hud.bindings = run.bindings;
-        popups.bindings = run.bindings;
-        run.popups = popups;
-        popups.battleScene = Name;
-        popups.playSpeed = run.Speed;
-        popups.victoryKey = false;
-        // As in survival: a run that is replayed frame for frame shows no ad on Resume (leaving shows one).
-        popups.adOnResume = false;
+        var popups = ModeScene.WirePopups(scene, parts, run, Name);
         if (popups.txt_level != null) LocalizedText.Bind(popups.txt_level, "", t => t.Format("challenge.stage", ("label", stage.Label)));
         popups.txt_level = null;
 
@@ -110,11 +99,7 @@ public static class ChallengeScene
 
     static void BuildRefusal(Scene scene, string back, string key = "survival.refused")
     {
-        var canvas = UiKit.Canvas(scene);
-        UiKit.Backdrop(canvas);
-        UiKit.Title(canvas, "Title", TextKey.Of("challenges.title"), 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
-        UiKit.Label(canvas, "txt_refused", TextKey.Of(key), 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f, pivot: UiKit.Centre);
-        UiKit.BigButton(canvas, "btMenu", TextKey.Of("common.back"), ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
+        ModeScene.BuildRefusal(scene, "challenges.title", key, back);
         scene.Loop.Log.Warning("challenge refused: " + key);
     }
 }

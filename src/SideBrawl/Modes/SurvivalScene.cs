@@ -27,8 +27,7 @@ public static class SurvivalScene
     {
         var loop = scene.Loop;
         var session = loop.Need<SurvivalSession>();
-        var replay = session.WatchNext;
-        session.WatchNext = null;
+        var replay = ModeScene.TakeReplay(session);
         string content = loop.Need<ContentStamp>().Hash;
         if (replay != null && replay.Content != content)
         {
@@ -45,9 +44,7 @@ public static class SurvivalScene
         director.texts = loop.Need<GameText>();
         director.generator = loop.Need<LevelGenerator>();
         director.monsters = loop.Need<BattleContent>().Monsters;
-        var parts = GameScene.BuildArena(scene);
-        director.trans_enemy = parts.SpawnPoints;
-        director.hero = parts.HeroTemplates;
+        var parts = ModeScene.BuildArena(scene, director);
         director.txt_score = parts.Counter;
         director.img_banner = parts.Banner;
         director.onOver = run.OnOver;
@@ -60,15 +57,7 @@ public static class SurvivalScene
             new Vector2(560, 76), 5f, TextAlign.Right);
         director.txt_combo.SceneObject.SetActive(false);
 
-        var popups = parts.Popups!;
-        // The battle obeys the run's own keys (a replay's, when watching), fixed for the whole run.
-        if (scene.FindObjectOfType<Hero_UI>() is { } hud) hud.bindings = run.bindings;
-        popups.bindings = run.bindings;
-        run.popups = popups;
-        popups.battleScene = Name;
-        popups.playSpeed = run.Speed;
-        popups.victoryKey = false;
-        popups.adOnResume = false;
+        var popups = ModeScene.WirePopups(scene, parts, run, Name);
         // The wave takes the level's place at the top right.
         director.txt_wave = popups.txt_level;
         popups.txt_level = null;
@@ -91,12 +80,7 @@ public static class SurvivalScene
     /// <summary>A replay made with other content would not play the same: say so instead of playing it.</summary>
     static void BuildRefusal(Scene scene, string back)
     {
-        var canvas = UiKit.Canvas(scene);
-        UiKit.Backdrop(canvas);
-        UiKit.Title(canvas, "Title", TextKey.Of("survival.replay"), 120, UiKit.TopCentre, new Vector2(0, 160), new Vector2(1200, 160));
-        UiKit.Label(canvas, "txt_refused", TextKey.Of("survival.refused"), 44, ArtPalette.White, UiKit.Centre, new Vector2(0, -20), new Vector2(1500, 160), 3f,
-            pivot: UiKit.Centre);
-        UiKit.BigButton(canvas, "btMenu", TextKey.Of("common.back"), ArtPalette.Info, UiKit.Centre, new Vector2(0, 200), () => scene.Loop.LoadScene(back));
+        ModeScene.BuildRefusal(scene, "survival.replay", "survival.refused", back);
         scene.Loop.Log.Warning("replay refused: " + RefusalText);
     }
 
