@@ -44,4 +44,46 @@ public class SpriteRegistryTests
         Assert.Equal(1, log.ErrorCount);
         Assert.Contains("painting sprite 'broken' failed: no ink", log.LastError);
     }
+
+    /// <summary>Sprites whose painters copy another sprite (as greyed "locked" icons do), one copying a sprite
+    /// registered after it, the other one registered before it.</summary>
+    static void RegisterCopies(SpriteRegistry reg)
+    {
+        Sprite? later = null;
+        var early = reg.Register("early", 24, 24, c => Disc(c, 24, new Color(250, 40, 40)));
+        reg.Register("copies_later", 24, 24, c => Copy(reg, later!, c));
+        reg.Register("copies_early", 24, 24, c => Copy(reg, early, c));
+        for (int i = 0; i < 6; i++) { int n = i; reg.Register("filler" + n, 48, 48, c => Disc(c, 48, new Color(10, (byte)(40 * n), 90))); }
+        later = reg.Register("later", 24, 24, c => Disc(c, 24, new Color(40, 250, 40)));
+    }
+
+    static void Copy(SpriteRegistry reg, Sprite from, PixelCanvas to)
+    {
+        reg.Paint(from);
+        var px = from.Pixels!;
+        for (int k = 0; k < px.Length; k += 4) to.Pixels[k + 3] = (byte)(px[k] / 2);
+    }
+
+    [Fact]
+    public void A_painter_copying_another_sprite_gets_its_pixels_and_the_order_of_painting_one_by_one()
+    {
+        var one = new SpriteRegistry();
+        var oneOrder = new List<string>();
+        one.Painted += s => oneOrder.Add(s.Name);
+        RegisterCopies(one);
+        foreach (var s in one.All.ToList()) one.Paint(s);
+
+        var many = new SpriteRegistry { PaintOnRegister = true, DeferPainting = true };
+        var manyOrder = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        many.Painted += s => { Assert.Equal(thread, Environment.CurrentManagedThreadId); manyOrder.Add(s.Name); };
+        RegisterCopies(many);
+        many.PaintPending();
+
+        Assert.Equal(new[] { "early", "later", "copies_later", "copies_early" }, oneOrder.Take(4));
+        Assert.Equal(oneOrder, manyOrder);
+        foreach (var s in one.All) Assert.Equal(s.Pixels, many.Get(s.Name)!.Pixels);
+        // The copy saw the disc it copies, not a blank canvas.
+        Assert.Contains(many.Get("copies_later")!.Pixels!.Where((_, k) => k % 4 == 3), a => a > 0);
+    }
 }
