@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using RColor = Raylib_cs.Color;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Render;
+using RColor = Raylib_cs.Color;
 
 namespace SideBrawl.Engine.Raylib;
 

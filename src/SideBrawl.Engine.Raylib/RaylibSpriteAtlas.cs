@@ -1,6 +1,6 @@
 using System.Numerics;
-using RImage = Raylib_cs.Image;
 using SideBrawl.Engine.Render;
+using RImage = Raylib_cs.Image;
 
 namespace SideBrawl.Engine.Raylib;
 

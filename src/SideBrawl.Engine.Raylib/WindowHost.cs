@@ -1,9 +1,9 @@
 using System.Numerics;
-using RColor = Raylib_cs.Color;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
+using RColor = Raylib_cs.Color;
 
 namespace SideBrawl.Engine.Raylib;
 

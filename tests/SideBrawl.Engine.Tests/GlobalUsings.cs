@@ -9,10 +9,6 @@ global using SideBrawl.Engine.Physics;
 global using SideBrawl.Engine.Render;
 global using SideBrawl.Engine.Scenes;
 global using SideBrawl.Engine.Storage;
-global using SideBrawl.Engine.Time;
-global using SideBrawl.Engine.Trace;
-global using SideBrawl.Engine.UI;
-
 // The test folders, each its own namespace: helpers of one folder serve tests of others.
 global using SideBrawl.Engine.Tests.Animation;
 global using SideBrawl.Engine.Tests.App;
@@ -27,3 +23,6 @@ global using SideBrawl.Engine.Tests.Support;
 global using SideBrawl.Engine.Tests.Time;
 global using SideBrawl.Engine.Tests.Trace;
 global using SideBrawl.Engine.Tests.UI;
+global using SideBrawl.Engine.Time;
+global using SideBrawl.Engine.Trace;
+global using SideBrawl.Engine.UI;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using SideBrawl.Engine.Scenes;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace SideBrawl.Engine.Physics;
 

@@ -1,6 +1,6 @@
-using SideBrawl.Core;
 using System.Numerics;
 using SideBrawl.Audio;
+using SideBrawl.Core;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;

@@ -2,12 +2,12 @@ using System.Numerics;
 using SideBrawl.Audio;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
-using Attribute = SideBrawl.Definitions.Attribute;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
+using Attribute = SideBrawl.Definitions.Attribute;
 
 namespace SideBrawl.Battle;
 

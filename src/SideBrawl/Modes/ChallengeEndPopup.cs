@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using SideBrawl.Art;
-using SideBrawl.Core;
 using SideBrawl.Battle;
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SideBrawl.Art;
-using SideBrawl.Core;
 using SideBrawl.Battle;
+using SideBrawl.Core;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;

@@ -1,7 +1,7 @@
-using SideBrawl.Screens.Challenges;
 using SideBrawl.Battle;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Modes;
+using SideBrawl.Screens.Challenges;
 using SideBrawl.Screens.Home;
 using SideBrawl.Screens.LevelSelect;
 using SideBrawl.Screens.Loading;

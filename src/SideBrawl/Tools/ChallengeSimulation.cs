@@ -23,7 +23,6 @@ namespace SideBrawl.Tools;
 public static class ChallengeSimulation
 {
     public const double DefaultTimeLimit = 900;
-    const string EndScene = "SimulationEnd";
 
     public sealed class Options
     {
@@ -56,22 +55,18 @@ public static class ChallengeSimulation
     /// for a stage the map lacks.</summary>
     public static Outcome Run(Options o, IProgressStore store, Log log)
     {
-        var loop = NewLoop(o.Seed, store, log, o.Prepare);
+        var loop = ModeSimulation.NewLoop(o.Seed, store, log, o.Prepare);
         var map = loop.Need<ChallengeContent>().Map;
         int order = o.Stage - 1;
         if (order < 0 || order >= map.Stages.Count) throw new UsageException($"--challenge: {o.Stage} is not a stage (1 to {map.Stages.Count})");
         var stage = map.Stages[order] ?? throw new UsageException($"--challenge: stage {o.Stage} has errors in {ChallengeLoader.FileName}");
         store.SetInt(ChallengeProgress.Current, stage.Id);
         loop.Trace = o.Trace;
-        var keys = new BotKeys();
-        loop.InputSource = keys;
+        var keys = ModeSimulation.Keyboard(loop);
         loop.Need<ChallengeSession>().SeedNext = o.Seed;
         return Play(loop, o.TimeLimit, o.Inspect, () =>
         {
-            var bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.Profile = o.Bot;
-            bot.Keys = keys;
-            bot.OwnRandom = new GameRandom(unchecked(o.Seed * 31 + 7));
+            var bot = ModeSimulation.AddBot(loop, keys, o.Bot, o.Seed);
             bot.WeaponsOnly = stage.Goal == GoalKind.WeaponsOnly;
             bot.UsesSkills = stage.Loadout.Skills.Count > 0;
         });
@@ -80,7 +75,7 @@ public static class ChallengeSimulation
     /// <summary>Plays a challenge replay back. Throws <see cref="InvalidOperationException"/> when it was made with other content.</summary>
     public static Outcome Replay(SurvivalReplay replay, IProgressStore store, Log log, Action<GameLoop>? prepare = null, Action<GameLoop>? inspect = null)
     {
-        var loop = NewLoop(0, store, log, prepare);
+        var loop = ModeSimulation.NewLoop(0, store, log, prepare);
         string have = loop.Need<ChallengeStamp>().Hash;
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
@@ -91,43 +86,12 @@ public static class ChallengeSimulation
         return Play(loop, limit, inspect, null);
     }
 
-    static GameLoop NewLoop(int seed, IProgressStore store, Log log, Action<GameLoop>? prepare)
-    {
-        var loop = new GameLoop(seed, log, store, headless: true);
-        loop.MakeCurrent();
-        EngineServices.Install(loop);
-        GameServices.Register(loop);
-        SceneRegistry.Register(loop);
-        loop.RegisterScene(EndScene, _ => { });
-        prepare?.Invoke(loop);
-        return loop;
-    }
-
-    static Outcome Play(GameLoop loop, double timeLimit, Action<GameLoop>? inspect, Action? afterStart)
-    {
-        var host = new HeadlessHost(loop);
-        try
+    static Outcome Play(GameLoop loop, double timeLimit, Action<GameLoop>? inspect, Action? afterStart) =>
+        ModeSimulation.Play(loop, ChallengeScene.Name, "challenge", timeLimit, inspect, afterStart,
+            () => ChallengeRun.ins, () => GM_Challenge.ins, run =>
         {
-            loop.Start(ChallengeScene.Name);
-            afterStart?.Invoke();
-            var run = ChallengeRun.ins ?? throw new InvalidOperationException("the challenge scene has no run (see the errors logged above)");
-            int limit = (int)Math.Ceiling(timeLimit / HeadlessHost.Step);
-            for (int f = 0; f < limit && run.Result == null; f++)
-            {
-                host.Frame();
-                if (f == 1 && (Hero.ins == null || GM_Challenge.ins == null))
-                    throw new InvalidOperationException("the challenge scene has no hero or director (see the errors logged above)");
-            }
-            inspect?.Invoke(loop);
             var d = GM_Challenge.ins;
             var result = run.Result ?? (d?.stage != null ? ChallengeResult.Of(d, 0) : throw new InvalidOperationException("the challenge scene has no director"));
             return new Outcome(result, run.Result != null, run.Replay, run.Matched);
-        }
-        finally
-        {
-            loop.Trace = null;
-            loop.Start(EndScene);
-            loop.GetService<RecordBook>()?.Dispose();
-        }
-    }
+        });
 }

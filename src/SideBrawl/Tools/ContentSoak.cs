@@ -1,8 +1,8 @@
-using SideBrawl.Definitions;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
 
 namespace SideBrawl.Tools;

@@ -1,6 +1,6 @@
-using SideBrawl.Engine.App;
 using System.Diagnostics;
 using System.Text;
+using SideBrawl.Engine.App;
 
 namespace SideBrawl.Tools;
 

@@ -4,7 +4,6 @@ using SideBrawl.Ads;
 using SideBrawl.Battle;
 using SideBrawl.Core;
 using SideBrawl.Definitions;
-using SideBrawl.Modes;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Audio;
 using SideBrawl.Engine.Hosting;
@@ -12,6 +11,7 @@ using SideBrawl.Engine.Input;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
 using SideBrawl.Engine.UI;
+using SideBrawl.Modes;
 using SideBrawl.Scenes;
 
 namespace SideBrawl.Tools;

@@ -1,6 +1,6 @@
-using SideBrawl.Engine.Storage;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using SideBrawl.Engine.Storage;
 
 namespace SideBrawl.Tools;
 

@@ -20,7 +20,6 @@ public static class SurvivalSimulation
 {
     /// <summary>Game seconds after which a run that goes on is stopped.</summary>
     public const double DefaultTimeLimit = 3600;
-    const string EndScene = "SimulationEnd";
 
     public sealed class Options
     {
@@ -48,19 +47,11 @@ public static class SurvivalSimulation
     public static Outcome Run(Options o, IProgressStore store, Log log)
     {
         if (o.Difficulty != null) store.SetInt(Difficulty.Key, o.Difficulty.Index);
-        var loop = NewLoop(o.Seed, store, log, o.Prepare);
+        var loop = ModeSimulation.NewLoop(o.Seed, store, log, o.Prepare);
         loop.Trace = o.Trace;
-        var keys = new BotKeys();
-        loop.InputSource = keys;
-        var session = loop.Need<SurvivalSession>();
-        session.SeedNext = o.Seed;
-        return Play(loop, o.TimeLimit, o.Inspect, () =>
-        {
-            var bot = loop.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.Profile = o.Bot;
-            bot.Keys = keys;
-            bot.OwnRandom = new GameRandom(unchecked(o.Seed * 31 + 7));
-        });
+        var keys = ModeSimulation.Keyboard(loop);
+        loop.Need<SurvivalSession>().SeedNext = o.Seed;
+        return Play(loop, o.TimeLimit, o.Inspect, () => ModeSimulation.AddBot(loop, keys, o.Bot, o.Seed));
     }
 
     /// <summary>Plays a replay back. Throws <see cref="InvalidOperationException"/> when it was made with other content.</summary>
@@ -68,7 +59,7 @@ public static class SurvivalSimulation
         Action<GameLoop>? inspect = null)
     {
         if (replay.IsChallenge) throw new InvalidOperationException("a challenge stage's replay, not a survival run's");
-        var loop = NewLoop(0, store, log, prepare);
+        var loop = ModeSimulation.NewLoop(0, store, log, prepare);
         string have = loop.Need<ContentStamp>().Hash;
         if (replay.Content != have)
             throw new InvalidOperationException($"{SurvivalScene.RefusalText} (recorded with content {replay.Content}, this game has {have})");
@@ -77,43 +68,12 @@ public static class SurvivalSimulation
         return Play(loop, limit, inspect, null);
     }
 
-    static GameLoop NewLoop(int seed, IProgressStore store, Log log, Action<GameLoop>? prepare)
-    {
-        var loop = new GameLoop(seed, log, store, headless: true);
-        loop.MakeCurrent();
-        EngineServices.Install(loop);
-        GameServices.Register(loop);
-        SceneRegistry.Register(loop);
-        loop.RegisterScene(EndScene, _ => { });
-        prepare?.Invoke(loop);
-        return loop;
-    }
-
-    static Outcome Play(GameLoop loop, double timeLimit, Action<GameLoop>? inspect, Action? afterStart)
-    {
-        var host = new HeadlessHost(loop);
-        try
+    static Outcome Play(GameLoop loop, double timeLimit, Action<GameLoop>? inspect, Action? afterStart) =>
+        ModeSimulation.Play(loop, SurvivalScene.Name, "survival", timeLimit, inspect, afterStart,
+            () => SurvivalRun.ins, () => GM_Survival.ins, run =>
         {
-            loop.Start(SurvivalScene.Name);
-            afterStart?.Invoke();
-            var run = SurvivalRun.ins ?? throw new InvalidOperationException("the survival scene has no run (see the errors logged above)");
-            int limit = (int)Math.Ceiling(timeLimit / HeadlessHost.Step);
-            for (int f = 0; f < limit && run.Result == null; f++)
-            {
-                host.Frame();
-                if (f == 1 && (Hero.ins == null || GM_Survival.ins == null))
-                    throw new InvalidOperationException("the survival scene has no hero or director (see the errors logged above)");
-            }
-            inspect?.Invoke(loop);
             var d = GM_Survival.ins;
             var result = run.Result ?? (d != null ? SurvivalResult.Of(d) : SurvivalResult.None);
             return new Outcome(result, run.Result != null, run.Replay, run.Matched) { PerfectAttacks = Hero.ins?.perfectAttacks ?? 0 };
-        }
-        finally
-        {
-            loop.Trace = null;
-            loop.Start(EndScene);
-            loop.GetService<RecordBook>()?.Dispose();
-        }
-    }
+        });
 }

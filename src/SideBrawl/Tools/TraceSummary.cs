@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using SideBrawl.Engine.App;
 using SideBrawl.Battle;
+using SideBrawl.Engine.App;
 using SideBrawl.Modes;
 
 namespace SideBrawl.Tools;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SideBrawl.Art;
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
-using SideBrawl.Core;
 
 namespace SideBrawl.Ui;
 

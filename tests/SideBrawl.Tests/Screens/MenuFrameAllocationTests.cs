@@ -11,9 +11,9 @@ public class MenuFrameAllocationTests
     {
         var rig = new ScreensRig().Start(scene);
         rig.Host.Frames(30, draw: true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.Frames(60, draw: true);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        // Short windows: the loading screen moves on to Home after a few seconds.
+        long perFrame = SteadyAllocation.PerFrame(() => rig.Host.Frame(draw: true), 30);
+        Assert.Equal(scene, rig.Loop.Scene.Name);
         Assert.Equal(0, perFrame);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using SideBrawl.Engine.Render;
 using SideBrawl.Art;
 using SideBrawl.Audio;
 using SideBrawl.Battle;
@@ -8,6 +7,7 @@ using SideBrawl.Core;
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
 using SideBrawl.Engine.Input;
+using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
 using SideBrawl.Modes;

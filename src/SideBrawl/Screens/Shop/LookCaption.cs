@@ -1,7 +1,7 @@
+using SideBrawl.Core;
 using SideBrawl.Engine.Render;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.UI;
-using SideBrawl.Core;
 
 namespace SideBrawl.Screens.Shop;
 

@@ -92,9 +92,7 @@ public class ShopFrameTests
     {
         var rig = new ShopRig();
         rig.Host.Frames(120, draw: true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.Frames(300, draw: true);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        long perFrame = SteadyAllocation.PerFrame(() => rig.Host.Frame(draw: true), 300);
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }
 }
