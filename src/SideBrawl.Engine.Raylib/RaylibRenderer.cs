@@ -65,12 +65,16 @@ public sealed unsafe class RaylibRenderer : BatchRenderer, IDisposable
         s_color4ub = (delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void>)NativeLibrary.GetExport(lib, "rlColor4ub");
     }
 
-    /// <summary>A registered sprite not painted yet is painted now (the registry uploads it as it does).</summary>
+    /// <summary>A registered sprite not painted yet is painted now (the registry uploads it as it does). What is
+    /// queued goes first, so sprites reach the atlas in the order they were registered, whatever the draw order.</summary>
     protected override bool Region(Sprite sprite, out AtlasRegion region)
     {
         if (sprite.Native is AtlasSlot) return _atlas.TryGet(sprite, out region);
         if (sprite.Pixels == null && _sprites != null && sprite.Id >= 0 && sprite.Id < _sprites.Count && _sprites.All[sprite.Id] == sprite)
+        {
+            _sprites.PaintPending();
             _sprites.Paint(sprite);
+        }
         return _atlas.TryGet(sprite, out region);
     }
 

@@ -124,6 +124,8 @@ public sealed class WindowHost
 
         var sprites = Loop.RequireService<SpriteRegistry>();
         sprites.PaintOnRegister = true;
+        // What a frame registers (a new scene's art, a rig's slots) is painted together before that frame is drawn.
+        sprites.DeferPainting = true;
         sprites.PaintAll();
         var renderer = new RaylibRenderer(sprites, log: Loop.Log);
 
@@ -161,6 +163,7 @@ public sealed class WindowHost
                 long c0 = clock?.Invoke() ?? 0;
                 live.BeginWindowFrame();
                 for (int s = 0; s < steps && !Loop.QuitRequested; s++) Loop.RunFrame(dt);
+                sprites.PaintPending();
                 long c1 = clock?.Invoke() ?? 0;
                 // The fullscreen shortcut comes from the same queue of presses as every other key: each tap flips.
                 for (int t = live.TakeFullscreenToggles(); t > 0; t--)
@@ -206,6 +209,7 @@ public sealed class WindowHost
             live.Dispose();
             renderer.Dispose();
             sprites.PaintOnRegister = false;
+            sprites.DeferPainting = false;
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
         }
