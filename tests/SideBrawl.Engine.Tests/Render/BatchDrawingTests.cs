@@ -251,17 +251,7 @@ public class BatchDrawingTests
             for (int i = 0; i < 10; i++) s.CreateObject("f" + i).AddComponent<Skeleton>().Rig = rig;
         });
         var batch = new BatchRenderer(new PackedAtlas());
-        void Frame() { host.Frame(); host.Draw(batch); batch.EndFrame(); }
-        long Window()
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Frame();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        // Warm up until a whole window of frames allocates nothing (on a loaded machine the JIT's later tiers
-        // arrive late, and installing them allocates), then measure a window after that.
-        for (int w = 0; w < 50 && Window() != 0; w++) { }
-        Assert.Equal(0, Window());
+        Assert.Equal(0, SteadyAllocation.PerFrame(() => { host.Frame(); host.Draw(batch); batch.EndFrame(); }, 100));
         Assert.Equal(10 * 3 * 4, batch.LastFrame.Vertices);
     }
 

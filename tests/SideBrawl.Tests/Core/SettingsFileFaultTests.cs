@@ -97,25 +97,11 @@ public sealed class SettingsFileFaultTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
-    (int Code, string Out, string Err) RunGame(string config, params string[] args)
+    (int Code, string Out, string Err) RunGame(string config, params string[] args) => GameProcessTests.RunGameWith(psi =>
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[GameSettings.ConfigEnv] = config;
         psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "save.db");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        // A game that hangs on its settings never ends: bound the wait, then end it, so the test fails instead of hanging.
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return (-1, stdout.Result, "the game did not exit: " + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    }, args);
 
     [LinuxTheory]
     [InlineData("/dev/zero")]

@@ -22,10 +22,16 @@ public sealed class GameProcessTests : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         setUp(psi);
         using var p = Process.Start(psi)!;
+        // Both streams read at once: a game that hangs keeps stdout open, and the bounded wait must still end.
         var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, stdout, stderr.Result);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException("the game did not exit: " + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     static void AssertOneStatusLine(string stdout, int frames)

@@ -41,25 +41,11 @@ public sealed class OutputSafetyTests : IDisposable
         Assert.Equal(77, store.GetInt(SaveProgress.Coin, -1));
     }
 
-    (int Code, string Out, string Err) Run(params string[] args)
+    (int Code, string Out, string Err) Run(params string[] args) => GameProcessTests.RunGameWith(psi =>
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[GameSettings.ConfigEnv] = Path.Combine(_dir.FullName, "config");
         psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "unused.db");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        // A game stuck opening a pipe never ends by itself: bound the wait so the test fails instead of hanging.
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return (-1, stdout.Result, "the game did not exit: " + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    }, args);
 
     string Target(string kind)
     {

@@ -1,4 +1,4 @@
-namespace SideBrawl.Tests.Support;
+namespace SideBrawl.Testing;
 
 /// <summary>Bytes a run of frames allocates on this thread once it is steady.</summary>
 static class SteadyAllocation
