@@ -89,8 +89,9 @@ public sealed class TapBurstWindowTests : IDisposable
             if (inOneSlowFrame) Signal(game.Id, "-STOP");
             try { X(burst.ToArray()); }
             finally { if (inOneSlowFrame) Signal(game.Id, "-CONT"); }
-            // Then a marker key, and wait until the game has seen it: everything before it has been read too.
-            Assert.True(WaitFor(() => Recorded(record).Any(l => l.EndsWith(" F2", StringComparison.Ordinal)), game,
+            // Then a marker key, and wait until the game has seen it: everything before it has been read too. A
+            // marker held over frames is recorded as a "hold", one within a frame as "key" or "down".
+            Assert.True(WaitFor(() => Presses(Recorded(record), "F2") > 0, game,
                 meanwhile: () => X("keydown", "F2", "sleep", "0.05", "keyup", "F2")), "the marker key after the burst never reached the game");
             Signal(game.Id);
         }
