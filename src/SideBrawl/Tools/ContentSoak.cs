@@ -31,6 +31,7 @@ public static class ContentSoak
             foreach (var dir in copies.Values)
                 try { Directory.Delete(dir, recursive: true); }
                 catch (IOException) { }
+            copies.Dispose();
         }
     }
 

@@ -154,6 +154,8 @@ public static class GameApp
         {
             recorder?.Dispose();
             store?.Dispose();
+            // After the store: its last flush still writes to the journal.
+            journal?.Dispose();
             CloseTrace(trace, log);
             log.Close();
             saveLock?.Dispose();
