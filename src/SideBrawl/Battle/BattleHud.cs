@@ -83,13 +83,10 @@ public static class BattleHud
         UiKit.AddImage(portrait, Icons.Portrait(sprites, hero.Index, hero.Look));
     }
 
-    static readonly Log QuietLog = new() { WriteToStderr = false, KeepLines = false };
-
-    /// <summary>The hero the director places (the selected one), for the portrait. The hero content's errors were
-    /// reported when the battle's heroes were built, so this read keeps quiet.</summary>
+    /// <summary>The hero the director places (the selected one), for the portrait.</summary>
     static (int Index, HeroLook Look) SelectedHero(GameLoop loop)
     {
-        var heroes = HeroLoader.Load(HeroLoader.DefaultPath, QuietLog);
+        var heroes = loop.Need<HeroDefinitions>().All;
         int h = loop.Store.GetInt(SaveProgress.SelectHero, 0);
         if (h < 0 || h >= heroes.Count) h = 0;
         return (h, h < heroes.Count ? heroes[h].Look : new HeroLook());

@@ -20,7 +20,7 @@ public static class HeroGallery
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
         cam.OrthographicSize = 7.2f;
         cam.Background = new Color(0x2B, 0x1E, 0x4A);
-        var heroes = HeroLoader.Load(HeroLoader.DefaultPath, scene.Loop.Log);
+        var heroes = scene.Loop.Need<HeroDefinitions>().All;
         var rigs = new Rig[heroes.Count];
         for (int i = 0; i < heroes.Count; i++) rigs[i] = HeroRig.Build(heroes[i].Name, heroes[i].Look);
 

@@ -24,7 +24,8 @@ public static class GameServices
         loop.Provide(l => GameText.LoadShipped(l.Need<GameSettings>().EffectiveLanguage, l.Log));
         // Content, from the shipped files; the stamps are the hashes a replay must match to play the same.
         loop.Provide(BattleContent.LoadShipped);
-        loop.Provide(l => new HeroRoster(HeroContent.Register(l)));
+        loop.Provide(HeroDefinitions.LoadShipped);
+        loop.Provide(l => new HeroRoster(HeroContent.Register(l, l.Need<HeroDefinitions>().All)));
         loop.Provide(_ => LevelGenerator.LoadShipped());
         loop.Provide(_ => SurvivalReplay.ShippedStamp());
         loop.Provide(l => ChallengeContent.LoadShipped(l.Need<BattleContent>(), l.Log));

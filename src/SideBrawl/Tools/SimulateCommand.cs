@@ -170,16 +170,12 @@ public static class SimulateCommand
     {
         foreach (var other in new[] { "--level", "--levels", "--seeds", "--threads", "--mode", "--difficulty" })
             if (a.Has(other)) throw new UsageException($"{Name}: {other} is not for --challenge");
-        var options = new ChallengeSimulation.Options
+        int stage = a.Int("--challenge", 1, 1, int.MaxValue), seed = a.Int("--seed", 1, int.MinValue, int.MaxValue);
+        var bot = a.Bot("--bot", BotProfile.Good);
+        double limit = a.Seconds("--time-limit", ChallengeSimulation.DefaultTimeLimit);
+        return PlayOneRun(a.Text("--save"), a.Text("--trace"), stdout, stderr, (trace, store, log) =>
         {
-            Stage = a.Int("--challenge", 1, 1, int.MaxValue),
-            Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            Bot = a.Bot("--bot", BotProfile.Good),
-            TimeLimit = a.Seconds("--time-limit", ChallengeSimulation.DefaultTimeLimit),
-            Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
-        };
-        return PlayOneRun(a.Text("--save"), options.Trace, stdout, stderr, (store, log) =>
-        {
+            var options = new ChallengeSimulation.Options { Stage = stage, Seed = seed, Bot = bot, TimeLimit = limit, Trace = trace };
             var r = ChallengeSimulation.Run(options, store, log);
             return (r.Result.ToJson(), r.Finished);
         });
@@ -191,32 +187,30 @@ public static class SimulateCommand
             if (a.Has(campaignOnly)) throw new UsageException($"{Name}: {campaignOnly} is not for --mode survival");
         var survivalBot = a.Bot("--bot", BotProfile.Good);
         if (survivalBot.ReadsCue) throw new UsageException($"{Name}: --bot cue plays campaign levels, not --mode survival");
-        GuardOutputs(a.Text("--save"), a.Text("--trace"));
-        using var saveLock = a.Text("--save") is { } locked ? TakeSave(locked) : null;
-        var options = new SurvivalSimulation.Options
+        int seed = a.Int("--seed", 1, int.MinValue, int.MaxValue);
+        double limit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit);
+        var difficulty = a.Difficulty("--difficulty");
+        return PlayOneRun(a.Text("--save"), a.Text("--trace"), stdout, stderr, (trace, store, log) =>
         {
-            Seed = a.Int("--seed", 1, int.MinValue, int.MaxValue),
-            Bot = survivalBot,
-            TimeLimit = a.Seconds("--time-limit", SurvivalSimulation.DefaultTimeLimit),
-            Difficulty = a.Difficulty("--difficulty"),
-            Trace = a.Text("--trace") is { } tracePath ? GameApp.OpenTrace(tracePath) : null,
-        };
-        return PlayOneRun(a.Text("--save"), options.Trace, stdout, stderr, (store, log) =>
-        {
+            var options = new SurvivalSimulation.Options { Seed = seed, Bot = survivalBot, TimeLimit = limit, Difficulty = difficulty, Trace = trace };
             var r = SurvivalSimulation.Run(options, store, log);
             return (r.Result.ToJson(), r.Finished);
         });
     }
 
     /// <summary>Plays one run of a mode on the save (a fresh store in memory without one) and prints its line. The
-    /// save is flushed and the trace closed however the run ends; exit 1 when the run hit its time limit.</summary>
-    static int PlayOneRun(string? save, TraceWriter? trace, TextWriter stdout, TextWriter stderr,
-        Func<IProgressStore, Log, (string Line, bool Finished)> play)
+    /// trace may not land on the save, the save is held as a game holds it, and it is flushed and the trace closed
+    /// however the run ends; exit 1 when the run hit its time limit.</summary>
+    static int PlayOneRun(string? save, string? tracePath, TextWriter stdout, TextWriter stderr,
+        Func<TraceWriter?, IProgressStore, Log, (string Line, bool Finished)> play)
     {
+        GuardOutputs(save, tracePath);
+        using var saveLock = save != null ? TakeSave(save) : null;
+        var trace = tracePath != null ? GameApp.OpenTrace(tracePath) : null;
         var log = new Log { StderrLevel = LogLevel.Warning };
         IProgressStore store = save != null ? SqliteProgressStore.Open(save, log) : new MemoryProgressStore();
         (string Line, bool Finished) r;
-        try { r = play(store, log); }
+        try { r = play(trace, store, log); }
         catch (InvalidOperationException e)
         {
             stderr.WriteLine($"{Name}: {e.Message}");

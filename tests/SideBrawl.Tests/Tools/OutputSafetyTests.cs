@@ -104,6 +104,22 @@ public sealed class OutputSafetyTests : IDisposable
         Assert.Equal(before, File.ReadAllText(parameters));
     }
 
+    [Theory]
+    [InlineData("--level 1")]
+    [InlineData("--mode survival")]
+    [InlineData("--challenge 1")]
+    public void A_simulation_refuses_a_trace_onto_the_save_it_plays_on(string mode)
+    {
+        MakeSave();
+        var args = new List<string> { "simulate" };
+        args.AddRange(mode.Split(' '));
+        args.AddRange(new[] { "--seed", "1", "--time-limit", "5", "--save", Save, "--trace", Save });
+        var (code, _, stderr) = Run(args.ToArray());
+        Assert.True(code == 2, $"exit {code}: {stderr}");
+        Assert.Contains("--trace", stderr);
+        AssertSaveIntact();
+    }
+
     [Fact]
     public void Two_outputs_onto_one_file_are_refused()
     {

@@ -81,9 +81,8 @@ public static class RecordsScene
 
     static IReadOnlyList<string> HeroNames(GameLoop loop)
     {
-        var quiet = new Log { WriteToStderr = false, KeepLines = false };
         var list = new List<string>();
-        foreach (var h in HeroLoader.Load(HeroLoader.DefaultPath, quiet)) list.Add(h.Name);
+        foreach (var h in loop.Need<HeroDefinitions>().All) list.Add(h.Name);
         return list;
     }
 

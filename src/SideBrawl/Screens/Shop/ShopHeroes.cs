@@ -1,4 +1,5 @@
 using SideBrawl.Definitions;
+using SideBrawl.Core;
 using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Screens.Shop;
@@ -7,7 +8,7 @@ namespace SideBrawl.Screens.Shop;
 /// bad entries and fills in defaults).</summary>
 public static class ShopHeroes
 {
-    public static List<HeroDefinition> Load(GameLoop loop) => HeroLoader.Load(HeroLoader.DefaultPath, loop.Log);
+    public static IReadOnlyList<HeroDefinition> Load(GameLoop loop) => loop.Need<HeroDefinitions>().All;
 
     public static HeroInfo[] Info(IReadOnlyList<HeroDefinition> heroes)
     {
