@@ -13,9 +13,18 @@ sealed class KeyPressTally
     readonly KeyboardKey[] _keyOf;
     readonly bool[] _down = new bool[X11Keymap.Keycodes];
     readonly List<(KeyboardKey Key, bool Alt)> _presses = new(64);
+    // The keycodes that are an Alt key, found once from the keymap.
+    readonly int[] _altCodes;
 
     /// <param name="keyOfKeycode">The raylib key of each keycode (see <see cref="X11Keymap"/>).</param>
-    public KeyPressTally(KeyboardKey[] keyOfKeycode) => _keyOf = keyOfKeycode;
+    public KeyPressTally(KeyboardKey[] keyOfKeycode)
+    {
+        _keyOf = keyOfKeycode;
+        var alts = new List<int>();
+        for (int code = 0; code < keyOfKeycode.Length; code++)
+            if (keyOfKeycode[code] is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alts.Add(code);
+        _altCodes = alts.ToArray();
+    }
 
     /// <summary>The presses since the last <see cref="Clear"/>, each with whether an Alt key was down then.</summary>
     public int Count => _presses.Count;
@@ -40,8 +49,8 @@ sealed class KeyPressTally
 
     bool AltDown(int except)
     {
-        for (int code = 0; code < _down.Length; code++)
-            if (code != except && _down[code] && _keyOf[code] is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) return true;
+        foreach (int code in _altCodes)
+            if (code != except && (uint)code < (uint)_down.Length && _down[code]) return true;
         return false;
     }
 }

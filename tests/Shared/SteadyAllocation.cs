@@ -5,16 +5,19 @@ static class SteadyAllocation
 {
     /// <summary>Runs windows of <paramref name="frames"/> until one allocates nothing (at most 50: on a loaded
     /// machine the JIT's later tiers arrive late, and installing them allocates), then returns what the next window
-    /// allocates per frame. Code that allocates every frame never gets a clean window and shows here.</summary>
-    public static long PerFrame(Action frame, int frames = 60)
+    /// allocates in all. Code that allocates every frame never gets a clean window and shows here.</summary>
+    public static long Window(Action frame, int frames = 60)
     {
-        long Window()
+        long Once()
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) frame();
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        for (int w = 0; w < 50 && Window() != 0; w++) { }
-        return Window() / frames;
+        for (int w = 0; w < 50 && Once() != 0; w++) { }
+        return Once();
     }
+
+    /// <summary>What <see cref="Window"/> measures, per frame.</summary>
+    public static long PerFrame(Action frame, int frames = 60) => Window(frame, frames) / frames;
 }

@@ -69,6 +69,8 @@ public sealed class SceneDrawList : SceneSystem
 
     public override void AfterPhysics()
     {
+        // Also where a scene that is never drawn and has no camera lets its destroyed renderables go.
+        if (_compactNeeded) Compact();
         var cam = MainCamera;
         if (cam == null || !cam.IsActiveAndEnabled) return;
         var view = cam.ViewRect;

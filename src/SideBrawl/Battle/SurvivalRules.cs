@@ -1,6 +1,5 @@
 using SideBrawl.Definitions;
 using SideBrawl.Engine.App;
-using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Battle;
 

@@ -251,7 +251,7 @@ public class BatchDrawingTests
             for (int i = 0; i < 10; i++) s.CreateObject("f" + i).AddComponent<Skeleton>().Rig = rig;
         });
         var batch = new BatchRenderer(new PackedAtlas());
-        Assert.Equal(0, SteadyAllocation.PerFrame(() => { host.Frame(); host.Draw(batch); batch.EndFrame(); }, 100));
+        Assert.Equal(0, SteadyAllocation.Window(() => { host.Frame(); host.Draw(batch); batch.EndFrame(); }, 100));
         Assert.Equal(10 * 3 * 4, batch.LastFrame.Vertices);
     }
 

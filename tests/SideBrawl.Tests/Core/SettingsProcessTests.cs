@@ -18,16 +18,11 @@ public sealed class SettingsProcessTests : IDisposable
     {
         var input = Path.Combine(_dir.FullName, $"input-{Guid.NewGuid():N}.txt");
         File.WriteAllText(input, script);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in new[] { "--headless", "--seed", "3", "--input", input }.Concat(args)) psi.ArgumentList.Add(a);
-        psi.Environment[GameSettings.ConfigEnv] = Config;
-        psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "unused.db");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, stdout, stderr.Result);
+        return GameProcessTests.RunGameWith(psi =>
+        {
+            psi.Environment[GameSettings.ConfigEnv] = Config;
+            psi.Environment[DataPaths.SaveEnvironmentVariable] = Path.Combine(_dir.FullName, "unused.db");
+        }, new[] { "--headless", "--seed", "3", "--input", input }.Concat(args).ToArray());
     }
 
     static double GameTime(string stdout)

@@ -75,6 +75,7 @@ public sealed class TapBurstWindowTests : IDisposable
         using var game = Process.Start(psi)!;
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
+        bool ended = false;
         try
         {
             string window = "";
@@ -94,18 +95,29 @@ public sealed class TapBurstWindowTests : IDisposable
             Assert.True(WaitFor(() => Presses(Recorded(record), "F2") > 0, game,
                 meanwhile: () => X("keydown", "F2", "sleep", "0.05", "keyup", "F2")), "the marker key after the burst never reached the game");
             Signal(game.Id);
+            ended = true;
         }
         finally
         {
-            if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
+            // A failed step leaves the game running: end it at once rather than wait for it.
+            if (!ended || !game.WaitForExit(60_000))
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
         }
         Assert.True(game.ExitCode == 0, stderr.Result);
         return (File.ReadAllLines(record), File.ReadAllLines(trace));
     }
 
-    static int Presses(string[] record, string key) =>
-        record.Count(l => !l.StartsWith('#') && (l.EndsWith(" down " + key, StringComparison.Ordinal) || l.EndsWith(" key " + key, StringComparison.Ordinal)
+    static IEnumerable<string> PressLines(string[] record, string key) =>
+        record.Where(l => !l.StartsWith('#') && (l.EndsWith(" down " + key, StringComparison.Ordinal) || l.EndsWith(" key " + key, StringComparison.Ordinal)
             || l.Contains(" hold " + key + " ", StringComparison.Ordinal)));
+
+    static int Presses(string[] record, string key) => PressLines(record, key).Count();
+
+    /// <summary>How many frames the recording has presses of the key on.</summary>
+    static int FramesWithPresses(string[] record, string key) => PressLines(record, key).Select(l => l.Split(' ')[0]).Distinct().Count();
 
     [XdotoolTheory]
     [InlineData(false)]
@@ -114,6 +126,8 @@ public sealed class TapBurstWindowTests : IDisposable
     {
         var (record, _) = Burst("Home", "Tab", inOneSlowFrame);
         Assert.Equal(Taps, Presses(record, "Tab"));
+        // A stalled game takes the whole burst at once (its reading may straddle two frames), else the row tests nothing new.
+        if (inOneSlowFrame) Assert.InRange(FramesWithPresses(record, "Tab"), 1, 2);
     }
 
     [XdotoolTheory]
@@ -123,6 +137,7 @@ public sealed class TapBurstWindowTests : IDisposable
     {
         var (record, trace) = Burst("Game", "Left", inOneSlowFrame);
         Assert.Equal(Taps, Presses(record, "Left"));
+        if (inOneSlowFrame) Assert.InRange(FramesWithPresses(record, "Left"), 1, 2);
         // Each press is a punch the hero takes or refuses (it swings most of the time): one trace line each.
         Assert.Equal(Taps, trace.Count(l => l.Contains("\"ev\":\"punch\"", StringComparison.Ordinal)));
     }

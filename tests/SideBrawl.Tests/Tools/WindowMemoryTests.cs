@@ -16,16 +16,9 @@ public sealed class WindowMemoryTests : IDisposable
     {
         Directory.CreateDirectory(Config);
         File.WriteAllText(Path.Combine(Config, GameSettings.FileName), settings);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameApp).Assembly.Location);
-        foreach (var a in new[] { "--scene", "Home", "--frames", "20", "--seed", "1", "--save", Path.Combine(_dir.FullName, "s.db") })
-            psi.ArgumentList.Add(a);
-        psi.Environment[GameSettings.ConfigEnv] = Config;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not exit"); }
-        Assert.True(p.ExitCode == 0, stderr.Result);
+        var (code, _, stderr) = GameProcessTests.RunGameWith(psi => psi.Environment[GameSettings.ConfigEnv] = Config,
+            "--scene", "Home", "--frames", "20", "--seed", "1", "--save", Path.Combine(_dir.FullName, "s.db"));
+        Assert.True(code == 0, stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Config, GameSettings.FileName)));
         return doc.RootElement.Clone();
     }

@@ -1,5 +1,5 @@
-using SideBrawl.Definitions;
 using SideBrawl.Core;
+using SideBrawl.Definitions;
 using SideBrawl.Engine.Scenes;
 
 namespace SideBrawl.Screens.Shop;
