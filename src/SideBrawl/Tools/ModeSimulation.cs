@@ -4,6 +4,7 @@ using SideBrawl.Engine.App;
 using SideBrawl.Engine.Hosting;
 using SideBrawl.Engine.Scenes;
 using SideBrawl.Engine.Storage;
+using SideBrawl.Engine.UI;
 using SideBrawl.Modes;
 using SideBrawl.Scenes;
 
@@ -58,7 +59,13 @@ static class ModeSimulation
         try
         {
             loop.Start(scene);
-            afterStart?.Invoke();
+            if (afterStart != null)
+            {
+                afterStart();
+                // A bot plays: it presses the HUD's buttons itself and nobody looks, so pointer and keys need no
+                // dispatching. A replay's input is dispatched as it was played.
+                ButtonInput.Ensure(loop.Scene).Dispatch = false;
+            }
             var r = run() ?? throw new InvalidOperationException($"the {mode} scene has no run (see the errors logged above)");
             int limit = (int)Math.Ceiling(timeLimit / HeadlessHost.Step);
             for (int f = 0; f < limit && !r.IsDecided; f++)
