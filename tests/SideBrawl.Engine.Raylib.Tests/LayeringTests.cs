@@ -9,21 +9,11 @@ public class LayeringTests
     static readonly LayerRules Platform = new LayerRules("SideBrawl.Engine.Raylib", ns => ns.StartsWith("SideBrawl.Engine.Raylib"))
         .Layer("");
 
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void Namespaces_are_folders_and_the_platform_does_not_reach_the_game()
     {
         var compiled = TypeReferences.Read(typeof(WindowHost).Assembly.Location);
-        var project = Path.GetDirectoryName(RepoFile("src/SideBrawl.Engine.Raylib/SideBrawl.Engine.Raylib.csproj"))!;
+        var project = Path.GetDirectoryName(RepoFiles.Find("src/SideBrawl.Engine.Raylib/SideBrawl.Engine.Raylib.csproj"))!;
         var broken = Platform.SourceViolations(project, compiled.Keys.ToHashSet().Contains);
         Assert.True(broken.Count == 0, string.Join("\n", broken));
         var game = compiled.Where(t => t.Value.Any(r => r.StartsWith("SideBrawl.") && !r.StartsWith("SideBrawl.Engine"))).Select(t => t.Key).ToList();

@@ -23,16 +23,6 @@ public class LayeringTests
     static readonly Lazy<Dictionary<string, HashSet<string>>> Compiled =
         new(() => TypeReferences.Read(typeof(GameLoop).Assembly.Location));
 
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void No_compiled_type_uses_a_higher_layer_or_a_sibling()
     {
@@ -43,7 +33,7 @@ public class LayeringTests
     [Fact]
     public void Namespaces_are_folders_and_using_lines_keep_to_the_layers()
     {
-        var project = Path.GetDirectoryName(RepoFile("src/SideBrawl.Engine/SideBrawl.Engine.csproj"))!;
+        var project = Path.GetDirectoryName(RepoFiles.Find("src/SideBrawl.Engine/SideBrawl.Engine.csproj"))!;
         var types = Compiled.Value.Keys.ToHashSet();
         var broken = Engine.SourceViolations(project, types.Contains);
         Assert.True(broken.Count == 0, string.Join("\n", broken));

@@ -38,7 +38,7 @@ public class LayeringTests
     [Fact]
     public void Namespaces_are_folders_and_using_lines_keep_to_the_layers()
     {
-        var project = Path.GetDirectoryName(EndToEndTests.RepoFile("src/SideBrawl/SideBrawl.csproj"))!;
+        var project = Path.GetDirectoryName(RepoFiles.Find("src/SideBrawl/SideBrawl.csproj"))!;
         var types = Compiled.Value.Keys.ToHashSet();
         var broken = Game.SourceViolations(project, types.Contains);
         Assert.True(broken.Count == 0, string.Join("\n", broken));

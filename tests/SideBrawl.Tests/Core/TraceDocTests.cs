@@ -13,7 +13,7 @@ public partial class TraceDocTests
         [TraceType.Text] = "text", [TraceType.IntList] = "int list", [TraceType.IntMap] = "int map",
     };
 
-    static string DocPath() => EndToEndTests.RepoFile("docs/trace.md");
+    static string DocPath() => RepoFiles.Find("docs/trace.md");
 
     [GeneratedRegex(@"^### `([a-z_]+)`\s*$", RegexOptions.Multiline)]
     private static partial Regex EventHeading();

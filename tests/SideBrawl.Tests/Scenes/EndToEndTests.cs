@@ -12,16 +12,6 @@ public sealed class EndToEndTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    internal static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void The_win_and_next_script_saves_the_victory_and_starts_level_two()
     {
@@ -29,7 +19,7 @@ public sealed class EndToEndTests : IDisposable
         var options = new LaunchOptions
         {
             Headless = true, Frames = 600, Seed = 5, SaveFile = save,
-            InputFile = RepoFile("docs/scripts/win_and_next.txt"),
+            InputFile = RepoFiles.Find("docs/scripts/win_and_next.txt"),
         };
         var stdout = new StringWriter();
         var stderr = new StringWriter();

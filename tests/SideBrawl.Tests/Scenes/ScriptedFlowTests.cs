@@ -2,21 +2,11 @@ namespace SideBrawl.Tests.Scenes;
 
 public class ScriptedFlowTests
 {
-    internal static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void The_committed_script_goes_from_loading_to_the_battle()
     {
         var rig = new ScreensRig();
-        rig.Loop.InputSource = ScriptedInput.Load(RepoFile("docs/scripts/play_level1.txt"));
+        rig.Loop.InputSource = ScriptedInput.Load(RepoFiles.Find("docs/scripts/play_level1.txt"));
         var seen = new List<string>();
         rig.Start("Loading");
         for (int i = 0; i < 900 && rig.SceneName != "Game"; i++)

@@ -9,7 +9,7 @@ public sealed class CommandLineDocTests
     [Fact]
     public void Every_option_and_command_of_the_help_is_in_the_command_line_doc_tables()
     {
-        var readme = File.ReadAllText(EndToEndTests.RepoFile("docs/cli.md"));
+        var readme = File.ReadAllText(RepoFiles.Find("docs/cli.md"));
         int start = readme.IndexOf("## Command line", StringComparison.Ordinal);
         Assert.True(start >= 0, "docs/cli.md has no '## Command line' section");
         int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);

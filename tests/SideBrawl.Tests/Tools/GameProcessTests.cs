@@ -76,7 +76,7 @@ public sealed class GameProcessTests : IDisposable
     public void Scripted_window_run_treats_an_ad_as_the_headless_run_does()
     {
         // The shop's rewarded video plays to its end by itself in both, so both have the reward and the skill bought after it.
-        var script = ScriptedFlowTests.RepoFile("docs/scripts/shop_buy_equip.txt");
+        var script = RepoFiles.Find("docs/scripts/shop_buy_equip.txt");
         string windowSave = Path.Combine(_dir.FullName, "window.db"), headlessSave = Path.Combine(_dir.FullName, "headless.db");
         var window = RunGame("--frames", "620", "--seed", "5", "--input", script, "--save", windowSave);
         var headless = RunGame("--headless", "--frames", "620", "--seed", "5", "--input", script, "--save", headlessSave);

@@ -1,31 +1,7 @@
 using System.Diagnostics;
+using static SideBrawl.Tests.Support.WindowTaps;
 
 namespace SideBrawl.Tests.Tools;
-
-/// <summary>A window test that needs xdotool as well as a display; skipped, with the reason, when either is missing.</summary>
-public sealed class XdotoolFactAttribute : FactAttribute
-{
-    public XdotoolFactAttribute() => Skip = SkipReason;
-
-    internal static string? SkipReason =>
-        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "no display: set DISPLAY or run under xvfb-run to type into the game window"
-        : ShortTapWindowTests.Xdotool == null ? "xdotool is not installed: it sends the taps to the game window"
-        : null;
-}
-
-/// <summary>The theory form of <see cref="XdotoolFactAttribute"/>.</summary>
-public sealed class XdotoolTheoryAttribute : TheoryAttribute
-{
-    public XdotoolTheoryAttribute() => Skip = XdotoolFactAttribute.SkipReason;
-}
-
-/// <summary>Tests that type into a window through xdotool: one X display has one keyboard focus, so they run one
-/// at a time, never beside each other.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class KeyboardFocusCollection
-{
-    public const string Name = "keyboard focus";
-}
 
 /// <summary>Taps and clicks shorter than a frame, sent to the real window by xdotool, reach the game once each.</summary>
 [Collection(KeyboardFocusCollection.Name)]
@@ -35,44 +11,7 @@ public sealed class ShortTapWindowTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    public static string? Xdotool =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
-
-    static string X(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
-    static List<string> Recorded(string record)
-    {
-        if (!File.Exists(record)) return new List<string>();
-        using var f = new FileStream(record, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var r = new StreamReader(f);
-        var lines = new List<string>();
-        while (r.ReadLine() is { } l)
-            if (!l.StartsWith('#') && l.Length > 0) lines.Add(l);
-        return lines;
-    }
-
-    static bool IsKey(string line, string key) => line.EndsWith(" down " + key) || line.EndsWith(" key " + key) || line.Contains(" hold " + key + " ");
     static bool IsClick(string line) => line.Contains(" click ") || line.Contains(" mousedown ");
-
-    /// <summary>Waits for a condition while the game runs; a loaded machine may take long, so the limit is generous.</summary>
-    static bool WaitFor(Func<bool> condition, Process game, int seconds = 120)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds && !game.HasExited)
-        {
-            if (condition()) return true;
-            Thread.Sleep(20);
-        }
-        return condition();
-    }
 
     [XdotoolFact]
     public void A_one_millisecond_key_tap_or_click_between_two_frames_counts_once()
@@ -100,18 +39,17 @@ public sealed class ShortTapWindowTests : IDisposable
             Assert.True(WaitFor(() => Recorded(record).Count > 0, game), "the recording never started");
             // Down and up 1 ms apart: both land between two frames. Each is sent once the one before has arrived.
             X("keydown", "k", "sleep", "0.001", "keyup", "k");
-            Assert.True(WaitFor(() => Recorded(record).Any(l => IsKey(l, "K")), game), "the tap of K never arrived:\n" + string.Join("\n", Recorded(record)));
+            Assert.True(WaitFor(() => Recorded(record).Any(l => IsPress(l, "K")), game), "the tap of K never arrived:\n" + string.Join("\n", Recorded(record)));
             X("keydown", "j", "sleep", "0.001", "keyup", "j");
-            Assert.True(WaitFor(() => Recorded(record).Any(l => IsKey(l, "J")), game), "the tap of J never arrived:\n" + string.Join("\n", Recorded(record)));
+            Assert.True(WaitFor(() => Recorded(record).Any(l => IsPress(l, "J")), game), "the tap of J never arrived:\n" + string.Join("\n", Recorded(record)));
             // And the mouse: a 1 ms click over the window.
             X("mousemove", "--window", window, "200", "150", "mousedown", "1", "sleep", "0.001", "mouseup", "1");
             Assert.True(WaitFor(() => Recorded(record).Any(IsClick), game), "the click never arrived:\n" + string.Join("\n", Recorded(record)));
             // A last tap: once it is in, every frame that could have counted the others twice has been played.
             X("keydown", "l", "sleep", "0.001", "keyup", "l");
-            Assert.True(WaitFor(() => Recorded(record).Any(l => IsKey(l, "L")), game), "the closing tap never arrived");
-            using var interrupt = Process.Start("kill", new[] { "-TERM", game.Id.ToString() });
-            interrupt.WaitForExit();
-            interrupted = interrupt.ExitCode == 0;
+            Assert.True(WaitFor(() => Recorded(record).Any(l => IsPress(l, "L")), game), "the closing tap never arrived");
+            Signal(game.Id);
+            interrupted = true;
         }
         finally
         {
@@ -124,7 +62,7 @@ public sealed class ShortTapWindowTests : IDisposable
         var lines = File.ReadAllLines(record).Where(l => !l.StartsWith('#')).ToList();
         foreach (var key in new[] { "K", "J" })
         {
-            var downs = lines.Where(l => IsKey(l, key)).ToList();
+            var downs = lines.Where(l => IsPress(l, key)).ToList();
             Assert.True(downs.Count == 1, $"the tap of {key} reached the game {downs.Count} times:\n" + string.Join("\n", lines));
         }
         var clicks = lines.Where(IsClick).ToList();

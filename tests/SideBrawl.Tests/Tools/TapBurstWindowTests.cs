@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SideBrawl.Engine;
+using static SideBrawl.Tests.Support.WindowTaps;
 
 namespace SideBrawl.Tests.Tools;
 
@@ -12,52 +13,6 @@ public sealed class TapBurstWindowTests : IDisposable
     readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sidebrawl-burst-");
 
     public void Dispose() => _dir.Delete(recursive: true);
-
-    static string X(params string[] args)
-    {
-        var psi = new ProcessStartInfo(ShortTapWindowTests.Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(60_000);
-        return output.Trim();
-    }
-
-    static void Signal(int pid, string signal = "-TERM")
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit(10_000);
-    }
-
-    /// <summary>Waits for a condition while the game runs; a loaded machine may take long, so the limit is generous.</summary>
-    static bool WaitFor(Func<bool> condition, Process game, int seconds = 180, Action? meanwhile = null)
-    {
-        var watch = Stopwatch.StartNew();
-        TimeSpan? nudged = null;
-        while (watch.Elapsed.TotalSeconds < seconds && !game.HasExited)
-        {
-            if (condition()) return true;
-            // Something to repeat while waiting (a marker key), once a second at most.
-            if (meanwhile != null && (nudged == null || watch.Elapsed - nudged >= TimeSpan.FromSeconds(1)))
-            {
-                meanwhile();
-                nudged = watch.Elapsed;
-            }
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
-
-    static string[] Recorded(string record)
-    {
-        if (!File.Exists(record)) return Array.Empty<string>();
-        using var f = new FileStream(record, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var r = new StreamReader(f);
-        var lines = new List<string>();
-        while (r.ReadLine() is { } l)
-            if (!l.StartsWith('#') && l.Length > 0) lines.Add(l);
-        return lines.ToArray();
-    }
 
     /// <summary>Starts the game in a window on a scene, taps the key in one burst once the game is reading input,
     /// ends the run, and returns its recording and trace. With <paramref name="inOneSlowFrame"/> the game is stopped
@@ -83,7 +38,7 @@ public sealed class TapBurstWindowTests : IDisposable
             Assert.True(window.Length > 0, "the game window did not appear: " + (game.HasExited ? stderr.Result : ""));
             X("windowfocus", "--sync", window);
             // Wait until the scene has run frames (its recording has begun), not for a guessed time.
-            Assert.True(WaitFor(() => Recorded(record).Length > 0, game), "the game recorded no frame");
+            Assert.True(WaitFor(() => Recorded(record).Count > 0, game), "the game recorded no frame");
             X("windowfocus", "--sync", window);
             var burst = new List<string>();
             for (int t = 0; t < Taps; t++) burst.AddRange(new[] { "keydown", xdotoolKey, "sleep", "0.02", "keyup", xdotoolKey, "sleep", "0.02" });
@@ -92,7 +47,7 @@ public sealed class TapBurstWindowTests : IDisposable
             finally { if (inOneSlowFrame) Signal(game.Id, "-CONT"); }
             // Then a marker key, and wait until the game has seen it: everything before it has been read too. A
             // marker held over frames is recorded as a "hold", one within a frame as "key" or "down".
-            Assert.True(WaitFor(() => Presses(Recorded(record), "F2") > 0, game,
+            Assert.True(WaitFor(() => Recorded(record).Any(l => IsPress(l, "F2")), game,
                 meanwhile: () => X("keydown", "F2", "sleep", "0.05", "keyup", "F2")), "the marker key after the burst never reached the game");
             Signal(game.Id);
             ended = true;
@@ -110,9 +65,7 @@ public sealed class TapBurstWindowTests : IDisposable
         return (File.ReadAllLines(record), File.ReadAllLines(trace));
     }
 
-    static IEnumerable<string> PressLines(string[] record, string key) =>
-        record.Where(l => !l.StartsWith('#') && (l.EndsWith(" down " + key, StringComparison.Ordinal) || l.EndsWith(" key " + key, StringComparison.Ordinal)
-            || l.Contains(" hold " + key + " ", StringComparison.Ordinal)));
+    static IEnumerable<string> PressLines(IEnumerable<string> record, string key) => record.Where(l => IsPress(l, key));
 
     static int Presses(string[] record, string key) => PressLines(record, key).Count();
 

@@ -100,7 +100,7 @@ public sealed class TraceCommandTests : IDisposable
     [Fact]
     public void The_game_traces_a_trip_through_the_menus_into_a_battle_and_its_save()
     {
-        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", EndToEndTests.RepoFile("docs/scripts/win_and_next.txt"),
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--seed", "5", "--input", RepoFiles.Find("docs/scripts/win_and_next.txt"),
             "--save", In("e2e.db"), "--trace", "g.jsonl");
         Assert.True(code == 0, stderr);
         var lines = Parse(In("g.jsonl"));

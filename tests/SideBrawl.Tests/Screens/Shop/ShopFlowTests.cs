@@ -46,23 +46,13 @@ public sealed class ShopScriptTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void The_committed_shop_script_buys_equips_and_reaches_the_battle_with_the_keys_saved()
     {
         AdsManager.adcontrol = null;
         GM_Coin.ins = null;
         string save = Path.Combine(_dir.FullName, "shop.db");
-        var options = new LaunchOptions { Headless = true, Frames = 900, InputFile = RepoFile("docs/scripts/shop_buy_equip.txt"), SaveFile = save, Seed = 1 };
+        var options = new LaunchOptions { Headless = true, Frames = 900, InputFile = RepoFiles.Find("docs/scripts/shop_buy_equip.txt"), SaveFile = save, Seed = 1 };
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = GameApp.Play(options, stdout, stderr);
