@@ -4,15 +4,7 @@ namespace SideBrawl.Tests.Scenes;
 /// every scene after.</summary>
 public class GameServicesTests
 {
-    static HeadlessHost NewHost()
-    {
-        var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
-        host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
-        GameServices.Register(host.Loop);
-        SceneRegistry.Register(host.Loop);
-        host.Loop.RegisterScene("Empty", _ => { });
-        return host;
-    }
+    static HeadlessHost NewHost() => ShippedScenesTests.NewHost();
 
     static void Show(HeadlessHost host, string scene)
     {

@@ -56,13 +56,20 @@ public class ShippedScenesTests
         finally { Leave(host); }
     }
 
-    static HeadlessHost Start(string scene, bool withServices)
+    /// <summary>A quiet loop with the shipped scenes (and an "Empty" one to leave to), its services registered or not.</summary>
+    internal static HeadlessHost NewHost(bool withServices = true)
     {
         var host = new HeadlessHost(1, new MemoryProgressStore(), new Log { WriteToStderr = false });
         host.Loop.SetService<IAudioBackend>(new SilentAudioBackend());
         if (withServices) GameServices.Register(host.Loop);
         SceneRegistry.Register(host.Loop);
         host.Loop.RegisterScene("Empty", _ => { });
+        return host;
+    }
+
+    static HeadlessHost Start(string scene, bool withServices)
+    {
+        var host = NewHost(withServices);
         host.Loop.Start(scene);
         host.Frame();
         return host;
